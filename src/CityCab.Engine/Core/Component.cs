@@ -1,0 +1,105 @@
+using CityCab.Engine.Scheduling;
+
+namespace CityCab.Engine.Core;
+
+public enum LifecycleState { Detached, Attached, Created, Started, Destroyed }
+
+/// <summary>
+/// Behaviour on a scene object. Override the hooks you need; the engine calls each one only for types that override it.
+/// Order in a frame: starts, physics steps (with trigger and hit calls), frame, routines, delayed calls, after movement, destroys.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public Runtime Runtime => SceneObject.Runtime;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    public LifecycleState State { get; internal set; } = LifecycleState.Detached;
+    public bool IsDestroyed => State == LifecycleState.Destroyed;
+
+    /// <summary>Live: created, enabled and its object active in the hierarchy.</summary>
+    public bool IsLive { get; internal set; }
+
+    internal bool StartPending;
+    internal bool InFrameList, InPhysicsList, InLateList;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (State is LifecycleState.Created or LifecycleState.Started && SceneObject.ActiveInHierarchy)
+            {
+                if (value) Runtime.Lifecycle.Activate(this);
+                else Runtime.Lifecycle.Deactivate(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    internal void Attach(SceneObject owner)
+    {
+        if (State != LifecycleState.Detached) throw new InvalidOperationException($"{GetType().Name} is already attached");
+        SceneObject = owner;
+        State = LifecycleState.Attached;
+    }
+
+    // --- lifecycle hooks -------------------------------------------------
+
+    /// <summary>Once, the first time the object is active after the component was added.</summary>
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnDeactivated() { }
+    /// <summary>Once, before the component's first frame.</summary>
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnAfterMovement() { }
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected internal virtual void OnHit(Physics.Collision hit) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnDestroyed() { }
+
+    // engine-side hooks for built-in components (colliders, bodies, canvases)
+    internal virtual void EngineActivated() { }
+    internal virtual void EngineDeactivated() { }
+    internal virtual void EngineDestroyed() { }
+
+    // --- conveniences ------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public Time.Clock Time => Runtime.Clock;
+    public Logging.Log Log => Runtime.Log;
+    public Storage.PreferenceStore Prefs => Runtime.Prefs;
+    public Input.InputState Input => Runtime.Input;
+
+    /// <summary>Calls the named method of this component after a delay in game seconds. Survives deactivation.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Runtime.Delayed.Schedule(this, methodName, delaySeconds, -1f);
+
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
+        Runtime.Delayed.Schedule(this, methodName, delaySeconds, repeatSeconds);
+
+    public void CancelInvoke(string methodName) => Runtime.Delayed.Cancel(this, methodName);
+    public void CancelInvoke() => Runtime.Delayed.Cancel(this, null);
+    public bool IsInvoking(string methodName) => Runtime.Delayed.IsScheduled(this, methodName);
+
+    /// <summary>Runs an iterator as a routine; it stops when the object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Routines.Stop(routine); }
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    public override string ToString() => $"{GetType().Name}@{SceneObject?.Name}";
+}

@@ -1,0 +1,246 @@
+namespace CityCab.Engine.Core;
+
+/// <summary>A node of the scene: name, tag, activation, parent and ordered children, transform, components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    internal readonly List<SceneObject> ChildList = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => ChildList;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Set once Destroy has been asked; the object leaves the scene at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>True when it lives under the persistent root (survives scene loads).</summary>
+    public bool IsPersistent { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            for (var o = this; o != null; o = o.Parent)
+                if (!o._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Set by a template builder to leave its root inactive after the build.</summary>
+    public bool ActiveSelfRequestedInactive { get; set; }
+
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    internal void SetParentOnCreate(SceneObject parent)
+    {
+        Parent = parent;
+        parent.ChildList.Add(this);
+        IsPersistent = parent.IsPersistent;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        bool parentActive = Parent == null || Parent.ActiveInHierarchy;
+        _activeSelf = active;
+        if (!parentActive) return;
+        if (active) Runtime.Lifecycle.ActivateTree(this);
+        else Runtime.Lifecycle.DeactivateTree(this);
+    }
+
+    public void SetParent(SceneObject? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
+
+        bool wasActive = ActiveInHierarchy;
+        var worldPos = Transform.Position;
+        var worldRot = Transform.Rotation;
+        var worldScale = Transform.LossyScale;
+
+        if (Parent != null) Parent.ChildList.Remove(this);
+        else Runtime.Objects.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) { parent.ChildList.Add(this); IsPersistentTree(parent.IsPersistent); }
+        else Runtime.Objects.AddRoot(this);
+
+        if (worldPositionStays)
+        {
+            Transform.Position = worldPos;
+            Transform.Rotation = worldRot;
+            var ps = parent?.Transform.LossyScale ?? System.Numerics.Vector3.One;
+            Transform.LocalScale = new System.Numerics.Vector3(
+                ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+        }
+        else Transform.Touch();
+
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive && !nowActive) Runtime.Lifecycle.DeactivateTree(this, ignoreSelfFlag: true);
+        else if (!wasActive && nowActive) Runtime.Lifecycle.ActivateTree(this);
+    }
+
+    private void IsPersistentTree(bool persistent)
+    {
+        IsPersistent = persistent;
+        foreach (var c in ChildList) c.IsPersistentTree(persistent);
+    }
+
+    internal void MarkPersistent(bool persistent) => IsPersistentTree(persistent);
+
+    public int SiblingIndex => Parent == null ? -1 : Parent.ChildList.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent.ChildList.Remove(this);
+        Parent.ChildList.Insert(Math.Clamp(index, 0, Parent.ChildList.Count), this);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component");
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{Name}'");
+        c.Attach(this);
+        _components.Add(c);
+        Runtime.Lifecycle.ComponentAdded(c);
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>This object first, then children depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in ChildList)
+        {
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in ChildList)
+        {
+            if (!includeInactive && !child._activeSelf) continue;
+            child.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Direct child by name, or a path "a/b/c".</summary>
+    public SceneObject? FindChild(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in current.ChildList)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the subtree for a name (self excluded).</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in ChildList)
+        {
+            if (c.Name == name && !c.IsDestroyed) return c;
+            var d = c.FindDescendant(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>Creates a child object.</summary>
+    public SceneObject CreateChild(string name) => Runtime.Objects.Create(name, this);
+
+    public void Destroy() => Runtime.Objects.Destroy(this);
+
+    public override string ToString() => $"SceneObject({Name})";
+}

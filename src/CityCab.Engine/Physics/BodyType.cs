@@ -1,0 +1,3 @@
+namespace CityCab.Engine.Physics;
+
+public enum BodyType { Static, Kinematic, Dynamic }

@@ -1,0 +1,167 @@
+using CityCab.Engine.Audio;
+using CityCab.Engine.Core;
+using CityCab.Engine.Input;
+using CityCab.Engine.Logging;
+using CityCab.Engine.Physics;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.Scenes;
+using CityCab.Engine.Scheduling;
+using CityCab.Engine.Storage;
+using CityCab.Engine.Time;
+using CityCab.Engine.UI;
+
+namespace CityCab.Engine;
+
+/// <summary>
+/// The one context object of a run: clock, input, log, stores, physics, scenes, objects, UI and draw state.
+/// The desktop host and the headless test host both drive it through <see cref="Step"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Log = options.Log ?? new Log();
+        Clock = new Clock();
+        Input = new InputState();
+        Random = new Rng(options.Seed);
+        Objects = new SceneObjects(this);
+        Lifecycle = new Lifecycle(this);
+        Delayed = new DelayedCalls(this);
+        Routines = new Routines(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Render = new RenderState();
+        Audio = new AudioState();
+        Services = new Services();
+        DataDirectory = options.DataDirectory;
+        Prefs = options.DataDirectory == null
+            ? PreferenceStore.InMemory(Log)
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log);
+        SaveFile = options.DataDirectory == null
+            ? SaveFileStore.InMemory(Log)
+            : SaveFileStore.Open(Path.Combine(options.DataDirectory, SaveFileStore.FileName), Log);
+    }
+
+    public RuntimeOptions Options { get; }
+    public Log Log { get; }
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public Rng Random { get; }
+    public SceneObjects Objects { get; }
+    public Lifecycle Lifecycle { get; }
+    public DelayedCalls Delayed { get; }
+    public Routines Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public RenderState Render { get; }
+    public AudioState Audio { get; }
+    public Services Services { get; }
+    public PreferenceStore Prefs { get; }
+    public SaveFileStore SaveFile { get; }
+    public string? DataDirectory { get; }
+
+    /// <summary>Window size in pixels (the host updates it; headless keeps 1280×720).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>True for a development build (the garage then tops up the balances).</summary>
+    public bool IsDevelopmentBuild => Options.DevelopmentBuild;
+
+    /// <summary>"linux", "windows", "osx".</summary>
+    public string Platform => OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set by Quit(); the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>One frame in the documented order.</summary>
+    public void Step(float realDelta)
+    {
+        Ui.ProcessPointer();
+        Lifecycle.RunStarts();
+
+        int steps = Clock.BeginFrame(realDelta);
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.InPhysicsStep = true;
+            Physics.BeforeStep();
+            Lifecycle.RunPhysics();
+            Physics.Step(Clock.FixedDeltaTime);
+            Physics.AfterStep();
+            Clock.InPhysicsStep = false;
+        }
+
+        Lifecycle.RunFrame();
+        Routines.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Delayed.Tick(Clock.DeltaTime);
+        Lifecycle.RunLate();
+        Objects.FlushDestroys();
+        Scenes.EndOfFrame();
+        Prefs.EndOfFrame();
+        SaveFile.EndOfFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>Steps frames of a fixed 1/60 s (tests, --fixed-dt).</summary>
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step(Clock.FixedFrame);
+    }
+
+    /// <summary>Steps fixed frames until that much game time (at time scale 1) has passed.</summary>
+    public void RunFor(float seconds) => StepFrames((int)MathF.Ceiling(seconds / Clock.FixedFrame - 1e-4f));
+
+    public void SetApplicationPaused(bool paused)
+    {
+        IsPaused = paused;
+        var buffer = new List<Component>();
+        Objects.Walk(o => { foreach (var c in o.Components) if (c.IsLive) buffer.Add(c); });
+        foreach (var c in buffer)
+            Lifecycle.Call(c, "OnApplicationPause", x => x.OnApplicationPause(paused));
+    }
+
+    /// <summary>Keeps the object (moved to the root) across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        if (o.Parent != null) o.SetParent(null);
+        o.MarkPersistent(true);
+    }
+
+    internal void ComponentActivated(Component c) => c.EngineActivated();
+    internal void ComponentDeactivated(Component c) => c.EngineDeactivated();
+    internal void ComponentDestroyed(Component c) => c.EngineDestroyed();
+    internal void SceneUnloaded() => Physics.SceneUnloaded();
+
+    /// <summary>Final flush of both stores; the host calls it at exit.</summary>
+    public void Shutdown()
+    {
+        Prefs.Flush();
+        SaveFile.Flush();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var r in Objects.Roots.ToArray()) Objects.DestroyImmediate(r);
+        Shutdown();
+        Log.Dispose();
+    }
+
+    private bool _disposed;
+}
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Where the stores live; null keeps them in memory (tests).</summary>
+    public string? DataDirectory { get; set; }
+    public int Seed { get; set; } = 1;
+    public Log? Log { get; set; }
+    public bool DevelopmentBuild { get; set; }
+}

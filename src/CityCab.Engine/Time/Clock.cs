@@ -1,0 +1,56 @@
+namespace CityCab.Engine.Time;
+
+/// <summary>Frame and physics time. The host feeds real frame times; tests and --fixed-dt feed 1/60 s.</summary>
+public sealed class Clock
+{
+    public const float FixedFrame = 1f / 60f;
+    /// <summary>Spikes (first frame, screenshot frames) are clamped before the accumulator.</summary>
+    public const float MaxFrameTime = 0.25f;
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public int MaxPhysicsStepsPerFrame { get; set; } = 12;
+
+    private float _timeScale = 1f;
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Scaled frame time, seconds.</summary>
+    public float DeltaTime { get; private set; }
+    /// <summary>Unscaled frame time, seconds.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled game time since start.</summary>
+    public double Time { get; private set; }
+    /// <summary>Unscaled time since start.</summary>
+    public double RealTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>True inside physics steps: DeltaTime then reads the fixed step.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    private float _accumulator;
+
+    /// <summary>Advances the clock by one rendered frame and returns how many physics steps it needs.</summary>
+    public int BeginFrame(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
+        if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
+        UnscaledDeltaTime = realDelta;
+        DeltaTime = realDelta * _timeScale;
+        RealTime += realDelta;
+        Time += DeltaTime;
+        FrameCount++;
+        _accumulator += DeltaTime;
+        int steps = 0;
+        // small epsilon so 1/60 frames give the expected 5 steps per 6 frames without drift
+        while (_accumulator + 1e-6f >= FixedDeltaTime && steps < MaxPhysicsStepsPerFrame)
+        {
+            _accumulator -= FixedDeltaTime;
+            steps++;
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _accumulator > FixedDeltaTime) _accumulator = 0;
+        return steps;
+    }
+}

@@ -1,0 +1,10 @@
+namespace CityCab.Engine.UI;
+
+/// <summary>Root of a UI tree. Layout units are reference pixels of a 1280×720 screen, scaled to the window height.</summary>
+public sealed class Canvas : Core.Component
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+    public int SortOrder { get; set; }
+    internal override void EngineActivated() => Runtime.Ui.CanvasActivated(this);
+    internal override void EngineDeactivated() => Runtime.Ui.CanvasDeactivated(this);
+}

@@ -1,0 +1,3 @@
+namespace CityCab.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }
