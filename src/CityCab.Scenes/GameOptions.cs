@@ -1,0 +1,18 @@
+using CityCab.Engine.Logging;
+
+namespace CityCab.Scenes;
+
+/// <summary>Settings of one run of the game, from the command line or a test.</summary>
+public sealed class GameOptions
+{
+    public string? DataDirectory { get; set; }
+    public int Seed { get; set; } = 1;
+    public Log? Log { get; set; }
+    public bool DevelopmentBuild { get; set; }
+    /// <summary>An AI driver drives the player car (demos, soak runs).</summary>
+    public bool Autopilot { get; set; }
+    /// <summary>Game mode for the run until the menus set it ("FREE RIDE" switches the taxi service off).</summary>
+    public string? Mode { get; set; }
+    /// <summary>Services a test wants in place of the simulated ones, by type.</summary>
+    public Dictionary<Type, object> ServiceOverrides { get; } = new();
+}
