@@ -23,6 +23,13 @@ public sealed class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Options = options;
         Log = options.Log ?? new Log();
+        if (options.LogToStderr) Log.EchoToStderr = true;
+        string? logFile = options.LogFile ?? (options.DataDirectory == null ? null : Path.Combine(options.DataDirectory, LogFileName));
+        if (logFile != null)
+        {
+            try { Log.OpenFile(logFile); }
+            catch (Exception e) { Log.Error($"Log file '{logFile}' could not be opened: {e.Message}"); }
+        }
         Clock = new Clock();
         Input = new InputState();
         Random = new Rng(options.Seed);
@@ -44,6 +51,9 @@ public sealed class Runtime : IDisposable
             ? SaveFileStore.InMemory(Log)
             : SaveFileStore.Open(Path.Combine(options.DataDirectory, SaveFileStore.FileName), Log);
     }
+
+    /// <summary>The log's file in the data directory when no other file is given.</summary>
+    public const string LogFileName = "citycab.log";
 
     public RuntimeOptions Options { get; }
     public Log Log { get; }
@@ -80,13 +90,17 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    /// <summary>One frame in the documented order.</summary>
+    /// <summary>
+    /// One frame: clock, pointer events, starts, physics steps (each: physics calls, the world step with its trigger
+    /// and hit calls), frame calls, routines, delayed calls, after-movement calls, end-of-frame destroys, scene loads,
+    /// UI layout for drawing, store writes.
+    /// </summary>
     public void Step(float realDelta)
     {
+        int steps = Clock.BeginFrame(realDelta);
         Ui.ProcessPointer();
         Lifecycle.RunStarts();
 
-        int steps = Clock.BeginFrame(realDelta);
         for (int i = 0; i < steps; i++)
         {
             Clock.InPhysicsStep = true;
@@ -98,11 +112,13 @@ public sealed class Runtime : IDisposable
         }
 
         Lifecycle.RunFrame();
-        Routines.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        Delayed.Tick(Clock.DeltaTime);
+        Routines.Tick();
+        Delayed.Tick();
         Lifecycle.RunLate();
         Objects.FlushDestroys();
         Scenes.EndOfFrame();
+        Lifecycle.Compact();
+        Ui.EndOfFrame();
         Prefs.EndOfFrame();
         SaveFile.EndOfFrame();
         Input.EndFrame();
@@ -117,18 +133,18 @@ public sealed class Runtime : IDisposable
     /// <summary>Steps fixed frames until that much game time (at time scale 1) has passed.</summary>
     public void RunFor(float seconds) => StepFrames((int)MathF.Ceiling(seconds / Clock.FixedFrame - 1e-4f));
 
+    /// <summary>The host reports the window losing or regaining the application's focus; each change is told once.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        if (IsPaused == paused) return;
         IsPaused = paused;
-        var buffer = new List<Component>();
-        Objects.Walk(o => { foreach (var c in o.Components) if (c.IsLive) buffer.Add(c); });
-        foreach (var c in buffer)
-            Lifecycle.Call(c, "OnApplicationPause", x => x.OnApplicationPause(paused));
+        Lifecycle.RunApplicationPause(paused);
     }
 
     /// <summary>Keeps the object (moved to the root) across scene loads.</summary>
     public void KeepAcrossLoads(SceneObject o)
     {
+        if (o.IsDestroyed) return;
         if (o.Parent != null) o.SetParent(null);
         o.MarkPersistent(true);
     }
@@ -149,7 +165,8 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var r in Objects.Roots.ToArray()) Objects.DestroyImmediate(r);
+        for (int i = Objects.Roots.Count - 1; i >= 0; i--)
+            if (i < Objects.Roots.Count) Objects.DestroyImmediate(Objects.Roots[i]);
         Shutdown();
         Log.Dispose();
     }
@@ -163,5 +180,8 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; set; }
     public int Seed { get; set; } = 1;
     public Log? Log { get; set; }
+    /// <summary>The log's file; null means citycab.log in the data directory (none without one).</summary>
+    public string? LogFile { get; set; }
+    public bool LogToStderr { get; set; }
     public bool DevelopmentBuild { get; set; }
 }

@@ -25,6 +25,7 @@ public abstract class Component
     public bool IsLive { get; internal set; }
 
     internal bool StartPending;
+    internal bool DestroyPending;
     internal bool InFrameList, InPhysicsList, InLateList;
 
     public bool Enabled

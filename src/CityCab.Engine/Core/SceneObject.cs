@@ -69,7 +69,12 @@ public sealed class SceneObject
 
     public void SetParent(SceneObject? parent, bool worldPositionStays = true)
     {
-        if (parent == Parent) return;
+        if (parent == Parent || IsDestroyed) return;
+        if (parent != null && parent.IsDestroyed)
+        {
+            Runtime.Log.Error($"'{Name}' cannot be parented to destroyed '{parent.Name}'");
+            return;
+        }
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
 
@@ -95,14 +100,14 @@ public sealed class SceneObject
         else Transform.Touch();
 
         bool nowActive = ActiveInHierarchy;
-        if (wasActive && !nowActive) Runtime.Lifecycle.DeactivateTree(this, ignoreSelfFlag: true);
+        if (wasActive && !nowActive) Runtime.Lifecycle.DeactivateTree(this);
         else if (!wasActive && nowActive) Runtime.Lifecycle.ActivateTree(this);
     }
 
     private void IsPersistentTree(bool persistent)
     {
         IsPersistent = persistent;
-        foreach (var c in ChildList) c.IsPersistentTree(persistent);
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].IsPersistentTree(persistent);
     }
 
     internal void MarkPersistent(bool persistent) => IsPersistentTree(persistent);
@@ -173,8 +178,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in ChildList)
+        for (int i = 0; i < ChildList.Count; i++)
         {
+            var child = ChildList[i];
             if (!includeInactive && !child._activeSelf) continue;
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -186,8 +192,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in ChildList)
+        for (int i = 0; i < ChildList.Count; i++)
         {
+            var child = ChildList[i];
             if (!includeInactive && !child._activeSelf) continue;
             child.GetComponentsInChildren(results, includeInactive);
         }
@@ -210,27 +217,38 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Direct child by name, or a path "a/b/c".</summary>
+    /// <summary>Direct child by name, or a path "a/b/c" of names; inactive children count.</summary>
     public SceneObject? FindChild(string path)
     {
+        if (string.IsNullOrEmpty(path)) return null;
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
-            foreach (var c in current.ChildList)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            var children = current.ChildList;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var c = children[i];
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
+            }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Depth-first search of the subtree for a name (self excluded).</summary>
     public SceneObject? FindDescendant(string name)
     {
-        foreach (var c in ChildList)
+        for (int i = 0; i < ChildList.Count; i++)
         {
-            if (c.Name == name && !c.IsDestroyed) return c;
+            var c = ChildList[i];
+            if (c.IsDestroyed) continue;
+            if (c.Name == name) return c;
             var d = c.FindDescendant(name);
             if (d != null) return d;
         }

@@ -30,16 +30,22 @@ public sealed class SceneObjects
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var root = new SceneObject(_runtime, template.Name);
-        root.SetActiveSilently(false);
+        if (parent != null && parent.IsDestroyed) parent = null;
         if (parent == null) _roots.Add(root); else root.SetParentOnCreate(parent);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
-        try { template.Build(root); }
-        catch (Exception e) { _runtime.Log.Exception($"template '{template.Name}'", e); }
-        // components are created together once the whole tree exists
-        if (!root.ActiveSelfRequestedInactive) root.SetActive(true);
+        // components wake together once the whole tree exists and the builder has filled their fields
+        using (_runtime.Lifecycle.BeginBatch())
+        {
+            try { template.Build(root); }
+            catch (Exception e) { _runtime.Log.Exception($"template '{template.Name}'", e); }
+            if (root.ActiveSelfRequestedInactive) root.SetActive(false);
+        }
         return root;
     }
+
+    public SceneObject Instantiate(Template template, SceneObject? parent = null) =>
+        Instantiate(template, parent?.Transform.Position ?? Vector3.Zero, parent?.Transform.Rotation ?? Quaternion.Identity, parent);
 
     /// <summary>Removes the object and its subtree at the end of the frame.</summary>
     public void Destroy(SceneObject o)
@@ -51,7 +57,8 @@ public sealed class SceneObjects
 
     public void Destroy(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
         _pendingComponentDestroy.Add(c);
     }
 
@@ -76,15 +83,16 @@ public sealed class SceneObjects
     {
         if (_pendingComponentDestroy.Count > 0)
         {
-            foreach (var c in _pendingComponentDestroy)
+            // destroys asked from OnDestroyed join this same flush (the list may grow while we walk it)
+            for (int i = 0; i < _pendingComponentDestroy.Count; i++)
             {
+                var c = _pendingComponentDestroy[i];
                 _runtime.Lifecycle.DestroyComponent(c);
                 c.SceneObject.RemoveComponentInternal(c);
             }
             _pendingComponentDestroy.Clear();
         }
         if (_pendingDestroy.Count == 0) return;
-        // destroys called from OnDestroyed land in the next frame's list
         for (int i = 0; i < _pendingDestroy.Count; i++) DestroyImmediate(_pendingDestroy[i]);
         _pendingDestroy.Clear();
     }
@@ -99,13 +107,19 @@ public sealed class SceneObjects
             if (!r.IsPersistent) DestroyImmediate(r);
         }
         _pendingDestroy.RemoveAll(static o => o.IsDestroyed);
+        _pendingComponentDestroy.RemoveAll(static c => c.IsDestroyed);
     }
 
     // --- look-ups -----------------------------------------------------------
 
-    /// <summary>First object with that name; active ones only unless asked.</summary>
+    /// <summary>
+    /// First object with that name, active ones only unless asked. A name with '/' is a path: "a/b" is a "b" whose
+    /// parent is an "a"; a leading '/' ties the first name to a root.
+    /// </summary>
     public SceneObject? Find(string name, bool includeInactive = false)
     {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (name.Contains('/')) return FindPath(name, includeInactive);
         _walk.Clear();
         for (int i = _roots.Count - 1; i >= 0; i--) _walk.Push(_roots[i]);
         while (_walk.Count > 0)
@@ -119,13 +133,43 @@ public sealed class SceneObjects
         return null;
     }
 
-    /// <summary>Finds by a path "a/b/c" from a root.</summary>
-    public SceneObject? FindPath(string path)
+    /// <summary>Finds by a path of names "a/b/c" ("/a/b" when "a" must be a root).</summary>
+    public SceneObject? FindPath(string path, bool includeInactive = false)
     {
-        int slash = path.IndexOf('/');
-        if (slash < 0) return Find(path);
-        var root = Find(path[..slash]);
-        return root?.FindChild(path[(slash + 1)..]);
+        var span = path.AsSpan();
+        bool rooted = span.Length > 0 && span[0] == '/';
+        if (rooted) span = span[1..];
+        if (span.Length == 0) return null;
+        int last = span.LastIndexOf('/');
+        var leaf = last < 0 ? span : span[(last + 1)..];
+        _walk.Clear();
+        for (int i = _roots.Count - 1; i >= 0; i--) _walk.Push(_roots[i]);
+        while (_walk.Count > 0)
+        {
+            var o = _walk.Pop();
+            if (o.IsDestroyed || o.IsDestroyPending) continue;
+            if (!includeInactive && !o.ActiveSelf) continue;
+            if (leaf.SequenceEqual(o.Name) && MatchesAncestors(o, span, last, rooted)) { _walk.Clear(); return o; }
+            for (int i = o.ChildList.Count - 1; i >= 0; i--) _walk.Push(o.ChildList[i]);
+        }
+        return null;
+    }
+
+    private static bool MatchesAncestors(SceneObject o, ReadOnlySpan<char> path, int lastSlash, bool rooted)
+    {
+        var rest = lastSlash < 0 ? ReadOnlySpan<char>.Empty : path[..lastSlash];
+        var p = o.Parent;
+        bool more = lastSlash >= 0;
+        while (more)
+        {
+            int slash = rest.LastIndexOf('/');
+            var part = slash < 0 ? rest : rest[(slash + 1)..];
+            if (p == null || !part.SequenceEqual(p.Name)) return false;
+            p = p.Parent;
+            more = slash >= 0;
+            if (more) rest = rest[..slash];
+        }
+        return !rooted || p == null;
     }
 
     public SceneObject? FindWithTag(string tag)
@@ -143,9 +187,10 @@ public sealed class SceneObjects
     }
 
     /// <summary>All active objects with the tag, in hierarchy order.</summary>
+    /// <summary>Appends every active object with the tag, in hierarchy order.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var r in _roots) CollectTag(r, tag, results);
+        for (int i = 0; i < _roots.Count; i++) CollectTag(_roots[i], tag, results);
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
@@ -159,13 +204,14 @@ public sealed class SceneObjects
     {
         if (o.IsDestroyed || o.IsDestroyPending || !o.ActiveSelf) return;
         if (o.Tag == tag) results.Add(o);
-        foreach (var c in o.ChildList) CollectTag(c, tag, results);
+        for (int i = 0; i < o.ChildList.Count; i++) CollectTag(o.ChildList[i], tag, results);
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var r in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
+            var r = _roots[i];
             if (r.IsDestroyed || r.IsDestroyPending) continue;
             var c = r.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;
@@ -175,8 +221,9 @@ public sealed class SceneObjects
 
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var r in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
+            var r = _roots[i];
             if (r.IsDestroyed || r.IsDestroyPending) continue;
             r.GetComponentsInChildren(results, includeInactive);
         }
@@ -192,7 +239,7 @@ public sealed class SceneObjects
     /// <summary>Visits every object (active or not) depth first.</summary>
     public void Walk(Action<SceneObject> visit)
     {
-        foreach (var r in _roots) WalkTree(r, visit);
+        for (int i = 0; i < _roots.Count; i++) WalkTree(_roots[i], visit);
     }
 
     private static void WalkTree(SceneObject o, Action<SceneObject> visit)

@@ -37,7 +37,18 @@ public sealed class SceneManager
 
     public SceneEntry? Get(int index) => index >= 0 && index < _build.Count ? _build[index] : null;
 
-    public string ValidNames => string.Join(", ", _build.Select(b => b.Name));
+    public string ValidNames
+    {
+        get
+        {
+            var names = new string[_build.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = _build[i].Name;
+            return string.Join(", ", names);
+        }
+    }
+
+    /// <summary>The asynchronous load under way, if any.</summary>
+    public SceneLoadOperation? PendingLoad => _pendingAsync;
 
     public bool Load(string name)
     {
@@ -73,6 +84,12 @@ public sealed class SceneManager
             op.IsDone = true;
             op.Progress = 0;
             return op;
+        }
+        if (_pendingAsync != null)
+        {
+            // the newer request wins; the older one ends unsuccessful so nobody waits on it forever
+            _runtime.Log.Warning($"Scene load of '{_pendingAsync.Entry!.Name}' replaced by '{name}'");
+            _pendingAsync.IsDone = true;
         }
         _pendingAsync = op;
         return op;
@@ -134,9 +151,14 @@ public sealed class SceneManager
         ActiveName = entry.Name;
         ActiveIndex = entry.Index;
         LoadCount++;
-        try { entry.Build(_runtime); }
-        catch (Exception ex) { _runtime.Log.Exception($"building scene '{entry.Name}'", ex); }
-        Loaded?.Invoke(entry);
+        // the scene's components wake together once it is built, with their fields filled
+        using (_runtime.Lifecycle.BeginBatch())
+        {
+            try { entry.Build(_runtime); }
+            catch (Exception ex) { _runtime.Log.Exception($"building scene '{entry.Name}'", ex); }
+        }
+        try { Loaded?.Invoke(entry); }
+        catch (Exception ex) { _runtime.Log.Exception($"scene '{entry.Name}' loaded handler", ex); }
         return true;
     }
 }

@@ -27,12 +27,16 @@ public interface IAsyncOperation
     float Progress { get; }
 }
 
+/// <summary>A running routine; yield it from another routine to wait for it to end.</summary>
 public sealed class Routine
 {
     internal Routine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
     public Component Owner { get; }
     internal IEnumerator Body;
     internal object? Current;
-    internal float Remaining;
+    /// <summary>Game or real time (by the wait) at which the current wait ends.</summary>
+    internal double ResumeAt;
+    /// <summary>Frame in which the routine last stepped; it never steps twice in one frame.</summary>
+    internal long SteppedFrame;
     public bool IsDone { get; internal set; }
 }

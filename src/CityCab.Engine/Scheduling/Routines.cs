@@ -3,9 +3,13 @@ using CityCab.Engine.Core;
 
 namespace CityCab.Engine.Scheduling;
 
-/// <summary>Resumable routines. They stop when their object is deactivated or destroyed.</summary>
+/// <summary>
+/// Resumable routines, stepped once per frame after the components' frame calls. They stop when their object is
+/// deactivated or their component destroyed (disabling only the component leaves them running).
+/// </summary>
 public sealed class Routines
 {
+    private const double Epsilon = 1e-5;
     private readonly List<Routine> _running = new();
     private readonly Runtime _runtime;
 
@@ -16,9 +20,9 @@ public sealed class Routines
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (!owner.IsLive)
+        if (owner.IsDestroyed || owner.State == LifecycleState.Detached || !owner.SceneObject.ActiveInHierarchy)
         {
-            _runtime.Log.Warning($"Routine not started: {owner.GetType().Name} on '{owner.Name}' is inactive");
+            _runtime.Log.Warning($"Routine not started: {owner.GetType().Name} on '{owner.SceneObject?.Name}' is inactive");
             r.IsDone = true;
             return r;
         }
@@ -32,27 +36,27 @@ public sealed class Routines
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.Owner == owner) r.IsDone = true;
+        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner == owner) _running[i].IsDone = true;
     }
 
-    internal void StopAllOf(SceneObject obj)
+    internal void Tick()
     {
-        foreach (var r in _running) if (r.Owner.SceneObject == obj) r.IsDone = true;
-    }
-
-    internal void Tick(float dt, float realDt)
-    {
+        var clock = _runtime.Clock;
+        long frame = clock.FrameCount;
         int count = _running.Count;
         bool anyDone = false;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
-            if (r.IsDone || !r.Owner.IsLive) { r.IsDone = true; anyDone = true; continue; }
+            if (!r.IsDone && (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy)) r.IsDone = true;
+            if (r.IsDone) { anyDone = true; continue; }
+            // a wait yielded this frame (from a start or frame call) counts from the next frame on
+            if (r.SteppedFrame == frame) continue;
             bool ready = r.Current switch
             {
                 null or NextFrame => true,
-                WaitSeconds => (r.Remaining -= dt) <= 1e-6f,
-                WaitRealSeconds => (r.Remaining -= realDt) <= 1e-6f,
+                WaitSeconds => clock.Time + Epsilon >= r.ResumeAt,
+                WaitRealSeconds => clock.RealTime + Epsilon >= r.ResumeAt,
                 WaitUntil u => SafeCondition(r, u),
                 IAsyncOperation op => op.IsDone,
                 Routine inner => inner.IsDone,
@@ -74,6 +78,8 @@ public sealed class Routines
     private void Advance(Routine r)
     {
         if (r.IsDone) return;
+        var clock = _runtime.Clock;
+        r.SteppedFrame = clock.FrameCount;
         try
         {
             if (!r.Body.MoveNext()) { r.IsDone = true; return; }
@@ -87,8 +93,8 @@ public sealed class Routines
         r.Current = r.Body.Current;
         switch (r.Current)
         {
-            case WaitSeconds w: r.Remaining = w.Duration; break;
-            case WaitRealSeconds w: r.Remaining = w.Duration; break;
+            case WaitSeconds w: r.ResumeAt = clock.Time + w.Duration; break;
+            case WaitRealSeconds w: r.ResumeAt = clock.RealTime + w.Duration; break;
             case IEnumerator nested:
                 r.Current = Start(r.Owner, nested);
                 break;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -6,16 +7,21 @@ using CityCab.Engine.Logging;
 namespace CityCab.Engine.Storage;
 
 /// <summary>
-/// Typed key/value store kept in one JSON file. Reads see writes at once; the file is rewritten atomically
-/// (temporary file, flush to disk, rename) at most once per frame, on Flush and at exit.
-/// A file that cannot be parsed is moved aside, never deleted.
+/// Typed key/value store kept in one JSON file. Keys are compared byte for byte (case and blanks count).
+/// Reads see writes at once; a read of a missing key, or of a key holding another type, gives the reader's default.
+/// The file is rewritten atomically (temporary file, flush to disk, rename) at most once per frame, on Flush and at
+/// exit. A file that cannot be parsed is moved aside under a timestamped name, never deleted.
 /// </summary>
 public abstract class KeyValueStore
 {
     private const string FormatTag = "citycab-store-1";
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _writer;
     private bool _dirty;
+    private bool _writesDisabled;
+    private bool _writeFailing;
 
     protected KeyValueStore(string? path, Log log)
     {
@@ -26,10 +32,13 @@ public abstract class KeyValueStore
 
     /// <summary>Null for an in-memory store.</summary>
     public string? FilePath { get; }
+    /// <summary>Files written since the store was opened.</summary>
     public int WriteCount { get; private set; }
     public IReadOnlyDictionary<string, StoreValue> Values => _values;
     /// <summary>Set when the file on disk was damaged and moved aside at start.</summary>
     public string? QuarantinedFile { get; private set; }
+    /// <summary>True while changes wait for the next write.</summary>
+    public bool IsDirty => _dirty;
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
@@ -54,7 +63,15 @@ public abstract class KeyValueStore
         Set(key, StoreValue.Of(value));
     }
 
-    public void SetString(string key, string value) => Set(key, StoreValue.Of(value ?? ""));
+    public void SetString(string key, string value) => Set(key, StoreValue.Of(WellFormed(value ?? "")));
+
+    // a lone surrogate cannot be written as UTF-8: store what the file will give back
+    private static string WellFormed(string s)
+    {
+        foreach (char c in s)
+            if (char.IsSurrogate(c)) return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(s));
+        return s;
+    }
 
     private void Set(string key, StoreValue value)
     {
@@ -64,33 +81,38 @@ public abstract class KeyValueStore
         _dirty = true;
     }
 
-    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+    public void DeleteKey(string key) { if (key != null && _values.Remove(key)) _dirty = true; }
+
+    public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; }
 
     /// <summary>Writes now if anything changed.</summary>
     public void Flush()
     {
         if (!_dirty) return;
-        if (FilePath == null) { _dirty = false; return; }
-        WriteFile(FilePath);
         _dirty = false;
+        if (FilePath == null || _writesDisabled) return;
+        if (!WriteFile(FilePath)) _dirty = true; // try again next frame
     }
 
     internal void EndOfFrame() => Flush();
 
-    /// <summary>The store as one JSON object, key → value.</summary>
+    /// <summary>The store as one JSON object, key → value, keys in ordinal order.</summary>
     public string ToJson(bool indented = true)
     {
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = indented }))
         {
             w.WriteStartObject();
-            foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            foreach (var key in keys)
             {
-                switch (kv.Value.Kind)
+                var v = _values[key];
+                switch (v.Kind)
                 {
-                    case StoreValueKind.Int: w.WriteNumber(kv.Key, kv.Value.Int); break;
-                    case StoreValueKind.Float: w.WriteNumber(kv.Key, kv.Value.Float); break;
-                    default: w.WriteString(kv.Key, kv.Value.String); break;
+                    case StoreValueKind.Int: w.WriteNumber(key, v.Int); break;
+                    case StoreValueKind.Float: w.WriteNumber(key, v.Float); break;
+                    default: w.WriteString(key, v.String); break;
                 }
             }
             w.WriteEndObject();
@@ -98,76 +120,94 @@ public abstract class KeyValueStore
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    private void WriteFile(string path)
+    private void Serialize()
     {
-        byte[] bytes;
-        using (var ms = new MemoryStream())
+        _buffer.Clear();
+        if (_writer == null) _writer = new Utf8JsonWriter(_buffer);
+        else _writer.Reset(_buffer);
+        var w = _writer;
+        Span<char> number = stackalloc char[32];
+        w.WriteStartObject();
+        w.WriteString("format", FormatTag);
+        w.WriteStartObject("entries");
+        foreach (var kv in _values)
         {
-            using (var w = new Utf8JsonWriter(ms))
+            w.WriteStartObject(kv.Key);
+            switch (kv.Value.Kind)
             {
-                w.WriteStartObject();
-                w.WriteString("format", FormatTag);
-                w.WriteStartObject("entries");
-                foreach (var kv in _values)
-                {
-                    w.WriteStartObject(kv.Key);
-                    switch (kv.Value.Kind)
-                    {
-                        case StoreValueKind.Int: w.WriteNumber("i", kv.Value.Int); break;
-                        // round-trip text so a reload gives the same float bits
-                        case StoreValueKind.Float: w.WriteString("f", kv.Value.Float.ToString("R", CultureInfo.InvariantCulture)); break;
-                        default: w.WriteString("s", kv.Value.String); break;
-                    }
-                    w.WriteEndObject();
-                }
-                w.WriteEndObject();
-                w.WriteEndObject();
+                case StoreValueKind.Int: w.WriteNumber("i", kv.Value.Int); break;
+                case StoreValueKind.Float:
+                    // round-trip text so a reload gives the same float bits
+                    kv.Value.Float.TryFormat(number, out int len, "R", CultureInfo.InvariantCulture);
+                    w.WriteString("f", number[..len]);
+                    break;
+                default: w.WriteString("s", kv.Value.String); break;
             }
-            bytes = ms.ToArray();
+            w.WriteEndObject();
         }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private bool WriteFile(string path)
+    {
         string tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Serialize();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
-                fs.Write(bytes, 0, bytes.Length);
+                fs.Write(_buffer.WrittenSpan);
                 fs.Flush(flushToDisk: true);
             }
+            // rename is atomic: a reader (or a crash) sees the old file or the new one, never half of one
             File.Move(tmp, path, overwrite: true);
             WriteCount++;
+            if (_writeFailing) { _writeFailing = false; _log.Info($"Store: '{Path.GetFileName(path)}' written again"); }
+            return true;
         }
         catch (Exception e)
         {
-            _log.Error($"Store: could not write '{path}': {e.Message}");
+            // once per failing spell, not every frame
+            if (!_writeFailing) _log.Error($"Store: could not write '{Path.GetFileName(path)}': {e.Message}");
+            _writeFailing = true;
+            return false;
         }
     }
 
     private void Load(string path)
     {
         // a leftover temporary file is an interrupted write; the main file is still whole
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { }
+        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (Exception) { }
         if (!File.Exists(path)) return;
-        string? problem = null;
+        string? problem;
         try
         {
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0) problem = "the file is empty";
-            else problem = Parse(bytes);
+            problem = bytes.Length == 0 ? "the file is empty" : Parse(bytes);
         }
         catch (Exception e) { problem = e.Message; }
         if (problem == null) return;
 
         _values.Clear();
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        string name = Path.GetFileName(path);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
             File.Move(path, aside);
             QuarantinedFile = aside;
-            _log.Error($"Store '{Path.GetFileName(path)}' could not be read ({problem}); kept aside as '{Path.GetFileName(aside)}', starting with an empty store");
+            _log.Error($"Store '{name}' could not be read ({problem}); kept aside as '{Path.GetFileName(aside)}', starting with an empty store");
         }
         catch (Exception e)
         {
-            _log.Error($"Store '{Path.GetFileName(path)}' could not be read ({problem}) nor moved aside ({e.Message}); starting with an empty store");
+            // never write over a file we could not keep
+            _writesDisabled = true;
+            _log.Error($"Store '{name}' could not be read ({problem}) nor moved aside ({e.Message}); starting with an empty store that is not saved");
         }
     }
 
@@ -176,13 +216,13 @@ public abstract class KeyValueStore
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-        if (!root.TryGetProperty("format", out var fmt) || fmt.GetString() != FormatTag) return "unknown format";
+        if (!root.TryGetProperty("format", out var fmt) || fmt.ValueKind != JsonValueKind.String || fmt.GetString() != FormatTag) return "unknown format";
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object) return "no entries";
         var parsed = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         foreach (var e in entries.EnumerateObject())
         {
             if (e.Value.ValueKind != JsonValueKind.Object) return $"entry '{e.Name}' is not an object";
-            if (e.Value.TryGetProperty("i", out var i) && i.TryGetInt32(out var iv)) parsed[e.Name] = StoreValue.Of(iv);
+            if (e.Value.TryGetProperty("i", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv)) parsed[e.Name] = StoreValue.Of(iv);
             else if (e.Value.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.String
                      && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv)) parsed[e.Name] = StoreValue.Of(fv);
             else if (e.Value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String) parsed[e.Name] = StoreValue.Of(s.GetString()!);

@@ -11,14 +11,17 @@ public sealed class Clock
     public int MaxPhysicsStepsPerFrame { get; set; } = 12;
 
     private float _timeScale = 1f;
+    /// <summary>Game-time speed: 0 freezes game time, physics and game-time waits; real-time waits run on.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : Math.Min(value, 100f);
     }
 
-    /// <summary>Scaled frame time, seconds.</summary>
-    public float DeltaTime { get; private set; }
+    private float _deltaTime;
+
+    /// <summary>Scaled frame time, seconds; inside a physics step it reads the fixed step.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : _deltaTime;
     /// <summary>Unscaled frame time, seconds.</summary>
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Scaled game time since start.</summary>
@@ -38,11 +41,11 @@ public sealed class Clock
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        _deltaTime = realDelta * _timeScale;
         RealTime += realDelta;
-        Time += DeltaTime;
+        Time += _deltaTime;
         FrameCount++;
-        _accumulator += DeltaTime;
+        _accumulator += _deltaTime;
         int steps = 0;
         // small epsilon so 1/60 frames give the expected 5 steps per 6 frames without drift
         while (_accumulator + 1e-6f >= FixedDeltaTime && steps < MaxPhysicsStepsPerFrame)

@@ -5,12 +5,14 @@ public sealed class Button : Core.Component, IPointerClickHandler
 {
     private readonly List<Action> _actions = new();
     private readonly List<Action> _snapshot = new();
+    private bool _clicking;
 
     /// <summary>The clickable flag.</summary>
     public bool Interactable { get; set; } = true;
     public int ListenerCount => _actions.Count;
 
-    public void AddListener(Action a) => _actions.Add(a);
+    /// <summary>Listeners added or removed during a click take effect from the next click.</summary>
+    public void AddListener(Action a) { if (a != null) _actions.Add(a); }
     public void RemoveListener(Action a) => _actions.Remove(a);
     public void RemoveAllListeners() => _actions.Clear();
 
@@ -18,12 +20,21 @@ public sealed class Button : Core.Component, IPointerClickHandler
     public bool Click()
     {
         if (!Interactable || !IsLive) return false;
-        _snapshot.Clear();
-        _snapshot.AddRange(_actions);
-        foreach (var a in _snapshot)
+        // a listener that clicks this same button again gets its own copy of the list
+        var list = _clicking ? new List<Action>(_actions) : _snapshot;
+        bool outer = !_clicking;
+        if (outer) { _snapshot.Clear(); _snapshot.AddRange(_actions); _clicking = true; }
+        try
         {
-            try { a(); }
-            catch (Exception e) { Log.Exception($"button '{Name}'", e); }
+            for (int i = 0; i < list.Count; i++)
+            {
+                try { list[i](); }
+                catch (Exception e) { Log.Exception($"button '{Name}'", e); }
+            }
+        }
+        finally
+        {
+            if (outer) { _clicking = false; _snapshot.Clear(); }
         }
         return true;
     }

@@ -4,11 +4,21 @@ namespace CityCab.Engine.UI;
 public sealed class TextInput : Core.Component, IPointerClickHandler
 {
     private string _text = "";
-    public int CharacterLimit { get; set; }
+    private int _characterLimit;
+
+    /// <summary>Most characters the text may hold; 0 means no limit. Lowering it cuts the text.</summary>
+    public int CharacterLimit
+    {
+        get => _characterLimit;
+        set { _characterLimit = Math.Max(0, value); Text = _text; }
+    }
+
     public bool Interactable { get; set; } = true;
     public bool IsFocused { get; private set; }
     public string Placeholder { get; set; } = "";
+    /// <summary>Raised with the new text after every change.</summary>
     public event Action<string>? ValueChanged;
+    /// <summary>Raised when editing ends (enter, or focus moved elsewhere).</summary>
     public event Action<string>? EditEnded;
 
     public string Text
@@ -16,20 +26,41 @@ public sealed class TextInput : Core.Component, IPointerClickHandler
         get => _text;
         set
         {
-            var v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            var v = Limit(value ?? "");
             if (v == _text) return;
             _text = v;
-            ValueChanged?.Invoke(v);
+            var handlers = ValueChanged;
+            if (handlers == null) return;
+            try { handlers(v); }
+            catch (Exception e) { Log.Exception($"text input '{Name}' change", e); }
         }
     }
 
-    public void Focus() { if (Interactable) { IsFocused = true; Runtime.Ui.Focus(this); } }
+    private string Limit(string v)
+    {
+        if (_characterLimit == 0 || v.Length <= _characterLimit) return v;
+        int n = _characterLimit;
+        // never keep half of a surrogate pair
+        if (char.IsHighSurrogate(v[n - 1])) n--;
+        return v[..n];
+    }
+
+    public void Focus()
+    {
+        if (!Interactable || !IsLive) return;
+        IsFocused = true;
+        Runtime.Ui.Focus(this);
+    }
+
     public void Blur()
     {
         if (!IsFocused) return;
         IsFocused = false;
-        EditEnded?.Invoke(_text);
+        Runtime.Ui.Unfocused(this);
+        var handlers = EditEnded;
+        if (handlers == null) return;
+        try { handlers(_text); }
+        catch (Exception e) { Log.Exception($"text input '{Name}' end", e); }
     }
 
     internal void Unfocus() => IsFocused = false;
@@ -39,10 +70,16 @@ public sealed class TextInput : Core.Component, IPointerClickHandler
     /// <summary>Typed characters, backspace and enter of this frame.</summary>
     internal void ConsumeTyping(Input.InputState input)
     {
-        while (input.TryReadTyped(out char c))
+        while (IsFocused && input.TryReadTyped(out char c))
         {
-            if (c == '\b') { if (_text.Length > 0) Text = _text[..^1]; }
-            else if (c == '\n' || c == '\r') { Blur(); Runtime.Ui.Focus(null); return; }
+            if (c == '\b')
+            {
+                int n = _text.Length;
+                if (n == 0) continue;
+                int cut = n >= 2 && char.IsLowSurrogate(_text[n - 1]) && char.IsHighSurrogate(_text[n - 2]) ? 2 : 1;
+                Text = _text[..(n - cut)];
+            }
+            else if (c == '\n' || c == '\r') { Blur(); return; }
             else if (!char.IsControl(c)) Text = _text + c;
         }
     }

@@ -41,10 +41,20 @@ public sealed class UiSystem
         }
     }
 
-    internal void Focus(TextInput? input)
+    /// <summary>The text input that receives typed characters, if any.</summary>
+    public TextInput? Focused => _focused;
+
+    internal void Focus(TextInput input)
     {
-        if (_focused != null && _focused != input) _focused.Unfocus();
+        if (_focused == input) return;
+        var old = _focused;
         _focused = input;
+        old?.Blur();
+    }
+
+    internal void Unfocused(TextInput input)
+    {
+        if (_focused == input) _focused = null;
     }
 
     /// <summary>Computes every active rect; runs at most once per frame unless forced.</summary>
@@ -58,34 +68,41 @@ public sealed class UiSystem
         float scale = Scale;
         var canvasSize = new Vector2(_runtime.ScreenWidth / scale, _runtime.ScreenHeight / scale);
         var root = Matrix3x2.CreateScale(scale);
-        foreach (var canvas in _canvases)
+        var scale2 = new Vector2(scale, scale);
+        for (int ci = 0; ci < _canvases.Count; ci++)
         {
+            var canvas = _canvases[ci];
             if (!canvas.IsLive) continue;
             var rect = canvas.GetComponent<RectLayout>();
-            // a canvas covers the whole screen; its children lay out inside it
-            var m = root;
+            // a canvas covers the whole screen; its children lay out inside it, centred on its middle
+            var m = Matrix3x2.CreateTranslation(canvasSize * 0.5f) * root;
             if (rect != null)
             {
                 rect.Size = canvasSize;
-                rect.ToScreen = Matrix3x2.CreateTranslation(canvasSize * 0.5f) * root;
+                rect.ToScreen = m;
                 rect.Pivot = new Vector2(0.5f, 0.5f);
-                rect.ScreenScale = new Vector2(scale, scale);
+                rect.ScreenScale = scale2;
+                rect.ScreenRotation = 0;
+                rect.LayoutFrame = frame;
                 rect.DrawOrder = _drawList.Count;
                 _drawList.Add(rect);
-                m = rect.ToScreen;
             }
-            foreach (var child in canvas.SceneObject.Children)
-                LayoutTree(child, canvasSize, new Vector2(-canvasSize.X * 0.5f, -canvasSize.Y * 0.5f), m, rect == null ? root : m, 0f, new Vector2(scale, scale));
+            var children = canvas.SceneObject.ChildList;
+            var topLeft = new Vector2(-canvasSize.X * 0.5f, -canvasSize.Y * 0.5f);
+            for (int i = 0; i < children.Count; i++) LayoutTree(children[i], canvasSize, topLeft, m, 0f, scale2, frame);
         }
     }
 
-    private void LayoutTree(SceneObject o, Vector2 parentSize, Vector2 parentTopLeft, Matrix3x2 parentToScreen, Matrix3x2 _, float parentRot, Vector2 parentScale)
+    private void LayoutTree(SceneObject o, Vector2 parentSize, Vector2 parentTopLeft, Matrix3x2 parentToScreen, float parentRot, Vector2 parentScale, long frame)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        // a nested canvas lays out on its own
+        if (o.GetComponent<Canvas>() != null) return;
         var rect = o.GetComponent<RectLayout>();
+        var children = o.ChildList;
         if (rect == null)
         {
-            foreach (var child in o.Children) LayoutTree(child, parentSize, parentTopLeft, parentToScreen, _, parentRot, parentScale);
+            for (int i = 0; i < children.Count; i++) LayoutTree(children[i], parentSize, parentTopLeft, parentToScreen, parentRot, parentScale, frame);
             return;
         }
         var amin = rect.AnchorMin;
@@ -93,6 +110,7 @@ public sealed class UiSystem
         var size = (amax - amin) * parentSize + rect.SizeDelta;
         if (size.X < 0) size.X = 0;
         if (size.Y < 0) size.Y = 0;
+        // the pivot sits at the anchors' point of the parent (between min and max by the pivot) plus the offset
         var anchorPoint = parentTopLeft + (amin + (amax - amin) * rect.Pivot) * parentSize;
         var pivotPos = anchorPoint + rect.Position;
         var ls = o.Transform.LocalScale;
@@ -103,14 +121,17 @@ public sealed class UiSystem
         rect.ToScreen = toScreen;
         rect.ScreenRotation = parentRot + rot;
         rect.ScreenScale = parentScale * new Vector2(ls.X, ls.Y);
-        rect.LayoutFrame = _runtime.Clock.FrameCount;
+        rect.LayoutFrame = frame;
         rect.DrawOrder = _drawList.Count;
         _drawList.Add(rect);
         var topLeft = new Vector2(-rect.Pivot.X * size.X, -rect.Pivot.Y * size.Y);
-        foreach (var child in o.Children) LayoutTree(child, size, topLeft, toScreen, _, rect.ScreenRotation, rect.ScreenScale);
+        for (int i = 0; i < children.Count; i++) LayoutTree(children[i], size, topLeft, toScreen, rect.ScreenRotation, rect.ScreenScale, frame);
     }
 
-    /// <summary>The top-most pointer target under a screen point, or null.</summary>
+    /// <summary>
+    /// The top-most pointer target under a screen point, or null: higher canvas sort order first, then the later
+    /// drawn (deeper, later sibling). A component filter or the global filter that says no lets the point through.
+    /// </summary>
     public SceneObject? HitTest(Vector2 screen)
     {
         Layout();
@@ -118,27 +139,57 @@ public sealed class UiSystem
         {
             var rect = _drawList[i];
             var o = rect.SceneObject;
-            if (!o.ActiveInHierarchy) continue;
-            var img = o.GetComponent<Image>();
-            bool target = (img != null && img.RaycastTarget && img.IsLive) || (o.GetComponent<Label>() is { RaycastTarget: true });
-            if (!target) continue;
+            if (o.IsDestroyed || !rect.IsLive) continue;
+            if (!IsTarget(o)) continue;
             if (!rect.ContainsScreenPoint(screen)) continue;
-            var filter = o.GetComponent<IHitTestFilter>();
-            if (filter != null && !filter.IsHit(screen, rect)) continue;
-            if (HitFilter != null && !HitFilter(o)) continue;
+            if (!PassesFilters(o, screen, rect)) continue;
             return o;
         }
         return null;
+    }
+
+    private static bool IsTarget(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsLive) continue;
+            if (c is Image { RaycastTarget: true } || c is Label { RaycastTarget: true }) return true;
+        }
+        return false;
+    }
+
+    private bool PassesFilters(SceneObject o, Vector2 screen, RectLayout rect)
+    {
+        try
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IHitTestFilter f && comps[i].IsLive && !f.IsHit(screen, rect)) return false;
+            return HitFilter == null || HitFilter(o);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception("UI hit-test filter", e);
+            return false;
+        }
     }
 
     private static T? FindHandler<T>(SceneObject? o) where T : class
     {
         for (var x = o; x != null; x = x.Parent)
         {
+            if (x.IsDestroyed) return null;
             var comps = x.Components;
+            bool isCanvas = false;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T t && comps[i].IsLive) return t;
-            if (x.GetComponent<Canvas>() != null) break;
+            {
+                var c = comps[i];
+                if (c is T t && c.IsLive) return t;
+                if (c is Canvas) isCanvas = true;
+            }
+            if (isCanvas) break;
         }
         return null;
     }
@@ -148,7 +199,13 @@ public sealed class UiSystem
     {
         var input = _runtime.Input;
         input.UpdateTouchesFromMouse();
-        if (_canvases.Count == 0) { IsPointerOverUi = false; return; }
+        ForgetDead();
+        if (_canvases.Count == 0 && _hovered == null && _pressed == null)
+        {
+            IsPointerOverUi = false;
+            if (_focused != null) FeedFocused(input);
+            return;
+        }
         Layout(force: true);
         var pos = input.MousePosition;
         var hit = HitTest(pos);
@@ -157,22 +214,39 @@ public sealed class UiSystem
         if (hit != _hovered)
         {
             var ev = new PointerEvent(pos, input.MouseDelta, hit);
-            Safe(() => FindHandler<IPointerExitHandler>(_hovered)?.OnPointerExit(ev));
+            var oldHandler = FindHandler<IPointerExitHandler>(_hovered);
+            var newHandler = FindHandler<IPointerEnterHandler>(hit);
             _hovered = hit;
-            Safe(() => FindHandler<IPointerEnterHandler>(hit)?.OnPointerEnter(ev));
+            // moving between parts of one handler is no exit and no enter
+            if (oldHandler != null && !ReferenceEquals(oldHandler, newHandler))
+            {
+                try { oldHandler.OnPointerExit(ev); } catch (Exception e) { _runtime.Log.Exception("UI pointer exit", e); }
+            }
+            if (newHandler != null && !ReferenceEquals(oldHandler, newHandler))
+            {
+                try { newHandler.OnPointerEnter(ev); } catch (Exception e) { _runtime.Log.Exception("UI pointer enter", e); }
+            }
         }
 
         if (input.GetMouseButtonDown(Input.MouseButton.Left))
         {
             _pressed = hit;
             var ev = new PointerEvent(pos, Vector2.Zero, hit);
-            if (_focused != null && FindHandler<TextInput>(hit) != _focused) { _focused.Blur(); _focused = null; }
-            Safe(() => FindHandler<IPointerDownHandler>(hit)?.OnPointerDown(ev));
+            if (_focused != null && FindHandler<TextInput>(hit) != _focused) _focused.Blur();
+            var down = FindHandler<IPointerDownHandler>(hit);
+            if (down != null)
+            {
+                try { down.OnPointerDown(ev); } catch (Exception e) { _runtime.Log.Exception("UI pointer down", e); }
+            }
         }
         else if (input.GetMouseButton(Input.MouseButton.Left) && _pressed != null && input.MouseDelta != Vector2.Zero)
         {
             var ev = new PointerEvent(pos, input.MouseDelta, _pressed);
-            Safe(() => FindHandler<IDragHandler>(_pressed)?.OnDrag(ev));
+            var drag = FindHandler<IDragHandler>(_pressed);
+            if (drag != null)
+            {
+                try { drag.OnDrag(ev); } catch (Exception e) { _runtime.Log.Exception("UI drag", e); }
+            }
         }
 
         if (input.GetMouseButtonUp(Input.MouseButton.Left))
@@ -180,20 +254,45 @@ public sealed class UiSystem
             var pressed = _pressed;
             _pressed = null;
             var ev = new PointerEvent(pos, Vector2.Zero, hit);
-            Safe(() => FindHandler<IPointerUpHandler>(pressed)?.OnPointerUp(ev));
+            var up = FindHandler<IPointerUpHandler>(pressed);
+            if (up != null)
+            {
+                try { up.OnPointerUp(ev); } catch (Exception e) { _runtime.Log.Exception("UI pointer up", e); }
+            }
+            // a click needs the press and the release on the same handler
             if (pressed != null && hit != null)
             {
                 var a = FindHandler<IPointerClickHandler>(pressed);
-                var b = FindHandler<IPointerClickHandler>(hit);
-                if (a != null && a == b) Safe(() => a.OnPointerClick(ev));
+                if (a != null && ReferenceEquals(a, FindHandler<IPointerClickHandler>(hit)))
+                {
+                    try { a.OnPointerClick(ev); } catch (Exception e) { _runtime.Log.Exception("UI click", e); }
+                }
             }
         }
 
-        if (_focused != null)
-        {
-            if (!_focused.IsLive) _focused = null;
-            else _focused.ConsumeTyping(input);
-        }
+        FeedFocused(input);
+    }
+
+    private void FeedFocused(Input.InputState input)
+    {
+        if (_focused == null) return;
+        if (!_focused.IsLive) { _focused.Unfocus(); _focused = null; return; }
+        try { _focused.ConsumeTyping(input); }
+        catch (Exception e) { _runtime.Log.Exception("UI text input", e); }
+    }
+
+    private void ForgetDead()
+    {
+        if (_hovered != null && (_hovered.IsDestroyed || !_hovered.ActiveInHierarchy)) _hovered = null;
+        if (_pressed != null && (_pressed.IsDestroyed || !_pressed.ActiveInHierarchy)) _pressed = null;
+    }
+
+    /// <summary>After the frame's destroys and loads: a fresh layout for the host to draw, no stale targets.</summary>
+    internal void EndOfFrame()
+    {
+        ForgetDead();
+        if (_focused != null && !_focused.IsLive) { _focused.Unfocus(); _focused = null; }
+        if (_canvases.Count > 0 || _drawList.Count > 0) Layout(force: true);
     }
 
     /// <summary>Clicks the object as the pointer would: sends the click to its nearest handler (tests, autopilot).</summary>
@@ -202,13 +301,8 @@ public sealed class UiSystem
         if (!target.ActiveInHierarchy) return false;
         var h = FindHandler<IPointerClickHandler>(target);
         if (h == null) return false;
-        Safe(() => h.OnPointerClick(new PointerEvent(Vector2.Zero, Vector2.Zero, target)));
+        try { h.OnPointerClick(new PointerEvent(Vector2.Zero, Vector2.Zero, target)); }
+        catch (Exception e) { _runtime.Log.Exception("UI click", e); }
         return true;
-    }
-
-    private void Safe(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { _runtime.Log.Exception("UI pointer event", e); }
     }
 }
