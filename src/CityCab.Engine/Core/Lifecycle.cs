@@ -120,14 +120,12 @@ public sealed class Lifecycle
         try { c.OnActivated(); } catch (Exception e) { _runtime.Log.Exception($"{c.GetType().Name}.OnActivated", e); }
     }
 
-    /// <param name="objectDeactivated">True when the object left the hierarchy's active part (routines stop then,
-    /// not when only the component is disabled).</param>
-    internal void Deactivate(Component c, bool objectDeactivated = false)
+    /// <summary>Routines are stopped by the callers that deactivate the object, not by a disabled component.</summary>
+    internal void Deactivate(Component c)
     {
         if (!c.IsLive) return;
         c.IsLive = false;
         MarkRemoved(c);
-        if (objectDeactivated) _runtime.Routines.StopAll(c);
         try { c.OnDeactivated(); } catch (Exception e) { _runtime.Log.Exception($"{c.GetType().Name}.OnDeactivated", e); }
         _runtime.ComponentDeactivated(c);
     }
@@ -160,7 +158,11 @@ public sealed class Lifecycle
     internal void DeactivateTree(SceneObject o)
     {
         var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++) Deactivate(comps[i], objectDeactivated: true);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Deactivate(comps[i]);
+            _runtime.Routines.StopAll(comps[i]); // a disabled component's routines too
+        }
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf) DeactivateTree(children[i]);
@@ -169,7 +171,7 @@ public sealed class Lifecycle
     internal void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        Deactivate(c, objectDeactivated: true);
+        Deactivate(c);
         _runtime.Routines.StopAll(c);
         bool wasCreated = c.State is LifecycleState.Created or LifecycleState.Started;
         _runtime.Delayed.RemoveAllFor(c);
