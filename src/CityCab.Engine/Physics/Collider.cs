@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace CityCab.Engine.Physics;
 
@@ -8,32 +9,29 @@ public abstract class Collider : Core.Component
     private bool _isTrigger;
     private Vector3 _center;
     private float _friction = 0.4f, _restitution = 0.1f;
-    internal object? Fixture = null;
 
-    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Runtime.Physics.ColliderChanged(this); } }
+    // bridge state, owned by PhysicsWorld
+    internal int PhysicsId;
+    internal Fixture? Fixture;
+    internal BodyHandle? Owner;
+    internal bool Dirty;
+
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }
     /// <summary>Offset of the shape in the object's local space.</summary>
-    public Vector3 Center { get => _center; set { _center = value; Runtime.Physics.ColliderChanged(this); } }
-    public float Friction { get => _friction; set { _friction = value; Runtime.Physics.ColliderChanged(this); } }
-    public float Restitution { get => _restitution; set { _restitution = value; Runtime.Physics.ColliderChanged(this); } }
+    public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; Reshaped(); } }
+    public float Friction { get => _friction; set { _friction = value; Changed(); } }
+    public float Restitution { get => _restitution; set { _restitution = value; Changed(); } }
 
     /// <summary>The body this collider moves with (itself or the nearest parent with one).</summary>
     public RigidBody? AttachedBody { get; internal set; }
 
+    /// <summary>Footprint area in square metres before scaling (mass is spread over the solid shapes by area).</summary>
+    internal abstract float LocalArea(Vector2 scale);
+
+    private protected void Reshaped() { if (State != Core.LifecycleState.Detached) Runtime.Physics.ColliderReshaped(this); }
+    private void Changed() { if (State != Core.LifecycleState.Detached) Runtime.Physics.ColliderChanged(this); }
+
     internal override void EngineActivated() => Runtime.Physics.ColliderActivated(this);
     internal override void EngineDeactivated() => Runtime.Physics.ColliderDeactivated(this);
     internal override void EngineDestroyed() => Runtime.Physics.ColliderDeactivated(this);
-}
-
-/// <summary>Box footprint: size x by z (y is visual height), scaled by the object's scale.</summary>
-public sealed class BoxCollider : Collider
-{
-    private Vector3 _size = Vector3.One;
-    public Vector3 Size { get => _size; set { _size = value; Runtime.Physics.ColliderChanged(this); } }
-}
-
-/// <summary>Circle footprint of a radius, scaled by the larger of the object's x and z scale.</summary>
-public sealed class CircleCollider : Collider
-{
-    private float _radius = 0.5f;
-    public float Radius { get => _radius; set { _radius = value; Runtime.Physics.ColliderChanged(this); } }
 }

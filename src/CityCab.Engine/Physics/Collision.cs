@@ -23,7 +23,10 @@ public readonly struct Collision
     public RigidBody? Body => Collider.AttachedBody;
     /// <summary>Total normal impulse of the contact in N·s (the largest seen within the step).</summary>
     public float Impulse { get; }
+    /// <summary>Contact point on the ground plane (y = 0).</summary>
     public Vector3 Point { get; }
+    /// <summary>Unit normal pointing from the other collider toward this one.</summary>
     public Vector3 Normal { get; }
+    /// <summary>Velocity of the other body relative to this one at the contact point, just before the hit.</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -9,13 +9,15 @@ namespace CityCab.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    internal PhysicsWorld.BodyHandle? Handle = null;
+    internal BodyHandle? Handle;
+    internal bool Dirty;
     private BodyType _type = BodyType.Dynamic;
     private float _mass = 1f;
     private Vector3 _velocity;
     private float _angularVelocity;
     private bool _freezeRotation;
     private float _linearDamping, _angularDamping = 0.05f;
+    private bool _isBullet, _canSleep;
 
     public BodyType BodyType { get => _type; set { _type = value; Runtime.Physics.BodyChanged(this); } }
 
@@ -34,10 +36,10 @@ public sealed class RigidBody : Component
     public float AngularDamping { get => _angularDamping; set { _angularDamping = value; Runtime.Physics.BodyChanged(this); } }
 
     /// <summary>Continuous collision for fast small bodies.</summary>
-    public bool IsBullet { get; set; }
+    public bool IsBullet { get => _isBullet; set { _isBullet = value; Runtime.Physics.BodyChanged(this); } }
 
     /// <summary>Sleeping bodies miss new triggers, so cars keep this false.</summary>
-    public bool CanSleep { get; set; }
+    public bool CanSleep { get => _canSleep; set { _canSleep = value; Runtime.Physics.BodyChanged(this); } }
 
     public Vector3 Velocity
     {
