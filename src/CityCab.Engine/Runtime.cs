@@ -21,6 +21,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        _current = this;
         Options = options;
         Log = options.Log ?? new Log();
         if (options.LogToStderr) Log.EchoToStderr = true;
@@ -90,14 +91,32 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    [ThreadStatic] private static Runtime? _current;
+
     /// <summary>
-    /// One frame: clock, pointer events, starts, physics steps (each: physics calls, the world step with its trigger
-    /// and hit calls), frame calls, routines, delayed calls, after-movement calls, end-of-frame destroys, scene loads,
-    /// UI layout for drawing, store writes.
+    /// The runtime created, stepped or building a scene most recently on this thread. Only for the game's static
+    /// look-ups that cannot be handed a context; engine and platform code take the runtime explicitly.
+    /// </summary>
+    public static Runtime? Current => _current;
+    internal void MakeCurrent() => _current = this;
+
+    /// <summary>Raised at the start of every frame, after the clock and before input and lifecycle: services deliver queued events here.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>
+    /// One frame: clock, queued service events, pointer events, starts, physics steps (each: physics calls, the world
+    /// step with its trigger and hit calls), frame calls, routines, delayed calls, after-movement calls, end-of-frame
+    /// destroys, scene loads, UI layout for drawing, store writes.
     /// </summary>
     public void Step(float realDelta)
     {
+        _current = this;
         int steps = Clock.BeginFrame(realDelta);
+        if (FrameStarting != null)
+        {
+            try { FrameStarting(); }
+            catch (Exception e) { Log.Exception("frame start", e); }
+        }
         Ui.ProcessPointer();
         Lifecycle.RunStarts();
 

@@ -1,4 +1,5 @@
 using CityCab.Engine;
+using CityCab.Platform.Ads;
 
 namespace CityCab.Scenes;
 
@@ -8,5 +9,19 @@ public static class GameServices
     public static void Register(Runtime rt, GameOptions options)
     {
         // each stand-in registers here (ads network, analytics, weather, lobby …); a test's override wins
+        RegisterAds(rt, options);
+    }
+
+    private static void RegisterAds(Runtime rt, GameOptions options)
+    {
+        var settings = options.ServiceOverrides.TryGetValue(typeof(AdNetworkSettings), out var s) && s is AdNetworkSettings given
+            ? given
+            : AdNetworkSettings.Load(options.DataDirectory, rt.Log, options.Seed);
+        rt.Services.Set(settings);
+        var network = options.ServiceOverrides.TryGetValue(typeof(IAdNetwork), out var n) && n is IAdNetwork scripted
+            ? scripted
+            : new SimulatedAdNetwork(settings);
+        network.Attach(rt);
+        rt.Services.Set(network);
     }
 }

@@ -146,6 +146,7 @@ public sealed class SceneManager
             _runtime.Log.Error($"Scene '{entry.Name}' not loaded: {problem}");
             return false;
         }
+        _runtime.MakeCurrent();
         _runtime.Objects.UnloadScene();
         _runtime.SceneUnloaded();
         ActiveName = entry.Name;

@@ -1,9 +1,34 @@
+using System.Numerics;
 using CityCab.Engine;
+using CityCab.Engine.Rendering;
+using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Menus;
 
-/// <summary>Scene 1.</summary>
+/// <summary>Scene 1 until the real garage exists: a placeholder with the balances and a way back.</summary>
 public static class GarageScene
 {
-    public static void Build(Runtime rt, GameOptions options) { }
+    public const string CanvasName = "GarageCanvas";
+
+    public static void Build(Runtime rt, GameOptions options)
+    {
+        ProfileHud.AddLevelSystem(rt);
+        var canvas = UiFactory.Canvas(rt, CanvasName);
+        MenuBackdrop.Build(canvas);
+        ProfileHud.BuildLevelBar(canvas, new Vector2(0, 0), new Vector2(24, MainMenuScene.BannerClearance + 8));
+        ProfileHud.BuildBalances(canvas, new Vector2(1, 0), new Vector2(-24, MainMenuScene.BannerClearance + 8));
+
+        UiFactory.Text(canvas, "Title", "GARAGE", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 200),
+            color: UiFactory.Accent, bold: true, pivot: new Vector2(0.5f, 0));
+        var panel = UiFactory.Panel(canvas, "Panel", new Vector2(0.5f, 0), new Vector2(600, 150), new Vector2(0, 290),
+            UiFactory.PanelColor, pivot: new Vector2(0.5f, 0)).SceneObject;
+        UiFactory.Text(panel, "Message", "Cars, paint and plates arrive here soon.", 24, new Vector2(0.5f, 0), new Vector2(560, 40),
+            new Vector2(0, 30), pivot: new Vector2(0.5f, 0));
+        UiFactory.Text(panel, "Hint", "Pick a city from the main menu to drive.", 20, new Vector2(0.5f, 0), new Vector2(560, 32),
+            new Vector2(0, 82), color: UiFactory.Muted, pivot: new Vector2(0.5f, 0));
+
+        UiFactory.Button(canvas, "Back Button", "BACK", new Vector2(0.5f, 0), new Vector2(240, 56), new Vector2(0, 470),
+            () => rt.Scenes.Load(GameScenes.MainScene), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
+            pivot: new Vector2(0.5f, 0));
+    }
 }

@@ -1,0 +1,11 @@
+namespace CityCab.Game.monetisation;
+
+/// <summary>Interstitial placements; the member name is the placement sent to the network.</summary>
+public enum interst
+{
+    INT_GOMAP,
+    INT_GOGARAGE,
+    INT_PAUSE,
+    INT_RESPAWN,
+    INT_CONTINUE,
+}

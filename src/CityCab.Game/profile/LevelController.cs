@@ -1,0 +1,75 @@
+using System.Globalization;
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+
+namespace CityCab.Game.profile;
+
+/// <summary>The level bar and the ride labels of the gameplay screen; the taxi service writes into the ride labels.</summary>
+public sealed class LevelController : Component
+{
+    public static LevelController? instance;
+
+    public Label? levelText;
+    public Label? nextLevelText;
+    public Label? xpText;
+    public Slider? levelInfoSlider;
+    public Label? xpTextReward;
+    public Label? coinsText;
+    public Label? moneyText;
+    public Label? mileageText;
+    public Label? happyText;
+    public Label? timerText;
+    public Label? rewardText;
+    public List<SceneObject> fareUI = new();
+    public SceneObject? rewardPanel;
+
+    protected override void OnCreated()
+    {
+        bool slotTaken = instance != null && !instance.IsDestroyed && instance.Runtime == Runtime;
+        if (!slotTaken) instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // a panel hidden and shown again shows current values
+    protected override void OnActivated() => UpdateInfo();
+
+    /// <summary>Refreshes the level bar from the store, falling back to the level system's first values.</summary>
+    public void UpdateInfo()
+    {
+        var prefs = Prefs;
+        var system = LevelSystem.Live(Runtime);
+
+        int level = prefs.HasKey(ProfileKeys.Level) ? prefs.GetInt(ProfileKeys.Level) : system?._level ?? LevelSystem.FirstLevel;
+        if (levelText != null) levelText.Text = "LEVEL: " + Number(level);
+        if (nextLevelText != null) nextLevelText.Text = "LEVEL: " + Number(level + 1);
+
+        if (levelInfoSlider != null) levelInfoSlider.MinValue = 0;
+
+        int xp, threshold;
+        if (prefs.HasKey(ProfileKeys.ExperienceToNextLevel))
+        {
+            xp = prefs.GetInt(ProfileKeys.Experience);
+            threshold = prefs.GetInt(ProfileKeys.ExperienceToNextLevel);
+        }
+        else
+        {
+            xp = system?._experience ?? LevelSystem.FirstExperience;
+            threshold = system?.experienceToNextLevel ?? LevelSystem.FirstThreshold;
+        }
+        if (xpText != null) xpText.Text = Number(xp) + " / " + Number(threshold);
+        if (levelInfoSlider != null) levelInfoSlider.MaxValue = threshold;
+
+        int value = prefs.HasKey(ProfileKeys.Experience) ? prefs.GetInt(ProfileKeys.Experience) : system?._experience ?? LevelSystem.FirstExperience;
+        if (levelInfoSlider != null) levelInfoSlider.Value = value;
+    }
+
+    /// <summary>The ride-result panel's close control.</summary>
+    public void CloseRewardPanel() => rewardPanel?.SetActive(false);
+
+    /// <summary>Plain decimal digits, minus sign when negative, no grouping.</summary>
+    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

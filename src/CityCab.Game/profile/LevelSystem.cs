@@ -1,0 +1,71 @@
+using CityCab.Engine.Core;
+
+namespace CityCab.Game.profile;
+
+/// <summary>Keeps level and experience in the preference store and adds experience.</summary>
+public sealed class LevelSystem : Component
+{
+    public const int FirstLevel = 1, FirstExperience = 0, FirstThreshold = 5000, ThresholdStep = 2500;
+
+    public static LevelSystem? instance;
+
+    /// <summary>Written to the store when it has no level.</summary>
+    public int _level = FirstLevel;
+    /// <summary>Shown when the store has no experience.</summary>
+    public int _experience = FirstExperience;
+    /// <summary>Written to the store when it has no threshold.</summary>
+    public int experienceToNextLevel = FirstThreshold;
+
+    private readonly List<ILevelGated> _gated = new();
+
+    /// <summary>The registered level system if it is alive in this runtime.</summary>
+    internal static LevelSystem? Live(Engine.Runtime rt) =>
+        instance != null && !instance.IsDestroyed && instance.Runtime == rt ? instance : null;
+
+    protected override void OnCreated()
+    {
+        // a second level system in the scene gives way, but the keys below are still ensured
+        if (Live(Runtime) != null && instance != this) SceneObject.Destroy();
+        else instance = this;
+
+        if (!Prefs.HasKey(ProfileKeys.ExperienceToNextLevel)) Prefs.SetInt(ProfileKeys.ExperienceToNextLevel, experienceToNextLevel);
+        if (!Prefs.HasKey(ProfileKeys.Experience)) Prefs.SetInt(ProfileKeys.Experience, 0);
+        if (!Prefs.HasKey(ProfileKeys.Level)) Prefs.SetInt(ProfileKeys.Level, _level);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Adds experience; reaching the threshold raises the level by one and drops the surplus.</summary>
+    public void AddExperience(int amount)
+    {
+        int xp = Prefs.GetInt(ProfileKeys.Experience);
+        if (xp < 0)
+        {
+            Prefs.SetInt(ProfileKeys.Experience, 0);
+            xp = 0;
+        }
+        // a huge amount must not wrap round to a negative experience
+        long sum = (long)xp + amount;
+        Prefs.SetInt(ProfileKeys.Experience, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+
+        int threshold = Prefs.GetInt(ProfileKeys.ExperienceToNextLevel);
+        if (Prefs.GetInt(ProfileKeys.Experience) >= threshold)
+        {
+            Prefs.SetInt(ProfileKeys.Level, Prefs.GetInt(ProfileKeys.Level) + 1);
+            Prefs.SetInt(ProfileKeys.Experience, 0);
+            Prefs.SetInt(ProfileKeys.ExperienceToNextLevel, threshold + ThresholdStep);
+        }
+    }
+
+    /// <summary>Asks every level-gated button of the scene to refresh its locked state.</summary>
+    public void UpdateInfo()
+    {
+        _gated.Clear();
+        Runtime.Objects.FindComponents(_gated);
+        foreach (var g in _gated) g.CheckStatus();
+        _gated.Clear();
+    }
+}

@@ -1,0 +1,35 @@
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+
+namespace CityCab.Game.profile;
+
+/// <summary>The two balance labels: money ("Currency") and coins ("Coins").</summary>
+public sealed class PlayerInfo : Component
+{
+    public const string CurrencyTextName = "Currency Text";
+
+    public static PlayerInfo? instance;
+
+    public Label? currencyText;
+    public Label? coinsText;
+
+    protected override void OnStart()
+    {
+        // the newest one always takes the slot
+        instance = this;
+        UpdateText();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Re-reads both balances from the store.</summary>
+    public void UpdateText()
+    {
+        currencyText ??= Runtime.Objects.Find(CurrencyTextName)?.GetComponent<Label>();
+        if (currencyText != null) currencyText.Text = LevelController.Number(Prefs.GetInt(ProfileKeys.Currency));
+        if (coinsText != null) coinsText.Text = LevelController.Number(Prefs.GetInt(ProfileKeys.Coins));
+    }
+}

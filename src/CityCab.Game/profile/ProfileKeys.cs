@@ -1,0 +1,65 @@
+namespace CityCab.Game.profile;
+
+/// <summary>
+/// Every key of the saved profile in the preference store. Composite keys join a fixed word and a name with no
+/// separator, so they must be built here and nowhere else.
+/// </summary>
+public static class ProfileKeys
+{
+    // balances
+    public const string Coins = "Coins";
+    public const string Currency = "Currency";
+
+    // the ride in progress and the last paid ride
+    public const string CoinsReward = "coinsReward";
+    public const string RewardXP = "rewardXP";
+    public const string RewardMoney = "rewardMoney";
+
+    // level and experience
+    public const string Level = "_level";
+    public const string Experience = "_experience";
+    public const string ExperienceToNextLevel = "experienceToNextLevel";
+
+    // garage
+    public const string SelectedCar = "SelectedCar";
+    public const string TaxiOrPrivate = "TaxiOrPrivate";
+    public const string Taxi = "TAXI";
+    public const string Private = "PRIVATE";
+
+    // upkeep
+    public const string FuelTank = "fuelTank";
+
+    // settings and menus
+    public const string ControllType = "ControllType";
+    public const string QualityIndex = "QualityIndex";
+    public const string TimeState = "TimeState";
+    public const string MapIndex = "mapIndex";
+    public const string TutorialStep = "tutorialStep";
+    public const string FirstEnter = "FirstEnter";
+    public const string PlayerName = "playerName";
+    public const string DefaultPlayerName = "weirdnewbie";
+
+    // rate-us prompt
+    public const string DontShowRateUs = "DontShowRateUs";
+    public const string UserRatedUs = "UserRatedUs";
+    public const string RateUs = "RateUs";
+    public const string RateUsAppStore = "RateUs_AppStore";
+    /// <summary>The one key of the save-file store.</summary>
+    public const string ShowRateUs = "ShowRateUs";
+
+    /// <summary>Missing "ControllType" means the on-screen steering wheel.</summary>
+    public const int DefaultControllType = 2;
+
+    public static string CarOwned(string carName) => carName + "Owned";
+    public static string CarAdsViewed(string carName) => carName + "AdsViewed";
+    public static string PlayerColor(string carName) => "PlayerColor" + carName;
+    public static string WheelColor(string carName) => "WheelColor" + carName;
+    public static string SelectedWheel(string carName) => "Selected Wheel" + carName;
+    /// <summary>Rim 1 of "1X" and rim 11 of "X" collide; car names never begin with a digit.</summary>
+    public static string WheelOwned(int rimIndex, string carName) =>
+        "Wheel" + rimIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + carName + "Owned";
+    public static string NumberPlate(string plateObjectName) => "numberPlate" + plateObjectName;
+    public static string CarHealth(string carName) => "CarHealth" + carName;
+    public static string CarClean(string carName) => "CarClean" + carName;
+    public static string CityOwned(string cityName) => cityName + "Owned";
+}

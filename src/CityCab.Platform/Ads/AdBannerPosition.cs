@@ -1,0 +1,3 @@
+namespace CityCab.Platform.Ads;
+
+public enum AdBannerPosition { Top, Bottom }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
+using CityCab.Game.profile;
+
+namespace CityCab.Scenes.Profile;
+
+/// <summary>
+/// The level bar and the balances, for the menus and the gameplay HUD. Each is built inactive and shown once its
+/// fields are filled, so the first refresh already sees every label. The gameplay HUD fills the returned
+/// <see cref="LevelController"/>'s ride labels itself.
+/// </summary>
+public static class ProfileHud
+{
+    public const string LevelBarName = "LevelBar", BalancesName = "Balances", CoinsTextName = "Coins Text";
+    public static readonly Vector2 LevelBarSize = new(440, 74), BalancesSize = new(330, 74);
+
+    /// <summary>A "LevelSystem" object of its own: a duplicate level system destroys the object it sits on.</summary>
+    public static LevelSystem AddLevelSystem(Engine.Runtime rt) => rt.Objects.Create("LevelSystem").AddComponent<LevelSystem>();
+
+    public static LevelController BuildLevelBar(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2? pivot = null)
+    {
+        var bar = UiFactory.Rect(parent, LevelBarName, anchor, LevelBarSize, offset, pivot);
+        bar.SetActive(false);
+        UiFactory.Paint(bar, UiFactory.PanelColor);
+
+        var level = UiFactory.Text(bar, "Level Text", "", 24, new Vector2(0, 0), new Vector2(170, 34), new Vector2(16, 6),
+            TextAlign.Left, UiFactory.Accent, bold: true);
+        var xp = UiFactory.Text(bar, "XP Text", "", 20, new Vector2(0.5f, 0), new Vector2(170, 34), new Vector2(0, 6),
+            TextAlign.Center, Color.White, pivot: new Vector2(0.5f, 0));
+        var next = UiFactory.Text(bar, "Next Level Text", "", 20, new Vector2(1, 0), new Vector2(130, 34), new Vector2(-16, 6),
+            TextAlign.Right, UiFactory.Muted);
+
+        var sliderObject = UiFactory.Rect(bar, "Level Slider", new Vector2(0.5f, 1), new Vector2(LevelBarSize.X - 32, 16), new Vector2(0, -12),
+            new Vector2(0.5f, 1));
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.FillColor = UiFactory.Accent;
+        slider.BackColor = new Color(1, 1, 1, 0.16f);
+        slider.Interactable = false;
+
+        var controller = bar.AddComponent<LevelController>();
+        controller.levelText = level;
+        controller.nextLevelText = next;
+        controller.xpText = xp;
+        controller.levelInfoSlider = slider;
+        bar.SetActive(true);
+        return controller;
+    }
+
+    public static PlayerInfo BuildBalances(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2? pivot = null)
+    {
+        var box = UiFactory.Rect(parent, BalancesName, anchor, BalancesSize, offset, pivot);
+        box.SetActive(false);
+        UiFactory.Paint(box, UiFactory.PanelColor);
+
+        var money = Balance(box, "Money", "$", UiFactory.MoneyGreen, PlayerInfo.CurrencyTextName, 0f);
+        var coins = Balance(box, "Coins", "C", UiFactory.Accent, CoinsTextName, 0.5f);
+
+        var info = box.AddComponent<PlayerInfo>();
+        info.currencyText = money;
+        info.coinsText = coins;
+        box.SetActive(true);
+        return info;
+    }
+
+    private static Label Balance(SceneObject box, string name, string symbol, Color badgeColor, string labelName, float left)
+    {
+        var cell = box.CreateChild(name);
+        var r = cell.AddComponent<RectLayout>();
+        r.AnchorMin = new Vector2(left, 0);
+        r.AnchorMax = new Vector2(left + 0.5f, 1);
+        r.SizeDelta = Vector2.Zero;
+        var badge = UiFactory.Rect(cell, "Badge", new Vector2(0, 0.5f), new Vector2(38, 38), new Vector2(14, 0), new Vector2(0, 0.5f));
+        UiFactory.Paint(badge, badgeColor, ImageShape.Circle);
+        UiFactory.FillText(badge, "Symbol", symbol, 22, UiFactory.Ink, bold: true);
+        return UiFactory.Text(cell, labelName, "0", 26, new Vector2(0, 0.5f), new Vector2(105, 40), new Vector2(60, 0),
+            TextAlign.Left, Color.White, bold: true, pivot: new Vector2(0, 0.5f));
+    }
+}

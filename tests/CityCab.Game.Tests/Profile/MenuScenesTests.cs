@@ -1,0 +1,60 @@
+using CityCab.Engine;
+using CityCab.Engine.UI;
+using CityCab.Scenes;
+using CityCab.Scenes.Menus;
+using Xunit;
+
+namespace CityCab.Game.Tests.Profile;
+
+public class MenuScenesTests
+{
+    private static Button ButtonNamed(Runtime rt, string name) =>
+        rt.Objects.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no button '{name}'");
+
+    [Fact]
+    public void Main_scene_offers_every_city_in_the_build_and_each_button_loads_it()
+    {
+        using var rt = TestGame.Create(out _);
+        foreach (var city in GameScenes.Cities)
+        {
+            rt.Scenes.LoadNow(GameScenes.MainScene);
+            rt.StepFrames(1);
+            Assert.True(ButtonNamed(rt, city + " Button").Click());
+            rt.StepFrames(1);
+            Assert.Equal(city, rt.Scenes.ActiveName);
+        }
+    }
+
+    [Fact]
+    public void Garage_and_back_lead_between_the_two_menu_scenes()
+    {
+        using var rt = TestGame.Create(out _);
+        rt.Scenes.LoadNow(GameScenes.MainScene);
+        rt.StepFrames(1);
+        ButtonNamed(rt, "Garage Button").Click();
+        rt.StepFrames(1);
+        Assert.Equal((1, "Garage"), (rt.Scenes.ActiveIndex, rt.Scenes.ActiveName));
+        Assert.Equal("LEVEL: 1", rt.Objects.Find("Level Text")!.GetComponent<Label>()!.Text);
+
+        ButtonNamed(rt, "Back Button").Click();
+        rt.StepFrames(1);
+        Assert.Equal(0, rt.Scenes.ActiveIndex);
+        Assert.NotNull(rt.Objects.Find(MainMenuScene.CanvasName));
+    }
+
+    [Fact]
+    public void Menu_texts_stay_inside_the_reference_screen()
+    {
+        using var rt = TestGame.Create(out _);
+        rt.Scenes.LoadNow(GameScenes.MainScene);
+        rt.StepFrames(1);
+        rt.Ui.Layout(force: true);
+        foreach (var rect in rt.Ui.DrawList)
+        {
+            if (rect.GetComponent<Label>() is not { } label || label.Text.Length == 0) continue;
+            var (min, max) = rect.ScreenBounds;
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= 1280 && max.Y <= 720, $"'{label.Text}' at {min}..{max}");
+            Assert.InRange(label.FontSize, 20, 48);
+        }
+    }
+}
