@@ -1,5 +1,7 @@
 using CityCab.Engine;
 using CityCab.Engine.Core;
+using CityCab.Game.player;
+using CityCab.Scenes.Cities.World;
 
 namespace CityCab.Scenes.Cities;
 
@@ -15,4 +17,10 @@ public sealed class CityContext
     public required SceneObject HudCanvas { get; init; }
     /// <summary>Every catalogue car, inactive, in catalogue order.</summary>
     public List<SceneObject> Cars { get; } = new();
+    /// <summary>The city's detail objects in three qualities; one copy is placed.</summary>
+    public QualitySets? Details { get; set; }
+    /// <summary>The player-car spawner (on the object "Spawner").</summary>
+    public Spawner? Spawner { get; set; }
+    /// <summary>The main view ("Main Camera").</summary>
+    public SceneObject? MainCamera { get; set; }
 }

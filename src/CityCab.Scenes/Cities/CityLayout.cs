@@ -10,11 +10,18 @@ public readonly record struct Pose(Vector3 Position, float Heading);
 public sealed class CityLayout
 {
     public required string Name { get; init; }
+    /// <summary>Lane centre lines (one chain each way per street) joined at crossing nodes.</summary>
     public RoadGraph Roads { get; } = new();
+    /// <summary>On the road, in the right-hand lane, facing along the street.</summary>
     public List<Pose> StartPositions { get; } = new();
+    /// <summary>On the sidewalk at the kerb, facing the road.</summary>
     public List<Pose> ClientSpawnPoints { get; } = new();
+    /// <summary>At the kerb inside the road, where a destination marker can stand.</summary>
     public List<Vector3> DropPoints { get; } = new();
+    /// <summary>Centre of a free forecourt (about 30 × 22 m) beside a road; the heading faces the road.</summary>
     public List<Pose> FuelSites { get; } = new();
     public List<Pose> RepairSites { get; } = new();
     public List<Pose> WashSites { get; } = new();
+    public List<CrossingInfo> Crossings { get; } = new();
+    public CityBounds Bounds { get; set; }
 }

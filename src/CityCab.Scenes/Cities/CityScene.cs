@@ -1,4 +1,15 @@
+using System.Numerics;
 using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
+using CityCab.Game.player;
+using CityCab.Scenes.Cities.Data;
+using CityCab.Scenes.Cities.Generation;
+using CityCab.Scenes.Cities.World;
+using CityCab.Scenes.Navigation;
+using CityCab.Scenes.Taxi;
+using CityCab.Scenes.Upkeep;
 
 namespace CityCab.Scenes.Cities;
 
@@ -6,10 +17,77 @@ namespace CityCab.Scenes.Cities;
 public static class CityScene
 {
     /// <summary>Null when the city's data file is present and valid, else what is wrong with it.</summary>
-    public static string? Check(Runtime rt, string name) => null;
+    public static string? Check(Runtime rt, string name)
+    {
+        CityDataFile.Load(name, out var problem);
+        return problem;
+    }
 
     public static void Build(Runtime rt, string name, GameOptions options)
     {
-        // world and cars first, then: NavigationSetup.Build(ctx); TaxiSetup.Build(ctx); UpkeepSetup.Build(ctx);
+        var data = CityDataFile.Load(name, out var problem);
+        if (data == null)
+        {
+            rt.Log.Error($"City '{name}' not built: {problem}");
+            return;
+        }
+        var plan = CityGenerator.Generate(data, out var layout);
+        var mats = new MaterialCache();
+        var world = rt.Objects.Create("City");
+        new CityWorldBuilder(plan, world, mats).Build(layout);
+        CitySky.Apply(rt.Render, data.Sky);
+
+        var hud = rt.Objects.Create("GamePlayInfoCanvas");
+        hud.AddComponent<Canvas>();
+
+        var ctx = new CityContext { Runtime = rt, CityName = name, Layout = layout, World = world, HudCanvas = hud };
+        ctx.Details = CityDetails.Templates(plan, mats);
+        rt.Objects.Instantiate(CityDetails.ForQuality(ctx.Details, rt.Render.QualityLevel), Vector3.Zero, Quaternion.Identity, world);
+
+        CityCars.Build(ctx);
+        BuildCameras(ctx);
+        BuildSpawner(ctx);
+
+        NavigationSetup.Build(ctx, options);
+        TaxiSetup.Build(ctx, options);
+        UpkeepSetup.Build(ctx, options);
+    }
+
+    private static void BuildCameras(CityContext ctx)
+    {
+        var rt = ctx.Runtime;
+        var main = rt.Objects.Create("Main Camera");
+        main.Tag = "MainCamera";
+        var start = ctx.Layout.StartPositions[0];
+        float h = start.Heading * MathUtil.Deg2Rad;
+        main.Transform.Position = start.Position + new Vector3(-MathF.Sin(h) * 9f, 4f, -MathF.Cos(h) * 9f);
+        main.Transform.EulerAngles = new Vector3(12, start.Heading, 0);
+        main.AddComponent<Camera>().Far = 1400f;
+        ctx.MainCamera = main;
+    }
+
+    private static void BuildSpawner(CityContext ctx)
+    {
+        var rt = ctx.Runtime;
+        var starts = rt.Objects.Create("StartPositions", ctx.World);
+        var overhead = rt.Objects.Create("OverheadCamera");
+        var cam = overhead.AddComponent<Camera>();
+        cam.IsMainView = false;
+        cam.Orthographic = true;
+        cam.Depth = -1;
+
+        var o = rt.Objects.Create("Spawner");
+        var spawner = o.AddComponent<Spawner>();
+        spawner.cityCarList.AddRange(ctx.Cars);
+        spawner.camera = overhead;
+        for (int i = 0; i < ctx.Layout.StartPositions.Count; i++)
+        {
+            var pose = ctx.Layout.StartPositions[i];
+            var p = rt.Objects.Create("StartPosition " + i, starts);
+            p.Transform.Position = pose.Position;
+            p.Transform.Rotation = MathUtil.FromHeading(pose.Heading);
+            spawner.positions.Add(p.Transform);
+        }
+        ctx.Spawner = spawner;
     }
 }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
+using CityCab.Engine.UI;
+
+namespace CityCab.Game.player;
+
+/// <summary>
+/// Knows the player's car: activates the one chosen in the garage, puts it at a start position,
+/// and keeps the overhead camera above it. Other components reach the car through <see cref="instance"/>.
+/// </summary>
+public sealed class Spawner : Component
+{
+    /// <summary>Start positions drawn from: the first seven.</summary>
+    public const int StartChoices = 7;
+    public const float CameraHeight = 60f;
+
+    public static Spawner? instance;
+
+    /// <summary>Every car the player can own, inactive, in catalogue order.</summary>
+    public List<SceneObject> cityCarList = new();
+    public SceneObject? car;
+    public List<Transform> positions = new();
+    /// <summary>Overhead camera (optional).</summary>
+    public SceneObject? camera;
+    /// <summary>The result panel's doubled-reward button.</summary>
+    public Button? doubleRewardButton;
+    /// <summary>Kept for the scene data; nothing calls it.</summary>
+    public Action? tempReward;
+
+    protected override void OnStart()
+    {
+        if (instance == null) instance = this;
+        ActivateSelectedCar();
+        randomLocation();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // the next city's spawner must be able to take the slot
+        if (instance == this) instance = null;
+    }
+
+    private void ActivateSelectedCar()
+    {
+        if (cityCarList.Count == 0)
+        {
+            Log.Error("Spawner: the city has no cars to drive");
+            return;
+        }
+        int i = Prefs.GetInt("SelectedCar");
+        if (i < 0 || i >= cityCarList.Count)
+        {
+            // a stale index (a car list that shrank, a hand-edited profile) must not leave the player without a car
+            Log.Warning($"Spawner: SelectedCar {i} is not one of the {cityCarList.Count} cars; driving car 0");
+            i = 0;
+        }
+        for (int k = 0; k < cityCarList.Count; k++)
+            if (k != i) cityCarList[k].SetActive(false);
+        car = cityCarList[i];
+        car.SetActive(true);
+    }
+
+    /// <summary>Puts the active car, standing still, at one of the first seven start positions.</summary>
+    public void randomLocation()
+    {
+        if (car == null) return;
+        int choices = Math.Min(StartChoices, positions.Count);
+        if (choices == 0)
+        {
+            Log.Error("Spawner: no start positions");
+            return;
+        }
+        var target = positions[Runtime.Random.Range(0, choices)];
+        var body = car.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = 0;
+            body.Teleport(target.Position, target.Rotation);
+        }
+        else car.Transform.SetPositionAndRotation(target.Position, target.Rotation);
+    }
+
+    public SceneObject? getActiveCar() => car;
+
+    protected override void OnFrame()
+    {
+        if (camera == null || car == null) return;
+        var p = car.Transform.Position;
+        camera.Transform.Position = new Vector3(p.X, CameraHeight, p.Z);
+        camera.Transform.EulerAngles = new Vector3(90f, car.Transform.EulerAngles.Y, 0f);
+    }
+}

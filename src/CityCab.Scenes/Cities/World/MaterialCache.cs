@@ -1,0 +1,41 @@
+using CityCab.Engine.Rendering;
+
+namespace CityCab.Scenes.Cities.World;
+
+/// <summary>One material per colour, shared by every renderer of that colour (fewer uploads, better batches).</summary>
+public sealed class MaterialCache
+{
+    private readonly Dictionary<string, Material> _byKey = new(StringComparer.Ordinal);
+
+    public Material Get(string hex, float gloss = 0.15f)
+    {
+        string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material("City " + hex, c) { Glossiness = gloss };
+        _byKey[key] = m;
+        return m;
+    }
+
+    /// <summary>A glowing surface (lamp heads at night, water sparkle).</summary>
+    public Material Glow(string hex)
+    {
+        string key = hex + "/glow";
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material("Glow " + hex, c) { Unlit = true, EmissionColor = c };
+        m.EmissionEnabled = true;
+        _byKey[key] = m;
+        return m;
+    }
+
+    public Material Textured(string name, Texture texture, string tintHex = "FFFFFF")
+    {
+        string key = "tex/" + name;
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(tintHex, out var c);
+        m = new Material(name, c) { MainTexture = texture, Glossiness = 0.1f };
+        _byKey[key] = m;
+        return m;
+    }
+}
