@@ -15,6 +15,8 @@ public abstract class Collider : Core.Component
     internal Fixture? Fixture;
     internal BodyHandle? Owner;
     internal bool Dirty;
+    /// <summary>Trigger state the physics world acts on (its contacts are switched off before solving).</summary>
+    internal bool AppliedTrigger;
 
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }
     /// <summary>Offset of the shape in the object's local space.</summary>

@@ -13,6 +13,8 @@ namespace CityCab.Engine.Physics;
 /// <summary>
 /// Bridge to the 2D physics world on the ground plane (world x, z → physics x, y; heading h → body angle −h).
 /// Structural changes (bodies and fixtures) are queued and applied between steps, never inside a physics callback.
+/// Triggers are plain fixtures whose contacts are switched off before solving: the engine's sensors allocate on
+/// every overlap test, every step, while plain contacts report begin and end the same way for free.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -56,6 +58,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PostSolve = OnPostSolve;
+        _world.ContactManager.PreSolve = OnPreSolve;
         _wakeQuery = WakeFound;
         _overlapQuery = OverlapFound;
         _kinematicQuery = KinematicFound;
@@ -146,8 +149,8 @@ public sealed class PhysicsWorld
         if (f == null) return;
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
-        if (f.IsSensor == c.IsTrigger) return;
-        f.IsSensor = c.IsTrigger;
+        if (c.AppliedTrigger == c.IsTrigger) return;
+        c.AppliedTrigger = c.IsTrigger;
         ReconcileTouching(c, f);
         if (c.Owner is { Rigid: not null } h) { h.MassDirty = true; UpdateMass(h); }
     }
@@ -297,7 +300,7 @@ public sealed class PhysicsWorld
     private float RayFound(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         if (fixture.Tag is not Collider c) return -1f;
-        if (fixture.IsSensor && !_queryTriggers) return -1f;
+        if (c.AppliedTrigger && !_queryTriggers) return -1f;
         if (fraction < _rayFraction || _rayCollider == null)
         {
             _rayCollider = c;
@@ -310,9 +313,9 @@ public sealed class PhysicsWorld
     private bool OverlapFound(Fixture fixture)
     {
         if (fixture.Tag is not Collider c) return true;
-        if (fixture.IsSensor && !_queryTriggers) return true;
+        if (c.AppliedTrigger && !_queryTriggers) return true;
         fixture.Body.GetTransform(out var xf);
-        if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_probeCircle, 0, fixture.Shape, 0, ref _probeTransform, ref xf))
+        if (ShapeOverlap.Test(_probeCircle, ref _probeTransform, fixture.Shape, ref xf))
             _overlapResults!.Add(c);
         return true;
     }
@@ -433,7 +436,7 @@ public sealed class PhysicsWorld
         var shape = ShapeFactory.Create(c, h.Body.Position, h.Body.Rotation, out _);
         var f = h.Body.CreateFixture(shape);
         f.Tag = c;
-        f.IsSensor = c.IsTrigger;
+        c.AppliedTrigger = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         c.Fixture = f;
@@ -477,13 +480,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < h.Colliders.Count; i++)
         {
             var f = h.Colliders[i].Fixture;
-            if (f != null && !f.IsSensor) area += ShapeArea(f.Shape);
+            if (f != null && !h.Colliders[i].AppliedTrigger) area += ShapeArea(f.Shape);
         }
         float density = area > 0 ? rb.Mass / area : 0;
         for (int i = 0; i < h.Colliders.Count; i++)
         {
             var f = h.Colliders[i].Fixture;
-            if (f != null) f.Shape.Density = f.IsSensor ? 0 : density;
+            if (f != null) f.Shape.Density = h.Colliders[i].AppliedTrigger ? 0 : density;
         }
         h.Body.ResetMassData();
         if (area <= 0) h.Body.Mass = rb.Mass;
@@ -515,7 +518,7 @@ public sealed class PhysicsWorld
             if (contact.FixtureA != f && contact.FixtureB != f) continue;
             var otherFixture = contact.FixtureA == f ? contact.FixtureB : contact.FixtureA;
             if (otherFixture.Tag is not Collider other || !contact.IsTouching) continue;
-            bool sensorPair = f.IsSensor || otherFixture.IsSensor;
+            bool sensorPair = c.AppliedTrigger || other.AppliedTrigger;
             if (sensorPair) _triggers.Begin(c, other);
             else _triggers.End(c, other);
         }
@@ -588,11 +591,17 @@ public sealed class PhysicsWorld
         var fb = contact.FixtureB;
         if (fa.Tag is Collider a && fb.Tag is Collider b)
         {
-            if (fa.IsSensor || fb.IsSensor) _triggers.Begin(a, b);
+            if (a.AppliedTrigger || b.AppliedTrigger) _triggers.Begin(a, b);
             else _hits.Begin(contact, a, b);
         }
-        // sensors must answer true, or they report again every step
         return true;
+    }
+
+    /// <summary>Trigger contacts never push: switched off before every solve (the flag resets each update).</summary>
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider { AppliedTrigger: true } || contact.FixtureB.Tag is Collider { AppliedTrigger: true })
+            contact.Enabled = false;
     }
 
     private void OnEndContact(Contact contact)
@@ -629,11 +638,11 @@ public sealed class PhysicsWorld
     {
         var f = _kinematicFixture!;
         if (other.Body == f.Body || other.Body.BodyType == ABodyType.Dynamic) return true;
-        if (!f.IsSensor && !other.IsSensor) return true;
         if (f.Tag is not Collider a || other.Tag is not Collider b) return true;
+        if (!a.AppliedTrigger && !b.AppliedTrigger) return true;
         f.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
-        if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xfA, ref xfB))
+        if (ShapeOverlap.Test(f.Shape, ref xfA, other.Shape, ref xfB))
             _triggers.Begin(a, b, manual: true, stamp: _stamp);
         return true;
     }
