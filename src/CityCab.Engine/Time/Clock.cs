@@ -35,6 +35,9 @@ public sealed class Clock
 
     private float _accumulator;
 
+    /// <summary>How far game time has run past the last physics step, as a fraction of a step (0..1): for drawing poses between steps.</summary>
+    public float StepFraction => FixedDeltaTime > 0 ? Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f) : 0f;
+
     /// <summary>Advances the clock by one rendered frame and returns how many physics steps it needs.</summary>
     public int BeginFrame(float realDelta)
     {

@@ -1,0 +1,74 @@
+using CityCab.Engine.Core;
+using CityCab.Engine.Input;
+
+namespace CityCab.Platform.Vehicles;
+
+/// <summary>
+/// The player's hands: reads the keyboard (W/A/S/D, arrows, Space), the gamepad (left stick, triggers) and the
+/// on-screen controls once a frame and sets the vehicle controller's inputs. Keyboard and gamepad always drive,
+/// whatever the mobile control mode. Disable it to let another driver (the autopilot) set the inputs.
+/// </summary>
+public sealed class CarDriver : Component
+{
+    public const float StickDeadZone = 0.15f;
+
+    public VehicleController? Vehicle { get; set; }
+    public MobileControls? Controls { get; set; }
+
+    private bool _searchedControls;
+
+    protected override void OnStart()
+    {
+        Vehicle ??= GetComponent<VehicleController>();
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (Vehicle == null) return;
+        Vehicle.ThrottleInput = Vehicle.BrakeInput = Vehicle.SteerInput = Vehicle.HandbrakeInput = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        var car = Vehicle;
+        if (car == null) return;
+        if (Controls == null && !_searchedControls)
+        {
+            _searchedControls = true;
+            Controls = Runtime.Objects.FindComponent<MobileControls>();
+        }
+        var input = Input;
+
+        float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
+        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
+        float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+        float handbrake = input.GetKey(Key.Space) ? 1f : 0f;
+
+        // gamepad: triggers are pedals, the stick steers and its push forward/back works as pedals too
+        float stickX = DeadZone(input.GetAxis(GamepadAxis.LeftX));
+        float stickY = DeadZone(input.GetAxis(GamepadAxis.LeftY));
+        throttle = MathF.Max(throttle, MathF.Max(input.GetAxis(GamepadAxis.RightTrigger), -stickY));
+        brake = MathF.Max(brake, MathF.Max(input.GetAxis(GamepadAxis.LeftTrigger), stickY));
+        if (steer == 0) steer = stickX;
+
+        var mc = Controls;
+        if (mc != null && mc.IsLive)
+        {
+            throttle = MathF.Max(throttle, mc.ThrottleInput);
+            brake = MathF.Max(brake, mc.BrakeInput);
+            if (steer == 0) steer = mc.SteerInput;
+            handbrake = MathF.Max(handbrake, mc.HandbrakeInput);
+        }
+
+        car.ThrottleInput = Math.Clamp(throttle, 0f, 1f);
+        car.BrakeInput = Math.Clamp(brake, 0f, 1f);
+        car.SteerInput = Math.Clamp(steer, -1f, 1f);
+        car.HandbrakeInput = Math.Clamp(handbrake, 0f, 1f);
+    }
+
+    private static float DeadZone(float v)
+    {
+        float a = MathF.Abs(v);
+        return a < StickDeadZone ? 0f : MathF.Sign(v) * (a - StickDeadZone) / (1f - StickDeadZone);
+    }
+}
