@@ -1,5 +1,6 @@
 using CityCab.Engine;
 using CityCab.Platform.Ads;
+using CityCab.Platform.Vehicles;
 
 namespace CityCab.Scenes;
 
@@ -10,6 +11,16 @@ public static class GameServices
     {
         // each stand-in registers here (ads network, analytics, weather, lobby …); a test's override wins
         RegisterAds(rt, options);
+        RegisterVehicles(rt);
+    }
+
+    private static void RegisterVehicles(Runtime rt)
+    {
+        // the control mode the menus last chose ("ControllType", steering wheel when absent)
+        var settings = new VehicleSettings();
+        int mode = rt.Prefs.GetInt("ControllType", (int)MobileControlMode.SteeringWheel);
+        if (Enum.IsDefined((MobileControlMode)mode)) settings.MobileControlMode = (MobileControlMode)mode;
+        rt.Services.Set(settings);
     }
 
     private static void RegisterAds(Runtime rt, GameOptions options)

@@ -49,8 +49,11 @@ public static class CarModelBuilder
         _ => new(0.28f, 0.62f, 0.55f, 0.48f, -0.04f, 0.34f, 0.9f),
     };
 
-    /// <summary>Builds the car at the origin facing +z. A player car gets the driver and the "Player" tag.</summary>
-    public static CarParts Build(Runtime rt, CarSpec spec, SceneObject? parent = null, bool playerCar = true)
+    /// <summary>
+    /// Builds the car facing +z at a position (its parent's origin by default). A player car gets the driver and the
+    /// "Player" tag. An inactive car wakes nothing (no physics body) until it is activated.
+    /// </summary>
+    public static CarParts Build(Runtime rt, CarSpec spec, SceneObject? parent = null, bool playerCar = true, bool active = true, Vector3? position = null)
     {
         var p = For(spec.Shape);
         float len = spec.Length, wid = spec.Width;
@@ -58,6 +61,8 @@ public static class CarModelBuilder
         float roofTop = bodyTop + p.CabinHeight;
 
         var root = rt.Objects.Create(spec.Name, parent);
+        if (!active) root.SetActive(false);
+        if (position.HasValue) root.Transform.LocalPosition = position.Value;
         root.Tag = playerCar ? PlayerTag : TrafficTag;
 
         var body = root.AddComponent<RigidBody>();

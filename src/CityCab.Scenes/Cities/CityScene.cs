@@ -4,6 +4,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.player;
+using CityCab.Platform.Vehicles;
 using CityCab.Scenes.Cities.Data;
 using CityCab.Scenes.Cities.Generation;
 using CityCab.Scenes.Cities.World;
@@ -46,6 +47,7 @@ public static class CityScene
 
         CityCars.Build(ctx);
         BuildCameras(ctx);
+        MobileControlsBuilder.Build(rt);
         BuildSpawner(ctx);
 
         NavigationSetup.Build(ctx, options);
@@ -63,6 +65,7 @@ public static class CityScene
         main.Transform.Position = start.Position + new Vector3(-MathF.Sin(h) * 9f, 4f, -MathF.Cos(h) * 9f);
         main.Transform.EulerAngles = new Vector3(12, start.Heading, 0);
         main.AddComponent<Camera>().Far = 1400f;
+        main.AddComponent<ChaseCamera>();
         ctx.MainCamera = main;
     }
 
