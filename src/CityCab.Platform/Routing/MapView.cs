@@ -1,0 +1,283 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
+
+namespace CityCab.Platform.Routing;
+
+/// <summary>
+/// One view of the map on a UI panel. Map points are (x, −z) in metres, the local units of
+/// <see cref="Content"/>, whose scale is the zoom and whose turn follows the player in navigator mode.
+/// Icons of the map objects live under <see cref="IconLayer"/> (a child of the content) and are placed
+/// here every frame; roads and the route are painted by the host from this view's state.
+/// While a view in map mode is active, the navigator works as a map.
+/// </summary>
+public sealed class MapView : Component, IDragHandler
+{
+    private sealed class Entry
+    {
+        public required MapObject Target;
+        public required SceneObject Icon;
+        public required RectLayout Rect;
+        public required Image Ring;
+        public required Image Dot;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private int _registryVersion = -1;
+    private MapRegistry? _registry;
+    private Vector2 _pan;
+    private bool _panSet;
+
+    public RouteNavigator? Navigator { get; set; }
+    public MapViewMode Mode { get; set; } = MapViewMode.Navigator;
+    /// <summary>The scaled and turned layer; its parent's rectangle must be centred on this view's panel.</summary>
+    public RectLayout? Content { get; set; }
+    public SceneObject? IconLayer { get; set; }
+    /// <summary>The player's arrow (a child of the content, above the icons): placed, turned and sized from the navigator's player icon.</summary>
+    public RectLayout? PlayerArrow { get; set; }
+    /// <summary>Centre of the navigator view (the minimap rig above the car); the player icon when not set.</summary>
+    public Transform? Follow { get; set; }
+    /// <summary>UI units per metre at zoom 1 (navigator mode; map mode fits the city into the panel).</summary>
+    public float UnitsPerMetre { get; set; } = 0.4f;
+    public float Zoom { get; set; } = 1f;
+    public float MinZoom { get; set; } = 1f;
+    public float MaxZoom { get; set; } = 8f;
+    public bool TurnWithPlayer { get; set; } = true;
+    /// <summary>Icon size in UI units before the icon scale.</summary>
+    public Vector2 IconSize { get; set; } = new(22, 22);
+
+    // look, read by the host's drawer
+    public Color RoadColor { get; set; } = new(0.78f, 0.8f, 0.84f);
+    /// <summary>Road and route widths in metres (map mode keeps a minimum in pixels).</summary>
+    public float RoadWidth { get; set; } = 9f;
+    public Color RouteColor { get; set; } = new(0.1f, 0.75f, 1f);
+    public float RouteWidth { get; set; } = 5f;
+
+    /// <summary>Called once for each icon object made for a map object (the game adds its icon behaviour).</summary>
+    public event Action<SceneObject, MapObject>? IconCreated;
+
+    /// <summary>Map point (x, −z) in the middle of the view after the last update.</summary>
+    public Vector2 Centre { get; private set; }
+    /// <summary>Turn of the content in degrees (screen clockwise).</summary>
+    public float Turn { get; private set; }
+    public float ContentScale => Content?.Transform.LocalScale.X ?? 1f;
+    public RectLayout? Panel => GetComponent<RectLayout>();
+    /// <summary>The visible area: the rectangle holding the content (the panel when there is none).</summary>
+    public RectLayout? Area => Content?.SceneObject.Parent?.GetComponent<RectLayout>() ?? Panel;
+    public bool IsRound => Mode == MapViewMode.Navigator;
+    public int IconCount => _entries.Count;
+
+    public static Vector2 ToMapPoint(Vector3 world) => new(world.X, -world.Z);
+
+    /// <summary>The icon object made for a map object, or null.</summary>
+    public SceneObject? IconOf(MapObject target)
+    {
+        foreach (var e in _entries) if (e.Target == target) return e.Icon;
+        return null;
+    }
+
+    protected override void OnActivated()
+    {
+        _registry = MapRegistry.For(Runtime);
+        _registry.AddView(this);
+        if (Mode == MapViewMode.Map && Navigator != null) Navigator.IsNavigatorMode = false;
+        Refresh();
+    }
+
+    protected override void OnDeactivated()
+    {
+        _registry?.RemoveView(this);
+        if (Mode == MapViewMode.Map && Navigator != null) Navigator.IsNavigatorMode = true;
+    }
+
+    protected override void OnAfterMovement()
+    {
+        if (Mode == MapViewMode.Map) HandleWheel();
+        Refresh();
+    }
+
+    /// <summary>Places the content and every icon for the current player position.</summary>
+    public void Refresh()
+    {
+        if (Content == null) return;
+        float scale;
+        float turn = 0;
+        if (Mode == MapViewMode.Navigator)
+        {
+            var centre = Follow ?? Navigator?.PlayerIcon;
+            Centre = centre == null ? Vector2.Zero : ToMapPoint(centre.Position);
+            if (TurnWithPlayer && Navigator?.PlayerIcon != null) turn = -Navigator.PlayerIcon.Heading;
+            scale = UnitsPerMetre * Zoom;
+        }
+        else
+        {
+            scale = FitScale() * Zoom;
+            if (!_panSet) { _pan = CityCentre(); _panSet = true; }
+            _pan = ClampToCity(_pan);
+            Centre = _pan;
+        }
+        Turn = turn;
+        var t = Content.Transform;
+        if (t.LocalScale.X != scale) t.LocalScale = new Vector3(scale, scale, 1);
+        var rot = MathUtil.FromEuler(0, 0, turn);
+        if (t.LocalRotation != rot) t.LocalRotation = rot;
+        float rad = turn * MathUtil.Deg2Rad;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var c = Centre * scale;
+        Content.Position = -new Vector2(c.X * cos - c.Y * sin, c.X * sin + c.Y * cos);
+        PlaceIcons(scale);
+        PlacePlayerArrow(scale);
+    }
+
+    private void PlacePlayerArrow(float scale)
+    {
+        var icon = Navigator?.PlayerIcon;
+        if (PlayerArrow == null || icon == null) return;
+        PlayerArrow.Position = ToMapPoint(icon.Position);
+        var t = PlayerArrow.Transform;
+        var rot = MathUtil.FromEuler(0, 0, icon.Heading);
+        if (t.LocalRotation != rot) t.LocalRotation = rot;
+        float size = icon.LocalScale.X / scale;
+        if (t.LocalScale.X != size) t.LocalScale = new Vector3(size, size, 1);
+    }
+
+    private void PlaceIcons(float scale)
+    {
+        var registry = _registry ??= MapRegistry.For(Runtime);
+        if (registry.Version != _registryVersion) Sync(registry);
+        var panel = Area;
+        var half = panel == null ? new Vector2(100, 100) : panel.Size * 0.5f;
+        float radius = MathF.Min(half.X, half.Y);
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Target.IsDestroyed || e.Target.Removed)
+            {
+                e.Icon.Destroy();
+                _entries.RemoveAt(i);
+                continue;
+            }
+            bool visible = e.Target.IsVisibleOnMap;
+            if (e.Icon.ActiveSelf != visible) e.Icon.SetActive(visible);
+            if (!visible) continue;
+            var q = ToMapPoint(e.Target.Transform.Position);
+            var d = (q - Centre) * scale;
+            float margin = IconSize.X * 0.5f;
+            bool inside;
+            if (IsRound)
+            {
+                float len = d.Length();
+                inside = len <= radius - margin;
+                if (!inside && e.Target.PinToEdge && len > 0)
+                {
+                    q = Centre + (q - Centre) * ((radius - margin) / len);
+                    inside = true;
+                }
+            }
+            else inside = MathF.Abs(d.X) <= half.X - margin && MathF.Abs(d.Y) <= half.Y - margin;
+            e.Rect.Position = q;
+            if (e.Ring.Enabled != inside) { e.Ring.Enabled = inside; e.Dot.Enabled = inside; }
+        }
+    }
+
+    private void Sync(MapRegistry registry)
+    {
+        _registryVersion = registry.Version;
+        var objects = registry.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Removed || o.IsDestroyed || HasEntry(o)) continue;
+            CreateIcon(o);
+        }
+    }
+
+    private bool HasEntry(MapObject o)
+    {
+        for (int i = 0; i < _entries.Count; i++) if (_entries[i].Target == o) return true;
+        return false;
+    }
+
+    private void CreateIcon(MapObject target)
+    {
+        var layer = IconLayer ?? Content!.SceneObject;
+        var icon = layer.CreateChild("Icon " + target.Icon);
+        var rect = icon.AddComponent<RectLayout>();
+        rect.Anchor(new Vector2(0.5f, 0.5f), IconSize, Vector2.Zero);
+        var ring = icon.AddComponent<Image>();
+        ring.Shape = ImageShape.Circle;
+        ring.Color = new Color(1, 1, 1, 0.95f);
+        ring.Sprite = target.Icon;
+        var dotObject = icon.CreateChild("Dot");
+        var dotRect = dotObject.AddComponent<RectLayout>();
+        dotRect.Stretch(IconSize.X * 0.16f);
+        var dot = dotObject.AddComponent<Image>();
+        dot.Shape = ImageShape.Circle;
+        dot.Color = ColourOf(target);
+        dot.RaycastTarget = false;
+        _entries.Add(new Entry { Target = target, Icon = icon, Rect = rect, Ring = ring, Dot = dot });
+        try { IconCreated?.Invoke(icon, target); }
+        catch (Exception e) { Log.Exception("map icon", e); }
+    }
+
+    /// <summary>The object's own colour, or the usual one for its kind of icon when it kept the default white.</summary>
+    public static Color ColourOf(MapObject o)
+    {
+        if (o.Color != Color.White) return o.Color;
+        return o.Icon switch
+        {
+            "client" => new Color(1f, 0.78f, 0.1f),
+            "vip" => new Color(0.72f, 0.35f, 1f),
+            "destination" => new Color(0.95f, 0.2f, 0.25f),
+            "fuel" => new Color(0.2f, 0.8f, 0.3f),
+            "repair" => new Color(0.25f, 0.5f, 1f),
+            "wash" => new Color(0.2f, 0.85f, 0.9f),
+            _ => new Color(0.8f, 0.8f, 0.8f),
+        };
+    }
+
+    // --- full map: fit, pan, zoom -----------------------------------------------
+
+    private float FitScale()
+    {
+        var panel = Area;
+        if (panel == null || Navigator == null) return UnitsPerMetre;
+        var (min, max) = Navigator.Roads.Bounds();
+        var extent = max - min + new Vector2(80, 80);
+        if (extent.X <= 0 || extent.Y <= 0 || panel.Size.X <= 0) return UnitsPerMetre;
+        return MathF.Min(panel.Size.X / extent.X, panel.Size.Y / extent.Y);
+    }
+
+    private Vector2 CityCentre()
+    {
+        if (Navigator == null) return Vector2.Zero;
+        var (min, max) = Navigator.Roads.Bounds();
+        var mid = (min + max) * 0.5f;
+        return new Vector2(mid.X, -mid.Y);
+    }
+
+    private Vector2 ClampToCity(Vector2 p)
+    {
+        if (Navigator == null) return p;
+        var (min, max) = Navigator.Roads.Bounds();
+        return new Vector2(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, -max.Y, -min.Y));
+    }
+
+    private void HandleWheel()
+    {
+        float wheel = Input.MouseWheel;
+        var panel = Area;
+        if (wheel == 0 || panel == null || !panel.ContainsScreenPoint(Input.MousePosition)) return;
+        Zoom = Math.Clamp(Zoom * MathF.Pow(1.25f, wheel), MinZoom, MaxZoom);
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (Mode != MapViewMode.Map || Content == null) return;
+        float screenPerUnit = Content.ScreenScale.X;
+        if (screenPerUnit <= 0) return;
+        _pan -= e.Delta / screenPerUnit;
+        _panSet = true;
+    }
+}
