@@ -6,8 +6,9 @@ using CityCab.Engine.UI;
 namespace CityCab.Platform.Routing;
 
 /// <summary>
-/// One view of the map on a UI panel. Map points are (x, −z) in metres, the local units of
-/// <see cref="Content"/>, whose scale is the zoom and whose turn follows the player in navigator mode.
+/// One view of the map on a UI panel. Map points are (x, −z) in metres; <see cref="MapToContent"/> turns
+/// them about the view's centre (in navigator mode with the player) into the local units of
+/// <see cref="Content"/>, whose scale is the zoom.
 /// Icons of the map objects live under <see cref="IconLayer"/> (a child of the content) and are placed
 /// here every frame; roads and the route are painted by the host from this view's state.
 /// While a view in map mode is active, the navigator works as a map.
@@ -19,19 +20,18 @@ public sealed class MapView : Component, IDragHandler
         public required MapObject Target;
         public required SceneObject Icon;
         public required RectLayout Rect;
-        public required Image Ring;
-        public required Image Dot;
     }
 
     private readonly List<Entry> _entries = new();
     private int _registryVersion = -1;
     private MapRegistry? _registry;
     private Vector2 _pan;
+    private float _cos = 1, _sin;
     private bool _panSet;
 
     public RouteNavigator? Navigator { get; set; }
     public MapViewMode Mode { get; set; } = MapViewMode.Navigator;
-    /// <summary>The scaled and turned layer; its parent's rectangle must be centred on this view's panel.</summary>
+    /// <summary>The scaled layer at the middle of the visible area; its local units are metres turned with the view.</summary>
     public RectLayout? Content { get; set; }
     public SceneObject? IconLayer { get; set; }
     /// <summary>The player's arrow (a child of the content, above the icons): placed, turned and sized from the navigator's player icon.</summary>
@@ -53,6 +53,7 @@ public sealed class MapView : Component, IDragHandler
     public float RoadWidth { get; set; } = 9f;
     public Color RouteColor { get; set; } = new(0.1f, 0.75f, 1f);
     public float RouteWidth { get; set; } = 5f;
+    public Color PlayerColor { get; set; } = new(1f, 0.55f, 0.1f);
 
     /// <summary>Called once for each icon object made for a map object (the game adds its icon behaviour).</summary>
     public event Action<SceneObject, MapObject>? IconCreated;
@@ -118,27 +119,37 @@ public sealed class MapView : Component, IDragHandler
             Centre = _pan;
         }
         Turn = turn;
+        float rad = turn * MathUtil.Deg2Rad;
+        _cos = MathF.Cos(rad);
+        _sin = MathF.Sin(rad);
+        // the content only scales: the turn is applied to positions here and to lines by the drawer,
+        // so icons stay axis-aligned on screen between their own upright refreshes
         var t = Content.Transform;
         if (t.LocalScale.X != scale) t.LocalScale = new Vector3(scale, scale, 1);
-        var rot = MathUtil.FromEuler(0, 0, turn);
-        if (t.LocalRotation != rot) t.LocalRotation = rot;
-        float rad = turn * MathUtil.Deg2Rad;
-        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        var c = Centre * scale;
-        Content.Position = -new Vector2(c.X * cos - c.Y * sin, c.X * sin + c.Y * cos);
+        Content.Position = Vector2.Zero;
         PlaceIcons(scale);
-        PlacePlayerArrow(scale);
+        PlacePlayerArrow();
     }
 
-    private void PlacePlayerArrow(float scale)
+    /// <summary>A map point (x, −z) in the content's local units: relative to the centre, turned with the view.</summary>
+    public Vector2 MapToContent(Vector2 mapPoint)
+    {
+        var d = mapPoint - Centre;
+        return new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
+    }
+
+    /// <summary>Screen angle of the player arrow in degrees, clockwise from up.</summary>
+    public float PlayerArrowAngle { get; private set; }
+
+    private void PlacePlayerArrow()
     {
         var icon = Navigator?.PlayerIcon;
         if (PlayerArrow == null || icon == null) return;
-        PlayerArrow.Position = ToMapPoint(icon.Position);
+        PlayerArrow.Position = MapToContent(ToMapPoint(icon.Position));
+        PlayerArrowAngle = MathUtil.Wrap360(icon.Heading + Turn);
+        // the arrow is sized by the player icon's scale, undoing the content's zoom like any icon
+        float size = icon.LocalScale.X / ContentScale;
         var t = PlayerArrow.Transform;
-        var rot = MathUtil.FromEuler(0, 0, icon.Heading);
-        if (t.LocalRotation != rot) t.LocalRotation = rot;
-        float size = icon.LocalScale.X / scale;
         if (t.LocalScale.X != size) t.LocalScale = new Vector3(size, size, 1);
     }
 
@@ -159,25 +170,25 @@ public sealed class MapView : Component, IDragHandler
                 continue;
             }
             bool visible = e.Target.IsVisibleOnMap;
-            if (e.Icon.ActiveSelf != visible) e.Icon.SetActive(visible);
-            if (!visible) continue;
-            var q = ToMapPoint(e.Target.Transform.Position);
-            var d = (q - Centre) * scale;
-            float margin = IconSize.X * 0.5f;
-            bool inside;
-            if (IsRound)
+            if (visible)
             {
-                float len = d.Length();
-                inside = len <= radius - margin;
-                if (!inside && e.Target.PinToEdge && len > 0)
+                var d = MapToContent(ToMapPoint(e.Target.Transform.Position));
+                var onScreen = d * scale;
+                float margin = IconSize.X * 0.5f;
+                if (IsRound)
                 {
-                    q = Centre + (q - Centre) * ((radius - margin) / len);
-                    inside = true;
+                    float len = onScreen.Length(), limit = radius - margin;
+                    visible = len <= limit;
+                    if (!visible && e.Target.PinToEdge && len > 0)
+                    {
+                        d *= limit / len;
+                        visible = true;
+                    }
                 }
+                else visible = MathF.Abs(onScreen.X) <= half.X - margin && MathF.Abs(onScreen.Y) <= half.Y - margin;
+                e.Rect.Position = d;
             }
-            else inside = MathF.Abs(d.X) <= half.X - margin && MathF.Abs(d.Y) <= half.Y - margin;
-            e.Rect.Position = q;
-            if (e.Ring.Enabled != inside) { e.Ring.Enabled = inside; e.Dot.Enabled = inside; }
+            if (e.Icon.ActiveSelf != visible) e.Icon.SetActive(visible);
         }
     }
 
@@ -205,18 +216,23 @@ public sealed class MapView : Component, IDragHandler
         var icon = layer.CreateChild("Icon " + target.Icon);
         var rect = icon.AddComponent<RectLayout>();
         rect.Anchor(new Vector2(0.5f, 0.5f), IconSize, Vector2.Zero);
+        // white ring, coloured disc, white glyph: reads on dark and light maps alike
         var ring = icon.AddComponent<Image>();
         ring.Shape = ImageShape.Circle;
         ring.Color = new Color(1, 1, 1, 0.95f);
-        ring.Sprite = target.Icon;
-        var dotObject = icon.CreateChild("Dot");
-        var dotRect = dotObject.AddComponent<RectLayout>();
-        dotRect.Stretch(IconSize.X * 0.16f);
-        var dot = dotObject.AddComponent<Image>();
-        dot.Shape = ImageShape.Circle;
-        dot.Color = ColourOf(target);
-        dot.RaycastTarget = false;
-        _entries.Add(new Entry { Target = target, Icon = icon, Rect = rect, Ring = ring, Dot = dot });
+        var disc = icon.CreateChild("Disc");
+        disc.AddComponent<RectLayout>().Stretch(IconSize.X * 0.1f);
+        var discImage = disc.AddComponent<Image>();
+        discImage.Shape = ImageShape.Circle;
+        discImage.Color = ColourOf(target);
+        discImage.RaycastTarget = false;
+        var glyph = disc.CreateChild("Glyph");
+        glyph.AddComponent<RectLayout>().Stretch(IconSize.X * 0.14f);
+        var glyphImage = glyph.AddComponent<Image>();
+        glyphImage.Sprite = target.Icon;
+        glyphImage.Color = Color.White;
+        glyphImage.RaycastTarget = false;
+        _entries.Add(new Entry { Target = target, Icon = icon, Rect = rect });
         try { IconCreated?.Invoke(icon, target); }
         catch (Exception e) { Log.Exception("map icon", e); }
     }

@@ -16,6 +16,8 @@ public static class NavigationSetup
 {
     /// <summary>Key of the host drawer that paints roads and the route inside a map view.</summary>
     public const string MapDrawKey = "map";
+    /// <summary>Key of the host drawer that paints the player's arrow, turned, above the icons.</summary>
+    public const string PlayerArrowDrawKey = "map-player";
     public const float MinimapSize = 210f;
     public const int BigMapSortOrder = 40;
 
@@ -163,12 +165,11 @@ public static class NavigationSetup
 
         var arrowObject = contentObject.CreateChild("PlayerArrow");
         var arrow = arrowObject.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(18, 24), Vector2.Zero);
-        var arrowImage = arrowObject.AddComponent<Image>();
-        arrowImage.Shape = ImageShape.Triangle;
-        arrowImage.Color = PlayerArrow;
-        arrowImage.RaycastTarget = false;
+        // painted by the host: a turned arrow is no widget shape
+        arrowObject.AddComponent<CustomDraw>().Key = PlayerArrowDrawKey;
 
         var view = panel.AddComponent<MapView>();
+        view.PlayerColor = PlayerArrow;
         view.Navigator = navigator;
         view.Mode = mode;
         view.Content = content;

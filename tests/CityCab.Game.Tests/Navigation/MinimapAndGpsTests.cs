@@ -47,7 +47,7 @@ public class MinimapAndGpsTests
         using var f = new NavigationFixture();
         var client = f.AddMapObject("Client", new Vector3(100, 0, -10));
         f.Rt.StepFrames(3);
-        client.Transform.Position = new Vector3(0, 0, -300);
+        client.Transform.Position = new Vector3(0, 0, -100);
         f.Rt.StepFrames(1);
         var icon = f.Parts.MiniMapView.IconOf(client)!;
 

@@ -106,9 +106,9 @@ public class RouteNavigatorTests
         f.Rt.StepFrames(3);
         var mini = f.Parts.MiniMapView;
 
-        Assert.False(mini.IconOf(far)!.GetComponent<Engine.UI.Image>()!.Enabled);
+        Assert.False(mini.IconOf(far)!.ActiveSelf);
         var pinned = mini.IconOf(destination)!;
-        Assert.True(pinned.GetComponent<Engine.UI.Image>()!.Enabled);
+        Assert.True(pinned.ActiveSelf);
         var at = pinned.GetComponent<Engine.UI.RectLayout>()!.Position;
         float radiusInMetres = mini.Area!.Size.X * 0.5f / mini.ContentScale;
         Assert.InRange(at.Length(), radiusInMetres * 0.7f, radiusInMetres);
