@@ -2,7 +2,7 @@ using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 using CityCab.Platform.Routing;
 using CityCab.Scenes;
 using CityCab.Scenes.Cities;
