@@ -23,6 +23,10 @@ public sealed class InputState
     private readonly bool[] _mousePressed = new bool[3];
     private readonly bool[] _mouseReleased = new bool[3];
     private readonly float[] _axes = new float[6];
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padPressed = new bool[PadButtonCount];
+    private readonly bool[] _padReleased = new bool[PadButtonCount];
     private readonly List<Touch> _touches = new();
     private readonly Queue<char> _typed = new();
 
@@ -68,6 +72,18 @@ public sealed class InputState
     public float GetAxis(GamepadAxis a) => _axes[(int)a];
     public void SetAxis(GamepadAxis a, float value) => _axes[(int)a] = Math.Clamp(value, -1f, 1f);
 
+    public bool GetGamepadButton(GamepadButton b) => _padDown[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => _padPressed[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => _padReleased[(int)b];
+
+    public void SetGamepadButton(GamepadButton b, bool down)
+    {
+        int i = (int)b;
+        if (down && !_padDown[i]) _padPressed[i] = true;
+        if (!down && _padDown[i]) _padReleased[i] = true;
+        _padDown[i] = down;
+    }
+
     /// <summary>Touches this frame; the mouse's left button stands in for touch 0.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
@@ -95,6 +111,8 @@ public sealed class InputState
         Array.Clear(_released);
         Array.Clear(_mousePressed);
         Array.Clear(_mouseReleased);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         _typed.Clear();
@@ -105,6 +123,7 @@ public sealed class InputState
     {
         for (int i = 0; i < KeyCount; i++) if (_down[i]) SetKey((Key)i, false);
         for (int i = 0; i < 3; i++) if (_mouseDown[i]) SetMouseButton((MouseButton)i, false);
+        for (int i = 0; i < PadButtonCount; i++) if (_padDown[i]) SetGamepadButton((GamepadButton)i, false);
         Array.Clear(_axes);
     }
 }

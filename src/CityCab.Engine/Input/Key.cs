@@ -14,3 +14,10 @@ public enum Key
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>Face buttons by position (South is the bottom one), shoulders, menu buttons, d-pad, stick clicks.</summary>
+public enum GamepadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Select, Start,
+    DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick,
+}

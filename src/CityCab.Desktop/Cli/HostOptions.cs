@@ -1,0 +1,24 @@
+namespace CityCab.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public string? Scene { get; set; }
+    public string? DataDirectory { get; set; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; set; }
+    public bool FixedDt { get; set; }
+    public string? Screenshot { get; set; }
+    public bool Headless { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? LogFile { get; set; }
+    public bool PrintPrefs { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    public bool Help { get; set; }
+    public bool Autopilot { get; set; }
+    public string? Mode { get; set; }
+}

@@ -1,0 +1,66 @@
+using CityCab.Desktop.Cli;
+using CityCab.Engine;
+using CityCab.Engine.Logging;
+using CityCab.Engine.Time;
+using CityCab.Scenes;
+
+namespace CityCab.Desktop.Hosting;
+
+/// <summary>One run of the game: the runtime, the start scene, the guarded frame step and the clean shutdown.</summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(HostOptions options, Runtime runtime, Log log)
+    {
+        Options = options;
+        Runtime = runtime;
+        Log = log;
+        Guard = new FrameGuard(log);
+    }
+
+    public HostOptions Options { get; }
+    public Runtime Runtime { get; }
+    public Log Log { get; }
+    public FrameGuard Guard { get; }
+    public long FramesRun { get; private set; }
+
+    public static GameSession Start(HostOptions options, string dataDir, Log log)
+    {
+        var rt = GameBootstrap.Create(new GameOptions
+        {
+            DataDirectory = dataDir,
+            Seed = options.Seed,
+            Log = log,
+            Autopilot = options.Autopilot,
+            Mode = options.Mode,
+        });
+        var session = new GameSession(options, rt, log);
+        string scene = options.Scene ?? GameScenes.Names[0];
+        log.Info($"Host: starting scene '{scene}' ({(options.Headless ? "headless" : $"{options.Width}x{options.Height}")}{(options.FixedDt || options.Headless ? ", fixed clock" : "")})");
+        try { rt.Scenes.LoadNow(scene); }
+        catch (Exception e) { session.Guard.Report($"loading scene '{scene}'", e); }
+        return session;
+    }
+
+    /// <summary>True once the requested frame count is reached or the game asked to quit.</summary>
+    public bool Finished => Runtime.QuitRequested || (Options.Frames > 0 && FramesRun >= Options.Frames);
+
+    /// <summary>True while the frame being run is the last one asked for.</summary>
+    public bool IsLastFrame => Options.Frames > 0 && FramesRun == Options.Frames - 1;
+
+    /// <summary>Runs one frame; real frame time is clamped, the fixed clock gives 1/60 s.</summary>
+    public void Step(float realDelta)
+    {
+        float dt = Options.FixedDt || Options.Headless ? Clock.FixedFrame : Math.Clamp(realDelta, 0f, Clock.MaxFrameTime);
+        try { Runtime.Step(dt); }
+        catch (Exception e) { Guard.Report("frame", e); }
+        FramesRun++;
+    }
+
+    public void Dispose()
+    {
+        Log.Info($"Host: stopped after {FramesRun} frames");
+        // flushes both stores and closes the log
+        try { Runtime.Dispose(); }
+        catch (Exception e) { Console.Error.WriteLine($"citycab: error during shutdown: {e.Message}"); }
+    }
+}

@@ -1,0 +1,36 @@
+using CityCab.Engine.Logging;
+using Raylib_cs;
+
+namespace CityCab.Desktop.Hosting;
+
+/// <summary>The frame being drawn as a PNG at the exact path given.</summary>
+public static class Screenshot
+{
+    public static bool Save(string path, Log log)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // what is still in Raylib's batch must reach the back buffer before it is read
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) log.Info($"Host: screenshot written to '{full}'");
+            else
+            {
+                log.Error($"Host: screenshot could not be written to '{full}'");
+                Console.Error.WriteLine($"citycab: screenshot could not be written to '{full}'");
+            }
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Host: screenshot could not be written to '{path}': {e.Message}");
+            Console.Error.WriteLine($"citycab: screenshot could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using CityCab.Desktop.Audio;
+using CityCab.Desktop.Drawers;
+using CityCab.Desktop.Input;
+using CityCab.Desktop.Rendering;
+using CityCab.Desktop.Ui;
+using Raylib_cs;
+
+namespace CityCab.Desktop.Hosting;
+
+/// <summary>The windowed loop: sample input, step the engine, play sounds, draw world, UI and overlays.</summary>
+public static class WindowHost
+{
+    public const string Title = "CityCab";
+
+    public static int Run(GameSession session, ShutdownSignal signal)
+    {
+        var o = session.Options;
+        var rt = session.Runtime;
+        var log = session.Log;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Host: the window could not be opened");
+            Console.Error.WriteLine("citycab: the window could not be opened");
+            return 1;
+        }
+        // Esc pauses the game; only the window's close button ends it
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var audio = AudioPlayer.Open(log);
+        var fonts = new FontSet(log);
+        var scene = new SceneRenderer(log);
+        var ui = new UiRenderer(fonts, scene.Textures);
+        var overlays = OverlayDrawers.Create();
+        var input = new InputFeeder();
+        rt.Services.Set(new HostGraphics(fonts, scene.View, scene.Textures));
+        log.Info($"Host: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}");
+
+        try
+        {
+            while (!session.Finished && !signal.Requested && !Raylib.WindowShouldClose())
+            {
+                bool last = session.IsLastFrame;
+                input.Sample(rt.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                rt.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
+                rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+
+                session.Step(Raylib.GetFrameTime());
+                try { audio.Update(rt.Audio); }
+                catch (Exception e) { session.Guard.Report("audio", e); }
+
+                Raylib.BeginDrawing();
+                try
+                {
+                    fonts.Update(rt.Clock.RealTime);
+                    scene.Draw(rt, fonts);
+                    ui.Draw(rt);
+                    foreach (var d in overlays)
+                    {
+                        try { d.Draw(rt); }
+                        catch (Exception e) { session.Guard.Report($"overlay {d.GetType().Name}", e); }
+                    }
+                }
+                catch (Exception e) { session.Guard.Report("drawing", e); }
+                if (last && o.Screenshot != null) Screenshot.Save(o.Screenshot, log);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            scene.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+}

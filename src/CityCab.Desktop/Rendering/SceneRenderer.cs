@@ -1,0 +1,285 @@
+using System.Numerics;
+using CityCab.Desktop.Ui;
+using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.Logging;
+using CityCab.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = CityCab.Engine.Rendering.Camera;
+
+namespace CityCab.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world the engine holds from the main camera: sky, static batches near to far, dynamic renderers,
+/// see-through ones far to near, route lines, then world text. Allocates nothing per frame in steady state.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Log _log;
+    private readonly LitShader _shader;
+    private readonly MeshData[] _shapeData;
+    private readonly Mesh[] _shapeMeshes;
+    private Raylib_cs.Material _material;
+    private readonly TextureCache _textures = new();
+    private readonly StaticBatches _statics;
+    private readonly List<SceneObject> _stack = new();
+    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<TextMesh> _texts = new();
+    private MeshRenderer[] _drawItems = new MeshRenderer[256];
+    private float[] _drawKeys = new float[256];
+    private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
+    private float[] _batchKeys = new float[256];
+    private int _sceneLoads = -1;
+
+    public SceneRenderer(Log log)
+    {
+        _log = log;
+        _shader = new LitShader(log);
+        int shapes = Enum.GetValues<MeshShape>().Length;
+        _shapeData = new MeshData[shapes];
+        _shapeMeshes = new Mesh[shapes];
+        for (int i = 0; i < shapes; i++)
+        {
+            _shapeData[i] = UnitShapes.Build((MeshShape)i);
+            _shapeMeshes[i] = GpuMesh.Upload(_shapeData[i]);
+        }
+        _statics = new StaticBatches(_shapeData);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public ViewCamera View { get; } = new();
+    public TextureCache Textures => _textures;
+    public bool ShaderCompiled => _shader.IsCustom;
+
+    /// <summary>Renderers drawn last frame (static ones counted one by one).</summary>
+    public int DrawnRenderers { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int StaticBatchCount => _statics.Batches.Count;
+
+    public void Draw(Runtime rt, FontSet fonts)
+    {
+        if (rt.Scenes.LoadCount != _sceneLoads)
+        {
+            // a new scene: its textures replace the old ones
+            _sceneLoads = rt.Scenes.LoadCount;
+            _textures.Clear();
+        }
+        var camera = Collect(rt);
+        View.From(camera, rt.ScreenWidth, rt.ScreenHeight);
+        var rs = rt.Render;
+        SkyDrawer.Draw(rs, View);
+
+        float far = View.Far;
+        if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, rs.FogEnd * 1.02f);
+
+        Begin3D(far);
+        _shader.SetScene(rs, View.Eye);
+        DrawnRenderers = 0;
+        DrawCalls = 0;
+        DrawStatics(far);
+        DrawDynamics(far);
+        if (_lines.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            foreach (var l in _lines) LineDrawer.Draw(l);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        End3D();
+
+        foreach (var t in _texts) DrawWorldText(t, fonts);
+    }
+
+    /// <summary>Walks the live scene once: the main camera, renderers, lines, world texts.</summary>
+    private EngineCamera? Collect(Runtime rt)
+    {
+        _dynamic.Clear();
+        _lines.Clear();
+        _texts.Clear();
+        _statics.BeginFrame();
+        EngineCamera? best = null;
+        _stack.Clear();
+        var roots = rt.Objects.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
+        while (_stack.Count > 0)
+        {
+            var o = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            if (!o.ActiveSelf || o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case MeshRenderer mr when mr.IsLive && mr.Visible && mr.Materials.Length > 0:
+                        if (!mr.IsStatic || mr.Material.Color.A < 0.999f || !_statics.Visit(mr)) _dynamic.Add(mr);
+                        break;
+                    case EngineCamera cam when cam.IsLive && cam.IsMainView:
+                        if (best == null || cam.Depth > best.Depth) best = cam;
+                        break;
+                    case LineRenderer lr when lr.IsLive && lr.Points.Count >= 2:
+                        _lines.Add(lr);
+                        break;
+                    case TextMesh tm when tm.IsLive && tm.Text.Length > 0:
+                        _texts.Add(tm);
+                        break;
+                }
+            }
+            var children = o.Children;
+            for (int i = children.Count - 1; i >= 0; i--) _stack.Add(children[i]);
+        }
+        _statics.EndFrame();
+        return best;
+    }
+
+    private void Begin3D(float far)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(View.Projection(far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(View.View());
+        Rlgl.EnableDepthTest();
+        // the mirrored projection turns outward faces clockwise on screen
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawStatics(float far)
+    {
+        var batches = _statics.Batches;
+        if (_batchItems.Length < batches.Count)
+        {
+            _batchItems = new StaticBatches.Batch[batches.Count * 2];
+            _batchKeys = new float[batches.Count * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.HasMesh) continue;
+            float limit = b.CullDistance > 0 ? MathF.Min(far, b.CullDistance) : far;
+            if (!View.SphereVisible(b.Center, b.Radius, limit)) continue;
+            _batchItems[n] = b;
+            _batchKeys[n] = Vector3.DistanceSquared(b.Center, View.Eye) - b.Radius * b.Radius;
+            n++;
+        }
+        // near to far: the depth test then rejects most hidden pixels before shading
+        Array.Sort(_batchKeys, _batchItems, 0, n);
+        _shader.SetSurface(Vector3.Zero, 0, 0, 1);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _batchItems[i];
+            SetTexture(b.Texture);
+            _material.Maps[0].Color = Raylib_cs.Color.White;
+            Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+            DrawnRenderers += b.RendererCount;
+            DrawCalls++;
+        }
+    }
+
+    private void DrawDynamics(float far)
+    {
+        if (_drawItems.Length < _dynamic.Count)
+        {
+            _drawItems = new MeshRenderer[_dynamic.Count * 2];
+            _drawKeys = new float[_dynamic.Count * 2];
+        }
+        int n = 0, transparentFrom = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int start = n;
+            for (int i = 0; i < _dynamic.Count; i++)
+            {
+                var r = _dynamic[i];
+                bool transparent = r.Material.Color.A < 0.999f;
+                if (transparent != (pass == 1)) continue;
+                var world = r.Transform.WorldMatrix;
+                var center = world.Translation;
+                float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
+                float limit = r.CullDistance > 0 ? MathF.Min(far, r.CullDistance) : far;
+                if (!View.SphereVisible(center, radius, limit)) continue;
+                float d = Vector3.DistanceSquared(center, View.Eye);
+                _drawItems[n] = r;
+                _drawKeys[n] = pass == 0 ? d : -d;
+                n++;
+            }
+            Array.Sort(_drawKeys, _drawItems, start, n - start);
+            if (pass == 0) transparentFrom = n;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (i == transparentFrom) Rlgl.DisableDepthMask();
+            DrawOne(_drawItems[i]);
+        }
+        if (transparentFrom < n) Rlgl.EnableDepthMask();
+    }
+
+    private static float Row(in Matrix4x4 m, int row) => row switch
+    {
+        0 => m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        1 => m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
+        _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
+    };
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var mat = r.Material;
+        var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
+        var tex = mat.MainTexture;
+        _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
+        SetTexture(tex);
+        _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
+        // System.Numerics matrices are row-vector; Raylib wants the transpose
+        Raylib.DrawMesh(_shapeMeshes[(int)r.Shape], _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        DrawnRenderers++;
+        DrawCalls++;
+    }
+
+    private void SetTexture(Engine.Rendering.Texture? tex)
+    {
+        _material.Maps[0].Texture = tex != null
+            ? _textures.Get(tex)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private void DrawWorldText(TextMesh t, FontSet fonts)
+    {
+        var pos = t.Transform.Position;
+        if (!View.WorldToScreen(pos, out var screen)) return;
+        float depth = View.Depth(pos);
+        if (depth > 150f) return;
+        float px = t.CharacterSize * View.PixelsPerMetre(depth);
+        if (px < 5f) return;
+        fonts.Require(t.Text);
+        var font = fonts.Get(px, false);
+        var size = Raylib.MeasureTextEx(font, t.Text, px, 0);
+        Raylib.DrawTextEx(font, t.Text, screen - size * 0.5f, px, 0, Colors.ToRaylib(t.Color));
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _textures.Dispose();
+        foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
+        _shader.Dispose();
+    }
+}

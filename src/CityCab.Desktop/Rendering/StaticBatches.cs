@@ -1,0 +1,220 @@
+using System.Numerics;
+using CityCab.Engine.Rendering;
+using Raylib_cs;
+using Material = CityCab.Engine.Rendering.Material;
+using EngineColor = CityCab.Engine.Rendering.Color;
+using EngineTexture = CityCab.Engine.Rendering.Texture;
+
+namespace CityCab.Desktop.Rendering;
+
+/// <summary>
+/// Static renderers merged into one mesh per ground chunk, texture and cull distance. The scene is checked every
+/// frame against what was baked (added, removed, moved, recoloured), and only the chunks that changed are rebuilt.
+/// A static renderer that keeps changing is handed back to be drawn on its own.
+/// </summary>
+public sealed class StaticBatches : IDisposable
+{
+    public const float ChunkSize = 64f;
+    /// <summary>Changes after which a "static" renderer is drawn as a dynamic one.</summary>
+    public const int ChangesBeforeDemotion = 3;
+
+    internal readonly struct BatchKey(int cx, int cz, EngineTexture? texture, int cull) : IEquatable<BatchKey>
+    {
+        public readonly int Cx = cx, Cz = cz, Cull = cull;
+        public readonly EngineTexture? Texture = texture;
+        public bool Equals(BatchKey o) => Cx == o.Cx && Cz == o.Cz && Cull == o.Cull && ReferenceEquals(Texture, o.Texture);
+        public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(Cx, Cz, Cull, Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
+    }
+
+    internal sealed class Entry
+    {
+        public MeshRenderer Renderer = null!;
+        public Material Material = null!;
+        public int TransformVersion;
+        public EngineColor Color, EmissionColor;
+        public bool Emission, Unlit;
+        public float Gloss;
+        public MeshShape Shape;
+        public EngineTexture? Texture;
+        public float TextureTiling;
+        public float Cull;
+        public Batch? Batch;
+        public long SeenFrame;
+        public int Changes;
+        public bool Demoted;
+    }
+
+    public sealed class Batch
+    {
+        internal readonly List<Entry> Entries = new();
+        internal BatchKey Key;
+        public Mesh Mesh;
+        public bool HasMesh;
+        public bool Dirty;
+        public Vector3 Center;
+        public float Radius;
+        public EngineTexture? Texture => Key.Texture;
+        public float CullDistance => Key.Cull;
+        public int RendererCount => Entries.Count;
+    }
+
+    private readonly Dictionary<MeshRenderer, Entry> _byRenderer = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _entries = new();
+    private readonly Dictionary<BatchKey, Batch> _byKey = new();
+    private readonly List<Batch> _batches = new();
+    private readonly MeshData[] _shapes;
+    private readonly MeshData _scratch = new();
+    private long _frame;
+
+    public StaticBatches(MeshData[] unitShapes) { _shapes = unitShapes; }
+
+    public IReadOnlyList<Batch> Batches => _batches;
+    public int Rebuilds { get; private set; }
+
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Records a live static renderer; false when it should be drawn as a dynamic one.</summary>
+    public bool Visit(MeshRenderer r)
+    {
+        var mat = r.Material;
+        if (!_byRenderer.TryGetValue(r, out var e))
+        {
+            e = new Entry { Renderer = r, SeenFrame = _frame };
+            _byRenderer[r] = e;
+            _entries.Add(e);
+            Capture(e, mat);
+            Place(e);
+            return true;
+        }
+        e.SeenFrame = _frame;
+        if (e.Demoted) return false;
+        if (Same(e, mat)) return true;
+
+        e.Changes++;
+        Remove(e);
+        if (e.Changes >= ChangesBeforeDemotion)
+        {
+            e.Demoted = true;
+            return false;
+        }
+        Capture(e, mat);
+        Place(e);
+        return true;
+    }
+
+    private bool Same(Entry e, Material mat)
+    {
+        var r = e.Renderer;
+        return ReferenceEquals(mat, e.Material) && r.Transform.Version == e.TransformVersion && r.Shape == e.Shape
+            && mat.Color == e.Color && mat.EmissionEnabled == e.Emission && mat.EmissionColor == e.EmissionColor
+            && mat.Unlit == e.Unlit && mat.Glossiness == e.Gloss && ReferenceEquals(mat.MainTexture, e.Texture)
+            && (e.Texture == null || e.Texture.Tiling == e.TextureTiling) && r.CullDistance == e.Cull;
+    }
+
+    private static void Capture(Entry e, Material mat)
+    {
+        var r = e.Renderer;
+        e.Material = mat;
+        e.TransformVersion = r.Transform.Version;
+        e.Shape = r.Shape;
+        e.Color = mat.Color;
+        e.Emission = mat.EmissionEnabled;
+        e.EmissionColor = mat.EmissionColor;
+        e.Unlit = mat.Unlit;
+        e.Gloss = mat.Glossiness;
+        e.Texture = mat.MainTexture;
+        e.TextureTiling = mat.MainTexture?.Tiling ?? 1f;
+        e.Cull = r.CullDistance;
+    }
+
+    private void Place(Entry e)
+    {
+        var world = e.Renderer.Transform.WorldMatrix;
+        var key = new BatchKey((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), e.Texture, (int)MathF.Ceiling(e.Cull));
+        if (!_byKey.TryGetValue(key, out var b))
+        {
+            b = new Batch { Key = key };
+            _byKey[key] = b;
+            _batches.Add(b);
+        }
+        b.Entries.Add(e);
+        b.Dirty = true;
+        e.Batch = b;
+    }
+
+    private static void Remove(Entry e)
+    {
+        if (e.Batch == null) return;
+        e.Batch.Entries.Remove(e);
+        e.Batch.Dirty = true;
+        e.Batch = null;
+    }
+
+    /// <summary>Forgets renderers not seen this frame and rebuilds the chunks that changed.</summary>
+    public void EndFrame()
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.SeenFrame == _frame) continue;
+            Remove(e);
+            _byRenderer.Remove(e.Renderer);
+            _entries[i] = _entries[^1];
+            _entries.RemoveAt(_entries.Count - 1);
+        }
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            if (!b.Dirty) continue;
+            b.Dirty = false;
+            if (b.HasMesh) { Raylib.UnloadMesh(b.Mesh); b.HasMesh = false; }
+            if (b.Entries.Count == 0)
+            {
+                _byKey.Remove(b.Key);
+                _batches[i] = _batches[^1];
+                _batches.RemoveAt(_batches.Count - 1);
+                continue;
+            }
+            Build(b);
+        }
+    }
+
+    private void Build(Batch b)
+    {
+        Rebuilds++;
+        _scratch.Clear();
+        foreach (var e in b.Entries)
+        {
+            var c = e.Color;
+            float unlit = e.Unlit ? 1f : 0f;
+            if (e.Emission)
+            {
+                // a glowing surface shows its emission over a little of its own colour
+                c = new EngineColor(Math.Min(1, c.R * 0.25f + e.EmissionColor.R), Math.Min(1, c.G * 0.25f + e.EmissionColor.G), Math.Min(1, c.B * 0.25f + e.EmissionColor.B), c.A);
+                unlit = 1f;
+            }
+            _scratch.AppendTransformed(_shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), new Vector2(unlit, e.Gloss), e.TextureTiling);
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            min = Vector3.Min(min, _scratch.Positions[i]);
+            max = Vector3.Max(max, _scratch.Positions[i]);
+        }
+        b.Center = (min + max) * 0.5f;
+        b.Radius = (max - min).Length() * 0.5f;
+        b.Mesh = GpuMesh.Upload(_scratch);
+        b.HasMesh = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches) if (b.HasMesh) Raylib.UnloadMesh(b.Mesh);
+        _batches.Clear();
+        _byKey.Clear();
+        _entries.Clear();
+        _byRenderer.Clear();
+    }
+}

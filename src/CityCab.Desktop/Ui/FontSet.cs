@@ -1,0 +1,108 @@
+using CityCab.Engine.Logging;
+using Raylib_cs;
+
+namespace CityCab.Desktop.Ui;
+
+/// <summary>
+/// DejaVu Sans (regular and bold) at a few sizes. Raylib only renders the codepoints it was given, so the set starts
+/// with ASCII, Latin-1 and common symbols and grows when a label shows a character it lacks (fonts reload then).
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    public static readonly int[] Sizes = [16, 24, 36, 54, 80];
+    private const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
+
+    private readonly Log _log;
+    private readonly string _dir;
+    private readonly HashSet<int> _codepoints = new();
+    private readonly Font[] _regular = new Font[Sizes.Length];
+    private readonly Font[] _bold = new Font[Sizes.Length];
+    private bool _loaded, _missing;
+    private double _lastReload = double.NegativeInfinity;
+
+    public FontSet(Log log, string? fontDirectory = null)
+    {
+        _log = log;
+        _dir = fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        for (int c = 32; c < 127; c++) _codepoints.Add(c);
+        for (int c = 160; c < 384; c++) _codepoints.Add(c); // Latin-1 and Latin Extended-A
+        foreach (char c in "€•…–—‘’“”‚„←↑→↓↔★☆✓✔✕✖♥♪⚙▶◀▲▼■□●○◆™№∞−≈≤≥√⌀₽₹¥₺")
+            _codepoints.Add(c);
+        Load();
+    }
+
+    public bool IsValid { get; private set; }
+
+    /// <summary>Makes sure every character of the text can be drawn (fonts reload at most once a second).</summary>
+    public void Require(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (cp < 32 || _codepoints.Contains(cp)) continue;
+            _codepoints.Add(cp);
+            _missing = true;
+        }
+    }
+
+    /// <summary>Reloads if new characters came up; call once per frame before drawing.</summary>
+    public void Update(double realTime)
+    {
+        if (!_missing || realTime - _lastReload < 1.0) return;
+        _missing = false;
+        _lastReload = realTime;
+        Unload();
+        Load();
+    }
+
+    /// <summary>The font loaded at the smallest size not below the pixel size (drawn scaled, bilinear).</summary>
+    public Font Get(float pixelSize, bool bold)
+    {
+        var set = bold ? _bold : _regular;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize) return set[i];
+        return set[^1];
+    }
+
+    private void Load()
+    {
+        var list = new int[_codepoints.Count];
+        _codepoints.CopyTo(list);
+        IsValid = true;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regular[i] = LoadOne(RegularFile, Sizes[i], list);
+            _bold[i] = LoadOne(BoldFile, Sizes[i], list);
+        }
+        _loaded = true;
+    }
+
+    private Font LoadOne(string file, int size, int[] codepoints)
+    {
+        string path = Path.Combine(_dir, file);
+        Font f = File.Exists(path) ? Raylib.LoadFontEx(path, size, codepoints, codepoints.Length) : default;
+        if (!File.Exists(path) || !Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        {
+            // a missing file gives an empty font: use the built-in one so text still shows
+            if (IsValid) _log.Error($"Renderer: font '{path}' could not be loaded; using the built-in font");
+            IsValid = false;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    private void Unload()
+    {
+        if (!_loaded) return;
+        var def = Raylib.GetFontDefault();
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (_regular[i].Texture.Id != def.Texture.Id) Raylib.UnloadFont(_regular[i]);
+            if (_bold[i].Texture.Id != def.Texture.Id) Raylib.UnloadFont(_bold[i]);
+        }
+        _loaded = false;
+    }
+
+    public void Dispose() => Unload();
+}

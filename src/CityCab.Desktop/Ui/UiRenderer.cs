@@ -1,0 +1,269 @@
+using System.Numerics;
+using CityCab.Desktop.Rendering;
+using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+using Raylib_cs;
+using EngineColor = CityCab.Engine.Rendering.Color;
+using Image = CityCab.Engine.UI.Image;
+
+namespace CityCab.Desktop.Ui;
+
+/// <summary>Draws every active canvas by sort order, each widget in the engine's draw order.</summary>
+public sealed class UiRenderer
+{
+    private sealed class LabelCache
+    {
+        public int Version = -1;
+        public float Pixels;
+        public string[] Lines = [];
+        public float[] Widths = [];
+        public long SeenFrame;
+    }
+
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+    private readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> _stale = new();
+    private int _sceneLoads = -1;
+    private long _frame;
+    private string? _measuredInputText;
+    private float _measuredInputPx, _measuredInputWidth;
+
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw(Runtime rt)
+    {
+        _frame++;
+        if (_sceneLoads != rt.Scenes.LoadCount) { _sceneLoads = rt.Scenes.LoadCount; _labels.Clear(); }
+        rt.Ui.Layout();
+        var list = rt.Ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rect = list[i];
+            var o = rect.SceneObject;
+            if (!rect.IsLive) continue;
+            Image? image = null; Label? label = null; Button? button = null; Slider? slider = null; TextInput? input = null;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case Image x when x.IsLive: image = x; break;
+                    case Label x when x.IsLive: label = x; break;
+                    case Button x when x.IsLive: button = x; break;
+                    case Slider x when x.IsLive: slider = x; break;
+                    case TextInput x when x.IsLive: input = x; break;
+                }
+            }
+            if (image != null) DrawImage(rt, image, rect, button);
+            if (slider != null) DrawSlider(slider, rect);
+            if (input != null) DrawInput(rt, input, rect, image != null);
+            if (label != null) DrawLabel(label, rect, button);
+        }
+        if (_labels.Count > 512) DropStaleLabels();
+    }
+
+    private static bool AxisAligned(RectLayout r) => MathF.Abs(r.ScreenRotation % 360f) < 0.01f;
+
+    private void DrawImage(Runtime rt, Image img, RectLayout rect, Button? button)
+    {
+        var color = img.Color;
+        if (button != null) color = Tint(rt, color, button, rect.SceneObject);
+        if (color.A <= 0.001f) return;
+        var c = Colors.ToRaylib(color);
+        var size = rect.Size * rect.ScreenScale;
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (size.X < 0.5f || size.Y < 0.5f || fill <= 0f) return;
+        var topLeft = rect.LocalToScreen(rect.LocalTopLeft);
+
+        if (img.Texture != null)
+        {
+            var tex = _textures.Get(img.Texture);
+            var src = new Rectangle(0, 0, img.Texture.Width * fill, img.Texture.Height);
+            var dst = new Rectangle(topLeft.X, topLeft.Y, size.X * fill, size.Y);
+            if (img.PreserveAspect)
+            {
+                float k = MathF.Min(size.X / img.Texture.Width, size.Y / img.Texture.Height);
+                var fit = new Vector2(img.Texture.Width * k, img.Texture.Height * k);
+                dst = new Rectangle(topLeft.X + (size.X - fit.X) * 0.5f, topLeft.Y + (size.Y - fit.Y) * 0.5f, fit.X * fill, fit.Y);
+            }
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, rect.ScreenRotation, c);
+            return;
+        }
+
+        if (!AxisAligned(rect))
+        {
+            Raylib.DrawRectanglePro(new Rectangle(topLeft.X, topLeft.Y, size.X * fill, size.Y), Vector2.Zero, rect.ScreenRotation, c);
+            return;
+        }
+        var (min, max) = rect.ScreenBounds;
+        if (img.Sprite != null && IconDrawer.Draw(img.Sprite, min, max, c)) return;
+        var box = new Rectangle(min.X, min.Y, (max.X - min.X) * fill, max.Y - min.Y);
+        switch (img.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(box, Math.Clamp(img.CornerRadius, 0f, 1f), 8, c);
+                break;
+            case ImageShape.Circle:
+            {
+                var center = (min + max) * 0.5f;
+                Raylib.DrawEllipse((int)center.X, (int)center.Y, (max.X - min.X) * 0.5f, (max.Y - min.Y) * 0.5f, c);
+                break;
+            }
+            case ImageShape.Ring:
+            {
+                var center = (min + max) * 0.5f;
+                float r = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
+                Raylib.DrawRing(center, r * 0.78f, r, 0, 360f * fill, 36, c);
+                break;
+            }
+            case ImageShape.Triangle:
+                Raylib.DrawTriangle(new Vector2((min.X + max.X) * 0.5f, min.Y), new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), c);
+                break;
+            default:
+                Raylib.DrawRectangleRec(box, c);
+                break;
+        }
+    }
+
+    /// <summary>Hover and press feedback; a button that cannot be clicked is dimmed.</summary>
+    private static EngineColor Tint(Runtime rt, EngineColor c, Button b, SceneObject o)
+    {
+        if (!b.Interactable) return new EngineColor(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A * 0.75f);
+        if (rt.Ui.Hovered != o) return c;
+        if (rt.Input.GetMouseButton(Engine.Input.MouseButton.Left)) return new EngineColor(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
+        return new EngineColor(MathF.Min(1, c.R * 1.12f + 0.04f), MathF.Min(1, c.G * 1.12f + 0.04f), MathF.Min(1, c.B * 1.12f + 0.04f), c.A);
+    }
+
+    private static void DrawSlider(Slider s, RectLayout rect)
+    {
+        var (min, max) = rect.ScreenBounds;
+        var box = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        if (box.Width < 1 || box.Height < 1) return;
+        float t = Math.Clamp(s.Normalized, 0f, 1f);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, Colors.ToRaylib(s.BackColor));
+        if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width * t, box.Height), 0.5f, 8, Colors.ToRaylib(s.FillColor));
+        if (s.Interactable)
+        {
+            var knob = new Vector2(box.X + box.Width * t, box.Y + box.Height * 0.5f);
+            float r = MathF.Max(box.Height * 0.75f, 6f);
+            Raylib.DrawCircleV(knob, r, new Color(250, 250, 250, 255));
+            Raylib.DrawCircleLinesV(knob, r, new Color(60, 60, 60, 200));
+        }
+    }
+
+    private void DrawInput(Runtime rt, TextInput input, RectLayout rect, bool hasImage)
+    {
+        var (min, max) = rect.ScreenBounds;
+        var box = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        if (box.Width < 2 || box.Height < 2) return;
+        if (!hasImage)
+        {
+            Raylib.DrawRectangleRounded(box, 0.2f, 6, input.Interactable ? new Color(250, 250, 250, 240) : new Color(200, 200, 200, 200));
+            Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, input.IsFocused ? 2.5f : 1.5f, input.IsFocused ? new Color(40, 120, 230, 255) : new Color(90, 90, 90, 220));
+        }
+        bool empty = input.Text.Length == 0;
+        string text = empty ? input.Placeholder : input.Text;
+        float px = box.Height * 0.55f;
+        float pad = box.Height * 0.25f;
+        var font = _fonts.Get(px, false);
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        var pos = new Vector2(box.X + pad, box.Y + (box.Height - px) * 0.5f);
+        if (text.Length > 0)
+        {
+            _fonts.Require(text);
+            Raylib.DrawTextEx(font, text, pos, px, 0, empty ? new Color(130, 130, 130, 255) : new Color(20, 20, 20, 255));
+        }
+        if (input.IsFocused && (rt.Clock.RealTime * 2 % 2) < 1.2)
+        {
+            float w = 0;
+            if (!empty)
+            {
+                // measure only when the text or size changed
+                if (!ReferenceEquals(_measuredInputText, input.Text) || _measuredInputPx != px)
+                {
+                    _measuredInputText = input.Text;
+                    _measuredInputPx = px;
+                    _measuredInputWidth = Raylib.MeasureTextEx(font, input.Text, px, 0).X;
+                }
+                w = _measuredInputWidth;
+            }
+            float x = pos.X + w + 1;
+            Raylib.DrawLineEx(new Vector2(x, pos.Y), new Vector2(x, pos.Y + px), MathF.Max(1.5f, px * 0.07f), new Color(20, 20, 20, 255));
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawLabel(Label label, RectLayout rect, Button? button)
+    {
+        var text = label.Text;
+        if (text.Length == 0 || label.Color.A <= 0.001f) return;
+        float scaleY = MathF.Abs(rect.ScreenScale.Y), scaleX = MathF.Abs(rect.ScreenScale.X);
+        if (scaleY < 1e-4f || scaleX < 1e-4f) return;
+        float px = label.FontSize * scaleY;
+        if (px < 2f) return;
+        var font = _fonts.Get(px, label.Bold);
+        var cache = Layout(label, font, px);
+
+        var color = label.Color;
+        if (button is { Interactable: false }) color = color.WithAlpha(color.A * 0.6f);
+        var c = Colors.ToRaylib(color);
+        var shadow = new Color(0, 0, 0, (int)(c.A * 0.6f));
+        float lineHeight = px * 1.15f;
+        var tl = rect.LocalTopLeft;
+        var size = rect.Size;
+        float blockHeight = (cache.Lines.Length * lineHeight - (lineHeight - px)) / scaleY;
+        float y = tl.Y + (size.Y - blockHeight) * Math.Clamp(label.VerticalAlign, 0f, 1f);
+        for (int i = 0; i < cache.Lines.Length; i++)
+        {
+            float w = cache.Widths[i] / scaleX;
+            float x = label.Alignment switch
+            {
+                TextAlign.Left => tl.X,
+                TextAlign.Right => tl.X + size.X - w,
+                _ => tl.X + (size.X - w) * 0.5f,
+            };
+            var pos = rect.LocalToScreen(new Vector2(x, y + i * lineHeight / scaleY));
+            if (label.Shadow)
+            {
+                float off = MathF.Max(1f, px * 0.06f);
+                Raylib.DrawTextPro(font, cache.Lines[i], pos + new Vector2(off, off), Vector2.Zero, rect.ScreenRotation, px, 0, shadow);
+            }
+            Raylib.DrawTextPro(font, cache.Lines[i], pos, Vector2.Zero, rect.ScreenRotation, px, 0, c);
+        }
+    }
+
+    /// <summary>Lines and their widths, rebuilt only when the text or the pixel size changes.</summary>
+    private LabelCache Layout(Label label, Font font, float px)
+    {
+        if (!_labels.TryGetValue(label, out var cache))
+        {
+            cache = new LabelCache();
+            _labels[label] = cache;
+        }
+        cache.SeenFrame = _frame;
+        if (cache.Version == label.Version && cache.Pixels == px) return cache;
+        if (cache.Version != label.Version)
+        {
+            _fonts.Require(label.Text);
+            cache.Lines = label.Text.Split('\n');
+            cache.Widths = new float[cache.Lines.Length];
+        }
+        cache.Version = label.Version;
+        cache.Pixels = px;
+        for (int i = 0; i < cache.Lines.Length; i++) cache.Widths[i] = Raylib.MeasureTextEx(font, cache.Lines[i], px, 0).X;
+        return cache;
+    }
+
+    private void DropStaleLabels()
+    {
+        _stale.Clear();
+        foreach (var kv in _labels) if (kv.Value.SeenFrame < _frame - 600) _stale.Add(kv.Key);
+        foreach (var l in _stale) _labels.Remove(l);
+    }
+}

@@ -1,0 +1,35 @@
+namespace CityCab.Desktop.Tests;
+
+/// <summary>Bad command lines and data directories stop the game before any window, with one line and exit code 2.</summary>
+public class ExitCodeTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus' (valid: --scene, --data-dir")]
+    [InlineData("--scene Atlantis", "unknown scene 'Atlantis' (valid: MainScene, Garage, NewYork, Miami, LosAngeles, Rome)")]
+    public void A_bad_command_line_exits_2_naming_the_valid_choices(string line, string expected)
+    {
+        var r = GameProcess.Run(Timeout, line.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, r.Stderr);
+        Assert.Single(r.Stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_created_exits_2_before_the_window()
+    {
+        string tmp = GameProcess.TempDir();
+        string file = Path.Combine(tmp, "a-file");
+        File.WriteAllText(file, "not a directory");
+        string dir = Path.Combine(file, "profile");
+        // no display either: reaching the window would crash instead of exiting 2
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        var r = GameProcess.Run(Timeout, env, "--data-dir", dir, "--frames", "1");
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"data directory '{dir}' cannot be used", r.Stderr);
+        Assert.Single(r.Stderr.Trim().Split('\n'));
+    }
+}

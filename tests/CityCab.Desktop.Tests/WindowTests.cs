@@ -1,0 +1,29 @@
+namespace CityCab.Desktop.Tests;
+
+/// <summary>A real window (under Xvfb on CI): frames run, the last one lands in a PNG that shows a drawn picture.</summary>
+public class WindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+
+    [SkippableTheory]
+    [InlineData("MainScene", 1280, 720)]
+    [InlineData("NewYork", 1280, 720)]
+    [InlineData("Garage", 800, 450)]
+    public void A_scene_runs_and_its_screenshot_is_not_blank(string scene, int width, int height)
+    {
+        Display.Require();
+        string dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "shots", $"{scene}.png");
+
+        var r = GameProcess.Run(Timeout, "--scene", scene, "--frames", "30", "--fixed-dt", "--screenshot", shot,
+            "--data-dir", dir, "--width", width.ToString(), "--height", height.ToString());
+
+        Assert.False(r.TimedOut, "the game did not finish its frames");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var png = PngImage.Load(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        Assert.True(png.DistinctColors() >= 8, $"the screenshot looks blank ({png.DistinctColors()} colours)");
+        Assert.DoesNotContain("Exception in", File.ReadAllText(Path.Combine(dir, "citycab.log")));
+    }
+}
