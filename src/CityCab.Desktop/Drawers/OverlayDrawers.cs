@@ -1,9 +1,17 @@
 namespace CityCab.Desktop.Drawers;
 
-/// <summary>The overlay drawers, in drawing order. Add a drawer as a new file and list it here.</summary>
+/// <summary>The host's drawers. Add a drawer as a new file and list it here.</summary>
 public static class OverlayDrawers
 {
+    /// <summary>Drawn over all UI, in this order.</summary>
     public static IOverlayDrawer[] Create() =>
     [
+    ];
+
+    /// <summary>Paint UI rectangles that carry a CustomDraw with their key.</summary>
+    public static IUiDrawer[] CreateUiDrawers() =>
+    [
+        new MapDrawer(),
+        new MapPlayerDrawer(),
     ];
 }

@@ -35,7 +35,7 @@ public static class WindowHost
         var audio = AudioPlayer.Open(log);
         var fonts = new FontSet(log);
         var scene = new SceneRenderer(log);
-        var ui = new UiRenderer(fonts, scene.Textures);
+        var ui = new UiRenderer(fonts, scene.Textures, OverlayDrawers.CreateUiDrawers(), session.Guard);
         var overlays = OverlayDrawers.Create();
         var input = new InputFeeder();
         rt.Services.Set(new HostGraphics(fonts, scene.View, scene.Textures));

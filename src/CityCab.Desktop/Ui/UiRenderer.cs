@@ -1,4 +1,6 @@
 using System.Numerics;
+using CityCab.Desktop.Drawers;
+using CityCab.Desktop.Hosting;
 using CityCab.Desktop.Rendering;
 using CityCab.Engine;
 using CityCab.Engine.Core;
@@ -30,10 +32,15 @@ public sealed class UiRenderer
     private string? _measuredInputText;
     private float _measuredInputPx, _measuredInputWidth;
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    private readonly Dictionary<string, IUiDrawer> _drawers = new(StringComparer.Ordinal);
+    private readonly FrameGuard? _guard;
+
+    public UiRenderer(FontSet fonts, TextureCache textures, IEnumerable<IUiDrawer>? drawers = null, FrameGuard? guard = null)
     {
         _fonts = fonts;
         _textures = textures;
+        _guard = guard;
+        if (drawers != null) foreach (var d in drawers) _drawers[d.Key] = d;
     }
 
     public void Draw(Runtime rt)
@@ -48,6 +55,7 @@ public sealed class UiRenderer
             var o = rect.SceneObject;
             if (!rect.IsLive) continue;
             Image? image = null; Label? label = null; Button? button = null; Slider? slider = null; TextInput? input = null;
+            CustomDraw? custom = null;
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
             {
@@ -58,14 +66,26 @@ public sealed class UiRenderer
                     case Button x when x.IsLive: button = x; break;
                     case Slider x when x.IsLive: slider = x; break;
                     case TextInput x when x.IsLive: input = x; break;
+                    case CustomDraw x when x.IsLive: custom = x; break;
                 }
             }
             if (image != null) DrawImage(rt, image, rect, button);
+            if (custom != null && _drawers.TryGetValue(custom.Key, out var drawer)) DrawCustom(rt, drawer, rect);
             if (slider != null) DrawSlider(slider, rect);
             if (input != null) DrawInput(rt, input, rect, image != null);
             if (label != null) DrawLabel(label, rect, button);
         }
         if (_labels.Count > 512) DropStaleLabels();
+    }
+
+    private void DrawCustom(Runtime rt, IUiDrawer drawer, RectLayout rect)
+    {
+        try { drawer.Draw(rt, rect); }
+        catch (Exception e)
+        {
+            if (_guard != null) _guard.Report($"UI drawer '{drawer.Key}'", e);
+            else throw;
+        }
     }
 
     private static bool AxisAligned(RectLayout r) => MathF.Abs(r.ScreenRotation % 360f) < 0.01f;
