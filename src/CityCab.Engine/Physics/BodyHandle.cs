@@ -22,6 +22,8 @@ internal sealed class BodyHandle
     public readonly Core.Transform Transform;
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>Place in the world's list of static collider bodies (swap-removed on unload).</summary>
+    public int StaticIndex = -1;
     public int Version;
     public float LastX, LastY, LastAngle;
     public bool MassDirty;

@@ -427,7 +427,7 @@ public sealed class PhysicsWorld
         {
             var t = c.Transform;
             var body = _world.CreateBody(GroundPlane.ToPhysics(t.Position), GroundPlane.AngleOf(t), ABodyType.Static);
-            h = new BodyHandle(body, null, t) { Version = t.Version };
+            h = new BodyHandle(body, null, t) { Version = t.Version, StaticIndex = _statics.Count };
             _statics.Add(h);
         }
         else if (rb.Handle != null) h = rb.Handle;
@@ -460,13 +460,24 @@ public sealed class PhysicsWorld
         if (h.IsStaticCollider)
         {
             _world.Remove(h.Body);
-            _statics.Remove(h);
+            RemoveStatic(h);
         }
         else
         {
             h.Body.Remove(f);
             if (!h.MassDirty) { h.MassDirty = true; _massDirty.Add(h); }
         }
+    }
+
+    private void RemoveStatic(BodyHandle h)
+    {
+        int i = h.StaticIndex, last = _statics.Count - 1;
+        if (i < 0) return;
+        var moved = _statics[last];
+        _statics[i] = moved;
+        moved.StaticIndex = i;
+        _statics.RemoveAt(last);
+        h.StaticIndex = -1;
     }
 
     /// <summary>Spreads the rigid body's mass over its solid shapes by area.</summary>

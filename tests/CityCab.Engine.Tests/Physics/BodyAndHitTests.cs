@@ -48,6 +48,33 @@ public class BodyAndHitTests
     }
 
     [Fact]
+    public void Colliders_on_child_objects_ride_the_parent_body_and_report_to_it()
+    {
+        var rt = new Runtime();
+        // restitution mixes as the larger of the two: both 0 so the car stays where it stops
+        Box(rt, "wall", new Vector3(0, 0, 10), new Vector3(20, 1, 1)).GetComponent<BoxCollider>()!.Restitution = 0;
+        var car = rt.Objects.Create("car");
+        var shell = car.CreateChild("shell");
+        shell.Transform.LocalPosition = new Vector3(0, 0, 1); // 1 m ahead of the body's origin
+        var shape = shell.AddComponent<BoxCollider>();
+        shape.Size = new Vector3(2, 1, 2);
+        shape.Restitution = 0;
+        var body = car.AddComponent<RigidBody>();
+        body.Mass = 500;
+        body.Velocity = new Vector3(0, 0, 5);
+        var onCar = car.AddComponent<PhysicsRecorder>();
+        var onShell = shell.AddComponent<PhysicsRecorder>();
+
+        rt.RunFor(3);
+        Assert.Equal(2, rt.Physics.BodyCount); // the wall's static body plus one body for the car
+        Assert.Single(onCar.Hits);
+        Assert.Single(onShell.Hits);
+        // the shell's front (2 m ahead of the origin) rests on the wall's face at z = 9.5
+        Assert.InRange(car.Transform.Position.Z, 7.4f, 7.6f);
+        Assert.Same(shell.GetComponent<BoxCollider>()!.AttachedBody, body);
+    }
+
+    [Fact]
     public void A_collider_switched_to_trigger_stops_blocking()
     {
         var rt = new Runtime();
