@@ -13,7 +13,7 @@ public readonly record struct LampPlan(Vector2 Position, float Heading);
 
 public readonly record struct UmbrellaPlan(Vector2 Position, string Colour, int Quality);
 
-public enum MarkingKind { CentreLine, LaneLine, StopLine, Crosswalk }
+public enum MarkingKind { CentreLine, LaneLine, Crosswalk }
 
 public readonly record struct MarkingPlan(Obb2 Area, MarkingKind Kind);
 

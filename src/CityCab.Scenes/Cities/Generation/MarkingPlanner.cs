@@ -44,7 +44,6 @@ public static class MarkingPlanner
                 var stopCentre = j.Position + outward * (trim + 0.5f + CrosswalkDepth + StopLineGap);
                 float half = st.Width * 0.5f;
                 plan.Markings.Add(new MarkingPlan(new Obb2(walkCentre, rightIn, half - 0.4f, CrosswalkDepth * 0.5f), MarkingKind.Crosswalk));
-                plan.Markings.Add(new MarkingPlan(new Obb2(stopCentre + rightIn * (half * 0.5f), rightIn, half * 0.5f - 0.3f, 0.25f), MarkingKind.StopLine));
                 crossing.StopLines.Add(new StopLineInfo(
                     Geo.To3(stopCentre + rightIn * (st.Width * 0.25f)), Geo.Heading(inward), half, Geo.To3(walkCentre), st.Width));
             }

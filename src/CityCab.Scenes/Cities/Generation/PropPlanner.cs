@@ -25,7 +25,7 @@ public static class PropPlanner
         if (p.LampSpacing <= 0) return;
         int side = 1;
         foreach (var st in plan.Network.Streets)
-            for (float t = st.UsableStart + 6f; t < st.UsableEnd - 6f; t += p.LampSpacing)
+            for (float t = st.UsableStart + MathF.Max(6f, p.LampSpacing * 0.5f); t < st.UsableEnd - 6f; t += p.LampSpacing)
             {
                 var at = st.At(t, side * (st.Width * 0.5f + 0.6f));
                 if (!keepClear.Overlaps(at, 1f))
@@ -98,7 +98,7 @@ public static class PropPlanner
             float r = Rand(rng, h.MinRadius, h.MaxRadius);
             float height = Rand(rng, h.MinHeight, h.MaxHeight);
             float along = (float)rng.NextDouble();
-            float out_ = 40 + r * Rand(rng, 0.3f, 0.9f);
+            float out_ = r + Rand(rng, 10f, 120f); // the whole hill stays outside the streets
             var at = side switch
             {
                 "north" => new Vector2(b.MinX - 300 + along * (b.MaxX - b.MinX + 600), b.MaxZ + out_),

@@ -123,7 +123,6 @@ public sealed class CityWorldBuilder
             {
                 MarkingKind.CentreLine => ("CentreLine", centre),
                 MarkingKind.LaneLine => ("LaneLine", lane),
-                MarkingKind.StopLine => ("StopLine", lane),
                 _ => ("Crosswalk", walk),
             };
             Shapes.Slab(g, name, m.Area, MarkTop, mat, MarkingCull);
