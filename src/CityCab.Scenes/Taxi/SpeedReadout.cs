@@ -1,0 +1,30 @@
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+using CityCab.Game.Player;
+using CityCab.Platform.Vehicles;
+
+namespace CityCab.Scenes.Taxi;
+
+/// <summary>Shows the player car's speed in km/h; the text is rebuilt only when the whole number changes.</summary>
+public sealed class SpeedReadout : Component
+{
+    public Label? speedText;
+    private VehicleController? _controller;
+    private SceneObject? _car;
+    private int _shown = int.MinValue;
+
+    protected override void OnFrame()
+    {
+        if (speedText == null) return;
+        var active = Spawner.instance?.car;
+        if (active != _car)
+        {
+            _car = active;
+            _controller = active?.GetComponent<VehicleController>();
+        }
+        int kmh = _controller == null ? 0 : (int)MathF.Round(_controller.Speed);
+        if (kmh == _shown) return;
+        _shown = kmh;
+        speedText.Text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
