@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Game.Player;
 
@@ -73,6 +74,11 @@ public sealed class ClientFigureMotion : Component
         _phase = Phase.GettingIn;
         _phaseTime = 0;
         _from = Transform.LocalPosition;
+        // a seated client rides inside the car: off the physics, which also frees the spawn point it stood on
+        var body = GetComponent<RigidBody>();
+        if (body != null) body.Enabled = false;
+        var own = GetComponent<Collider>();
+        if (own != null) own.Enabled = false;
         SetArm(rightArm, 0);
         SetArm(leftArm, 0);
     }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
+using CityCab.Engine.UI;
+using CityCab.Game.Player;
+using CityCab.Game.profile;
+using CityCab.Game.taxi;
+using CityCab.Platform.Vehicles;
+using CityCab.Scenes;
+using CityCab.Scenes.Cities;
+using CityCab.Scenes.Taxi;
+
+namespace CityCab.Game.Tests.Taxi;
+
+/// <summary>
+/// A small city for ride tests: one taxi standing at the origin facing +z, the spawn points and drop points a test
+/// names, the real taxi setup (client figures, destination marker, ride HUD) and a level system.
+/// </summary>
+internal sealed class TaxiFixture : IDisposable
+{
+    public Runtime Rt { get; }
+    public SceneObject Car { get; }
+    public RigidBody Body { get; }
+    public VehicleController Vehicle { get; }
+    public car Taxi { get; }
+    public PeopleSpawner Spawner { get; }
+    public LevelController Labels { get; }
+
+    public TaxiFixture(IEnumerable<Vector3> spawnPoints, IEnumerable<Vector3> dropPoints, string carName = "Sedan",
+        string? mode = null, bool vipClients = false, int? firstWave = null)
+    {
+        var options = new GameOptions { Mode = mode };
+        Rt = GameBootstrap.Create(options);
+        var layout = new CityLayout { Name = "Fixture" };
+        foreach (var p in spawnPoints) layout.ClientSpawnPoints.Add(new Pose(p, 270)); // facing the road at x = 0
+        layout.DropPoints.AddRange(dropPoints);
+
+        var canvas = Rt.Objects.Create("GamePlayInfoCanvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectLayout>();
+        Rt.Objects.Create("LevelSystem").AddComponent<LevelSystem>();
+
+        Car = BuildCar(Rt, carName);
+        var ctx = new CityContext { Runtime = Rt, CityName = "Fixture", Layout = layout, World = Rt.Objects.Create("World"), HudCanvas = canvas };
+        ctx.Cars.Add(Car);
+        TaxiSetup.Build(ctx, options);
+
+        var spawnerObject = Rt.Objects.Create("Spawner");
+        var carSpawner = spawnerObject.AddComponent<Spawner>();
+        carSpawner.car = Car;
+
+        Body = Car.GetComponent<RigidBody>()!;
+        Vehicle = Car.GetComponent<VehicleController>()!;
+        Taxi = Car.GetComponent<car>()!;
+        Spawner = Rt.Objects.FindComponent<PeopleSpawner>()!;
+        Labels = canvas.GetComponent<LevelController>()!;
+        Spawner.people_client.RemoveAll(t => t.Name.Contains("VIP") != vipClients);
+        if (firstWave != null) Spawner.spawnClientsCount = firstWave.Value;
+        Rt.StepFrames(2);
+    }
+
+    private static SceneObject BuildCar(Runtime rt, string name)
+    {
+        var o = rt.Objects.Create(name);
+        o.Tag = "Player";
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.9f, 1.5f, 4.5f);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 1400;
+        body.CanSleep = false;
+        o.AddComponent<VehicleController>();
+        o.Transform.Position = Parked;
+        return o;
+    }
+
+    /// <summary>Where the taxi waits until a test drives it somewhere: away from every volume.</summary>
+    public static readonly Vector3 Parked = new(-60, 0, 0);
+
+    public IReadOnlyList<SceneObject> Clients => Spawner.clientsOnMap;
+
+    /// <summary>Puts the taxi, standing still, at a point (facing +z).</summary>
+    public void PlaceCar(Vector3 at)
+    {
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = 0;
+        Body.Teleport(at, Quaternion.Identity);
+    }
+
+    public man_down? Marker => Rt.Objects.FindComponent<man_down>();
+
+    public bool Logged(string line) => Rt.Log.Contains(line);
+
+    public void Dispose() => Rt.Dispose();
+}
+
+/// <summary>Keeps a body rolling at a set velocity, as a car creeping through a volume would.</summary>
+internal sealed class Roll : Component
+{
+    public Vector3 velocity = new(0, 0, 0.02f);
+    protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = velocity;
+}
