@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 using CityCab.Game.taxi;
 using CityCab.Platform.Routing;
 using CityCab.Platform.Vehicles;

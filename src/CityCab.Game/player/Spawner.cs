@@ -9,7 +9,7 @@ namespace CityCab.Game.player;
 /// Knows the player's car: activates the one chosen in the garage, puts it at a start position,
 /// and keeps the overhead camera above it. Other components reach the car through <see cref="instance"/>.
 /// </summary>
-public sealed class Spawner : Component
+public sealed partial class Spawner : Component
 {
     /// <summary>Start positions drawn from: the first seven.</summary>
     public const int StartChoices = 7;
@@ -33,6 +33,7 @@ public sealed class Spawner : Component
         if (instance == null) instance = this;
         ActivateSelectedCar();
         randomLocation();
+        CountGameplayStart();
     }
 
     protected override void OnDestroyed()

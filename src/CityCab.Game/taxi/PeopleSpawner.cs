@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityCab.Engine.Core;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Platform.Routing;
 using CityCab.Platform.Vehicles;
@@ -132,7 +132,7 @@ public sealed class PeopleSpawner : Component
     {
         var controller = Runtime.Objects.FindComponent<VehicleController>();
         if (controller != null) return controller.Transform.Position;
-        var active = Spawner.instance?.car;
+        var active = TaxiLookups.CarSpawner(Runtime)?.car;
         return active != null ? active.Transform.Position : Transform.Position;
     }
 
@@ -146,7 +146,7 @@ public sealed class PeopleSpawner : Component
         if (_car == null || !_car.working) return;
 
         distance = Vector3.Distance(_car.lastPosition, _car.Transform.Position);
-        var labels = LevelController.instance;
+        var labels = TaxiLookups.Labels(Runtime);
         float dt = Time.DeltaTime;
 
         if (timer >= 0)
@@ -161,8 +161,8 @@ public sealed class PeopleSpawner : Component
             coinsTimer -= dt;
             if (coinsTimer <= 0)
             {
-                int coins = Prefs.GetInt("coinsReward");
-                if (coins >= 1) Prefs.SetInt("coinsReward", coins - 1);
+                int coins = Prefs.GetInt(ProfileKeys.CoinsReward);
+                if (coins >= 1) Prefs.SetInt(ProfileKeys.CoinsReward, coins - 1);
                 coinsTimer = CoinDecayInterval;
             }
             ShowTimer(labels);

@@ -2,9 +2,9 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
-using CityCab.Game.Monetisation;
-using CityCab.Game.Navigation;
-using CityCab.Game.Player;
+using CityCab.Game.monetisation;
+using CityCab.Game.navigation;
+using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Platform.Routing;
 using CityCab.Platform.Vehicles;
@@ -65,7 +65,7 @@ public sealed class man_down : Component
 
     private SceneObject? ActiveCar()
     {
-        aCar ??= Runtime.Objects.Find("Spawner")?.GetComponent<Spawner>() ?? Spawner.instance;
+        aCar ??= TaxiLookups.CarSpawner(Runtime);
         return aCar?.car;
     }
 
@@ -107,14 +107,14 @@ public sealed class man_down : Component
     {
         taxi.working = false;
         int i = DrawSpot();
-        var spawner = PeopleSpawner.instance;
+        var spawner = TaxiLookups.Clients(Runtime);
         if (spawner != null) foreach (var waiting in spawner.clientsOnMap) waiting.SetActive(true);
         Invoke(nameof(GetReward), 0.5f);
         MoveToSpot(i);
         ActivateSpotChild(i);
         Invoke(nameof(DestroyClient), 10f);
         Invoke(nameof(CreateNewClient), 10f);
-        SetNavigation.instance?.DestinationArrived();
+        TaxiLookups.Navigation(Runtime)?.DestinationArrived();
     }
 
     private int DrawSpot()
@@ -149,43 +149,43 @@ public sealed class man_down : Component
 
     public void GetReward()
     {
-        var spawner = PeopleSpawner.instance;
-        var labels = LevelController.instance;
+        var spawner = TaxiLookups.Clients(Runtime);
+        var labels = TaxiLookups.Labels(Runtime);
         float d = spawner?.distance ?? 0f;
         bool vip = ActiveTaxi()?.VIP ?? false;
         int whole = (int)MathF.Floor(d);
 
         rewardXP = whole / 2;
-        Prefs.SetInt("rewardXP", rewardXP);
+        Prefs.SetInt(ProfileKeys.RewardXP, rewardXP);
         rewardMoney = whole / 5;
-        Prefs.SetInt("rewardMoney", rewardMoney);
+        Prefs.SetInt(ProfileKeys.RewardMoney, rewardMoney);
         labels?.timerText?.SceneObject.SetActive(false);
         if (labels?.mileageText != null) labels.mileageText.Text = RideText.Mileage(d);
         if (spawner != null) spawner.distance = 0;
         if (labels != null) foreach (var part in labels.fareUI) part?.SetActive(false);
 
         int xpCap = vip ? VipXpCap : XpCap;
-        if (rewardXP > xpCap) { rewardXP = xpCap; Prefs.SetInt("rewardXP", rewardXP); }
+        if (rewardXP > xpCap) { rewardXP = xpCap; Prefs.SetInt(ProfileKeys.RewardXP, rewardXP); }
         if (labels?.xpTextReward != null) labels.xpTextReward.Text = RideText.Number(rewardXP);
-        LevelSystem.instance?.AddExperience(rewardXP);
+        TaxiLookups.Levels(Runtime)?.AddExperience(rewardXP);
 
         int moneyCap = vip ? VipMoneyCap : MoneyCap;
-        if (rewardMoney > moneyCap) { rewardMoney = moneyCap; Prefs.SetInt("rewardMoney", rewardMoney); }
+        if (rewardMoney > moneyCap) { rewardMoney = moneyCap; Prefs.SetInt(ProfileKeys.RewardMoney, rewardMoney); }
         if (labels?.moneyText != null) labels.moneyText.Text = RideText.Number(rewardMoney);
 
-        Prefs.SetInt("Currency", Prefs.GetInt("Currency") + rewardMoney);
-        int coins = Prefs.GetInt("coinsReward");
-        Prefs.SetInt("Coins", Prefs.GetInt("Coins") + coins);
+        Prefs.SetInt(ProfileKeys.Currency, Prefs.GetInt(ProfileKeys.Currency) + rewardMoney);
+        int coins = Prefs.GetInt(ProfileKeys.CoinsReward);
+        Prefs.SetInt(ProfileKeys.Coins, Prefs.GetInt(ProfileKeys.Coins) + coins);
         if (labels?.coinsText != null) labels.coinsText.Text = RideText.Number(coins);
 
         labels?.rewardPanel?.SetActive(true);
-        var spawnerOfCar = Spawner.instance;
+        var spawnerOfCar = TaxiLookups.CarSpawner(Runtime);
         var doubleButton = Runtime.Objects.Find("x2Reward")?.GetComponent<Button>();
         if (spawnerOfCar != null) spawnerOfCar.doubleRewardButton = doubleButton;
         if (doubleButton != null) doubleButton.Interactable = true;
         labels?.UpdateInfo();
         // the balance labels would otherwise show the money from before the ride
-        PlayerInfo.instance?.UpdateText();
+        TaxiLookups.Balances(Runtime)?.UpdateText();
 
         ShowClients();
         GetComponentInChildren<MapObject>(true)?.Hide();
@@ -206,7 +206,7 @@ public sealed class man_down : Component
 
     public void CreateNewClient()
     {
-        PeopleSpawner.instance?.CreateNewClient(NewClientsAfterRide);
+        TaxiLookups.Clients(Runtime)?.CreateNewClient(NewClientsAfterRide);
         // the marker has done its work; without this every ride would leave one behind
         SceneObject.Destroy();
     }

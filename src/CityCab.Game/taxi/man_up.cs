@@ -3,9 +3,9 @@ using CityCab.Engine.Audio;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
-using CityCab.Game.Monetisation;
-using CityCab.Game.Navigation;
-using CityCab.Game.Player;
+using CityCab.Game.monetisation;
+using CityCab.Game.navigation;
+using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Platform.Routing;
 using CityCab.Platform.Vehicles;
@@ -50,7 +50,7 @@ public sealed class man_up : Component
     {
         _up = GetComponent<Collider>();
         client = Figure?.GetComponent<Animator>();
-        aCar = Spawner.instance ?? Runtime.Objects.FindComponent<Spawner>();
+        aCar = TaxiLookups.CarSpawner(Runtime);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -68,7 +68,7 @@ public sealed class man_up : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag != PlayerTag || _boarded) return;
-        aCar ??= Spawner.instance ?? Runtime.Objects.FindComponent<Spawner>();
+        aCar ??= TaxiLookups.CarSpawner(Runtime);
         activeCar = aCar?.car;
         if (activeCar == null) return;
         var taxi = activeCar.GetComponent<car>();
@@ -97,7 +97,7 @@ public sealed class man_up : Component
     {
         _boarded = true;
         var figure = Figure;
-        var spawner = PeopleSpawner.instance;
+        var spawner = TaxiLookups.Clients(Runtime);
         if (spawner != null && figure != null) spawner.clientsOnMap.Remove(figure);
         taxi.working = true;
         getInAnimation(taxi);
@@ -150,7 +150,7 @@ public sealed class man_up : Component
 
     private void pickDestination(car taxi)
     {
-        var spawner = PeopleSpawner.instance;
+        var spawner = TaxiLookups.Clients(Runtime);
         if (spawner != null)
         {
             foreach (var waiting in spawner.clientsOnMap) waiting.SetActive(false);
@@ -171,13 +171,13 @@ public sealed class man_up : Component
         if (marker != null) UpdateDestinationGPS(marker);
 
         if (spawner != null) spawner.timer = PeopleSpawner.StartTime;
-        var labels = LevelController.instance;
+        var labels = TaxiLookups.Labels(Runtime);
         if (labels != null)
         {
             labels.timerText?.SceneObject.SetActive(true);
             foreach (var part in labels.fareUI) part?.SetActive(true);
         }
-        Prefs.SetInt("coinsReward", 20);
+        Prefs.SetInt(ProfileKeys.CoinsReward, 20);
         taxi.lastPosition = from;
         Log.Info("Iam here");
         taxi.VIP = isVIP;
@@ -222,7 +222,7 @@ public sealed class man_up : Component
 
     private void UpdateDestinationGPS(SceneObject marker)
     {
-        SetNavigation.instance?.SetDestination(marker);
+        TaxiLookups.Navigation(Runtime)?.SetDestination(marker);
         mapClientIcon = Runtime.Objects.FindComponents<MapObject>(includeInactive: true);
         foreach (var icon in mapClientIcon)
             if (icon.IsClient) icon.Hide();

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 
 namespace CityCab.Scenes.Taxi;
 

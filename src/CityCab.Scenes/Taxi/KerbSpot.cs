@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityCab.Engine.Core;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 
 namespace CityCab.Scenes.Taxi;
 

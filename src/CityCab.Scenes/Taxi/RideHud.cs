@@ -2,8 +2,9 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 using CityCab.Game.profile;
+using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Taxi;
 
@@ -16,26 +17,34 @@ public static class RideHud
     public const string RideInfoName = "RideInfo", SpeedName = "Speedometer", ResultName = "RideResultPanel";
     public const string DoubleRewardName = "x2Reward", CloseName = "CloseRewardButton";
 
-    public static void Build(SceneObject canvas, LevelController labels)
+    public const float Margin = 16;
+
+    /// <summary>Level bar (top left), balances (top right), ride info (top centre), speed (bottom centre), result panel.</summary>
+    public static LevelController Build(SceneObject canvas)
     {
+        if (canvas.GetComponent<RectLayout>() == null) canvas.AddComponent<RectLayout>();
+        var labels = canvas.GetComponentInChildren<LevelController>(true)
+            ?? ProfileHud.BuildLevelBar(canvas, new(0, 0), new(Margin, 14));
+        if (canvas.GetComponentInChildren<PlayerInfo>(true) == null) ProfileHud.BuildBalances(canvas, new(1, 0), new(-Margin, 14));
         BuildRideInfo(canvas, labels);
         BuildSpeed(canvas);
         BuildResult(canvas, labels);
+        return labels;
     }
 
     private static void BuildRideInfo(SceneObject canvas, LevelController labels)
     {
-        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(440, 104), new(0, 14));
-        HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(200, 26), new(0, 8), color: HudWidgets.Caption);
-        labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 40, new(0.25f, 1), new(200, 56), new(0, -12), bold: true);
-        HudWidgets.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(200, 26), new(0, 8), color: HudWidgets.Caption);
+        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(350, 96), new(0, 14));
+        HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption);
+        labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true);
+        HudWidgets.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption);
         var fareRow = panel.CreateChild("FareRow");
-        fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(200, 56), new(0, -12));
-        HudWidgets.Text(fareRow, "Dollar", "$", 30, new(0, 0.5f), new(40, 56), new(8, 0), TextAlign.Left, bold: true, HudWidgets.Accent);
-        labels.rewardText = HudWidgets.Text(fareRow, "Fare", "0", 40, new(0.5f, 0.5f), new(150, 56), new(10, 0), bold: true, color: HudWidgets.Accent);
+        fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(170, 56), new(0, -10));
+        HudWidgets.Text(fareRow, "Dollar", "$", 28, new(0, 0.5f), new(34, 56), new(4, 0), TextAlign.Left, bold: true, HudWidgets.Accent);
+        labels.rewardText = HudWidgets.Text(fareRow, "Fare", "0", 38, new(0.5f, 0.5f), new(130, 56), new(12, 0), bold: true, color: HudWidgets.Accent);
         // split line between the two halves
         var split = panel.CreateChild("Split");
-        split.AddComponent<RectLayout>().Anchor(new(0.5f, 0.5f), new(2, 72), Vector2.Zero);
+        split.AddComponent<RectLayout>().Anchor(new(0.5f, 0.5f), new(2, 64), Vector2.Zero);
         split.AddComponent<Image>().Color = new Color(1, 1, 1, 0.18f);
         split.GetComponent<Image>()!.RaycastTarget = false;
 

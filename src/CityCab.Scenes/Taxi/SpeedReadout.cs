@@ -1,6 +1,6 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 using CityCab.Platform.Vehicles;
 
 namespace CityCab.Scenes.Taxi;

@@ -5,6 +5,7 @@ using CityCab.Game.autopilot;
 using CityCab.Game.profile;
 using CityCab.Game.taxi;
 using CityCab.Scenes.Cities;
+using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Taxi;
 
@@ -53,8 +54,9 @@ public static class TaxiSetup
 
         foreach (var car in ctx.Cars) TaxiFittings.Fit(car);
 
-        var labels = ctx.HudCanvas.GetComponentInChildren<LevelController>(true) ?? ctx.HudCanvas.AddComponent<LevelController>();
-        RideHud.Build(ctx.HudCanvas, labels);
+        if (LevelSystem.instance == null || LevelSystem.instance.IsDestroyed || LevelSystem.instance.Runtime != rt)
+            ProfileHud.AddLevelSystem(rt);
+        RideHud.Build(ctx.HudCanvas);
 
         if (options.Autopilot)
         {

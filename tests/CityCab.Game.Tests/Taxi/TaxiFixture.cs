@@ -3,9 +3,10 @@ using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.UI;
-using CityCab.Game.Player;
+using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Game.taxi;
+using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
 using CityCab.Scenes;
 using CityCab.Scenes.Cities;
@@ -26,11 +27,14 @@ internal sealed class TaxiFixture : IDisposable
     public car Taxi { get; }
     public PeopleSpawner Spawner { get; }
     public LevelController Labels { get; }
+    public ScriptedAdNetwork Ads { get; }
 
     public TaxiFixture(IEnumerable<Vector3> spawnPoints, IEnumerable<Vector3> dropPoints, string carName = "Sedan",
         string? mode = null, bool vipClients = false, int? firstWave = null)
     {
         var options = new GameOptions { Mode = mode };
+        Ads = new ScriptedAdNetwork();
+        options.ServiceOverrides[typeof(IAdNetwork)] = Ads;
         Rt = GameBootstrap.Create(options);
         var layout = new CityLayout { Name = "Fixture" };
         foreach (var p in spawnPoints) layout.ClientSpawnPoints.Add(new Pose(p, 270)); // facing the road at x = 0
@@ -38,8 +42,6 @@ internal sealed class TaxiFixture : IDisposable
 
         var canvas = Rt.Objects.Create("GamePlayInfoCanvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectLayout>();
-        Rt.Objects.Create("LevelSystem").AddComponent<LevelSystem>();
 
         Car = BuildCar(Rt, carName);
         var ctx = new CityContext { Runtime = Rt, CityName = "Fixture", Layout = layout, World = Rt.Objects.Create("World"), HudCanvas = canvas };
@@ -48,13 +50,19 @@ internal sealed class TaxiFixture : IDisposable
 
         var spawnerObject = Rt.Objects.Create("Spawner");
         var carSpawner = spawnerObject.AddComponent<Spawner>();
-        carSpawner.car = Car;
+        carSpawner.cityCarList.Add(Car);
+        for (int i = 0; i < 7; i++)
+        {
+            var start = Rt.Objects.Create("StartPosition " + i, spawnerObject);
+            start.Transform.Position = Parked;
+            carSpawner.positions.Add(start.Transform);
+        }
 
         Body = Car.GetComponent<RigidBody>()!;
         Vehicle = Car.GetComponent<VehicleController>()!;
         Taxi = Car.GetComponent<car>()!;
         Spawner = Rt.Objects.FindComponent<PeopleSpawner>()!;
-        Labels = canvas.GetComponent<LevelController>()!;
+        Labels = canvas.GetComponentInChildren<LevelController>(true)!;
         Spawner.people_client.RemoveAll(t => t.Name.Contains("VIP") != vipClients);
         if (firstWave != null) Spawner.spawnClientsCount = firstWave.Value;
         Rt.StepFrames(2);
