@@ -216,7 +216,7 @@ public sealed class Autopilot : Component
         vc.SteerInput = steer;
         _lastSteer = steer;
         vc.HandbrakeInput = 0;
-        float err = target - (vc.IsReversing() ? -speed : speed);
+        float err = target - (vc.IsReversing ? -speed : speed);
         if (err > 0)
         {
             vc.ThrottleInput = Math.Clamp(err / 8f, 0.2f, 1f);
@@ -258,7 +258,7 @@ public sealed class Autopilot : Component
         vc.ThrottleInput = 0;
         vc.SteerInput = 0;
         _reverseTime = 0;
-        if (vc.Speed > 3f && !vc.IsReversing()) { vc.BrakeInput = 1f; vc.HandbrakeInput = 0.5f; }
+        if (vc.Speed > 3f && !vc.IsReversing) { vc.BrakeInput = 1f; vc.HandbrakeInput = 0.5f; }
         else if (vc.Speed > 3f) { vc.BrakeInput = 0; vc.ThrottleInput = 0.4f; vc.HandbrakeInput = 1f; }
         else { vc.BrakeInput = 0; vc.HandbrakeInput = 1f; }
     }

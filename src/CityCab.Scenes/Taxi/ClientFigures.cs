@@ -51,7 +51,7 @@ public static class ClientFigures
         var icon = root.AddComponent<MapObject>();
         icon.IsClient = true;
         icon.Icon = vip ? "vip" : "client";
-        //NAV icon.Color = vip ? Gold : new Color(0.3f, 0.8f, 1f);
+        icon.Color = vip ? Gold : new Color(0.3f, 0.8f, 1f);
 
         // child 0: the visible person (drop-off moves it to the kerb spot)
         var model = root.CreateChild("Model");

@@ -28,8 +28,8 @@ public static class DestinationMarker
         var drop = root.AddComponent<man_down>();
         var icon = root.AddComponent<MapObject>();
         icon.Icon = "destination";
-        //NAV icon.Color = new Color(0.3f, 1f, 0.4f);
-        //NAV icon.PinToEdge = true;
+        icon.Color = new Color(0.3f, 1f, 0.4f);
+        icon.PinToEdge = true;
 
         NeverCulled(TaxiShapes.Part(root, "Column", MeshShape.Cylinder, new(0, ColumnHeight / 2, 0), new(3.2f, ColumnHeight, 3.2f), Glow, glow: true));
         NeverCulled(TaxiShapes.Part(root, "ColumnCore", MeshShape.Cylinder, new(0, ColumnHeight / 2, 0), new(1.1f, ColumnHeight, 1.1f), Core, glow: true));

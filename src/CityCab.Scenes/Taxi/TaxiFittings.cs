@@ -3,24 +3,30 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Game.taxi;
+using CityCab.Scenes.Cars;
 
 namespace CityCab.Scenes.Taxi;
 
 /// <summary>Puts the taxi fittings (`car`) on a catalogue car: its rear doors with their clips, seats and boarding spots.</summary>
 public static class TaxiFittings
 {
-    public const string LeftSeat = man_down.LeftSeatName, RightSeat = "SitPosition_RearDoorRight";
-    public const string LeftDoor = "RearDoorLeft", RightDoor = "RearDoorRight";
-    public const string LeftSpot = "BoardingSpotLeft", RightSpot = "BoardingSpotRight";
+    /// <summary>The drop-off tells the seats apart by this name of the left one.</summary>
+    public const string LeftSeat = man_down.LeftSeatName;
+    public const string ModelLeftSeat = "LeftSeat", RightSeat = "RightSeat";
+    public const string LeftDoor = "LeftDoor", RightDoor = "RightDoor";
+    public const string LeftSpot = "LeftBoardingSpot", RightSpot = "RightBoardingSpot";
 
     public static car Fit(SceneObject carObject)
     {
         var taxi = carObject.GetComponent<car>() ?? carObject.AddComponent<car>();
-        taxi.carType = CarTypeOf(carObject.Name);
+        int index = CarCatalogue.IndexOf(carObject.Name);
+        taxi.carType = index >= 0 ? CarCatalogue.At(index).CarType : car.Regular;
 
         var (length, width) = Footprint(carObject);
         taxi.leftDoor = FindOrMake(carObject, LeftDoor, new(-width / 2, 0.6f, -0.15f * length));
         taxi.rightDoor = FindOrMake(carObject, RightDoor, new(width / 2, 0.6f, -0.15f * length));
+        var modelSeat = carObject.FindDescendant(ModelLeftSeat);
+        if (modelSeat != null) modelSeat.Name = LeftSeat;
         taxi.leftSit = FindOrMake(carObject, LeftSeat, new(-0.38f, 0.45f, -0.2f * length));
         taxi.rightSit = FindOrMake(carObject, RightSeat, new(0.38f, 0.45f, -0.2f * length));
         taxi.lTrigger = FindOrMake(carObject, LeftSpot, new(-width / 2 - 0.7f, 0, -0.2f * length));
@@ -30,8 +36,6 @@ public static class TaxiFittings
         AddClips(taxi.rightDoor, "DoorInRight", "DoorOutRight");
         return taxi;
     }
-
-    private static string CarTypeOf(string name) => name is "SUV" or "Sports" or "Limousine" ? "PREMIUM" : car.Regular; //CAT
 
     private static void AddClips(SceneObject door, params string[] clips)
     {

@@ -41,7 +41,8 @@ public class BoardingTests
     public void A_rolling_taxi_takes_nobody()
     {
         using var f = new TaxiFixture([Kerb], [FarDrop]);
-        f.Car.AddComponent<Roll>().velocity = new Vector3(0, 0, 0.02f);
+        // a crawl: the brakes of the controller take a little off every step, so it stays well above 0.01
+        f.Car.AddComponent<Roll>().velocity = new Vector3(0, 0, 0.05f);
         f.PlaceCar(new Vector3(0, 0, -2));
         f.Rt.RunFor(2f);
         Assert.False(f.Taxi.working);
