@@ -14,10 +14,11 @@ namespace CityCab.Platform.Ads;
 public sealed class AdOverlay
 {
     public const int FullScreenSortOrder = 32000, BannerSortOrder = 31000;
-    public const float BannerHeight = 50f;
+    /// <summary>A centred strip of the common leaderboard width, so the HUD's corners stay free.</summary>
+    public const float BannerWidth = 728f, BannerHeight = 50f;
     public const string RootName = "AdNetworkOverlay", BannerRootName = "AdNetworkBanner";
 
-    private static readonly Color Backdrop = new(0.02f, 0.02f, 0.04f, 0.94f);
+    private static readonly Color Backdrop = new(0.02f, 0.02f, 0.04f, 0.97f);
     private static readonly Color Accent = new(1f, 0.78f, 0.16f);
     private static readonly Color Muted = new(0.72f, 0.74f, 0.8f);
 
@@ -111,9 +112,7 @@ public sealed class AdOverlay
         EnsureBanner(rt);
         var rect = _banner.GetComponent<RectLayout>()!;
         bool top = position == AdBannerPosition.Top;
-        rect.AnchorMin = new Vector2(0, top ? 0 : 1);
-        rect.AnchorMax = new Vector2(1, top ? 0 : 1);
-        rect.Pivot = new Vector2(0.5f, top ? 0 : 1);
+        rect.Anchor(new Vector2(0.5f, top ? 0 : 1), new Vector2(BannerWidth, BannerHeight), Vector2.Zero);
         _banner.SetActive(true);
     }
 
@@ -149,16 +148,14 @@ public sealed class AdOverlay
     {
         if (_bannerRoot is { IsDestroyed: false }) return;
         _bannerRoot = Canvas(rt, BannerRootName, BannerSortOrder);
-        _banner = Rect(_bannerRoot, "Banner", Vector2.Zero, new Vector2(0, BannerHeight), Vector2.Zero);
-        var r = _banner.GetComponent<RectLayout>()!;
-        r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0);
+        _banner = Rect(_bannerRoot, "Banner", new Vector2(0.5f, 0), new Vector2(BannerWidth, BannerHeight), Vector2.Zero, new Vector2(0.5f, 0));
         Fill(_banner, new Color(0.11f, 0.12f, 0.15f, 0.97f), ImageShape.Rectangle);
         BannerButton = _banner.AddComponent<Button>();
         BannerButton.AddListener(_onBannerClicked);
         var badge = Rect(_banner, "Badge", new Vector2(0, 0.5f), new Vector2(44, 26), new Vector2(14, 0), new Vector2(0, 0.5f));
         Fill(badge, Accent, ImageShape.RoundedRectangle).RaycastTarget = false;
-        Text(badge, "Text", "AD", 18, new Color(0.1f, 0.1f, 0.1f), bold: true).SceneObject.GetComponent<RectLayout>()!.Stretch();
-        var line = Text(_banner, "Text", "Sample banner  -  late-night diner on Fifth Street, open all hours", 20, Color.White);
+        Text(badge, "Text", "AD", 20, new Color(0.1f, 0.1f, 0.1f), bold: true).SceneObject.GetComponent<RectLayout>()!.Stretch();
+        var line = Text(_banner, "Text", "Late-night diner on Fifth Street  -  open all hours", 20, Color.White);
         line.SceneObject.GetComponent<RectLayout>()!.Stretch();
         line.SceneObject.GetComponent<RectLayout>()!.SizeDelta = new Vector2(-140, 0);
         _banner.SetActive(false);

@@ -21,7 +21,7 @@ public static class GarageScene
         UiFactory.Text(canvas, "Title", "GARAGE", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 200),
             color: UiFactory.Accent, bold: true, pivot: new Vector2(0.5f, 0));
         var panel = UiFactory.Panel(canvas, "Panel", new Vector2(0.5f, 0), new Vector2(600, 150), new Vector2(0, 290),
-            UiFactory.PanelColor, pivot: new Vector2(0.5f, 0)).SceneObject;
+            UiFactory.PanelColor.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
         UiFactory.Text(panel, "Message", "Cars, paint and plates arrive here soon.", 24, new Vector2(0.5f, 0), new Vector2(560, 40),
             new Vector2(0, 30), pivot: new Vector2(0.5f, 0));
         UiFactory.Text(panel, "Hint", "Pick a city from the main menu to drive.", 20, new Vector2(0.5f, 0), new Vector2(560, 32),

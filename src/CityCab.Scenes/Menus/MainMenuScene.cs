@@ -32,7 +32,7 @@ public static class MainMenuScene
             new Vector2(700, 32), new Vector2(0, 232), color: UiFactory.Muted, pivot: new Vector2(0.5f, 0));
 
         var panel = UiFactory.Panel(canvas, "CityPanel", new Vector2(0.5f, 0), new Vector2(640, 236), new Vector2(0, 286),
-            UiFactory.PanelColor, pivot: new Vector2(0.5f, 0)).SceneObject;
+            UiFactory.PanelColor.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
         UiFactory.Text(panel, "Header", "CHOOSE A CITY", 26, new Vector2(0.5f, 0), new Vector2(600, 36), new Vector2(0, 16),
             bold: true, pivot: new Vector2(0.5f, 0));
 

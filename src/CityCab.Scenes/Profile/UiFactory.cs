@@ -11,7 +11,7 @@ public static class UiFactory
 {
     public static readonly Color Accent = new(1f, 0.78f, 0.16f);
     public static readonly Color Ink = new(0.08f, 0.09f, 0.12f);
-    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.86f);
+    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.95f);
     public static readonly Color Muted = new(0.7f, 0.74f, 0.82f);
     public static readonly Color MoneyGreen = new(0.3f, 0.82f, 0.42f);
 

@@ -79,7 +79,7 @@ public class SimulatedAdNetworkTests
         Assert.True(net.Overlay.IsBannerShown);
         rt.Ui.Layout(force: true);
         var (min, max) = net.Overlay.BannerButton!.GetComponent<RectLayout>()!.ScreenBounds;
-        Assert.Equal((0f, 0f, 1280f, AdOverlay.BannerHeight), (min.X, min.Y, max.X, max.Y));
+        Assert.Equal((640f - AdOverlay.BannerWidth / 2, 0f, 640f + AdOverlay.BannerWidth / 2, AdOverlay.BannerHeight), (min.X, min.Y, max.X, max.Y));
         rt.Scenes.LoadNow(GameScenes.Garage);
         rt.StepFrames(1);
         Assert.True(net.Overlay.IsBannerShown);
