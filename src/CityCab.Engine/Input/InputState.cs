@@ -30,8 +30,10 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly Queue<char> _typed = new();
 
-    /// <summary>Pixels from the top-left corner of the window.</summary>
-    public Vector2 MousePosition { get; set; }
+    private Vector2 _mousePosition;
+
+    /// <summary>Pixels from the top-left corner of the window. Setting it moves the mouse (the delta follows).</summary>
+    public Vector2 MousePosition { get => _mousePosition; set => MoveMouse(value); }
     public Vector2 MouseDelta { get; private set; }
     public float MouseWheel { get; set; }
     public Vector3 Acceleration { get; set; }
@@ -65,8 +67,8 @@ public sealed class InputState
 
     public void MoveMouse(Vector2 position)
     {
-        MouseDelta += position - MousePosition;
-        MousePosition = position;
+        MouseDelta += position - _mousePosition;
+        _mousePosition = position;
     }
 
     public float GetAxis(GamepadAxis a) => _axes[(int)a];
