@@ -34,6 +34,8 @@ public sealed class MapView : Component, IDragHandler
     /// <summary>The scaled layer at the middle of the visible area; its local units are metres turned with the view.</summary>
     public RectLayout? Content { get; set; }
     public SceneObject? IconLayer { get; set; }
+    /// <summary>A marker kept on the rim where north lies (a sibling of the content, unscaled).</summary>
+    public RectLayout? NorthMarker { get; set; }
     /// <summary>The player's arrow (a child of the content, above the icons): placed, turned and sized from the navigator's player icon.</summary>
     public RectLayout? PlayerArrow { get; set; }
     /// <summary>Centre of the navigator view (the minimap rig above the car); the player icon when not set.</summary>
@@ -50,7 +52,7 @@ public sealed class MapView : Component, IDragHandler
     // look, read by the host's drawer
     public Color RoadColor { get; set; } = new(0.78f, 0.8f, 0.84f);
     /// <summary>Road and route widths in metres (map mode keeps a minimum in pixels).</summary>
-    public float RoadWidth { get; set; } = 9f;
+    public float RoadWidth { get; set; } = 11f;
     public Color RouteColor { get; set; } = new(0.1f, 0.75f, 1f);
     public float RouteWidth { get; set; } = 5f;
     public Color PlayerColor { get; set; } = new(1f, 0.55f, 0.1f);
@@ -129,6 +131,16 @@ public sealed class MapView : Component, IDragHandler
         Content.Position = Vector2.Zero;
         PlaceIcons(scale);
         PlacePlayerArrow();
+        PlaceNorthMarker();
+    }
+
+    private void PlaceNorthMarker()
+    {
+        if (NorthMarker == null) return;
+        var area = Area;
+        float r = area == null ? 0 : MathF.Min(area.Size.X, area.Size.Y) * 0.5f - NorthMarker.SizeDelta.Y * 0.5f - 2;
+        // map up (0, −1) turned with the view
+        NorthMarker.Position = new Vector2(_sin * r, -_cos * r);
     }
 
     /// <summary>A map point (x, −z) in the content's local units: relative to the centre, turned with the view.</summary>

@@ -57,10 +57,12 @@ public static class NavigationSetup
         var small = BuildMinimap(ctx.HudCanvas, navigator, rig.Transform);
         var big = BuildBigMap(rt, ctx, navigator);
 
+        // a pill under the minimap's right edge; the route's length sits to its left
         var buttonObject = ctx.HudCanvas.CreateChild("MapButton");
-        buttonObject.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-20, 20 + MinimapSize - 40));
+        buttonObject.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(86, 34), new Vector2(-20, 26 + MinimapSize));
         var buttonImage = buttonObject.AddComponent<Image>();
-        buttonImage.Shape = ImageShape.Circle;
+        buttonImage.Shape = ImageShape.RoundedRectangle;
+        buttonImage.CornerRadius = 1f;
         buttonImage.Color = new Color(0.12f, 0.45f, 0.85f, 0.95f);
         buttonObject.AddComponent<Button>();
         var mapButton = buttonObject.AddComponent<miniMapButton>();
@@ -97,11 +99,19 @@ public static class NavigationSetup
         var view = BuildView(panel, "MinimapContainer", navigator, MapViewMode.Navigator, inset: 8, MapBackground, round: true);
         view.Follow = rig;
         view.UnitsPerMetre = 0.42f;
+        var north = panel.FindChild("MinimapContainer")!.CreateChild("North");
+        view.NorthMarker = north.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(22, 22), Vector2.Zero);
+        var northDisc = north.AddComponent<Image>();
+        northDisc.Shape = ImageShape.Circle;
+        northDisc.Color = new Color(0.85f, 0.2f, 0.22f, 0.95f);
+        northDisc.RaycastTarget = false;
+        AddLabel(north, "N", 14, Color.White, bold: true);
         panel.AddComponent<RotateMiniMap>().miniMapContainer = panel.FindChild("MinimapContainer");
 
-        var distance = panel.CreateChild("RouteDistance");
-        distance.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 1f), new Vector2(120, 26), new Vector2(0, 6), new Vector2(0.5f, 0f));
-        var label = AddLabel(distance, "", 18, Color.White, bold: true);
+        var distance = hud.CreateChild("RouteDistance");
+        distance.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize - 96, 34), new Vector2(-20 - 96, 26 + MinimapSize));
+        var label = AddLabel(distance, "", 20, Color.White, bold: true);
+        label.Alignment = TextAlign.Right;
         label.Shadow = true;
         distance.AddComponent<RouteInfoLabel>().Navigator = navigator;
         return view;
