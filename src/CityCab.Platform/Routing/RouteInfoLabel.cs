@@ -3,7 +3,7 @@ using CityCab.Engine.UI;
 
 namespace CityCab.Platform.Routing;
 
-/// <summary>Shows the length of the route left ("850 m", "1.4 km") on the label of its object; empty without a route.</summary>
+/// <summary>Shows the length of the route left ("850 m", "1.4 km") on the label of its object or a child; empty without a route.</summary>
 public sealed class RouteInfoLabel : Component
 {
     private int _shown = -1;
@@ -11,7 +11,7 @@ public sealed class RouteInfoLabel : Component
 
     public RouteNavigator? Navigator { get; set; }
 
-    protected override void OnStart() => _label = GetComponent<Label>();
+    protected override void OnStart() => _label = GetComponentInChildren<Label>();
 
     protected override void OnFrame()
     {

@@ -37,8 +37,9 @@ public static class NavigationSetup
         navigator.MapIconScale = 1.25f;
         navObject.AddComponent<SetNavigation>();
         var line = navObject.CreateChild("GPS Route Line").AddComponent<LineRenderer>();
-        line.Color = new Color(0.15f, 0.8f, 1f);
-        line.Width = 1.4f;
+        // a thin see-through ribbon: it guides without hiding the lane markings
+        line.Color = new Color(0.15f, 0.8f, 1f, 0.6f);
+        line.Width = 0.9f;
         navigator.GroundLine = line;
 
         // the rig sits high above the car; its icon turns with the car and starts every route
