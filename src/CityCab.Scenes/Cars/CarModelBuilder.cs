@@ -56,6 +56,8 @@ public static class CarModelBuilder
     public static CarParts Build(Runtime rt, CarSpec spec, SceneObject? parent = null, bool playerCar = true, bool active = true, Vector3? position = null)
     {
         var p = For(spec.Shape);
+        // the tyres must stay under the bonnet line, or they poke through the body
+        p = p with { WheelRadius = MathF.Min(p.WheelRadius, (p.Clearance + p.BodyHeight - 0.06f) * 0.5f) };
         float len = spec.Length, wid = spec.Width;
         float bodyTop = p.Clearance + p.BodyHeight;
         float roofTop = bodyTop + p.CabinHeight;
@@ -96,7 +98,9 @@ public static class CarModelBuilder
         float cabLen = len * p.CabinLength;
         float cabZ = len * p.CabinCenter;
         if (spec.Shape == CarShape.Hatchback) cabZ = -len * 0.5f + 0.12f + cabLen * 0.5f;
-        Mesh(model, "Cabin", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.5f, cabZ), new(wid * 0.84f, p.CabinHeight, cabLen), glassMat);
+        Mesh(model, "Cabin", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.5f, cabZ), new(wid * 0.84f, p.CabinHeight, cabLen), bodyMat);
+        // a glass band round the cabin, proud of it, leaves body-coloured pillars above and below
+        Mesh(model, "Windows", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.52f, cabZ), new(wid * 0.84f + 0.03f, p.CabinHeight * 0.68f, cabLen * 0.94f + 0.03f), glassMat);
         Mesh(model, "Roof", MeshShape.Box, new(0, roofTop + 0.03f, cabZ - cabLen * 0.03f), new(wid * 0.86f, 0.06f, cabLen * 0.86f), bodyMat);
         Mesh(model, "BumperFront", MeshShape.Box, new(0, p.Clearance + 0.12f, len * 0.5f + 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
         Mesh(model, "BumperRear", MeshShape.Box, new(0, p.Clearance + 0.12f, -len * 0.5f - 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
@@ -132,7 +136,7 @@ public static class CarModelBuilder
 
         // wheels: pivots steer, "Spin" rolls
         float axle = spec.Wheelbase * 0.5f;
-        float wx = wid * 0.5f - 0.16f;
+        float wx = wid * 0.5f - 0.09f; // the tyres stand a little proud of the body so they show
         var mounts = new SceneObject[4];
         mounts[0] = Wheel(model, "WheelFL", new(-wx, p.WheelRadius, axle), p.WheelRadius, true, vc, tyreMat, rimMat);
         mounts[1] = Wheel(model, "WheelFR", new(wx, p.WheelRadius, axle), p.WheelRadius, true, vc, tyreMat, rimMat);
@@ -153,6 +157,7 @@ public static class CarModelBuilder
         var rightSpot = Point(model, "RightBoardingSpot", new(wid * 0.5f + 0.8f, 0, doorMidZ), 270);
 
         if (playerCar) root.AddComponent<CarDriver>();
+        root.AddComponent<BrakeLights>().TailLights = tailMat;
 
         return new CarParts
         {
