@@ -112,6 +112,7 @@ public sealed class VehicleController : Component
     public RigidBody? Body { get; private set; }
 
     private bool _reverse;
+    private BoxCollider? _box;
     private float _shiftTimer;
 
     public void KillEngine() { EngineRunning = false; }
@@ -265,7 +266,7 @@ public sealed class VehicleController : Component
 
     private float Inertia(float m)
     {
-        var box = GetComponent<BoxCollider>();
+        var box = _box ??= GetComponent<BoxCollider>();
         float len = 4.5f, wid = 2f;
         if (box != null)
         {
