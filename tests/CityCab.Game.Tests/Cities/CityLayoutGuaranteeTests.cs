@@ -48,7 +48,10 @@ public class CityLayoutGuaranteeTests(ITestOutputHelper output)
         {
             var p = new Vector2(start.Position.X, start.Position.Z);
             var street = plan.Network.Streets.MinBy(st => Geo.DistanceToSegment(p, st.From, st.To))!;
-            Assert.True(Geo.DistanceToSegment(p, street.From, street.To) < street.Width * 0.5f - 1f, $"start {p} is off the road");
+            float lateral = MathF.Abs(Vector2.Dot(p - street.From, street.Right));
+            Assert.True(lateral < street.Width * 0.5f - 1f, $"start {p} is off the road");
+            Assert.True(lateral > 1.5f, $"start {p} is on the centre line");
+            if (street.HasTwoLanesEachWay) Assert.True(MathF.Abs(lateral - street.Width * 0.25f) > 1.5f, $"start {p} is on a lane line");
             float along = MathF.Abs(MathF.Cos((start.Heading - street.Heading) * MathF.PI / 180f));
             Assert.True(along > 0.99f, $"start at {p} faces {start.Heading:0}, the street runs {street.Heading:0}");
         }

@@ -22,7 +22,7 @@ public static class MarkingPlanner
             if (to - from < 2f) continue;
             var mid = st.At((from + to) * 0.5f);
             plan.Markings.Add(new MarkingPlan(new Obb2(mid, st.Dir, (to - from) * 0.5f, 0.18f), MarkingKind.CentreLine));
-            if (st.Major && st.Width >= 16)
+            if (st.HasTwoLanesEachWay)
                 for (int side = -1; side <= 1; side += 2)
                     plan.Markings.Add(new MarkingPlan(new Obb2(mid + st.Right * (side * st.Width * 0.25f), st.Dir, (to - from) * 0.5f, 0.1f), MarkingKind.LaneLine));
         }
@@ -45,7 +45,7 @@ public static class MarkingPlanner
                 float half = st.Width * 0.5f;
                 plan.Markings.Add(new MarkingPlan(new Obb2(walkCentre, rightIn, half - 0.4f, CrosswalkDepth * 0.5f), MarkingKind.Crosswalk));
                 crossing.StopLines.Add(new StopLineInfo(
-                    Geo.To3(stopCentre + rightIn * (st.Width * 0.25f)), Geo.Heading(inward), half, Geo.To3(walkCentre), st.Width));
+                    Geo.To3(stopCentre + rightIn * st.LaneOffset), Geo.Heading(inward), half, Geo.To3(walkCentre), st.Width));
             }
             layout.Crossings.Add(crossing);
         }

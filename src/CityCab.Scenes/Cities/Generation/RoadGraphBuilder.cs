@@ -28,7 +28,7 @@ public static class RoadGraphBuilder
                 for (int k = 0; k <= segments; k++)
                 {
                     float t = start + (end - start) * k / segments;
-                    int node = graph.AddNode(Geo.To3(st.At(t, lane * st.Width * 0.25f)));
+                    int node = graph.AddNode(Geo.To3(st.At(t, lane * st.LaneOffset)));
                     graph.Connect(previous, node);
                     previous = node;
                 }

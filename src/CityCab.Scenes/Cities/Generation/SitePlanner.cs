@@ -47,7 +47,7 @@ public sealed class SitePlanner
             float t = (st.UsableStart + st.UsableEnd) * 0.5f;
             bool forward = _rng.Next(2) == 0;
             var dir = forward ? st.Dir : -st.Dir;
-            candidates.Add((st.At(t) + Geo.Right(dir) * (st.Width * 0.25f), Geo.Heading(dir)));
+            candidates.Add((st.At(t) + Geo.Right(dir) * st.LaneOffset, Geo.Heading(dir)));
         }
         foreach (int i in FarthestPoints(candidates.ConvertAll(c => c.Point), StartCount, Vector2.Zero))
             _layout.StartPositions.Add(new Pose(Geo.To3(candidates[i].Point), candidates[i].Heading));

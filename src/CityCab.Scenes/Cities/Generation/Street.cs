@@ -35,6 +35,12 @@ public sealed class Street
         Dir = Length > 1e-4f ? d / Length : Vector2.UnitY;
     }
 
+    /// <summary>Has two lanes each way (a lane line at a quarter of the width on each side).</summary>
+    public bool HasTwoLanesEachWay => Major && Width >= 16;
+
+    /// <summary>Distance of the right-hand (kerb-side) lane's centre from the centre line.</summary>
+    public float LaneOffset => HasTwoLanesEachWay ? Width * 0.375f : Width * 0.25f;
+
     public int Other(int junction) => junction == A ? B : A;
 
     /// <summary>Point at distance t from A, moved sideways (positive to the right of A→B).</summary>
