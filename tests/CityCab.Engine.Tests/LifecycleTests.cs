@@ -84,13 +84,19 @@ public class LifecycleTests
         var child = rt.Objects.Create("b", o);
         var r = child.AddComponent<Recorder>();
         var killer = rt.Objects.Create("k").AddComponent<CallInFrame>();
+        bool aliveAfterAsk = false;
+        SceneObject? foundAfterAsk = child;
         killer.Action = () =>
         {
             o.Destroy();
-            // still there for the rest of this frame
-            Assert.Same(child, rt.Objects.Find("b"));
+            // it lives out the frame, but look-ups no longer offer it
+            aliveAfterAsk = !o.IsDestroyed && child.ActiveInHierarchy && r.IsLive;
+            foundAfterAsk = rt.Objects.Find("b");
+            killer.Action = null;
         };
         rt.StepFrames(1);
+        Assert.True(aliveAfterAsk);
+        Assert.Null(foundAfterAsk);
         Assert.True(o.IsDestroyed);
         Assert.True(child.IsDestroyed);
         Assert.Null(rt.Objects.Find("a"));

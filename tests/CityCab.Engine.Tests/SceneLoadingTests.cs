@@ -32,13 +32,15 @@ public class SceneLoadingTests
         rt.StepFrames(1);
 
         var loader = rt.Objects.Create("loader").AddComponent<CallInFrame>();
+        bool accepted = false, oldSceneStillThere = false;
         loader.Action = () =>
         {
-            Assert.True(rt.Scenes.Load("Garage"));
+            accepted = rt.Scenes.Load("Garage");
+            oldSceneStillThere = rt.Objects.Find("MainScene root") != null;
             loader.Action = null;
-            Assert.NotNull(rt.Objects.Find("MainScene root"));
         };
         rt.StepFrames(1);
+        Assert.True(accepted && oldSceneStillThere);
         Assert.Equal("Garage", rt.Scenes.ActiveName);
         Assert.Equal(1, rt.Scenes.ActiveIndex);
         Assert.Null(rt.Objects.Find("MainScene root"));

@@ -135,6 +135,12 @@ public class SceneObjectTests
         Assert.Equal(90f, door.Transform.Heading, 3);
         AssertNear(new Vector3(2, 2, 2), door.Transform.LocalScale);
 
+        var mover = rt.Objects.Create("mover");
+        mover.Transform.Rotation = MathUtil.FromHeading(90);
+        mover.Transform.Translate(Vector3.UnitZ); // along its own forward
+        mover.Transform.Translate(Vector3.UnitZ, worldSpace: true);
+        AssertNear(new Vector3(1, 0, 1), mover.Transform.Position);
+
         var e = new Vector3(10, 20, 30);
         AssertNear(e, MathUtil.ToEuler(MathUtil.FromEuler(e)), 1e-3f);
     }
@@ -159,6 +165,7 @@ public class SceneObjectTests
         });
         var a = rt.Objects.Instantiate(template, new Vector3(1, 0, 2), MathUtil.FromHeading(180));
         var b = rt.Objects.Instantiate(template, new Vector3(5, 0, 5), Quaternion.Identity);
+        Assert.Empty(rt.Log.Lines); // the builder's own checks passed
         Assert.NotSame(a, b);
         Assert.Equal("Client", a.Name);
         Assert.Equal(new Vector3(1, 0, 2), a.Transform.Position);

@@ -135,9 +135,16 @@ public sealed class Transform
         Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
     }
 
-    public void Translate(Vector3 delta) => Position += delta;
+    /// <summary>Moves along the object's own axes, or the world's when asked.</summary>
+    public void Translate(Vector3 delta, bool worldSpace = false) => Position += worldSpace ? delta : TransformDirection(delta);
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEuler(eulerDegrees);
+    /// <summary>Turns about the object's own axes, or the world's when asked.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = MathUtil.FromEuler(eulerDegrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
+    }
 
     /// <summary>Child by name, or by a path "a/b/c" of names.</summary>
     public Transform? Find(string path) => SceneObject.FindChild(path)?.Transform;
