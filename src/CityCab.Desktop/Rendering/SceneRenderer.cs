@@ -59,6 +59,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawnRenderers { get; private set; }
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _statics.Batches.Count;
+    /// <summary>Time of the last scene walk (finding what to draw), for the bench.</summary>
+    public double CollectMs { get; private set; }
+    public int ObjectsVisited { get; private set; }
 
     public void Draw(Runtime rt, FontSet fonts)
     {
@@ -68,7 +71,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             _sceneLoads = rt.Scenes.LoadCount;
             _textures.Clear();
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Collect(rt);
+        CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         View.From(camera, rt.ScreenWidth, rt.ScreenHeight);
         var rs = rt.Render;
         SkyDrawer.Draw(rs, View);
@@ -103,12 +108,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.BeginFrame();
         EngineCamera? best = null;
         _stack.Clear();
+        int visited = 0;
         var roots = rt.Objects.Roots;
         for (int i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
         while (_stack.Count > 0)
         {
             var o = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
+            visited++;
             if (!o.ActiveSelf || o.IsDestroyed) continue;
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
@@ -133,6 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = children.Count - 1; i >= 0; i--) _stack.Add(children[i]);
         }
         _statics.EndFrame();
+        ObjectsVisited = visited;
         return best;
     }
 
@@ -183,6 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // near to far: the depth test then rejects most hidden pixels before shading
         Array.Sort(_batchKeys, _batchItems, 0, n);
+        _visibleBatches = n;
         _shader.SetSurface(Vector3.Zero, 0, 0, 1);
         for (int i = 0; i < n; i++)
         {
@@ -225,6 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (pass == 0) transparentFrom = n;
         }
 
+        _visibleDynamics = n;
         for (int i = 0; i < n; i++)
         {
             if (i == transparentFrom) Rlgl.DisableDepthMask();
@@ -273,6 +283,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var font = fonts.Get(px, false);
         var size = Raylib.MeasureTextEx(font, t.Text, px, 0);
         Raylib.DrawTextEx(font, t.Text, screen - size * 0.5f, px, 0, Colors.ToRaylib(t.Color));
+    }
+
+    private int _visibleBatches, _visibleDynamics;
+
+    /// <summary>
+    /// World matrices (row-vector) and colours of every renderer drawn last frame, static ones one by one:
+    /// the bench draws the same boxes the bare way. Allocates; not for the frame loop.
+    /// </summary>
+    public void CopyDrawn(List<(Matrix4x4 World, MeshShape Shape, Engine.Rendering.Color Color)> into)
+    {
+        for (int i = 0; i < _visibleBatches; i++)
+            foreach (var e in _batchItems[i].Entries) into.Add((e.Renderer.Transform.WorldMatrix, e.Shape, e.Color));
+        for (int i = 0; i < _visibleDynamics; i++)
+        {
+            var r = _drawItems[i];
+            into.Add((r.Transform.WorldMatrix, r.Shape, r.Material.Color));
+        }
     }
 
     public void Dispose()

@@ -1,0 +1,120 @@
+using System.Numerics;
+using CityCab.Desktop.Rendering;
+using CityCab.Desktop.Ui;
+using CityCab.Engine;
+using CityCab.Engine.Time;
+using CityCab.Scenes;
+using Raylib_cs;
+
+namespace CityCab.Bench.Cases;
+
+/// <summary>
+/// Windowed (run under xvfb-run -a): (a) the host's frame of a scene from its main camera — engine step, world,
+/// UI and buffer swap — and the same without the step; (b) a bare Raylib loop drawing the renderers ours drew
+/// (same places, sizes, colours and camera) as one DrawCube call each. Scene: CITYCAB_BENCH_SCENE (default "NewYork").
+/// </summary>
+public sealed class RenderFrameCase : IBenchCase
+{
+    public const int Width = 1280, Height = 720;
+    private const int Settle = 120, Warmup = 60, Samples = 300;
+
+    public string Name => "render-frame";
+    public string Group => "render";
+    public bool RunsByDefault => false;
+
+    public void Run(BenchTable table)
+    {
+        string scene = Environment.GetEnvironmentVariable("CITYCAB_BENCH_SCENE") is { Length: > 0 } s ? s : "NewYork";
+        string label = $"a {scene}";
+        string dataDir = Path.Combine(Path.GetTempPath(), "citycab-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Width, Height, "CityCab bench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run -a)");
+        // unlimited frame rate: we measure the cost, not the 60 Hz cap
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir });
+            rt.ScreenWidth = Width;
+            rt.ScreenHeight = Height;
+            if (!rt.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
+            using var fonts = new FontSet(rt.Log);
+            using var renderer = new SceneRenderer(rt.Log);
+            var ui = new UiRenderer(fonts, renderer.Textures);
+
+            void Draw()
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(rt, fonts);
+                ui.Draw(rt);
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < Settle; i++) { rt.Step(Clock.FixedFrame); Draw(); }
+
+            var full = Sampler.Run(() => { rt.Step(Clock.FixedFrame); Draw(); }, Warmup, Samples);
+            var drawOnly = Sampler.Run(Draw, Warmup, Samples);
+            var worldOnly = Sampler.Run(() =>
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(rt, fonts);
+                Raylib.EndDrawing();
+            }, Warmup, Samples);
+            int drawn = renderer.DrawnRenderers, calls = renderer.DrawCalls, batches = renderer.StaticBatchCount;
+            var boxes = new List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)>();
+            renderer.CopyDrawn(boxes);
+            var bare = MeasureBare(boxes, renderer.View);
+
+            table.Add(label, "median frame (step + draw + swap)", full.MedianMs, "ms");
+            table.Add(label, "95th percentile", full.P95Ms, "ms");
+            table.Add(label, "bytes per frame (mean)", full.MeanBytes, "B", 0);
+            table.Add(label, "median frame (draw + swap only)", drawOnly.MedianMs, "ms");
+            table.Add(label, "draw bytes per frame (mean, target 0)", drawOnly.MeanBytes, "B", 0);
+            table.Add(label, "median frame (world only, no UI)", worldOnly.MedianMs, "ms");
+            table.Add(label, "renderers drawn", drawn, "", 0);
+            table.Add(label, "draw calls", calls, "", 0);
+            table.Add(label, "static batches", batches, "", 0);
+            table.Add(label, "scene objects walked", renderer.ObjectsVisited, "", 0);
+            table.Add(label, "scene walk", renderer.CollectMs, "ms");
+            table.Add($"b bare DrawCube x{drawn}", "median frame", bare.MedianMs, "ms");
+            table.Add($"b bare DrawCube x{drawn}", "95th percentile", bare.P95Ms, "ms");
+            table.Add("a/b", "world-only time ratio", worldOnly.MedianMs / bare.MedianMs, "x", 2);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Each drawn renderer as a unit cube under its world matrix, one DrawCube per box, plain Raylib camera.</summary>
+    private static Sampler.Result MeasureBare(List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)> boxes, ViewCamera view)
+    {
+        var worlds = new Matrix4x4[boxes.Count];
+        var colors = new Color[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            // Rlgl multiplies in Raylib's (column-vector) order: the transpose of ours
+            worlds[i] = Matrix4x4.Transpose(boxes[i].World);
+            var c = boxes[i].Color;
+            colors[i] = new Color(CityCab.Engine.Rendering.Color.ToByte(c.R), CityCab.Engine.Rendering.Color.ToByte(c.G), CityCab.Engine.Rendering.Color.ToByte(c.B), (byte)255);
+        }
+        var camera = new Camera3D(view.Eye, view.Eye + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        return Sampler.Run(() =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(200, 220, 240, 255));
+            Raylib.BeginMode3D(camera);
+            for (int i = 0; i < worlds.Length; i++)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(worlds[i]);
+                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, colors[i]);
+                Rlgl.PopMatrix();
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }, Warmup, Samples);
+    }
+}
