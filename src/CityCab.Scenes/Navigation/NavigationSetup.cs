@@ -19,6 +19,8 @@ public static class NavigationSetup
     /// <summary>Key of the host drawer that paints the player's arrow, turned, above the icons.</summary>
     public const string PlayerArrowDrawKey = "map-player";
     public const float MinimapSize = 210f;
+    /// <summary>Below the balances in the top-right corner, above the pedals.</summary>
+    public const float MinimapTop = 100f;
     public const int BigMapSortOrder = 40;
 
     static readonly Color Frame = new(0.08f, 0.09f, 0.11f, 0.95f);
@@ -60,7 +62,7 @@ public static class NavigationSetup
 
         // a pill under the minimap's right edge; the route's length sits to its left
         var buttonObject = ctx.HudCanvas.CreateChild("MapButton");
-        buttonObject.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(86, 34), new Vector2(-20, 26 + MinimapSize));
+        buttonObject.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(86, 34), new Vector2(-20, MinimapTop + MinimapSize + 6));
         var buttonImage = buttonObject.AddComponent<Image>();
         buttonImage.Shape = ImageShape.RoundedRectangle;
         buttonImage.CornerRadius = 1f;
@@ -84,7 +86,7 @@ public static class NavigationSetup
     private static MapView BuildMinimap(SceneObject hud, RouteNavigator navigator, Transform rig)
     {
         var panel = hud.CreateChild("MiniMap");
-        panel.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize, MinimapSize), new Vector2(-20, 20));
+        panel.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize, MinimapSize), new Vector2(-20, MinimapTop));
         var rim = panel.AddComponent<Image>();
         rim.Shape = ImageShape.Circle;
         rim.Color = Rim;
@@ -110,7 +112,7 @@ public static class NavigationSetup
         panel.AddComponent<RotateMiniMap>().miniMapContainer = panel.FindChild("MinimapContainer");
 
         var distance = hud.CreateChild("RouteDistance");
-        distance.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize - 96, 34), new Vector2(-20 - 96, 26 + MinimapSize));
+        distance.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize - 96, 34), new Vector2(-20 - 96, MinimapTop + MinimapSize + 6));
         var label = AddLabel(distance, "", 20, Color.White, bold: true);
         label.Alignment = TextAlign.Right;
         label.Shadow = true;
