@@ -97,6 +97,21 @@ internal sealed class TaxiFixture : IDisposable
 
     public man_down? Marker => Rt.Objects.FindComponent<man_down>();
 
+    /// <summary>Stops the taxi at a point and waits until a client has boarded (or a second has passed).</summary>
+    public void BoardAt(Vector3 at)
+    {
+        PlaceCar(at);
+        for (int i = 0; i < 60 && !Taxi.working; i++) Rt.StepFrames(1);
+    }
+
+    /// <summary>Stops the taxi in the destination marker and lets the payment run.</summary>
+    public void ArriveAtMarker()
+    {
+        var marker = Marker ?? throw new InvalidOperationException("no destination marker");
+        PlaceCar(marker.Transform.Position);
+        Rt.RunFor(1f);
+    }
+
     public bool Logged(string line) => Rt.Log.Contains(line);
 
     public void Dispose() => Rt.Dispose();

@@ -1,0 +1,108 @@
+using System.Numerics;
+using CityCab.Engine.UI;
+using Xunit;
+
+namespace CityCab.Game.Tests.Taxi;
+
+public class PaymentTests
+{
+    private static readonly Vector3 Kerb = new(4, 0, 0);
+
+    /// <summary>Boards at the origin, then stops in a marker exactly d units (straight line) from the pickup.</summary>
+    private static TaxiFixture RideOf(float d, bool vip, int? coinsAtArrival = null)
+    {
+        var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 400)], carName: vip ? "Limousine" : "Sedan", vipClients: vip);
+        f.BoardAt(Vector3.Zero);
+        var marker = f.Marker!;
+        var arrival = f.Taxi.lastPosition + new Vector3(0, 0, d);
+        // the car stands just short of the marker while the meter measures, then the marker comes to it:
+        // payment goes by the measured displacement, not by the drop point
+        marker.Transform.Position = arrival + new Vector3(0, 0, 12);
+        if (coinsAtArrival != null) f.Rt.Prefs.SetInt("coinsReward", coinsAtArrival.Value);
+        f.PlaceCar(arrival);
+        f.Rt.RunFor(0.2f);
+        marker.Transform.Position = arrival;
+        f.Rt.RunFor(1f);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(300f, false, 150, 60)]
+    [InlineData(1234.7f, false, 617, 246)]
+    [InlineData(2500f, false, 850, 400)]
+    [InlineData(5000f, false, 850, 400)]
+    [InlineData(300f, true, 150, 60)]
+    [InlineData(1234.7f, true, 617, 246)]
+    [InlineData(2000f, true, 1000, 400)]
+    [InlineData(2500f, true, 1250, 500)]
+    [InlineData(5000f, true, 1700, 800)]
+    public void The_ride_pays_by_the_straight_line_distance_with_caps(float d, bool vip, int xp, int money)
+    {
+        using var f = RideOf(d, vip);
+        Assert.False(f.Taxi.working);
+        Assert.Equal(xp, f.Rt.Prefs.GetInt("rewardXP"));
+        Assert.Equal(money, f.Rt.Prefs.GetInt("rewardMoney"));
+        Assert.Equal(money, f.Rt.Prefs.GetInt("Currency"));
+        Assert.Equal(xp.ToString(), f.Labels.xpTextReward!.Text);
+        Assert.Equal(money.ToString(), f.Labels.moneyText!.Text);
+        Assert.Equal(xp, f.Rt.Prefs.GetInt("_experience"));
+    }
+
+    [Fact]
+    public void The_result_panel_shows_the_ride_and_offers_the_doubled_reward()
+    {
+        using var f = RideOf(1234.7f, vip: false, coinsAtArrival: 7);
+        Assert.Equal("1.2 MI", f.Labels.mileageText!.Text);
+        Assert.Equal(7, f.Rt.Prefs.GetInt("Coins"));
+        Assert.Equal("7", f.Labels.coinsText!.Text);
+        Assert.True(f.Labels.rewardPanel!.ActiveInHierarchy);
+        Assert.False(f.Labels.timerText!.SceneObject.ActiveSelf);
+        Assert.All(f.Labels.fareUI, o => Assert.False(o.ActiveSelf));
+        var x2 = f.Rt.Objects.Find("x2Reward")!.GetComponent<Button>()!;
+        Assert.True(x2.Interactable);
+        Assert.Same(x2, Game.player.Spawner.instance!.doubleRewardButton);
+        Assert.Equal("ShowInterstitial INT_CONTINUE", f.Ads.Calls[^1]);
+
+        f.Rt.Objects.Find("CloseRewardButton")!.GetComponent<Button>()!.Click();
+        Assert.False(f.Labels.rewardPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_crawl_through_the_marker_does_not_end_the_ride()
+    {
+        using var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 400)]);
+        f.BoardAt(Vector3.Zero);
+        f.Car.AddComponent<Roll>().velocity = new Vector3(0, 0, 0.2f);
+        f.PlaceCar(f.Marker!.Transform.Position - new Vector3(0, 0, 3));
+        f.Rt.RunFor(2f);
+        Assert.True(f.Taxi.working);
+    }
+
+    [Fact]
+    public void Ten_seconds_after_the_drop_off_the_figure_goes_and_five_clients_come_near_the_car()
+    {
+        var points = new List<Vector3>();
+        for (int i = 0; i < 8; i++) points.Add(new Vector3(404, 0, i * 20f)); // near the drop point
+        points.Add(Kerb);
+        using var f = new TaxiFixture(points, [new Vector3(400, 0, 0)], firstWave: 0);
+        f.Spawner.spawnPointsAroundCity.RemoveAll(t => t.Position.X > 100);
+        f.Spawner.CreateNewClient(1);
+        f.Rt.StepFrames(2);
+        f.Spawner.spawnPointsAroundCity.Clear();
+        foreach (var o in f.Rt.Objects.FindComponents<CityCab.Game.taxi.CheckIfSpawnIsOccupied>()) f.Spawner.spawnPointsAroundCity.Add(o.Transform);
+        f.BoardAt(Vector3.Zero);
+        var figure = f.Taxi.rightSit!.Children.Count > 0 ? f.Taxi.rightSit.Children[0] : f.Taxi.leftSit!.Children[0];
+        f.ArriveAtMarker();
+        int created = f.Rt.Log.Count("New client created near you");
+        Assert.Same(f.Rt.Objects.Find("people_up"), figure.Parent);
+        f.PlaceCar(new Vector3(400, 0, -30)); // off the kerb the new clients will stand at
+        f.Rt.RunFor(8.5f); // 9.5 s after the stop
+        Assert.False(figure.IsDestroyed);
+        Assert.Empty(f.Clients);
+        f.Rt.RunFor(0.7f);
+        Assert.True(figure.IsDestroyed);
+        Assert.Equal(5, f.Clients.Count);
+        Assert.Equal(created + 5, f.Rt.Log.Count("New client created near you"));
+        Assert.All(f.Clients, c => Assert.True(Vector3.Distance(c.Transform.Position, f.Car.Transform.Position) < 200));
+    }
+}
