@@ -25,7 +25,9 @@ public sealed class Runtime : IDisposable
         Options = options;
         Log = options.Log ?? new Log();
         if (options.LogToStderr) Log.EchoToStderr = true;
-        string? logFile = options.LogFile ?? (options.DataDirectory == null ? null : Path.Combine(options.DataDirectory, LogFileName));
+        // a log handed in with a file of its own (the host's --log) keeps it
+        string? logFile = options.LogFile
+            ?? (options.DataDirectory == null || Log.HasFile ? null : Path.Combine(options.DataDirectory, LogFileName));
         if (logFile != null)
         {
             try { Log.OpenFile(logFile); }
@@ -199,7 +201,7 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; set; }
     public int Seed { get; set; } = 1;
     public Log? Log { get; set; }
-    /// <summary>The log's file; null means citycab.log in the data directory (none without one).</summary>
+    /// <summary>The log's file; null means citycab.log in the data directory unless the given log has a file already.</summary>
     public string? LogFile { get; set; }
     public bool LogToStderr { get; set; }
     public bool DevelopmentBuild { get; set; }

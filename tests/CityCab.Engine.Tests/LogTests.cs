@@ -23,6 +23,18 @@ public class LogTests
     }
 
     [Fact]
+    public void A_log_that_already_writes_a_file_keeps_it()
+    {
+        using var dir = new TempDir();
+        var log = new Log();
+        log.OpenFile(dir.File("host.log"));
+        using (var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path, Log = log }))
+            rt.Log.Info("hello");
+        Assert.Equal(new[] { "hello" }, File.ReadAllLines(dir.File("host.log")));
+        Assert.False(File.Exists(dir.File(Runtime.LogFileName)));
+    }
+
+    [Fact]
     public void The_memory_sink_is_capped_and_keeps_the_newest_lines()
     {
         var log = new Log { MemoryCapacity = 10 };

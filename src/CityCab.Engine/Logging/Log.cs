@@ -11,6 +11,9 @@ public sealed class Log : IDisposable
 
     public bool EchoToStderr { get; set; }
 
+    /// <summary>True once a file sink is open.</summary>
+    public bool HasFile { get { lock (_gate) return _file != null; } }
+
     /// <summary>Lines kept in memory (message text only, without level prefix).</summary>
     public IReadOnlyList<string> Lines => _memory;
 
