@@ -4,7 +4,7 @@ using CityCab.Engine.Input;
 namespace CityCab.Platform.Vehicles;
 
 /// <summary>
-/// The player's hands: reads the keyboard (W/A/S/D, arrows, Space), the gamepad (left stick, triggers) and the
+/// The player's hands: reads the keyboard (W/A/S/D, arrows, Space), the gamepad (left stick, triggers, bottom face button for the handbrake) and the
 /// on-screen controls once a frame and sets the vehicle controller's inputs. Keyboard and gamepad always drive,
 /// whatever the mobile control mode. Disable it to let another driver (the autopilot) set the inputs.
 /// </summary>
@@ -42,7 +42,7 @@ public sealed class CarDriver : Component
         float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
         float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
         float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
-        float handbrake = input.GetKey(Key.Space) ? 1f : 0f;
+        float handbrake = input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South) ? 1f : 0f;
 
         // gamepad: triggers are pedals, the stick steers and its push forward/back works as pedals too
         float stickX = DeadZone(input.GetAxis(GamepadAxis.LeftX));

@@ -100,7 +100,7 @@ public static class CarModelBuilder
         if (spec.Shape == CarShape.Hatchback) cabZ = -len * 0.5f + 0.12f + cabLen * 0.5f;
         Mesh(model, "Cabin", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.5f, cabZ), new(wid * 0.84f, p.CabinHeight, cabLen), bodyMat);
         // a glass band round the cabin, proud of it, leaves body-coloured pillars above and below
-        Mesh(model, "Windows", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.52f, cabZ), new(wid * 0.84f + 0.03f, p.CabinHeight * 0.68f, cabLen * 0.94f + 0.03f), glassMat);
+        Mesh(model, "Windows", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.52f, cabZ), new(wid * 0.84f + 0.03f, p.CabinHeight * 0.68f, cabLen + 0.03f), glassMat);
         Mesh(model, "Roof", MeshShape.Box, new(0, roofTop + 0.03f, cabZ - cabLen * 0.03f), new(wid * 0.86f, 0.06f, cabLen * 0.86f), bodyMat);
         Mesh(model, "BumperFront", MeshShape.Box, new(0, p.Clearance + 0.12f, len * 0.5f + 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
         Mesh(model, "BumperRear", MeshShape.Box, new(0, p.Clearance + 0.12f, -len * 0.5f - 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);

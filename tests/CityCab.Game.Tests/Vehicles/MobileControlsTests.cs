@@ -185,5 +185,8 @@ public sealed class MobileControlsTests : IDisposable
         _rt.StepFrames(1);
         Assert.Equal(-1f, _car.SteerInput);
         Assert.Equal(1f, _car.BrakeInput);
+        _rt.Input.SetGamepadButton(GamepadButton.South, true);
+        _rt.StepFrames(1);
+        Assert.Equal(1f, _car.HandbrakeInput);
     }
 }
