@@ -2,14 +2,12 @@ using CityCab.Engine;
 
 namespace CityCab.Platform.Routing;
 
-/// <summary>The map objects and map views of a run, so views need not search the scene every frame.</summary>
+/// <summary>The map objects of a run, so map views need not search the scene every frame.</summary>
 public sealed class MapRegistry
 {
     private readonly List<MapObject> _objects = new();
-    private readonly List<MapView> _views = new();
 
     public IReadOnlyList<MapObject> Objects => _objects;
-    public IReadOnlyList<MapView> Views => _views;
     /// <summary>Bumped when an object joins or leaves.</summary>
     public int Version { get; private set; }
 
@@ -31,9 +29,6 @@ public sealed class MapRegistry
     {
         if (_objects.Remove(o)) Version++;
     }
-
-    internal void AddView(MapView v) { if (!_views.Contains(v)) _views.Add(v); }
-    internal void RemoveView(MapView v) => _views.Remove(v);
 
     /// <summary>The live map object with that id, or null.</summary>
     public MapObject? Find(int mapId)

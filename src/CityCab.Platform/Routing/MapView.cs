@@ -83,14 +83,12 @@ public sealed class MapView : Component, IDragHandler
     protected override void OnActivated()
     {
         _registry = MapRegistry.For(Runtime);
-        _registry.AddView(this);
         if (Mode == MapViewMode.Map && Navigator != null) Navigator.IsNavigatorMode = false;
         Refresh();
     }
 
     protected override void OnDeactivated()
     {
-        _registry?.RemoveView(this);
         if (Mode == MapViewMode.Map && Navigator != null) Navigator.IsNavigatorMode = true;
     }
 

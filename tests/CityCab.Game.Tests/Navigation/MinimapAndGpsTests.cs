@@ -172,6 +172,26 @@ public class MinimapAndGpsTests
     }
 
     [Fact]
+    public void The_wheel_zooms_the_full_map_and_its_icons_keep_their_size_on_screen()
+    {
+        using var f = new NavigationFixture();
+        var client = f.AddMapObject("Client", new Vector3(100, 0, -150));
+        f.Parts.MapButton.BigMap();
+        f.Rt.RunFor(0.3f);
+        var view = f.Parts.BigMapView;
+        var icon = view.IconOf(client)!.GetComponent<RectLayout>()!;
+        float scale = view.ContentScale, size = icon.ScreenBounds.max.X - icon.ScreenBounds.min.X;
+
+        f.Rt.Input.MoveMouse(view.Area!.ScreenCenter);
+        f.Rt.Input.MouseWheel = 2;
+        f.Rt.StepFrames(1);
+        f.Rt.RunFor(0.3f);
+
+        Assert.Equal(scale * 1.5625f, view.ContentScale, 3);
+        Assert.Equal(size, icon.ScreenBounds.max.X - icon.ScreenBounds.min.X, 1);
+    }
+
+    [Fact]
     public void RotateMiniMap_turns_the_container_about_z_only()
     {
         using var f = new NavigationFixture();
