@@ -52,7 +52,7 @@ public sealed class MapView : Component, IDragHandler
     // look, read by the host's drawer
     public Color RoadColor { get; set; } = new(0.78f, 0.8f, 0.84f);
     /// <summary>Road and route widths in metres (map mode keeps a minimum in pixels).</summary>
-    public float RoadWidth { get; set; } = 11f;
+    public float RoadWidth { get; set; } = 14f;
     public Color RouteColor { get; set; } = new(0.1f, 0.75f, 1f);
     public float RouteWidth { get; set; } = 5f;
     public Color PlayerColor { get; set; } = new(1f, 0.55f, 0.1f);
