@@ -1,0 +1,94 @@
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+using CityCab.Game.pause;
+using CityCab.Platform.Vehicles;
+
+namespace CityCab.Game.upkeep;
+
+/// <summary>Restores the saved fuel level when the city starts and opens the empty-tank prompt once the tank runs dry.</summary>
+public sealed class FuelPopUp : Component
+{
+    public const float UsableAtOrBelow = 55f, UnusableAtOrAbove = 60f;
+
+    public static FuelPopUp? instance;
+
+    public VehicleController? targetVehicle;
+    /// <summary>The level a car starts with when nothing is saved.</summary>
+    public float fuelFromStart = 62f;
+    /// <summary>Whether the empty-tank prompt may open.</summary>
+    public bool permissionToShowPopUp = true;
+
+    private bool _restored, _closeLeadsToGarage;
+    private Action? _goToMenu;
+
+    protected override void OnActivated()
+    {
+        if (UpkeepLookups.Live(instance, Runtime) == null) instance = this;
+        RestoreFuel();
+    }
+
+    // the car wakes when the spawner starts, which can come after this component became active
+    protected override void OnStart() => RestoreFuel();
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void RestoreFuel()
+    {
+        if (_restored) return;
+        if (targetVehicle == null || targetVehicle.IsDestroyed) targetVehicle = UpkeepLookups.PlayerVehicle(Runtime);
+        if (targetVehicle == null) return;
+        _restored = true;
+        targetVehicle.FuelLevel = fuelFromStart;
+        if (Prefs.HasKey(FuelStation.FuelKey)) targetVehicle.FuelLevel = Prefs.GetFloat(FuelStation.FuelKey);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_restored) RestoreFuel();
+        var vc = targetVehicle;
+        if (vc == null || vc.IsDestroyed) return;
+        if (vc.FuelLevel <= 0 && permissionToShowPopUp) ShowPopUp();
+    }
+
+    /// <summary>The empty-tank prompt: the fuel panel at road prices; from now on its close button leads to the garage.</summary>
+    public void ShowPopUp()
+    {
+        var panel = UpkeepLookups.Live(FuelStationController.instance, Runtime) ?? Runtime.Objects.FindComponent<FuelStationController>();
+        var vc = UpkeepLookups.PlayerVehicle(Runtime);
+        if (panel == null || vc == null) return;
+        targetVehicle = vc;
+        vc.EngineRPM = 1000;
+        vc.Speed = 0;
+        panel.Show();
+        panel.price = FuelStation.RoadPrice;
+        panel.coinsPrice = FuelStation.RoadCoinsPrice;
+        panel.ApplyButtonRule(vc.FuelLevel, UsableAtOrBelow, UnusableAtOrAbove);
+        panel.ShowTank(vc);
+        panel.ShowPrices();
+        if (!_closeLeadsToGarage)
+        {
+            var close = panel.closeButton?.GetComponent<Button>();
+            if (close != null)
+            {
+                close.AddListener(_goToMenu ??= GoToMenu);
+                _closeLeadsToGarage = true;
+            }
+        }
+        permissionToShowPopUp = false;
+        UpkeepLookups.StopBody(vc);
+    }
+
+    private void GoToMenu()
+    {
+        var pause = UpkeepLookups.Live(PauseController.instance, Runtime) ?? Runtime.Objects.FindComponent<PauseController>(true);
+        if (pause != null) { pause.GoToMenu(); return; }
+        // no pause menu in this scene: still save the tank and leave, as the prompt promised
+        Log.Warning("FuelPopUp: no pause controller; loading the garage directly");
+        var vc = UpkeepLookups.PlayerVehicle(Runtime);
+        if (vc != null) Prefs.SetFloat(FuelStation.FuelKey, vc.FuelLevel);
+        Runtime.Scenes.Load(PauseController.GarageScene);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
+using CityCab.Game.upkeep;
+using CityCab.Scenes.Profile;
+
+namespace CityCab.Scenes.Upkeep;
+
+/// <summary>The car's fuel gauge and health bar on the gameplay HUD, under the level bar.</summary>
+public static class UpkeepHud
+{
+    public const string PanelName = "Car State";
+    public static readonly Vector2 Size = new(250, 84);
+
+    public static CarStateGauges Build(SceneObject hud, Vector2 offset)
+    {
+        var panel = UiFactory.Rect(hud, PanelName, new(0, 0), Size, offset);
+        UiFactory.Paint(panel, new Color(0.05f, 0.06f, 0.09f, 0.72f)).CornerRadius = 0.18f;
+        var gauges = panel.AddComponent<CarStateGauges>();
+        (gauges.fuelBar, gauges.fuelLabel) = Row(panel, "Fuel Gauge", "FUEL", 12, gauges.fuelColor, 62);
+        (gauges.healthBar, gauges.healthLabel) = Row(panel, "Health Bar", "HEALTH", 46, gauges.healthColor, 1000);
+        return gauges;
+    }
+
+    private static (Slider, Label) Row(SceneObject panel, string name, string caption, float y, Color fill, float max)
+    {
+        var row = UiFactory.Rect(panel, name, new(0, 0), new(Size.X - 20, 26), new(10, y));
+        UiFactory.Text(row, "Caption", caption, 15, new(0, 0.5f), new(62, 26), Vector2.Zero, TextAlign.Left, UiFactory.Muted, bold: true, pivot: new(0, 0.5f));
+        var barObject = UiFactory.Rect(row, "Bar", new(0, 0.5f), new(112, 12), new(64, 0), new(0, 0.5f));
+        var bar = barObject.AddComponent<Slider>();
+        bar.Interactable = false;
+        bar.FillColor = fill;
+        bar.BackColor = new Color(0.16f, 0.17f, 0.21f, 0.95f);
+        bar.MaxValue = max;
+        bar.Value = max;
+        var value = UiFactory.Text(row, "Value", "", 17, new(1, 0.5f), new(56, 26), Vector2.Zero, TextAlign.Right, Color.White, bold: true, pivot: new(1, 0.5f));
+        return (bar, value);
+    }
+}
