@@ -13,7 +13,7 @@ namespace CityCab.Game.autopilot;
 /// stops inside the client's volume, waits for control to come back, drives to the destination, stops in the marker,
 /// closes the result panel and starts again. It only sets the controller's pedals, steering and handbrake.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     public enum Phase { Seek, ToClient, AtClient, Riding, ToDestination, AtDestination, Paid }
 
@@ -44,6 +44,7 @@ public sealed class Autopilot : Component
         _phaseTime += dt;
         _skipClearTime += dt;
         if (_skipClearTime > 60f) { _skipped.Clear(); _skipClearTime = 0; }
+        if (Upkeep(dt)) return;
 
         switch (phase)
         {

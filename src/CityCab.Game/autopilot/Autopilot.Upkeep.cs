@@ -1,0 +1,191 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
+using CityCab.Engine.UI;
+using CityCab.Game.upkeep;
+
+namespace CityCab.Game.autopilot;
+
+/// <summary>
+/// Upkeep for the autopilot: between rides it drives to the nearest fuel station, repair garage or car wash when the
+/// car needs one, and it answers every upkeep panel that opens (also the empty-tank and wreck prompts) with money when
+/// it can, else coins, else a video. A panel it did not come for, with nothing to buy, is left by driving on.
+/// </summary>
+public sealed partial class Autopilot
+{
+    public const float LowFuel = 15f, LowHealth = 300f, LowClean = 0.5f;
+    /// <summary>Seconds to wait for a video's reward before asking again.</summary>
+    public const float VideoWaitSeconds = 20f;
+    /// <summary>An errand that takes longer than this is given up for a while.</summary>
+    public const float ErrandSeconds = 240f, ErrandCooldownSeconds = 90f;
+
+    public enum Errand { None, Fuel, Repair, Wash }
+
+    public Errand errand { get; private set; }
+    public int upkeepPaid { get; private set; }
+
+    private readonly List<FuelStation> _fuelStations = new();
+    private readonly List<RepairStation> _repairStations = new();
+    private readonly List<WashStation> _washStations = new();
+    private float _errandTime, _cooldown, _videoWait;
+    private bool _answering;
+
+    /// <summary>True when upkeep drives the car this frame.</summary>
+    private bool Upkeep(float dt)
+    {
+        if (_cooldown > 0) _cooldown -= dt;
+        if (_videoWait > 0) _videoWait -= dt;
+
+        if (AnswerPanels()) return true;
+        if (_answering)
+        {
+            // a panel was answered (or left): back to the rides, planning afresh from where the car now stands
+            _answering = false;
+            errand = Errand.None;
+            Enter(_taxi!.working ? Phase.Riding : Phase.Seek);
+            phaseResetForUpkeep();
+        }
+
+        if (errand == Errand.None)
+        {
+            if (_taxi!.working || _cooldown > 0 || phase is not (Phase.Seek or Phase.ToClient)) return false;
+            var need = Need();
+            if (need == Errand.None || !StartErrand(need)) return false;
+        }
+
+        _errandTime += dt;
+        var pos = CarPosition();
+        if (_errandTime > ErrandSeconds || _path.RemainingFrom(pos) < 1.0f)
+        {
+            // arrived without a panel (already inside the volume) or took too long: try again later
+            Log.Info("Autopilot: upkeep errand given up");
+            errand = Errand.None;
+            _cooldown = ErrandCooldownSeconds;
+            Enter(Phase.Seek);
+            phaseResetForUpkeep();
+            return false;
+        }
+        Drive(dt);
+        return true;
+    }
+
+    // Enter() keeps the phase when it is already the current one; the path still has to be planned anew
+    private void phaseResetForUpkeep()
+    {
+        _phaseTime = 0;
+        _stuckTime = 0;
+        _path.Reset();
+    }
+
+    private Errand Need()
+    {
+        var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
+        if (damage != null && damage.carHealth < LowHealth) return Errand.Repair;
+        if (_vehicle!.FuelLevel < LowFuel) return Errand.Fuel;
+        var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
+        if (dirt != null && dirt.useDirtSystem && dirt.clean < LowClean) return Errand.Wash;
+        return Errand.None;
+    }
+
+    private bool StartErrand(Errand need)
+    {
+        Component? station = need switch
+        {
+            Errand.Fuel => Nearest(_fuelStations),
+            Errand.Repair => Nearest(_repairStations),
+            _ => Nearest(_washStations),
+        };
+        if (station == null || !Plan(station.Transform.Position))
+        {
+            _cooldown = ErrandCooldownSeconds;
+            return false;
+        }
+        var goal = station.Transform.Position;
+        _path.Points.Add(new Vector3(goal.X, 0, goal.Z));
+        _path.CruiseKmh = 40f;
+        errand = need;
+        _errandTime = 0;
+        _stuckTime = 0;
+        Log.Info("Autopilot: driving to a station (" + need + ")");
+        return true;
+    }
+
+    private T? Nearest<T>(List<T> stations) where T : Component
+    {
+        stations.Clear();
+        Runtime.Objects.FindComponents(stations);
+        var pos = CarPosition();
+        T? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            var s = stations[i];
+            if (s.GetComponent<Collider>() == null) continue; // a panel's stand-in station has no forecourt
+            float d = FlatDistance(pos, s.Transform.Position);
+            if (d < bestDistance) { bestDistance = d; best = s; }
+        }
+        return best;
+    }
+
+    // --- panels ------------------------------------------------------------------------------------------
+
+    /// <summary>Holds the car and pays while an upkeep panel with something to buy is open.</summary>
+    private bool AnswerPanels()
+    {
+        var fuel = UpkeepLookups.Live(FuelStationController.instance, Runtime);
+        if (fuel != null && fuel.IsOpen && Usable(fuel.moneyRefillButton) && fuel.moneyRefillButton!.Interactable
+            && (_vehicle!.FuelLevel <= _vehicle.FuelCapacity - 5 || errand == Errand.Fuel))
+        {
+            Hold();
+            _answering = true;
+            Pay(fuel.price, fuel.coinsPrice, fuel.moneyRefillButton, fuel.coinsRefillButton, fuel.adRefillButton, null);
+            return true;
+        }
+        var repair = UpkeepLookups.Live(RepairStationController.instance, Runtime);
+        var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
+        if (repair != null && repair.IsOpen && damage != null && (damage.carHealth < damage.maxCarHealth || repair.spawnToStation))
+        {
+            Hold();
+            _answering = true;
+            Pay(repair.price, repair.coinsPrice, null, repair.coinsRepairButton, repair.adRepairButton,
+                Runtime.Objects.FindComponent<RepairStation>());
+            return true;
+        }
+        var wash = UpkeepLookups.Live(WashStationController.instance, Runtime);
+        var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
+        if (wash != null && wash.IsOpen && dirt != null && dirt.clean < DirtSystem.LightBelow)
+        {
+            Hold();
+            _answering = true;
+            Pay(wash.price, wash.coinsPrice, wash.moneyWashButton, wash.coinsWashButton, wash.adWashButton, null);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The repair panel has no money button: the autopilot asks the garage itself.</summary>
+    private void Pay(int price, int coinsPrice, Button? money, Button? coins, Button? ad, RepairStation? payMoney)
+    {
+        if (_videoWait > 0) return; // a video is playing or was just asked for
+        if (Prefs.GetInt("Currency") >= price && (money != null || payMoney != null))
+        {
+            if (money != null) money.Click(); else payMoney!.Repair("MONEY");
+            upkeepPaid++;
+            Log.Info("Autopilot: paid with money");
+        }
+        else if (Prefs.GetInt("Coins") >= coinsPrice && Usable(coins))
+        {
+            coins!.Click();
+            upkeepPaid++;
+            Log.Info("Autopilot: paid with coins");
+        }
+        else if (Usable(ad))
+        {
+            ad!.Click();
+            _videoWait = VideoWaitSeconds;
+            Log.Info("Autopilot: watching a video for upkeep");
+        }
+    }
+
+    private static bool Usable(Button? b) => b != null && b.IsActiveAndEnabled;
+}
