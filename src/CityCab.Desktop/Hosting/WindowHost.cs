@@ -41,6 +41,7 @@ public static class WindowHost
         rt.Services.Set(new HostGraphics(fonts, scene.View, scene.Textures));
         log.Info($"Host: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}");
 
+        bool minimized = false;
         try
         {
             while (!session.Finished && !signal.Requested && !Raylib.WindowShouldClose())
@@ -48,6 +49,13 @@ public static class WindowHost
                 bool last = session.IsLastFrame;
                 input.Sample(rt.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // a minimised window is the desktop's "application paused"
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized)
+                {
+                    minimized = nowMinimized;
+                    rt.SetApplicationPaused(minimized);
+                }
                 rt.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
                 rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
 
