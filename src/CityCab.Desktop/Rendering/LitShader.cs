@@ -53,6 +53,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
+        uniform int lightCount;
+        uniform vec4 lightPositions[8];
+        uniform vec3 lightColors[8];
         out vec4 finalColor;
         void main()
         {
@@ -66,6 +69,13 @@ public sealed unsafe class LitShader : IDisposable
             vec2 back = normalize(vec2(sunDirection.x, sunDirection.z) + vec2(1e-4));
             float fill = max(dot(n.xz, back), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * diffuse;
+            for (int i = 0; i < lightCount; i++)
+            {
+                // point lights (street lamps): smooth fall-off to zero at their range
+                vec3 d = lightPositions[i].xyz - fragPosition;
+                float k = clamp(1.0 - length(d) / lightPositions[i].w, 0.0, 1.0);
+                light += lightColors[i] * (k * k) * max(dot(n, normalize(d)), 0.0);
+            }
             vec3 toEye = viewPosition - fragPosition;
             float dist = length(toEye);
             float g = max(gloss, fragExtra.y);
@@ -82,6 +92,10 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    public const int MaxLights = 8;
+    private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
+    private readonly Vector3[] _lightColors = new Vector3[MaxLights];
+    private readonly int _lightCount, _lightPositionsLoc, _lightColorsLoc;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
     public LitShader(Log log)
@@ -108,6 +122,9 @@ public sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPositionsLoc = Raylib.GetShaderLocation(Shader, "lightPositions");
+        _lightColorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
     }
 
     public Shader Shader;
@@ -123,6 +140,23 @@ public sealed unsafe class LitShader : IDisposable
         Set(_viewPosition, eye);
         Set(_fogColor, Rgb(rs.FogColor));
         Set(_fogRange, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog && rs.FogEnd > 0 ? 1 : 0));
+    }
+
+    /// <summary>Point lights for this frame (position and range, colour times intensity), at most <see cref="MaxLights"/>.</summary>
+    public void SetLights(ReadOnlySpan<Light> lights)
+    {
+        if (!IsCustom) return;
+        int n = Math.Min(lights.Length, MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            var l = lights[i];
+            _lightPositions[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
+            _lightColors[i] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
+        }
+        if (_lightCount >= 0) Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, n);
     }
 
     /// <summary>Per-draw surface values of a dynamic renderer (static batches bake them into vertices).</summary>

@@ -28,6 +28,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextMesh> _texts = new();
+    private readonly List<Light> _lights = new();
+    private readonly Light[] _nearLights = new Light[LitShader.MaxLights];
+    private readonly float[] _nearKeys = new float[LitShader.MaxLights];
     private MeshRenderer[] _drawItems = new MeshRenderer[256];
     private float[] _drawKeys = new float[256];
     private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
@@ -83,6 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(far);
         _shader.SetScene(rs, View.Eye);
+        _shader.SetLights(NearestLights(far));
         DrawnRenderers = 0;
         DrawCalls = 0;
         DrawStatics(far);
@@ -105,6 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _dynamic.Clear();
         _lines.Clear();
         _texts.Clear();
+        _lights.Clear();
         _statics.BeginFrame();
         EngineCamera? best = null;
         _stack.Clear();
@@ -134,6 +139,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     case TextMesh tm when tm.IsLive && tm.Text.Length > 0:
                         _texts.Add(tm);
                         break;
+                    case Light li when li.IsLive && li.Kind != LightKind.Directional && li.Intensity > 0:
+                        _lights.Add(li);
+                        break;
                 }
             }
             var children = o.Children;
@@ -142,6 +150,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.EndFrame();
         ObjectsVisited = visited;
         return best;
+    }
+
+    /// <summary>The lights nearest the camera whose reach can touch the view (kept sorted by an insertion pass).</summary>
+    private ReadOnlySpan<Light> NearestLights(float far)
+    {
+        int n = 0;
+        foreach (var l in _lights)
+        {
+            var p = l.Transform.Position;
+            if (!View.SphereVisible(p, l.Range, far)) continue;
+            float d = Vector3.DistanceSquared(p, View.Eye);
+            if (n == _nearLights.Length && d >= _nearKeys[n - 1]) continue;
+            int i = n < _nearLights.Length ? n++ : n - 1;
+            while (i > 0 && _nearKeys[i - 1] > d) { _nearKeys[i] = _nearKeys[i - 1]; _nearLights[i] = _nearLights[i - 1]; i--; }
+            _nearKeys[i] = d;
+            _nearLights[i] = l;
+        }
+        return _nearLights.AsSpan(0, n);
     }
 
     private void Begin3D(float far)

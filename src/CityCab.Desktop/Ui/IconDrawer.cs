@@ -46,6 +46,7 @@ public static class IconDrawer
                 Raylib.DrawCircleV(o, 0.14f * s, dark);
                 return true;
             case "star":
+            case "vip":
                 Star(o, 0.45f * s, 0.2f * s, c);
                 return true;
             case "lock":
@@ -118,7 +119,7 @@ public static class IconDrawer
     private static Dictionary<string, string> MakeNames()
     {
         var d = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var n in new[] { "car", "taxi", "person", "client", "fuel", "coin", "coins", "money", "cash", "star", "lock", "pin", "marker",
+        foreach (var n in new[] { "car", "taxi", "person", "client", "fuel", "coin", "coins", "money", "cash", "star", "vip", "lock", "pin", "marker",
                      "destination", "arrow", "player", "play", "pause", "close", "check", "wrench", "repair", "wash", "drop", "gear", "settings", "map", "home" })
             d[n] = n;
         return d;
