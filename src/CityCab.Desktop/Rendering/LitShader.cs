@@ -8,8 +8,19 @@ namespace CityCab.Desktop.Rendering;
 /// <summary>Sun, ambient, a highlight and distance fog in one shader; falls back to Raylib's default one if it does not compile.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    // Sun, sky and fill light are constant across a flat face, so they are worked out per vertex, and fog goes by
+    // the view depth, which interpolates exactly. Per-pixel work is only what a variant needs: the highlight
+    // (GLOSS, for renderers drawn on their own) and street lamps (POINT_LIGHTS). Under software GL every
+    // per-pixel term shows in the frame time.
+    private const string Header = """
         #version 330
+        #define GLOSS 0
+        #define POINT_LIGHTS 0
+        #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
+
+        """;
+
+    private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -19,75 +30,91 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float uvScale;
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec2 fillDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
         out vec2 fragTexCoord;
         out vec2 fragExtra;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragDepth;
+        #if NEEDS_POSITION
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord * uvScale;
             fragExtra = vertexTexCoord2;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragDepth = dot(world - viewPosition, viewForward);
+            #if NEEDS_POSITION
+            fragPosition = world;
+            fragNormal = n;
+            #endif
+            // sky light from above, a little bounce from below, and a weak fill from opposite the sun
+            // so faces in shade keep their shape instead of going flat
+            float hemi = 0.8 + 0.2 * n.y;
+            float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
+            fragLight = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec2 fragExtra;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragDepth;
+        #if NEEDS_POSITION
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 emission;
         uniform float unlit;
         uniform float gloss;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
-        uniform int lightCount;
+        #if POINT_LIGHTS
         uniform vec4 lightPositions[8];
         uniform vec3 lightColors[8];
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 light = fragLight;
+            #if NEEDS_POSITION
             vec3 n = normalize(fragNormal);
-            vec3 toSun = -sunDirection;
-            float diffuse = max(dot(n, toSun), 0.0);
-            // sky light from above, a little bounce from below, and a weak fill from opposite the sun
-            // so faces in shade keep their shape instead of going flat
-            float hemi = 0.8 + 0.2 * n.y;
-            vec2 back = normalize(vec2(sunDirection.x, sunDirection.z) + vec2(1e-4));
-            float fill = max(dot(n.xz, back), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
-            vec3 light = ambientColor * (hemi + fill) + sunColor * diffuse;
-            for (int i = 0; i < lightCount; i++)
+            #endif
+            #if POINT_LIGHTS
+            for (int i = 0; i < 8; i++)
             {
-                // point lights (street lamps): smooth fall-off to zero at their range
+                // street lamps: smooth fall-off to zero at their range (unused slots have no colour)
                 vec3 d = lightPositions[i].xyz - fragPosition;
-                float k = clamp(1.0 - length(d) / lightPositions[i].w, 0.0, 1.0);
-                light += lightColors[i] * (k * k) * max(dot(n, normalize(d)), 0.0);
+                float len = length(d);
+                float k = clamp(1.0 - len / lightPositions[i].w, 0.0, 1.0);
+                light += lightColors[i] * (k * k) * max(dot(n, d) / max(len, 0.001), 0.0);
             }
-            vec3 toEye = viewPosition - fragPosition;
-            float dist = length(toEye);
-            float g = max(gloss, fragExtra.y);
-            float spec = 0.0;
-            if (g > 0.0 && diffuse > 0.0)
-            {
-                vec3 h = normalize(toSun + toEye / max(dist, 0.001));
-                spec = pow(max(dot(n, h), 0.0), 8.0 + 56.0 * g) * g;
-            }
-            vec3 lit = base.rgb * light + sunColor * spec;
-            vec3 color = mix(lit, base.rgb, clamp(max(unlit, fragExtra.x), 0.0, 1.0)) + emission;
-            float fog = fogRange.z * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            #endif
+            vec3 color = base.rgb * light;
+            #if GLOSS
+            vec3 h = normalize(normalize(viewPosition - fragPosition) - sunDirection);
+            color += sunColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * gloss * step(0.0, -dot(n, sunDirection)));
+            #endif
+            color = mix(color, base.rgb, clamp(max(unlit, fragExtra.x), 0.0, 1.0)) + emission;
+            float fog = fogRange.z * clamp((fragDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
@@ -95,12 +122,17 @@ public sealed unsafe class LitShader : IDisposable
     public const int MaxLights = 8;
     private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[MaxLights];
-    private readonly int _lightCount, _lightPositionsLoc, _lightColorsLoc;
+    private readonly int _lightPositionsLoc, _lightColorsLoc, _fillDirection, _viewForward;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
-    public LitShader(Log log)
+    /// <param name="gloss">The variant with the sun's highlight.</param>
+    /// <param name="pointLights">The variant that adds up to <see cref="MaxLights"/> point lights.</param>
+    public LitShader(Log log, bool gloss, bool pointLights)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        HasPointLights = pointLights;
+        string header = Header.Replace("#define GLOSS 0", gloss ? "#define GLOSS 1" : "#define GLOSS 0")
+            .Replace("#define POINT_LIGHTS 0", pointLights ? "#define POINT_LIGHTS 1" : "#define POINT_LIGHTS 0");
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         // a shader that fails to compile silently becomes the default one
         IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsCustom)
@@ -122,22 +154,28 @@ public sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
-        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _fillDirection = Raylib.GetShaderLocation(Shader, "fillDirection");
+        _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _lightPositionsLoc = Raylib.GetShaderLocation(Shader, "lightPositions");
         _lightColorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
     }
 
     public Shader Shader;
     public bool IsCustom { get; }
+    public bool HasPointLights { get; }
 
-    public void SetScene(RenderState rs, Vector3 eye)
+    public void SetScene(RenderState rs, Vector3 eye, Vector3 forward)
     {
         if (!IsCustom) return;
         var sun = rs.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(rs.SunDirection) : -Vector3.UnitY;
         Set(_sunDirection, sun);
+        var flat = new Vector2(sun.X, sun.Z);
+        var fillDir = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : Vector2.UnitX;
+        if (_fillDirection >= 0) Raylib.SetShaderValue(Shader, _fillDirection, fillDir, ShaderUniformDataType.Vec2);
         Set(_sunColor, Rgb(rs.SunColor) * MathF.Max(0, rs.SunIntensity));
         Set(_ambient, Rgb(rs.Ambient));
         Set(_viewPosition, eye);
+        Set(_viewForward, forward);
         Set(_fogColor, Rgb(rs.FogColor));
         Set(_fogRange, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog && rs.FogEnd > 0 ? 1 : 0));
     }
@@ -145,18 +183,24 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Point lights for this frame (position and range, colour times intensity), at most <see cref="MaxLights"/>.</summary>
     public void SetLights(ReadOnlySpan<Light> lights)
     {
-        if (!IsCustom) return;
+        if (!IsCustom || !HasPointLights) return;
         int n = Math.Min(lights.Length, MaxLights);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < MaxLights; i++)
         {
-            var l = lights[i];
-            _lightPositions[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
-            _lightColors[i] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
+            if (i < n)
+            {
+                var l = lights[i];
+                _lightPositions[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
+                _lightColors[i] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
+            }
+            else
+            {
+                _lightPositions[i] = new Vector4(0, -1000, 0, 1);
+                _lightColors[i] = Vector3.Zero;
+            }
         }
-        if (_lightCount >= 0) Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, n);
+        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, MaxLights);
+        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, MaxLights);
     }
 
     /// <summary>Per-draw surface values of a dynamic renderer (static batches bake them into vertices).</summary>

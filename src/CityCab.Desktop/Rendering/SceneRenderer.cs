@@ -18,7 +18,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Log _log;
-    private readonly LitShader _shader;
+    // matte for static batches, glossy for renderers drawn one by one; each also with street lamps
+    private readonly LitShader _matte, _glossy, _matteLit, _glossyLit;
+    private LitShader _shader = null!;
     private readonly MeshData[] _shapeData;
     private readonly Mesh[] _shapeMeshes;
     private Raylib_cs.Material _material;
@@ -40,7 +42,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         _log = log;
-        _shader = new LitShader(log);
+        _matte = new LitShader(log, gloss: false, pointLights: false);
+        bool ok = _matte.IsCustom;
+        _glossy = ok ? new LitShader(log, gloss: true, pointLights: false) : _matte;
+        _matteLit = ok ? new LitShader(log, gloss: false, pointLights: true) : _matte;
+        _glossyLit = ok ? new LitShader(log, gloss: true, pointLights: true) : _matte;
         int shapes = Enum.GetValues<MeshShape>().Length;
         _shapeData = new MeshData[shapes];
         _shapeMeshes = new Mesh[shapes];
@@ -51,12 +57,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _statics = new StaticBatches(_shapeData);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _matte.Shader;
     }
 
     public ViewCamera View { get; } = new();
     public TextureCache Textures => _textures;
-    public bool ShaderCompiled => _shader.IsCustom;
+    public bool ShaderCompiled => _matte.IsCustom && _glossy.IsCustom && _matteLit.IsCustom && _glossyLit.IsCustom;
 
     /// <summary>Renderers drawn last frame (static ones counted one by one).</summary>
     public int DrawnRenderers { get; private set; }
@@ -84,12 +90,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         float far = View.Far;
         if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, rs.FogEnd * 1.02f);
 
+        // the point-light variants only while a light can reach the view: they cost every pixel
+        var lights = NearestLights(far);
+        bool lit = lights.Length > 0;
         Begin3D(far);
-        _shader.SetScene(rs, View.Eye);
-        _shader.SetLights(NearestLights(far));
         DrawnRenderers = 0;
         DrawCalls = 0;
+        Use(lit ? _matteLit : _matte, rs, lights);
         DrawStatics(far);
+        Use(lit ? _glossyLit : _glossy, rs, lights);
         DrawDynamics(far);
         if (_lines.Count > 0)
         {
@@ -150,6 +159,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.EndFrame();
         ObjectsVisited = visited;
         return best;
+    }
+
+    private void Use(LitShader shader, RenderState rs, ReadOnlySpan<Light> lights)
+    {
+        _shader = shader;
+        _material.Shader = shader.Shader;
+        shader.SetScene(rs, View.Eye, View.Forward);
+        shader.SetLights(lights);
     }
 
     /// <summary>The lights nearest the camera whose reach can touch the view (kept sorted by an insertion pass).</summary>
@@ -333,6 +350,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.Dispose();
         _textures.Dispose();
         foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
-        _shader.Dispose();
+        if (_glossyLit != _matte) _glossyLit.Dispose();
+        if (_matteLit != _matte) _matteLit.Dispose();
+        if (_glossy != _matte) _glossy.Dispose();
+        _matte.Dispose();
     }
 }
