@@ -34,7 +34,11 @@ public static class Program
 
         var log = new Log();
         string logFile = options.LogFile ?? Path.Combine(dataDir, "citycab.log");
-        try { log.OpenFile(logFile); }
+        try
+        {
+            KeepLogSmall(logFile);
+            log.OpenFile(logFile);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"citycab: log file '{logFile}' cannot be written: {e.Message}");
@@ -71,6 +75,15 @@ public static class Program
             session.Dispose();
         }
         return code;
+    }
+
+    public const long MaxLogBytes = 4 * 1024 * 1024;
+
+    /// <summary>The log appends across runs; past a few megabytes the old one moves to "*.1" (one generation kept).</summary>
+    private static void KeepLogSmall(string logFile)
+    {
+        var info = new FileInfo(logFile);
+        if (info.Exists && info.Length > MaxLogBytes) File.Move(logFile, logFile + ".1", overwrite: true);
     }
 
     private static int PrintPrefs(string dataDir, Log log)
