@@ -49,7 +49,7 @@ public class HeadlessTests
         Assert.Contains("Host: stopped after", ReadShared(log));
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         return new StreamReader(fs).ReadToEnd();

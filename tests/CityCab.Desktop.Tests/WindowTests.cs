@@ -26,4 +26,26 @@ public class WindowTests
         Assert.True(png.DistinctColors() >= 8, $"the screenshot looks blank ({png.DistinctColors()} colours)");
         Assert.DoesNotContain("Exception in", File.ReadAllText(Path.Combine(dir, "citycab.log")));
     }
+
+    [SkippableFact]
+    public void Ctrl_c_closes_the_window_cleanly_and_still_writes_the_screenshot()
+    {
+        Display.Require();
+        Skip.If(OperatingSystem.IsWindows(), "signals are sent with kill(1)");
+        string dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "last.png");
+        string log = Path.Combine(dir, "citycab.log");
+        using var game = GameProcess.Start(null, "--screenshot", shot, "--data-dir", dir);
+        // wait (bounded) until the window runs, then interrupt it
+        for (int i = 0; i < 600 && !(File.Exists(log) && HeadlessTests.ReadShared(log).Contains("Host: window")); i++) Thread.Sleep(50);
+        Thread.Sleep(500);
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString()])) kill.WaitForExit();
+        var r = game.Wait(TimeSpan.FromSeconds(60));
+
+        Assert.False(r.TimedOut, "the game did not stop on SIGINT");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(PngImage.Load(shot).DistinctColors() >= 8, "the screenshot looks blank");
+        Assert.Contains("Host: stopped after", HeadlessTests.ReadShared(log));
+    }
 }

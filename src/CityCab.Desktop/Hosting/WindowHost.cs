@@ -41,7 +41,7 @@ public static class WindowHost
         rt.Services.Set(new HostGraphics(fonts, scene.View, scene.Textures));
         log.Info($"Host: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}");
 
-        bool minimized = false;
+        bool minimized = false, shotTaken = false;
         try
         {
             while (!session.Finished && !signal.Requested && !Raylib.WindowShouldClose())
@@ -63,20 +63,19 @@ public static class WindowHost
                 try { audio.Update(rt.Audio); }
                 catch (Exception e) { session.Guard.Report("audio", e); }
 
-                Raylib.BeginDrawing();
-                try
+                DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
+                if (last && o.Screenshot != null)
                 {
-                    fonts.Update(rt.Clock.RealTime);
-                    scene.Draw(rt, fonts);
-                    ui.Draw(rt);
-                    foreach (var d in overlays)
-                    {
-                        try { d.Draw(rt); }
-                        catch (Exception e) { session.Guard.Report($"overlay {d.GetType().Name}", e); }
-                    }
+                    Screenshot.Save(o.Screenshot, log);
+                    shotTaken = true;
                 }
-                catch (Exception e) { session.Guard.Report("drawing", e); }
-                if (last && o.Screenshot != null) Screenshot.Save(o.Screenshot, log);
+                Raylib.EndDrawing();
+            }
+            // ended by the window, Ctrl+C or the game itself: the last frame is the one drawn now
+            if (o.Screenshot != null && !shotTaken)
+            {
+                DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
+                Screenshot.Save(o.Screenshot, log);
                 Raylib.EndDrawing();
             }
         }
@@ -88,5 +87,23 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Begins the frame and draws world, UI and overlays; the caller ends it (after a screenshot).</summary>
+    private static void DrawFrame(CityCab.Engine.Runtime rt, SceneRenderer scene, UiRenderer ui, FontSet fonts, IOverlayDrawer[] overlays, FrameGuard guard)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            fonts.Update(rt.Clock.RealTime);
+            scene.Draw(rt, fonts);
+            ui.Draw(rt);
+            foreach (var d in overlays)
+            {
+                try { d.Draw(rt); }
+                catch (Exception e) { guard.Report($"overlay {d.GetType().Name}", e); }
+            }
+        }
+        catch (Exception e) { guard.Report("drawing", e); }
     }
 }
