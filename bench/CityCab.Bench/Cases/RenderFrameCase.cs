@@ -53,6 +53,7 @@ public sealed class RenderFrameCase : IBenchCase
             }
             for (int i = 0; i < Settle; i++) { rt.Step(Clock.FixedFrame); Draw(); }
 
+            int rebuildsBefore = renderer.StaticRebuilds;
             var full = Sampler.Run(() => { rt.Step(Clock.FixedFrame); Draw(); }, Warmup, Samples);
             var drawOnly = Sampler.Run(Draw, Warmup, Samples);
             var worldOnly = Sampler.Run(() =>
@@ -76,16 +77,50 @@ public sealed class RenderFrameCase : IBenchCase
             table.Add(label, "draw calls", calls, "", 0);
             table.Add(label, "static batches", batches, "", 0);
             table.Add(label, "scene objects walked", renderer.ObjectsVisited, "", 0);
+            table.Add(label, "static chunk rebuilds while measured", renderer.StaticRebuilds - rebuildsBefore, "", 0);
+            table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);
             table.Add(label, "scene walk", renderer.CollectMs, "ms");
             table.Add($"b bare DrawCube x{drawn}", "median frame", bare.MedianMs, "ms");
             table.Add($"b bare DrawCube x{drawn}", "95th percentile", bare.P95Ms, "ms");
             table.Add("a/b", "world-only time ratio", worldOnly.MedianMs / bare.MedianMs, "x", 2);
+
+            // the worst view: high over the city, looking across it (no step, so nothing moves the camera back)
+            var cam = FindMainCamera(rt);
+            if (cam != null)
+            {
+                cam.Transform.Position = new Vector3(0, 220, -700);
+                cam.Transform.LookAt(new Vector3(0, 0, 0));
+                var overview = Sampler.Run(() =>
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(rt, fonts);
+                    Raylib.EndDrawing();
+                }, Warmup, Samples);
+                var overviewBoxes = new List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)>();
+                renderer.CopyDrawn(overviewBoxes);
+                var overviewBare = MeasureBare(overviewBoxes, renderer.View);
+                string o = $"a {scene} overview";
+                table.Add(o, "median frame (world only)", overview.MedianMs, "ms");
+                table.Add(o, "bytes per frame (mean, target 0)", overview.MeanBytes, "B", 0);
+                table.Add(o, "renderers drawn", renderer.DrawnRenderers, "", 0);
+                table.Add(o, "draw calls", renderer.DrawCalls, "", 0);
+                table.Add($"b bare DrawCube x{overviewBoxes.Count}", "median frame", overviewBare.MedianMs, "ms");
+                table.Add("a/b overview", "world-only time ratio", overview.MedianMs / overviewBare.MedianMs, "x", 2);
+            }
         }
         finally
         {
             Raylib.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    private static CityCab.Engine.Rendering.Camera? FindMainCamera(Runtime rt)
+    {
+        CityCab.Engine.Rendering.Camera? best = null;
+        foreach (var c in rt.Objects.FindComponents<CityCab.Engine.Rendering.Camera>())
+            if (c.IsLive && c.IsMainView && (best == null || c.Depth > best.Depth)) best = c;
+        return best;
     }
 
     /// <summary>Each drawn renderer as a unit cube under its world matrix, one DrawCube per box, plain Raylib camera.</summary>

@@ -68,6 +68,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawnRenderers { get; private set; }
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _statics.Batches.Count;
+    public int StaticRebuilds => _statics.Rebuilds;
+    public int DemotedStatics => _statics.DemotedCount;
     /// <summary>Time of the last scene walk (finding what to draw), for the bench.</summary>
     public double CollectMs { get; private set; }
     public int ObjectsVisited { get; private set; }
@@ -226,8 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (!b.HasMesh) continue;
-            float limit = b.CullDistance > 0 ? MathF.Min(far, b.CullDistance) : far;
-            if (!View.SphereVisible(b.Center, b.Radius, limit)) continue;
+            if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
             _batchItems[n] = b;
             _batchKeys[n] = Vector3.DistanceSquared(b.Center, View.Eye) - b.Radius * b.Radius;
             n++;
@@ -266,8 +267,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var world = r.Transform.WorldMatrix;
                 var center = world.Translation;
                 float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
-                float limit = r.CullDistance > 0 ? MathF.Min(far, r.CullDistance) : far;
-                if (!View.SphereVisible(center, radius, limit)) continue;
+                if (!View.SphereVisible(center, radius, far, r.CullDistance)) continue;
                 float d = Vector3.DistanceSquared(center, View.Eye);
                 _drawItems[n] = r;
                 _drawKeys[n] = pass == 0 ? d : -d;

@@ -14,7 +14,7 @@ namespace CityCab.Desktop.Rendering;
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
-    public const float ChunkSize = 64f;
+    public const float ChunkSize = 128f;
     /// <summary>Changes after which a "static" renderer is drawn as a dynamic one.</summary>
     public const int ChangesBeforeDemotion = 3;
 
@@ -71,6 +71,8 @@ public sealed class StaticBatches : IDisposable
 
     public IReadOnlyList<Batch> Batches => _batches;
     public int Rebuilds { get; private set; }
+    /// <summary>Static renderers drawn one by one because they kept changing.</summary>
+    public int DemotedCount { get; private set; }
 
     public void BeginFrame() => _frame++;
 
@@ -96,6 +98,7 @@ public sealed class StaticBatches : IDisposable
         if (e.Changes >= ChangesBeforeDemotion)
         {
             e.Demoted = true;
+            DemotedCount++;
             return false;
         }
         Capture(e, mat);
@@ -158,6 +161,7 @@ public sealed class StaticBatches : IDisposable
         {
             var e = _entries[i];
             if (e.SeenFrame == _frame) continue;
+            if (e.Demoted) DemotedCount--;
             Remove(e);
             _byRenderer.Remove(e.Renderer);
             _entries[i] = _entries[^1];

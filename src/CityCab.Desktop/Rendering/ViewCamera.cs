@@ -69,13 +69,16 @@ public sealed class ViewCamera
     /// <summary>Distance along the view direction.</summary>
     public float Depth(Vector3 p) => Vector3.Dot(p - Eye, Forward);
 
-    /// <summary>True when a sphere may be on screen before the given distance.</summary>
-    public bool SphereVisible(Vector3 center, float radius, float maxDistance)
+    /// <summary>
+    /// True when a sphere may be on screen: in front of the far plane (a depth, like the fog) and, when a cull
+    /// distance is given (not 0), within that distance of the eye.
+    /// </summary>
+    public bool SphereVisible(Vector3 center, float radius, float far, float cullDistance = 0)
     {
         var d = center - Eye;
         float z = Vector3.Dot(d, Forward);
-        if (z < -radius || z > maxDistance + radius) return false;
-        if (d.LengthSquared() > (maxDistance + radius) * (maxDistance + radius)) return false;
+        if (z < -radius || z > far + radius) return false;
+        if (cullDistance > 0 && d.LengthSquared() > (cullDistance + radius) * (cullDistance + radius)) return false;
         float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
         if (Orthographic)
             return x <= OrthographicSize * Aspect + radius && y <= OrthographicSize + radius;
