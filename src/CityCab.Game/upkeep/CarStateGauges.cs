@@ -23,29 +23,20 @@ public sealed class CarStateGauges : Component
     {
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (vc != null && fuelBar != null)
-        {
-            fuelBar.MaxValue = vc.FuelCapacity;
-            fuelBar.Value = vc.FuelLevel;
-            fuelBar.FillColor = vc.FuelLevel < vc.FuelCapacity * warnShare ? warnColor : fuelColor;
-            int whole = (int)MathF.Ceiling(vc.FuelLevel);
-            if (whole != _shownFuel && fuelLabel != null)
-            {
-                _shownFuel = whole;
-                fuelLabel.Text = whole.ToString(CultureInfo.InvariantCulture) + " L";
-            }
-        }
+            ShowGauge(fuelBar, fuelLabel, vc.FuelLevel, vc.FuelCapacity, fuelColor, ref _shownFuel, " L");
         var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
         if (damage != null && healthBar != null)
-        {
-            healthBar.MaxValue = damage.maxCarHealth;
-            healthBar.Value = damage.carHealth;
-            healthBar.FillColor = damage.carHealth < damage.maxCarHealth * warnShare ? warnColor : healthColor;
-            int whole = (int)MathF.Ceiling(damage.carHealth);
-            if (whole != _shownHealth && healthLabel != null)
-            {
-                _shownHealth = whole;
-                healthLabel.Text = whole.ToString(CultureInfo.InvariantCulture);
-            }
-        }
+            ShowGauge(healthBar, healthLabel, damage.carHealth, damage.maxCarHealth, healthColor, ref _shownHealth, "");
+    }
+
+    private void ShowGauge(Slider bar, Label? label, float value, float max, Engine.Rendering.Color color, ref int shown, string unit)
+    {
+        bar.MaxValue = max;
+        bar.Value = value;
+        bar.FillColor = value < max * warnShare ? warnColor : color;
+        int whole = (int)MathF.Ceiling(value);
+        if (whole == shown || label == null) return;
+        shown = whole;
+        label.Text = whole.ToString(CultureInfo.InvariantCulture) + unit;
     }
 }

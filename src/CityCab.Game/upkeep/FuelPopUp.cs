@@ -60,14 +60,7 @@ public sealed class FuelPopUp : Component
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (panel == null || vc == null) return;
         targetVehicle = vc;
-        vc.EngineRPM = 1000;
-        vc.Speed = 0;
-        panel.Show();
-        panel.price = FuelStation.RoadPrice;
-        panel.coinsPrice = FuelStation.RoadCoinsPrice;
-        panel.ApplyButtonRule(vc.FuelLevel, UsableAtOrBelow, UnusableAtOrAbove);
-        panel.ShowTank(vc);
-        panel.ShowPrices();
+        panel.Open(vc, FuelStation.RoadPrice, FuelStation.RoadCoinsPrice, UsableAtOrBelow, UnusableAtOrAbove);
         if (!_closeLeadsToGarage)
         {
             var close = panel.closeButton?.GetComponent<Button>();

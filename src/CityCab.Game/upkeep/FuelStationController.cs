@@ -1,4 +1,3 @@
-using CityCab.Engine.Audio;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Platform.Vehicles;
@@ -6,12 +5,10 @@ using CityCab.Platform.Vehicles;
 namespace CityCab.Game.upkeep;
 
 /// <summary>The one fuel panel of a city: refill buttons, the tank's slider and label, prices and sounds.</summary>
-public sealed class FuelStationController : Component
+public sealed class FuelStationController : StationPanel<FuelStationController>
 {
     public const string PanelName = "Fuel Station Panel", CloseName = "Close Fuel Panel", MoneyName = "Refill Money",
         CoinsName = "Refill Coins", AdName = "Refill Ad", SliderName = "Fuel Slider", TextName = "Fuel Text";
-
-    public static FuelStationController? instance;
 
     public SceneObject? fuelPanel;
     public SceneObject? closeButton;
@@ -20,40 +17,39 @@ public sealed class FuelStationController : Component
     public Button? adRefillButton;
     public Slider? fuelSlider;
     public Label? fuelText;
-    public int price;
-    public int coinsPrice;
-    public AudioSource? audioSource;
-    public AudioClip? successSound;
-    public AudioClip? errorSound;
+
+    protected override SceneObject? PanelObject => fuelPanel;
+    internal override SceneObject? CloseObject => closeButton;
+    internal override Button? MoneyButton => moneyRefillButton;
+    internal override Button? CoinsButton => coinsRefillButton;
 
     protected override void OnCreated()
     {
-        var objects = Runtime.Objects;
-        fuelPanel = objects.Find(PanelName, true);
-        closeButton = objects.Find(CloseName, true);
-        moneyRefillButton = objects.Find(MoneyName, true)?.GetComponent<Button>();
-        coinsRefillButton = objects.Find(CoinsName, true)?.GetComponent<Button>();
-        adRefillButton = objects.Find(AdName, true)?.GetComponent<Button>();
-        fuelSlider = objects.Find(SliderName, true)?.GetComponent<Slider>();
-        fuelText = objects.Find(TextName, true)?.GetComponent<Label>();
-        if (fuelPanel == null) Log.Error($"FuelStationController: no '{PanelName}' in the scene");
-        else fuelPanel.SetActive(false);
+        fuelPanel = Named(PanelName);
+        closeButton = Named(CloseName);
+        moneyRefillButton = Named<Button>(MoneyName);
+        coinsRefillButton = Named<Button>(CoinsName);
+        adRefillButton = Named<Button>(AdName);
+        fuelSlider = Named<Slider>(SliderName);
+        fuelText = Named<Label>(TextName);
+        HideAtStart(PanelName);
     }
 
-    protected override void OnActivated()
+    /// <summary>
+    /// The panel for this car at these prices: engine calmed, buttons by the rule, tank and prices shown.
+    /// Shared by the stations and the empty-tank prompt, which differ only in prices and the rule's bounds.
+    /// </summary>
+    public void Open(VehicleController vc, int price, int coinsPrice, float usableAtOrBelow, float unusableAtOrAbove)
     {
-        if (UpkeepLookups.Live(instance, Runtime) == null) instance = this;
+        vc.EngineRPM = 1000;
+        vc.Speed = 0;
+        Show();
+        this.price = price;
+        this.coinsPrice = coinsPrice;
+        ApplyButtonRule(vc.FuelLevel, usableAtOrBelow, unusableAtOrAbove);
+        ShowTank(vc);
+        ShowPrices();
     }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public bool IsOpen => fuelPanel != null && fuelPanel.ActiveSelf;
-
-    public void Show() => fuelPanel?.SetActive(true);
-    public void Hide() => fuelPanel?.SetActive(false);
 
     /// <summary>Usable below the lower bound, unusable from the upper one, unchanged between.</summary>
     public void ApplyButtonRule(float level, float usableAtOrBelow, float unusableAtOrAbove)
@@ -86,13 +82,4 @@ public sealed class FuelStationController : Component
         if (fuelSlider != null) fuelSlider.Value = vc.FuelLevel;
         if (fuelText != null) fuelText.Text = "FUEL: " + UpkeepLookups.Whole(vc.FuelLevel) + "/" + UpkeepLookups.Whole(vc.FuelCapacity);
     }
-
-    public void ShowPrices()
-    {
-        UpkeepLookups.WritePrice(UpkeepLookups.PriceLabel(moneyRefillButton), price);
-        UpkeepLookups.WritePrice(UpkeepLookups.PriceLabel(coinsRefillButton), coinsPrice);
-    }
-
-    public void PlaySuccess() { if (audioSource != null && successSound != null) audioSource.PlayOneShot(successSound); }
-    public void PlayError() { if (audioSource != null && errorSound != null) audioSource.PlayOneShot(errorSound); }
 }

@@ -1,104 +1,22 @@
-using CityCab.Engine.Core;
-using CityCab.Engine.Physics;
 using CityCab.Game.monetisation;
-using CityCab.Platform.Vehicles;
 
 namespace CityCab.Game.upkeep;
 
 /// <summary>A car wash's forecourt volume: driving in stops the car and opens the wash panel.</summary>
-public sealed class WashStation : Component
+public sealed class WashStation : StationForecourt<WashStationController>
 {
     public const int StationPrice = 14, StationCoinsPrice = 14, RoadPrice = 100, RoadCoinsPrice = 30;
 
-    public VehicleController? targetVehicle;
+    // the wash has no placement of its own and shows the refill video
+    private static readonly StationTexts Lines = new(nameof(ads.AD_REFILL), "No Money To Wash", "No Coins To Wash",
+        "Washed SuccessCoins Remained = ", "Washed with AD");
 
-    private AdReward? _reward;
+    protected override StationTexts Texts => Lines;
 
-    private WashStationController? Panel => UpkeepLookups.Live(WashStationController.instance, Runtime)
-        ?? Runtime.Objects.FindComponent<WashStationController>();
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (targetVehicle == null)
-        {
-            var vc = UpkeepLookups.VehicleOf(other);
-            if (vc != null) targetVehicle = vc;
-        }
-        var panel = Panel;
-        if (targetVehicle == null || panel == null) return;
-        panel.Show();
-        panel.closePanelButton?.SetActive(true);
-        panel.price = StationPrice;
-        panel.coinsPrice = StationCoinsPrice;
-        UpkeepLookups.WritePrice(UpkeepLookups.PriceLabel(panel.moneyWashButton), panel.price);
-        UpkeepLookups.WritePrice(UpkeepLookups.PriceLabel(panel.coinsWashButton), panel.coinsPrice);
-        UpkeepLookups.StopBody(targetVehicle);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (UpkeepLookups.VehicleOf(other) == null) return;
-        targetVehicle = null;
-        Panel?.Hide();
-    }
+    protected override void CarArrived() => OpenAtStation(StationPrice, StationCoinsPrice);
 
     /// <summary>"MONEY", "COINS" or "AD"; anything else does nothing.</summary>
-    public void Wash(string? option)
-    {
-        var panel = Panel;
-        if (panel == null) return;
-        switch (option)
-        {
-            case "MONEY":
-            {
-                int price = UpkeepLookups.Price(panel.price);
-                int money = Prefs.GetInt("Currency");
-                if (money < price)
-                {
-                    Log.Info("No Money To Wash");
-                    panel.PlayError();
-                    return;
-                }
-                CleanCar();
-                Prefs.SetInt("Currency", money - price);
-                panel.Hide();
-                panel.PlaySuccess();
-                break;
-            }
-            case "COINS":
-            {
-                int price = UpkeepLookups.Price(panel.coinsPrice);
-                int coins = Prefs.GetInt("Coins");
-                if (coins < price)
-                {
-                    RequestVideo();
-                    Log.Info("No Coins To Wash");
-                    panel.PlayError();
-                    return;
-                }
-                CleanCar();
-                int left = coins - price;
-                Prefs.SetInt("Coins", left);
-                Log.Info("Washed SuccessCoins Remained = " + left);
-                panel.Hide();
-                panel.PlaySuccess();
-                break;
-            }
-            case "AD":
-                RequestVideo();
-                break;
-        }
-    }
-
-    /// <summary>The video's reward: a free wash.</summary>
-    public void myReward()
-    {
-        CleanCar();
-        Log.Info("Washed with AD");
-        var panel = Panel;
-        panel?.Hide();
-        panel?.PlaySuccess();
-    }
+    public void Wash(string? option) => Pay(option);
 
     /// <summary>The on-road wash offer (for a control to call).</summary>
     public void WashPopUpOnRoad()
@@ -112,10 +30,7 @@ public sealed class WashStation : Component
         UpkeepLookups.WritePrice(UpkeepLookups.SecondChildLabel(panel.WashPanel), panel.coinsPrice);
     }
 
-    private void RequestVideo() =>
-        AdsManager.Instance.CallAddAndExecuteFunctionAfterSucces(nameof(ads.AD_REFILL), _reward ??= myReward, true);
-
-    private void CleanCar()
+    protected override void Serve(WashStationController? panel)
     {
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (vc != null) targetVehicle = vc;

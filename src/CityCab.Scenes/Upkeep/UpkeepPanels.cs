@@ -27,9 +27,12 @@ public static class UpkeepPanels
 
     public static SceneObject Canvas(Runtime rt) => UiFactory.Canvas(rt, CanvasName, SortOrder);
 
-    /// <summary>A panel (hidden by its controller at start) with title, offer line, an optional body and the offer buttons.</summary>
+    /// <summary>
+    /// A panel (hidden by its controller at start) with title, offer line, an optional body, the offer buttons and a close
+    /// button whose first click action hides the panel.
+    /// </summary>
     public static SceneObject Panel(SceneObject canvas, string name, string title, string subtitle, Color accent, string closeName,
-        Offer[] offers, out Button[] buttons, out Button close, Action<SceneObject>? body = null)
+        Offer[] offers, out Button[] buttons, Action<SceneObject>? body = null)
     {
         var box = UiFactory.Rect(canvas, name, new(0.5f, 0.5f), PanelSize, Vector2.Zero);
         UiFactory.Paint(box, PanelFill, ImageShape.RoundedRectangle, raycast: true).CornerRadius = 0.08f;
@@ -51,7 +54,7 @@ public static class UpkeepPanels
         var closeObject = UiFactory.Rect(box, closeName, new(1, 0), new(52, 52), new(-14, 14));
         UiFactory.Paint(closeObject, CloseColor, ImageShape.Circle, raycast: true);
         UiFactory.FillText(closeObject, "X", "X", 26, Color.White, bold: true);
-        close = closeObject.AddComponent<Button>();
+        closeObject.AddComponent<Button>().AddListener(() => box.SetActive(false));
         return root;
     }
 

@@ -84,17 +84,13 @@ public static class UpkeepSetup
             new(FuelStationController.CoinsName, "COINS", "8", UpkeepPanels.CoinsColor, "C"),
             new(FuelStationController.AdName, "WATCH AD", "FREE", UpkeepPanels.AdColor, ""),
         ];
-        var panel = UpkeepPanels.Panel(canvas, FuelStationController.PanelName, "FUEL STATION", "Fill the tank to the top",
-            new Color(0.98f, 0.72f, 0.18f), FuelStationController.CloseName, offers, out var buttons, out var close,
+        UpkeepPanels.Panel(canvas, FuelStationController.PanelName, "FUEL STATION", "Fill the tank to the top",
+            new Color(0.98f, 0.72f, 0.18f), FuelStationController.CloseName, offers, out var buttons,
             box => UpkeepPanels.FuelBody(box));
         string[] actions = ["MONEY", "COINS", "AD"];
         for (int i = 0; i < buttons.Length; i++) buttons[i].SceneObject.AddComponent<GasStationButton>().action = actions[i];
-        close.AddListener(() => panel.SetActive(false));
 
-        var controller = rt.Objects.Create("FuelStationController").AddComponent<FuelStationController>();
-        controller.audioSource = audio;
-        controller.successSound = UpkeepSounds.Success;
-        controller.errorSound = UpkeepSounds.Error;
+        Controller<FuelStationController>(rt, "FuelStationController", audio);
     }
 
     private static void BuildRepairPanel(Runtime rt, SceneObject canvas, AudioSource audio, RepairStation station, List<Transform> dropOffs)
@@ -104,17 +100,12 @@ public static class UpkeepSetup
             new(RepairStationController.CoinsName, "COINS", "14", UpkeepPanels.CoinsColor, "C"),
             new(RepairStationController.AdName, "WATCH AD", "FREE", UpkeepPanels.AdColor, ""),
         ];
-        var panel = UpkeepPanels.Panel(canvas, RepairStationController.PanelName, "REPAIR SHOP", "", new Color(0.45f, 0.7f, 1f),
-            RepairStationController.CloseName, offers, out var buttons, out var close,
+        UpkeepPanels.Panel(canvas, RepairStationController.PanelName, "REPAIR SHOP", "", new Color(0.45f, 0.7f, 1f),
+            RepairStationController.CloseName, offers, out var buttons,
             box => UpkeepPanels.BodyLine(box, "Repair Text", "Back to full health"));
-        buttons[0].AddListener(() => station.Repair("COINS"));
-        buttons[1].AddListener(() => station.Repair("AD"));
-        close.AddListener(() => panel.SetActive(false));
+        Bind(buttons, station.Repair, "COINS", "AD");
 
-        var controller = rt.Objects.Create("RepairStationController").AddComponent<RepairStationController>();
-        controller.audioSource = audio;
-        controller.successSound = UpkeepSounds.Success;
-        controller.errorSound = UpkeepSounds.Error;
+        var controller = Controller<RepairStationController>(rt, "RepairStationController", audio);
         controller.price = RepairStation.StationPrice;
         controller.coinsPrice = RepairStation.StationCoinsPrice;
         controller.spawnPoints.AddRange(dropOffs);
@@ -128,19 +119,32 @@ public static class UpkeepSetup
             new(WashStationController.CoinsName, "COINS", "14", UpkeepPanels.CoinsColor, "C"),
             new(WashStationController.AdName, "WATCH AD", "FREE", UpkeepPanels.AdColor, ""),
         ];
-        var panel = UpkeepPanels.Panel(canvas, WashStationController.PanelName, "CAR WASH", "", new Color(0.35f, 0.85f, 1f),
-            WashStationController.CloseName, offers, out var buttons, out var close,
+        UpkeepPanels.Panel(canvas, WashStationController.PanelName, "CAR WASH", "", new Color(0.35f, 0.85f, 1f),
+            WashStationController.CloseName, offers, out var buttons,
             box => UpkeepPanels.BodyLine(box, "Wash Text", "A spotless car"));
-        buttons[0].AddListener(() => station.Wash("MONEY"));
-        buttons[1].AddListener(() => station.Wash("COINS"));
-        buttons[2].AddListener(() => station.Wash("AD"));
-        close.AddListener(() => panel.SetActive(false));
+        Bind(buttons, station.Wash, "MONEY", "COINS", "AD");
 
-        var controller = rt.Objects.Create("WashStationController").AddComponent<WashStationController>();
+        var controller = Controller<WashStationController>(rt, "WashStationController", audio);
+        controller.price = WashStation.StationPrice;
+        controller.coinsPrice = WashStation.StationCoinsPrice;
+    }
+
+    /// <summary>Each button pays with its option, in order.</summary>
+    private static void Bind(Button[] buttons, Action<string?> pay, params string[] options)
+    {
+        for (int i = 0; i < buttons.Length && i < options.Length; i++)
+        {
+            string option = options[i];
+            buttons[i].AddListener(() => pay(option));
+        }
+    }
+
+    private static T Controller<T>(Runtime rt, string name, AudioSource audio) where T : StationPanel<T>, new()
+    {
+        var controller = rt.Objects.Create(name).AddComponent<T>();
         controller.audioSource = audio;
         controller.successSound = UpkeepSounds.Success;
         controller.errorSound = UpkeepSounds.Error;
-        controller.price = WashStation.StationPrice;
-        controller.coinsPrice = WashStation.StationCoinsPrice;
+        return controller;
     }
 }
