@@ -96,20 +96,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lights = NearestLights(far);
         bool lit = lights.Length > 0;
         Begin3D(far);
-        DrawnRenderers = 0;
-        DrawCalls = 0;
-        Use(lit ? _matteLit : _matte, rs, lights);
-        DrawStatics(far);
-        Use(lit ? _glossyLit : _glossy, rs, lights);
-        DrawDynamics(far);
-        if (_lines.Count > 0)
+        // a failure half-way must not leave the matrix stack and cull state to the next frame
+        try
         {
-            Rlgl.DisableBackfaceCulling();
-            foreach (var l in _lines) LineDrawer.Draw(l);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            DrawnRenderers = 0;
+            DrawCalls = 0;
+            Use(lit ? _matteLit : _matte, rs, lights);
+            DrawStatics(far);
+            Use(lit ? _glossyLit : _glossy, rs, lights);
+            DrawDynamics(far);
+            if (_lines.Count > 0)
+            {
+                Rlgl.DisableBackfaceCulling();
+                foreach (var l in _lines) LineDrawer.Draw(l);
+                Rlgl.DrawRenderBatchActive();
+            }
         }
-        End3D();
+        finally
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            End3D();
+        }
 
         foreach (var t in _texts) DrawWorldText(t, fonts);
     }

@@ -193,30 +193,39 @@ public sealed class UiRenderer
         float pad = box.Height * 0.25f;
         var font = _fonts.Get(px, false);
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
-        var pos = new Vector2(box.X + pad, box.Y + (box.Height - px) * 0.5f);
-        if (text.Length > 0)
+        try
         {
-            _fonts.Require(text);
-            Raylib.DrawTextEx(font, text, pos, px, 0, empty ? new Color(130, 130, 130, 255) : new Color(20, 20, 20, 255));
-        }
-        if (input.IsFocused && (rt.Clock.RealTime * 2 % 2) < 1.2)
-        {
-            float w = 0;
-            if (!empty)
+            float w = empty ? 0 : MeasureInput(font, input.Text, px);
+            // a text longer than the box scrolls so its end (and the caret) stays in view
+            float scroll = MathF.Min(0, box.Width - 2 * pad - w);
+            var pos = new Vector2(box.X + pad + scroll, box.Y + (box.Height - px) * 0.5f);
+            if (text.Length > 0)
             {
-                // measure only when the text or size changed
-                if (!ReferenceEquals(_measuredInputText, input.Text) || _measuredInputPx != px)
-                {
-                    _measuredInputText = input.Text;
-                    _measuredInputPx = px;
-                    _measuredInputWidth = Raylib.MeasureTextEx(font, input.Text, px, 0).X;
-                }
-                w = _measuredInputWidth;
+                _fonts.Require(text);
+                Raylib.DrawTextEx(font, text, empty ? new Vector2(box.X + pad, pos.Y) : pos, px, 0, empty ? new Color(130, 130, 130, 255) : new Color(20, 20, 20, 255));
             }
-            float x = pos.X + w + 1;
-            Raylib.DrawLineEx(new Vector2(x, pos.Y), new Vector2(x, pos.Y + px), MathF.Max(1.5f, px * 0.07f), new Color(20, 20, 20, 255));
+            if (input.IsFocused && (rt.Clock.RealTime * 2 % 2) < 1.2)
+            {
+                float x = empty ? box.X + pad : pos.X + w + 1;
+                Raylib.DrawLineEx(new Vector2(x, pos.Y), new Vector2(x, pos.Y + px), MathF.Max(1.5f, px * 0.07f), new Color(20, 20, 20, 255));
+            }
         }
-        Raylib.EndScissorMode();
+        finally
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Width of an input's text, measured again only when the text or size changed.</summary>
+    private float MeasureInput(Font font, string text, float px)
+    {
+        if (!ReferenceEquals(_measuredInputText, text) || _measuredInputPx != px)
+        {
+            _measuredInputText = text;
+            _measuredInputPx = px;
+            _measuredInputWidth = Raylib.MeasureTextEx(font, text, px, 0).X;
+        }
+        return _measuredInputWidth;
     }
 
     private void DrawLabel(Label label, RectLayout rect, Button? button)
