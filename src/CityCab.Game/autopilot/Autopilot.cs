@@ -20,6 +20,7 @@ public sealed partial class Autopilot : Component
     public const string CloseButtonName = "CloseRewardButton";
     public const float ClientStopDistance = 3.2f;
     public const float MarkerStopDistance = 3.5f;
+    public const float PanelSeconds = 4f;
 
     public RoadGraph? roads;
 
@@ -175,7 +176,8 @@ public sealed partial class Autopilot : Component
     private void ClosePanel()
     {
         Hold();
-        if (_phaseTime < 1.5f) return;
+        // long enough for the interstitial to end and the result panel to be read
+        if (_phaseTime < PanelSeconds) return;
         var close = Runtime.Objects.Find(CloseButtonName)?.GetComponent<Button>();
         if (close != null && close.IsActiveAndEnabled) close.Click();
         Log.Info("Autopilot: ride complete");

@@ -25,10 +25,10 @@ internal static class HudWidgets
     }
 
     public static Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 box, Vector2 offset,
-        TextAlign align = TextAlign.Center, bool bold = false, Color? color = null)
+        TextAlign align = TextAlign.Center, bool bold = false, Color? color = null, Vector2? pivot = null)
     {
         var o = parent.CreateChild(name);
-        o.AddComponent<RectLayout>().Anchor(anchor, box, offset);
+        o.AddComponent<RectLayout>().Anchor(anchor, box, offset, pivot);
         var label = o.AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;

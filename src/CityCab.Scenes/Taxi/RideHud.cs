@@ -18,14 +18,18 @@ public static class RideHud
     public const string DoubleRewardName = "x2Reward", CloseName = "CloseRewardButton";
 
     public const float Margin = 16;
+    /// <summary>The top row starts under the ad banner (50 units high, centred) so nothing hides beneath it.</summary>
+    public const float Top = 58;
 
     /// <summary>Level bar (top left), balances (top right), ride info (top centre), speed (bottom centre), result panel.</summary>
     public static LevelController Build(SceneObject canvas)
     {
         if (canvas.GetComponent<RectLayout>() == null) canvas.AddComponent<RectLayout>();
         var labels = canvas.GetComponentInChildren<LevelController>(true)
-            ?? ProfileHud.BuildLevelBar(canvas, new(0, 0), new(Margin, 14));
-        if (canvas.GetComponentInChildren<PlayerInfo>(true) == null) ProfileHud.BuildBalances(canvas, new(1, 0), new(-Margin, 14));
+            ?? ProfileHud.BuildLevelBar(canvas, new(0, 0), new(Margin, Top));
+        // the balances sit under the level bar: the top-right corner holds the minimap
+        if (canvas.GetComponentInChildren<PlayerInfo>(true) == null)
+            ProfileHud.BuildBalances(canvas, new(0, 0), new(Margin, Top + ProfileHud.LevelBarSize.Y + 8));
         BuildRideInfo(canvas, labels);
         BuildSpeed(canvas);
         BuildResult(canvas, labels);
@@ -34,14 +38,15 @@ public static class RideHud
 
     private static void BuildRideInfo(SceneObject canvas, LevelController labels)
     {
-        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(350, 96), new(0, 14));
-        HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption);
-        labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true);
-        HudWidgets.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption);
+        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(350, 96), new(0, Top));
+        // two halves, each centred on its own quarter line
+        HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption, pivot: new(0.5f, 0));
+        labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));
+        HudWidgets.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption, pivot: new(0.5f, 0));
         var fareRow = panel.CreateChild("FareRow");
-        fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(170, 56), new(0, -10));
-        HudWidgets.Text(fareRow, "Dollar", "$", 28, new(0, 0.5f), new(34, 56), new(4, 0), TextAlign.Left, bold: true, HudWidgets.Accent);
-        labels.rewardText = HudWidgets.Text(fareRow, "Fare", "0", 38, new(0.5f, 0.5f), new(130, 56), new(12, 0), bold: true, color: HudWidgets.Accent);
+        fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(170, 56), new(0, -10), new(0.5f, 1));
+        HudWidgets.Text(fareRow, "Dollar", "$", 30, new(0, 0.5f), new(44, 56), new(0, 0), TextAlign.Right, bold: true, HudWidgets.Accent);
+        labels.rewardText = HudWidgets.Text(fareRow, "Fare", "0", 38, new(0, 0.5f), new(120, 56), new(50, 0), TextAlign.Left, bold: true, HudWidgets.Accent);
         // split line between the two halves
         var split = panel.CreateChild("Split");
         split.AddComponent<RectLayout>().Anchor(new(0.5f, 0.5f), new(2, 64), Vector2.Zero);
@@ -58,8 +63,8 @@ public static class RideHud
     private static void BuildSpeed(SceneObject canvas)
     {
         var panel = HudWidgets.Panel(canvas, SpeedName, new(0.5f, 1), new(190, 84), new(0, -14));
-        var value = HudWidgets.Text(panel, "Speed", "0", 40, new(0.5f, 0), new(120, 50), new(-24, 10), TextAlign.Right, bold: true);
-        HudWidgets.Text(panel, "Unit", "KM/H", 18, new(0.5f, 0), new(70, 50), new(62, 16), TextAlign.Left, color: HudWidgets.Caption);
+        var value = HudWidgets.Text(panel, "Speed", "0", 40, new(0, 0), new(108, 56), new(0, 14), TextAlign.Right, bold: true);
+        HudWidgets.Text(panel, "Unit", "KM/H", 18, new(0, 0), new(70, 56), new(114, 22), TextAlign.Left, color: HudWidgets.Caption);
         var readout = panel.AddComponent<SpeedReadout>();
         readout.speedText = value;
     }
