@@ -2,6 +2,7 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Game.player;
+using CityCab.Game.profile;
 using CityCab.Game.taxi;
 using CityCab.Platform.Routing;
 using CityCab.Platform.Vehicles;
@@ -21,6 +22,7 @@ public sealed partial class Autopilot : Component
     public const float ClientStopDistance = 3.2f;
     public const float MarkerStopDistance = 3.5f;
     public const float PanelSeconds = 4f;
+    public const float CruiseKmh = 60f;
 
     public RoadGraph? roads;
 
@@ -180,7 +182,7 @@ public sealed partial class Autopilot : Component
         if (_phaseTime < PanelSeconds) return;
         var close = Runtime.Objects.Find(CloseButtonName)?.GetComponent<Button>();
         if (close != null && close.IsActiveAndEnabled) close.Click();
-        Log.Info("Autopilot: ride complete");
+        Log.Info("Autopilot: ride complete, paid " + Prefs.GetInt(ProfileKeys.RewardXP) + " XP and " + Prefs.GetInt(ProfileKeys.RewardMoney) + " money");
         Enter(Phase.Seek);
     }
 
@@ -271,7 +273,7 @@ public sealed partial class Autopilot : Component
     private bool Plan(Vector3 goal)
     {
         _path.Reset();
-        _path.CruiseKmh = 45f;
+        _path.CruiseKmh = CruiseKmh;
         var pos = CarPosition();
         if (roads == null || roads.NodeCount == 0
             || !roads.TryGetNearestPoint(pos, out var from) || !roads.TryGetNearestPoint(goal, out var to))

@@ -33,6 +33,10 @@ public sealed class man_down : Component
     public List<MapObject>? mapClientIcon;
 
     private bool _arrived;
+    // the ride as it stood on arrival: a client who boards before the payment resets the meter and the car's VIP flag
+    private float _rideDistance;
+    private bool _rideVip;
+    private int _rideCoins;
 
     protected override void OnStart()
     {
@@ -105,6 +109,9 @@ public sealed class man_down : Component
 
     private void pickClient(car taxi)
     {
+        _rideDistance = TaxiLookups.Clients(Runtime)?.distance ?? 0f;
+        _rideVip = taxi.VIP;
+        _rideCoins = Prefs.GetInt(ProfileKeys.CoinsReward);
         taxi.working = false;
         int i = DrawSpot();
         var spawner = TaxiLookups.Clients(Runtime);
@@ -151,18 +158,20 @@ public sealed class man_down : Component
     {
         var spawner = TaxiLookups.Clients(Runtime);
         var labels = TaxiLookups.Labels(Runtime);
-        float d = spawner?.distance ?? 0f;
-        bool vip = ActiveTaxi()?.VIP ?? false;
+        float d = _rideDistance;
+        bool vip = _rideVip;
+        // a new ride may have started in the half second since arrival: leave its meter and labels alone
+        bool nextRide = ActiveTaxi()?.working ?? false;
         int whole = (int)MathF.Floor(d);
 
         rewardXP = whole / 2;
         Prefs.SetInt(ProfileKeys.RewardXP, rewardXP);
         rewardMoney = whole / 5;
         Prefs.SetInt(ProfileKeys.RewardMoney, rewardMoney);
-        labels?.timerText?.SceneObject.SetActive(false);
+        if (!nextRide) labels?.timerText?.SceneObject.SetActive(false);
         if (labels?.mileageText != null) labels.mileageText.Text = RideText.Mileage(d);
-        if (spawner != null) spawner.distance = 0;
-        if (labels != null) foreach (var part in labels.fareUI) part?.SetActive(false);
+        if (spawner != null && !nextRide) spawner.distance = 0;
+        if (labels != null && !nextRide) foreach (var part in labels.fareUI) part?.SetActive(false);
 
         int xpCap = vip ? VipXpCap : XpCap;
         if (rewardXP > xpCap) { rewardXP = xpCap; Prefs.SetInt(ProfileKeys.RewardXP, rewardXP); }
@@ -174,7 +183,7 @@ public sealed class man_down : Component
         if (labels?.moneyText != null) labels.moneyText.Text = RideText.Number(rewardMoney);
 
         Prefs.SetInt(ProfileKeys.Currency, Prefs.GetInt(ProfileKeys.Currency) + rewardMoney);
-        int coins = Prefs.GetInt(ProfileKeys.CoinsReward);
+        int coins = nextRide ? _rideCoins : Prefs.GetInt(ProfileKeys.CoinsReward);
         Prefs.SetInt(ProfileKeys.Coins, Prefs.GetInt(ProfileKeys.Coins) + coins);
         if (labels?.coinsText != null) labels.coinsText.Text = RideText.Number(coins);
 

@@ -11,12 +11,7 @@ public class DoubleRewardTests
     {
         var f = new TaxiFixture([new Vector3(4, 0, 0)], [new Vector3(0, 0, 400)]);
         f.BoardAt(Vector3.Zero);
-        var arrival = f.Taxi.lastPosition + new Vector3(0, 0, 1234.7f);
-        f.Marker!.Transform.Position = arrival + new Vector3(0, 0, 12);
-        f.PlaceCar(arrival);
-        f.Rt.RunFor(0.2f);
-        f.Marker!.Transform.Position = arrival;
-        f.Rt.RunFor(1f);
+        f.ArriveAt(f.Taxi.lastPosition + new Vector3(0, 0, 1234.7f));
         Assert.Equal(246, f.Rt.Prefs.GetInt("Currency"));
         return f;
     }

@@ -13,16 +13,9 @@ public class PaymentTests
     {
         var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 400)], carName: vip ? "Limousine" : "Sedan", vipClients: vip);
         f.BoardAt(Vector3.Zero);
-        var marker = f.Marker!;
-        var arrival = f.Taxi.lastPosition + new Vector3(0, 0, d);
-        // the car stands just short of the marker while the meter measures, then the marker comes to it:
-        // payment goes by the measured displacement, not by the drop point
-        marker.Transform.Position = arrival + new Vector3(0, 0, 12);
         if (coinsAtArrival != null) f.Rt.Prefs.SetInt("coinsReward", coinsAtArrival.Value);
-        f.PlaceCar(arrival);
-        f.Rt.RunFor(0.2f);
-        marker.Transform.Position = arrival;
-        f.Rt.RunFor(1f);
+        // payment goes by the measured displacement, not by the drop point
+        f.ArriveAt(f.Taxi.lastPosition + new Vector3(0, 0, d));
         return f;
     }
 
@@ -104,5 +97,23 @@ public class PaymentTests
         Assert.Equal(5, f.Clients.Count);
         Assert.Equal(created + 5, f.Rt.Log.Count("New client created near you"));
         Assert.All(f.Clients, c => Assert.True(Vector3.Distance(c.Transform.Position, f.Car.Transform.Position) < 200));
+    }
+
+    [Fact]
+    public void A_client_who_boards_before_the_payment_does_not_cost_the_last_ride_its_pay()
+    {
+        using var f = new TaxiFixture([Kerb, new Vector3(4, 0, -40)], [new Vector3(0, 0, 400), new Vector3(0, 0, -400)], firstWave: 10);
+        var waiting = f.Clients.Single(c => c.Transform.Position.Z < -20);
+        f.BoardAt(Vector3.Zero);
+        var arrival = f.Taxi.lastPosition + new Vector3(0, 0, 1000);
+        // the other client waits right where this ride ends and comes back as it ends
+        waiting.Transform.Position = arrival + new Vector3(4, 0, 0);
+        f.ArriveAt(arrival);
+
+        Assert.True(f.Taxi.working); // the next client is aboard already
+        Assert.Equal(500, f.Rt.Prefs.GetInt("rewardXP"));
+        Assert.Equal(200, f.Rt.Prefs.GetInt("Currency"));
+        Assert.True(f.Labels.timerText!.SceneObject.ActiveInHierarchy);
+        Assert.All(f.Labels.fareUI, o => Assert.True(o.ActiveSelf));
     }
 }

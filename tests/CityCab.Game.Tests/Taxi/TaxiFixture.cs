@@ -104,6 +104,21 @@ internal sealed class TaxiFixture : IDisposable
         for (int i = 0; i < 60 && !Taxi.working; i++) Rt.StepFrames(1);
     }
 
+    /// <summary>
+    /// Drives the taxi to a point and stops there with the destination marker around it, then lets the payment run.
+    /// The taxi stands there a moment before the marker comes to it, so the meter has measured the spot
+    /// (a jump straight into the marker would end the ride before the meter saw the car move).
+    /// </summary>
+    public void ArriveAt(Vector3 arrival)
+    {
+        var marker = Marker ?? throw new InvalidOperationException("no destination marker");
+        marker.Transform.Position = arrival + new Vector3(0, 0, 12);
+        PlaceCar(arrival);
+        Rt.RunFor(0.2f);
+        marker.Transform.Position = arrival;
+        Rt.RunFor(1f);
+    }
+
     /// <summary>Stops the taxi in the destination marker and lets the payment run.</summary>
     public void ArriveAtMarker()
     {
