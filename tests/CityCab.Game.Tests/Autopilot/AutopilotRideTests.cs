@@ -1,7 +1,6 @@
-using CityCab.Engine;
-using CityCab.Game.autopilot;
 using CityCab.Game.taxi;
 using CityCab.Platform.Ads;
+using CityCab.Platform.Vehicles;
 using CityCab.Scenes;
 using Xunit;
 using Xunit.Abstractions;
@@ -22,19 +21,21 @@ public class AutopilotRideTests
         rt.Scenes.Load("NewYork");
         rt.StepFrames(3);
         var pilot = rt.Objects.FindComponent<Game.autopilot.Autopilot>()!;
-        Assert.NotNull(pilot);
         Assert.NotEmpty(PeopleSpawner.instance!.clientsOnMap);
+        var driver = rt.Objects.FindComponent<CarDriver>();
 
-        int coinsBefore = rt.Prefs.GetInt("Coins");
-        for (int s = 0; s < 400 && pilot.ridesCompleted == 0; s++)
+        for (int s = 0; s < 600 && pilot.ridesCompleted == 0; s++)
         {
             rt.RunFor(1f);
-            if (s % 10 == 0) _out.WriteLine($"{s}s {pilot.phase} car {Spawner().Transform.Position} speed {rt.Objects.FindComponent<CityCab.Platform.Vehicles.VehicleController>()!.Speed:0.0}");
+            if (s % 20 == 0) _out.WriteLine($"{s} s: {pilot.phase}, car at {Game.player.Spawner.instance!.car!.Transform.Position}");
         }
-        foreach (var l in rt.Log.Lines) if (l.StartsWith("Autopilot") || l.Contains("Iam here") || l.Contains("Exception")) _out.WriteLine(l);
-        Assert.True(pilot.ridesCompleted >= 1);
-        Assert.True(rt.Prefs.GetInt("Coins") > coinsBefore);
 
-        Engine.Core.SceneObject Spawner() => Game.player.Spawner.instance!.car!;
+        Assert.Equal(1, pilot.ridesCompleted);
+        Assert.True(rt.Log.Contains("Iam here"));
+        Assert.True(rt.Log.Contains("Control is back"));
+        Assert.True(rt.Prefs.GetInt("rewardXP") > 0);
+        Assert.Equal(rt.Prefs.GetInt("rewardMoney"), rt.Prefs.GetInt("Currency"));
+        Assert.Equal(20, rt.Prefs.GetInt("Coins"));
+        Assert.False(driver?.Enabled ?? false); // the player's hands were off the wheel
     }
 }

@@ -30,9 +30,9 @@ internal sealed class TaxiFixture : IDisposable
     public ScriptedAdNetwork Ads { get; }
 
     public TaxiFixture(IEnumerable<Vector3> spawnPoints, IEnumerable<Vector3> dropPoints, string carName = "Sedan",
-        string? mode = null, bool vipClients = false, int? firstWave = null)
+        string? mode = null, bool vipClients = false, int? firstWave = null, bool autopilot = false)
     {
-        var options = new GameOptions { Mode = mode };
+        var options = new GameOptions { Mode = mode, Autopilot = autopilot };
         Ads = new ScriptedAdNetwork();
         options.ServiceOverrides[typeof(IAdNetwork)] = Ads;
         Rt = GameBootstrap.Create(options);
