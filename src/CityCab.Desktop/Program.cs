@@ -47,6 +47,14 @@ public static class Program
 
         if (options.PrintPrefs) return PrintPrefs(dataDir, log);
 
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"citycab: cannot open a window: {noDisplay}; use --headless, or run under xvfb-run -a");
+            log.Error($"Host: cannot open a window: {noDisplay}");
+            log.Dispose();
+            return ExitUsage;
+        }
+
         using var signal = new ShutdownSignal();
         GameSession session;
         try { session = GameSession.Start(options, dataDir, log); }

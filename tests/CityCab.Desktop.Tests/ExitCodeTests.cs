@@ -32,4 +32,19 @@ public class ExitCodeTests
         Assert.Contains($"data directory '{dir}' cannot be used", r.Stderr);
         Assert.Single(r.Stderr.Trim().Split('\n'));
     }
+
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void No_display_exits_2_with_a_hint_instead_of_crashing(string? display)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var r = GameProcess.Run(Timeout, env, "--frames", "1", "--data-dir", GameProcess.TempDir());
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("cannot open a window", r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+    }
 }
