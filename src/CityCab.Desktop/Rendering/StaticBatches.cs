@@ -67,7 +67,16 @@ public sealed class StaticBatches : IDisposable
     private readonly MeshData _scratch = new();
     private long _frame;
 
-    public StaticBatches(MeshData[] unitShapes) { _shapes = unitShapes; }
+    private readonly Func<MeshData, Mesh> _upload;
+    private readonly Action<Mesh> _unload;
+
+    /// <param name="upload">Uploads a merged mesh (Raylib by default; tests count instead).</param>
+    public StaticBatches(MeshData[] unitShapes, Func<MeshData, Mesh>? upload = null, Action<Mesh>? unload = null)
+    {
+        _shapes = unitShapes;
+        _upload = upload ?? GpuMesh.Upload;
+        _unload = unload ?? Raylib.UnloadMesh;
+    }
 
     public IReadOnlyList<Batch> Batches => _batches;
     public int Rebuilds { get; private set; }
@@ -172,7 +181,7 @@ public sealed class StaticBatches : IDisposable
             var b = _batches[i];
             if (!b.Dirty) continue;
             b.Dirty = false;
-            if (b.HasMesh) { Raylib.UnloadMesh(b.Mesh); b.HasMesh = false; }
+            if (b.HasMesh) { _unload(b.Mesh); b.HasMesh = false; }
             if (b.Entries.Count == 0)
             {
                 _byKey.Remove(b.Key);
@@ -209,13 +218,13 @@ public sealed class StaticBatches : IDisposable
         }
         b.Center = (min + max) * 0.5f;
         b.Radius = (max - min).Length() * 0.5f;
-        b.Mesh = GpuMesh.Upload(_scratch);
+        b.Mesh = _upload(_scratch);
         b.HasMesh = true;
     }
 
     public void Dispose()
     {
-        foreach (var b in _batches) if (b.HasMesh) Raylib.UnloadMesh(b.Mesh);
+        foreach (var b in _batches) if (b.HasMesh) _unload(b.Mesh);
         _batches.Clear();
         _byKey.Clear();
         _entries.Clear();
