@@ -14,9 +14,12 @@ namespace CityCab.Platform.Vehicles;
 public static class MobileControlsBuilder
 {
     public const string CanvasName = "MobileControls";
-    private static readonly Color PadColor = new(0.08f, 0.08f, 0.1f, 0.45f);
-    private static readonly Color GasColor = new(0.15f, 0.55f, 0.2f, 0.6f);
-    private static readonly Color BrakeColor = new(0.65f, 0.15f, 0.12f, 0.6f);
+    private static readonly Color PadColor = new(0.08f, 0.08f, 0.1f, 0.55f);
+    private static readonly Color GasColor = new(0.15f, 0.55f, 0.2f, 0.72f);
+    private static readonly Color BrakeColor = new(0.65f, 0.15f, 0.12f, 0.72f);
+    private static readonly Color WheelGrip = new(0.13f, 0.13f, 0.15f, 0.85f);
+    private static readonly Color WheelSpoke = new(0.62f, 0.64f, 0.7f, 0.85f);
+    private const float WheelSize = 220f;
 
     public static MobileControls Build(Runtime rt, SceneObject? parent = null, int sortOrder = 5)
     {
@@ -48,17 +51,47 @@ public static class MobileControlsBuilder
 
         var wheelGroup = Group(root, "SteeringWheel");
         controls.SteeringWheelGroup = wheelGroup;
-        var wheel = Box(wheelGroup, "Wheel", bottomLeft, new(220, 220), new(150, -140), new(0.1f, 0.1f, 0.12f, 0.55f), raycast: true);
-        // it turns about its own centre
-        wheel.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var wheelImage = wheel.GetComponent<Image>()!;
-        wheelImage.Shape = ImageShape.Circle;
-        // spokes and a top mark make the turn visible
-        Box(wheel, "SpokeH", new Vector2(0.5f, 0.5f), new(200, 18), Vector2.Zero, new(0.85f, 0.85f, 0.9f, 0.6f), raycast: false);
-        Box(wheel, "SpokeV", new Vector2(0.5f, 0.5f), new(18, 100), new(0, 50), new(0.85f, 0.85f, 0.9f, 0.6f), raycast: false);
-        Box(wheel, "TopMark", new Vector2(0.5f, 0f), new(16, 26), new(0, 14), new(1, 0.85f, 0.2f, 0.9f), raycast: false);
+        BuildWheel(wheelGroup, out var wheel);
         controls.Wheel = wheel.AddComponent<SteeringWheelControl>();
         return controls;
+    }
+
+    // The rim, its backing disc and the hub are round, so they stay put and only the spokes and the top mark turn
+    // (a turned image is drawn as a plain rectangle). "Wheel" is the turning, pointer-catching layer in between.
+    private static void BuildWheel(SceneObject group, out SceneObject wheel)
+    {
+        var bottomLeft = new Vector2(0, 1);
+        var size = new Vector2(WheelSize, WheelSize);
+        var offset = new Vector2(150, -140);
+        var pivot = new Vector2(0.5f, 0.5f);
+
+        var back = Box(group, "WheelBack", bottomLeft, size, offset, new(0.75f, 0.78f, 0.85f, 0.12f), raycast: false);
+        back.GetComponent<RectLayout>()!.Pivot = pivot;
+        back.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        // a thin light edge round the dark rim keeps it readable over asphalt
+        var edge = Box(back, "RimEdge", new Vector2(0.5f, 0.5f), size + new Vector2(8, 8), Vector2.Zero, new(0.8f, 0.82f, 0.88f, 0.7f), raycast: false);
+        edge.GetComponent<Image>()!.Shape = ImageShape.Ring;
+        var rim = Box(back, "Rim", new Vector2(0.5f, 0.5f), size, Vector2.Zero, WheelGrip, raycast: false);
+        rim.GetComponent<Image>()!.Shape = ImageShape.Ring;
+
+        // a clear image: it only catches the pointer and carries the turn to its children
+        wheel = Box(group, "Wheel", bottomLeft, size, offset, new(0, 0, 0, 0), raycast: true);
+        wheel.GetComponent<RectLayout>()!.Pivot = pivot;
+        wheel.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        // three spokes from the hub to the inside of the rim: left, right and down
+        float inner = WheelSize * 0.5f * 0.8f;
+        Box(wheel, "SpokeLeft", new Vector2(0.5f, 0.5f), new(inner, 16), new(-inner * 0.5f, 6), WheelSpoke, raycast: false);
+        Box(wheel, "SpokeRight", new Vector2(0.5f, 0.5f), new(inner, 16), new(inner * 0.5f, 6), WheelSpoke, raycast: false);
+        Box(wheel, "SpokeDown", new Vector2(0.5f, 0.5f), new(20, inner), new(0, inner * 0.5f), WheelSpoke, raycast: false);
+        // the straight-ahead mark on the rim shows how far the wheel is turned
+        Box(wheel, "TopMark", new Vector2(0.5f, 0f), new(14, WheelSize * 0.11f), new(0, 1), new(1, 0.82f, 0.2f, 0.95f),
+            raycast: false);
+
+        var hub = Box(group, "WheelHub", bottomLeft, new(62, 62), offset, WheelGrip, raycast: false);
+        hub.GetComponent<RectLayout>()!.Pivot = pivot;
+        hub.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var badge = Box(hub, "Badge", new Vector2(0.5f, 0.5f), new(30, 30), Vector2.Zero, new(0.55f, 0.57f, 0.62f, 0.9f), raycast: false);
+        badge.GetComponent<Image>()!.Shape = ImageShape.Circle;
     }
 
     private static SceneObject Group(SceneObject parent, string name)

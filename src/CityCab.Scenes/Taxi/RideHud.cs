@@ -4,6 +4,7 @@ using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.player;
 using CityCab.Game.profile;
+using CityCab.Scenes.Hud;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Taxi;
@@ -17,19 +18,15 @@ public static class RideHud
     public const string RideInfoName = "RideInfo", SpeedName = "Speedometer", ResultName = "RideResultPanel";
     public const string DoubleRewardName = "x2Reward", CloseName = "CloseRewardButton";
 
-    public const float Margin = 16;
-    /// <summary>The top row starts under the ad banner (50 units high, centred) so nothing hides beneath it.</summary>
-    public const float Top = 58;
-
     /// <summary>Level bar (top left), balances (top right), ride info (top centre), speed (bottom centre), result panel.</summary>
     public static LevelController Build(SceneObject canvas)
     {
         if (canvas.GetComponent<RectLayout>() == null) canvas.AddComponent<RectLayout>();
         var labels = canvas.GetComponentInChildren<LevelController>(true)
-            ?? ProfileHud.BuildLevelBar(canvas, new(0, 0), new(Margin, Top));
+            ?? ProfileHud.BuildLevelBar(canvas, new(0, 0), HudLayout.LevelBar);
         // the balances sit under the level bar: the top-right corner holds the minimap
         if (canvas.GetComponentInChildren<PlayerInfo>(true) == null)
-            ProfileHud.BuildBalances(canvas, new(0, 0), new(Margin, Top + ProfileHud.LevelBarSize.Y + 8));
+            ProfileHud.BuildBalances(canvas, new(0, 0), HudLayout.Balances);
         BuildRideInfo(canvas, labels);
         BuildSpeed(canvas);
         BuildResult(canvas, labels);
@@ -38,7 +35,7 @@ public static class RideHud
 
     private static void BuildRideInfo(SceneObject canvas, LevelController labels)
     {
-        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(350, 96), new(0, Top));
+        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(350, 96), new(0, HudLayout.Top));
         // two halves, each centred on its own quarter line
         HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption, pivot: new(0.5f, 0));
         labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));
@@ -62,9 +59,10 @@ public static class RideHud
 
     private static void BuildSpeed(SceneObject canvas)
     {
-        var panel = HudWidgets.Panel(canvas, SpeedName, new(0.5f, 1), new(190, 84), new(0, -14));
-        var value = HudWidgets.Text(panel, "Speed", "0", 40, new(0, 0), new(108, 56), new(0, 14), TextAlign.Right, bold: true);
-        HudWidgets.Text(panel, "Unit", "KM/H", 18, new(0, 0), new(70, 56), new(114, 22), TextAlign.Left, color: HudWidgets.Caption);
+        // a big number centred over a small unit: stays centred whatever the number of digits
+        var panel = HudWidgets.Panel(canvas, SpeedName, new(0.5f, 1), new(150, 88), new(0, -14));
+        var value = HudWidgets.Text(panel, "Speed", "0", 46, new(0.5f, 0), new(140, 54), new(0, 6), bold: true, pivot: new(0.5f, 0));
+        HudWidgets.Text(panel, "Unit", "KM/H", 16, new(0.5f, 1), new(140, 24), new(0, -8), color: HudWidgets.Caption, pivot: new(0.5f, 1));
         var readout = panel.AddComponent<SpeedReadout>();
         readout.speedText = value;
     }

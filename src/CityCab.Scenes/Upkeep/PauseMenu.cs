@@ -17,7 +17,7 @@ public static class PauseMenu
 
     static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.72f);
 
-    public static PauseController Build(Runtime rt, SceneObject hud, Vector2 buttonOffset)
+    public static PauseController Build(Runtime rt, SceneObject hud, Vector2 buttonAnchor, Vector2 buttonOffset, Vector2 buttonSize)
     {
         var canvas = UiFactory.Canvas(rt, CanvasName, SortOrder);
         var panel = UiFactory.Stretched(canvas, PanelName);
@@ -38,7 +38,7 @@ public static class PauseMenu
             fill: new Color(0.85f, 0.86f, 0.9f), fontSize: 26);
 
         // the pause button: two bars on a round dark badge
-        var button = UiFactory.Rect(hud, ButtonName, new(0, 0), new(60, 60), buttonOffset);
+        var button = UiFactory.Rect(hud, ButtonName, buttonAnchor, buttonSize, buttonOffset);
         UiFactory.Paint(button, new Color(0.05f, 0.06f, 0.09f, 0.78f), ImageShape.Circle, raycast: true);
         UiFactory.Panel(button, "BarLeft", new(0.5f, 0.5f), new(8, 26), new(-8, 0), Color.White, shape: ImageShape.Rectangle);
         UiFactory.Panel(button, "BarRight", new(0.5f, 0.5f), new(8, 26), new(8, 0), Color.White, shape: ImageShape.Rectangle);

@@ -3,15 +3,16 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.upkeep;
+using CityCab.Scenes.Hud;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Upkeep;
 
-/// <summary>The car's fuel gauge and health bar on the gameplay HUD, under the level bar.</summary>
+/// <summary>The car's fuel gauge and health bar on the gameplay HUD, under the balances.</summary>
 public static class UpkeepHud
 {
     public const string PanelName = "Car State";
-    public static readonly Vector2 Size = new(250, 84);
+    public static Vector2 Size => new(HudLayout.ColumnWidth, 84);
 
     public static CarStateGauges Build(SceneObject hud, Vector2 offset)
     {
@@ -27,7 +28,8 @@ public static class UpkeepHud
     {
         var row = UiFactory.Rect(panel, name, new(0, 0), new(Size.X - 20, 26), new(10, y));
         UiFactory.Text(row, "Caption", caption, 15, new(0, 0.5f), new(62, 26), Vector2.Zero, TextAlign.Left, UiFactory.Muted, bold: true, pivot: new(0, 0.5f));
-        var barObject = UiFactory.Rect(row, "Bar", new(0, 0.5f), new(112, 12), new(64, 0), new(0, 0.5f));
+        // the bar fills the row between the caption and the value
+        var barObject = UiFactory.Rect(row, "Bar", new(0, 0.5f), new(Size.X - 20 - 64 - 64, 12), new(64, 0), new(0, 0.5f));
         var bar = barObject.AddComponent<Slider>();
         bar.Interactable = false;
         bar.FillColor = fill;

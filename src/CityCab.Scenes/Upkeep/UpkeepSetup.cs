@@ -6,6 +6,7 @@ using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.upkeep;
 using CityCab.Scenes.Cities;
+using CityCab.Scenes.Hud;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Upkeep;
@@ -53,9 +54,8 @@ public static class UpkeepSetup
         var shakeOn = ctx.MainCamera ?? rt.Objects.Find("Main Camera");
         shakeOn?.AddComponent<CameraShake>();
 
-        float below = ProfileHud.LevelBarSize.Y + 14 + 12;
-        UpkeepHud.Build(ctx.HudCanvas, new Vector2(14, below));
-        PauseMenu.Build(rt, ctx.HudCanvas, new Vector2(14 + UpkeepHud.Size.X + 12, below + 12));
+        UpkeepHud.Build(ctx.HudCanvas, HudLayout.CarState);
+        PauseMenu.Build(rt, ctx.HudCanvas, HudLayout.PauseAnchor, HudLayout.PauseOffset, HudLayout.PauseSize);
     }
 
     /// <summary>Health, dirt and the hit feedback on a catalogue car (they wake when the spawner activates it).</summary>

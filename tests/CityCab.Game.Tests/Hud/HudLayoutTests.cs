@@ -1,0 +1,63 @@
+using System.Numerics;
+using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+using CityCab.Platform.Ads;
+using CityCab.Platform.Vehicles;
+using CityCab.Scenes;
+using CityCab.Scenes.Taxi;
+using Xunit;
+
+namespace CityCab.Game.Tests.Hud;
+
+public class HudLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Nothing_on_the_driving_screen_overlaps(int width, int height)
+    {
+        using var rt = GameBootstrap.Create(new GameOptions());
+        rt.ScreenWidth = width;
+        rt.ScreenHeight = height;
+        Assert.True(rt.Scenes.LoadNow("NewYork"));
+        rt.RunFor(5); // the gameplay banner comes up a moment after the start
+        // the ride panel shows only during a ride: it must fit all the same
+        var hud = rt.Objects.Find("GamePlayInfoCanvas")!;
+        hud.FindChild(RideHud.RideInfoName)!.SetActive(true);
+        rt.Ui.Layout(force: true);
+
+        var boxes = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        foreach (var child in hud.Children) Add(boxes, child);
+        var controls = rt.Objects.Find(MobileControlsBuilder.CanvasName)!;
+        foreach (var name in new[] { "Gas", "Brake", "Handbrake", "WheelBack" }) Add(boxes, controls.FindDescendant(name)!);
+        var banner = rt.Objects.Find(AdOverlay.BannerRootName)?.FindChild("Banner");
+        Assert.True(banner is { ActiveInHierarchy: true }, "the gameplay banner is not up");
+        Add(boxes, banner!);
+
+        var screen = new Vector2(width, height);
+        var faults = new List<string>();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var a = boxes[i];
+            if (a.Min.X < 0 || a.Min.Y < 0 || a.Max.X > screen.X || a.Max.Y > screen.Y) faults.Add(a.Name + " leaves the screen");
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var b = boxes[j];
+                if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y) faults.Add(a.Name + " overlaps " + b.Name);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    private static void Add(List<(string, Vector2, Vector2)> boxes, SceneObject o)
+    {
+        var rect = o.GetComponent<RectLayout>();
+        // panels shown on demand (the result panel) and empty labels take no room
+        if (rect == null || !o.ActiveInHierarchy) return;
+        var label = o.GetComponent<Label>();
+        if (label != null && string.IsNullOrEmpty(label.Text) && o.Children.Count == 0) return;
+        var (min, max) = rect.ScreenBounds;
+        boxes.Add((o.Name, min, max));
+    }
+}
