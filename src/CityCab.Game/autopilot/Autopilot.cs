@@ -23,6 +23,7 @@ public sealed partial class Autopilot : Component
     public const float MarkerStopDistance = 3.5f;
     public const float PanelSeconds = 4f;
     public const float CruiseKmh = 60f;
+    public const float AgainstLaneFactor = 4f;
 
     public RoadGraph? roads;
 
@@ -282,7 +283,8 @@ public sealed partial class Autopilot : Component
             _path.Points.Add(new Vector3(goal.X, 0, goal.Z));
             return true;
         }
-        _planner ??= new RoutePlanner(roads);
+        // keep right: the oncoming lane only where the way round is much longer (a dead end, a kerbside stop behind)
+        _planner ??= new RoutePlanner(roads) { AgainstLaneFactor = AgainstLaneFactor };
         if (!_planner.TryFindPath(from, to, _path.Points, out _)) return false;
         if (_path.Points.Count == 0 || FlatDistance(_path.Points[0], pos) > 0.5f) _path.Points.Insert(0, new Vector3(pos.X, 0, pos.Z));
         if (_path.Points.Count < 2) _path.Points.Add(to.Position);

@@ -8,6 +8,7 @@ public sealed class RoadGraph
     private readonly List<Vector3> _nodes = new();
     private readonly List<List<int>> _links = new();
     private readonly List<RoadEdge> _edges = new();
+    private readonly HashSet<long> _laneWays = new();
     private RoadGrid? _grid;
 
     public IReadOnlyList<Vector3> Nodes => _nodes;
@@ -38,6 +39,22 @@ public sealed class RoadGraph
     }
 
     public IReadOnlyList<int> Neighbours(int node) => _links[node];
+
+    /// <summary>
+    /// Marks the lane segment from → to as driven that way (traffic keeps right). The segment stays two-way for
+    /// routing; a planner may charge more for driving it the other way.
+    /// </summary>
+    public void SetLaneDirection(int from, int to)
+    {
+        if (from == to || (uint)from >= (uint)_nodes.Count || (uint)to >= (uint)_nodes.Count) return;
+        _laneWays.Remove(Key(to, from));
+        if (_laneWays.Add(Key(from, to))) Changed();
+    }
+
+    /// <summary>True when from → to drives a lane against its direction.</summary>
+    public bool IsAgainstLane(int from, int to) => _laneWays.Count > 0 && _laneWays.Contains(Key(to, from));
+
+    private static long Key(int from, int to) => ((long)from << 32) | (uint)to;
 
     /// <summary>The point on the roads nearest to a world position (y ignored); false when there are no roads.</summary>
     public bool TryGetNearestPoint(Vector3 position, out RoadPoint point)

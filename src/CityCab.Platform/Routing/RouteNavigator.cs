@@ -20,6 +20,7 @@ public sealed class RouteNavigator : Component
     private float _sinceSearch;
     private bool _noRouteLogged;
     private bool _pending;
+    private float _againstLane = 1f;
 
     public RouteNavigator() { _planner = new RoutePlanner(_roads); }
 
@@ -27,7 +28,14 @@ public sealed class RouteNavigator : Component
     public RoadGraph Roads
     {
         get => _roads;
-        set { _roads = value ?? new RoadGraph(); _planner = new RoutePlanner(_roads); _segmentsVersion = -1; }
+        set { _roads = value ?? new RoadGraph(); _planner = new RoutePlanner(_roads) { AgainstLaneFactor = _againstLane }; _segmentsVersion = -1; }
+    }
+
+    /// <summary>Length multiplier for routing along an oncoming lane (see <see cref="RoutePlanner.AgainstLaneFactor"/>).</summary>
+    public float AgainstLaneFactor
+    {
+        get => _againstLane;
+        set { _againstLane = value; _planner.AgainstLaneFactor = value; }
     }
 
     /// <summary>The player's icon: its position starts the route; the views draw it as an arrow turned by its heading and sized by its scale.</summary>

@@ -22,6 +22,12 @@ public sealed class RoutePlanner
 
     public RoutePlanner(RoadGraph graph) { _graph = graph; }
 
+    /// <summary>
+    /// Length multiplier for driving a lane against its direction (<see cref="RoadGraph.SetLaneDirection"/>);
+    /// 1 routes on length alone. Kept at 1 or more so the straight-line estimate stays a lower bound.
+    /// </summary>
+    public float AgainstLaneFactor { get; set; } = 1f;
+
     /// <summary>Nodes taken off the open list by the last search (for tests and the bench).</summary>
     public int LastExpanded { get; private set; }
 
@@ -55,12 +61,13 @@ public sealed class RoutePlanner
             if (u == s)
             {
                 float len = Vector3.Distance(nodes[start.A], nodes[start.B]);
-                Open(start.A, s, gu + start.T * len, goalPos, nodes[start.A]);
-                Open(start.B, s, gu + (1 - start.T) * len, goalPos, nodes[start.B]);
+                Open(start.A, s, gu + start.T * len * Way(start.B, start.A), goalPos, nodes[start.A]);
+                Open(start.B, s, gu + (1 - start.T) * len * Way(start.A, start.B), goalPos, nodes[start.B]);
                 if (SameEdge(start, goal))
                 {
                     float tg = goal.A == start.A ? goal.T : 1 - goal.T;
-                    Open(t, s, gu + MathF.Abs(tg - start.T) * len, goalPos, goalPos);
+                    float way = tg >= start.T ? Way(start.A, start.B) : Way(start.B, start.A);
+                    Open(t, s, gu + MathF.Abs(tg - start.T) * len * way, goalPos, goalPos);
                 }
                 continue;
             }
@@ -69,14 +76,13 @@ public sealed class RoutePlanner
             for (int i = 0; i < links.Count; i++)
             {
                 int v = links[i];
-                Open(v, u, gu + Vector3.Distance(up, nodes[v]), goalPos, nodes[v]);
+                Open(v, u, gu + Vector3.Distance(up, nodes[v]) * Way(u, v), goalPos, nodes[v]);
             }
-            if (u == goal.A) Open(t, u, gu + goal.T * Vector3.Distance(nodes[goal.A], nodes[goal.B]), goalPos, goalPos);
-            if (u == goal.B) Open(t, u, gu + (1 - goal.T) * Vector3.Distance(nodes[goal.A], nodes[goal.B]), goalPos, goalPos);
+            if (u == goal.A) Open(t, u, gu + goal.T * Vector3.Distance(nodes[goal.A], nodes[goal.B]) * Way(goal.A, goal.B), goalPos, goalPos);
+            if (u == goal.B) Open(t, u, gu + (1 - goal.T) * Vector3.Distance(nodes[goal.A], nodes[goal.B]) * Way(goal.B, goal.A), goalPos, goalPos);
         }
         if (_done[t] != _search) return false;
 
-        length = _g[t];
         _reverse.Clear();
         for (int v = t; v >= 0; v = _from[v]) _reverse.Add(v);
         for (int i = _reverse.Count - 1; i >= 0; i--)
@@ -85,10 +91,14 @@ public sealed class RoutePlanner
             var p = v == s ? start.Position : v == t ? goalPos : nodes[v];
             // a start or goal on a node repeats it: keep the route free of zero-length steps
             if (path.Count > 0 && Vector3.DistanceSquared(path[^1], p) < 1e-6f) continue;
+            // the length driven, not the cost searched (which charges for oncoming lanes)
+            if (path.Count > 0) length += Vector3.Distance(path[^1], p);
             path.Add(p);
         }
         return true;
     }
+
+    private float Way(int from, int to) => AgainstLaneFactor > 1f && _graph.IsAgainstLane(from, to) ? AgainstLaneFactor : 1f;
 
     private static bool SameEdge(RoadPoint a, RoadPoint b) => (a.A == b.A && a.B == b.B) || (a.A == b.B && a.B == b.A);
 

@@ -35,6 +35,8 @@ public static class NavigationSetup
         var navObject = rt.Objects.Create("RouteNavigator");
         var navigator = navObject.AddComponent<RouteNavigator>();
         navigator.Roads = ctx.Layout.Roads;
+        // the route shown keeps to the right-hand lanes, as the player should drive
+        navigator.AgainstLaneFactor = 4f;
         navigator.NavigatorIconScale = 1f;
         navigator.MapIconScale = 1.25f;
         navObject.AddComponent<SetNavigation>();

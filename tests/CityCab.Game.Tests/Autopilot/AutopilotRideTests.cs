@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityCab.Game.taxi;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
@@ -24,11 +25,22 @@ public class AutopilotRideTests
         Assert.NotEmpty(PeopleSpawner.instance!.clientsOnMap);
         var driver = rt.Objects.FindComponent<CarDriver>();
 
+        int moving = 0, keptRight = 0;
         for (int s = 0; s < 600 && pilot.ridesCompleted == 0; s++)
         {
+            var before = Game.player.Spawner.instance!.car!.Transform.Position;
             rt.RunFor(1f);
-            if (s % 20 == 0) _out.WriteLine($"{s} s: {pilot.phase}, car at {Game.player.Spawner.instance!.car!.Transform.Position}");
+            var after = Game.player.Spawner.instance!.car!.Transform.Position;
+            if (s % 20 == 0) _out.WriteLine($"{s} s: {pilot.phase}, car at {after}");
+            // a second at speed along a lane: is it the lane of that direction?
+            var step = after - before;
+            if (step.Length() < 8f || !pilot.roads!.TryGetNearestPoint(after, out var on) || on.Distance > 2.5f) continue;
+            var lane = pilot.roads.Nodes[on.B] - pilot.roads.Nodes[on.A];
+            bool towardB = Vector3.Dot(step, lane) > 0;
+            moving++;
+            if (!pilot.roads.IsAgainstLane(towardB ? on.A : on.B, towardB ? on.B : on.A)) keptRight++;
         }
+        _out.WriteLine($"kept right {keptRight} of {moving} s");
 
         Assert.Equal(1, pilot.ridesCompleted);
         Assert.True(rt.Log.Contains("Iam here"));
@@ -37,5 +49,6 @@ public class AutopilotRideTests
         Assert.Equal(rt.Prefs.GetInt("rewardMoney"), rt.Prefs.GetInt("Currency"));
         Assert.Equal(20, rt.Prefs.GetInt("Coins"));
         Assert.False(driver?.Enabled ?? false); // the player's hands were off the wheel
+        Assert.True(moving > 20 && keptRight >= moving * 0.9f, $"kept to the right-hand lane {keptRight} of {moving} s");
     }
 }

@@ -44,6 +44,7 @@ public class CityLayoutGuaranteeTests(ITestOutputHelper output)
 
         // start positions stand on a street, in a lane, facing along it
         Assert.True(layout.StartPositions.Count >= 7);
+        var centre = new Vector2((layout.Bounds.MinX + layout.Bounds.MaxX) * 0.5f, (layout.Bounds.MinZ + layout.Bounds.MaxZ) * 0.5f);
         foreach (var start in layout.StartPositions)
         {
             var p = new Vector2(start.Position.X, start.Position.Z);
@@ -54,6 +55,17 @@ public class CityLayoutGuaranteeTests(ITestOutputHelper output)
             if (street.HasTwoLanesEachWay) Assert.True(MathF.Abs(lateral - street.Width * 0.25f) > 1.5f, $"start {p} is on a lane line");
             float along = MathF.Abs(MathF.Cos((start.Heading - street.Heading) * MathF.PI / 180f));
             Assert.True(along > 0.99f, $"start at {p} faces {start.Heading:0}, the street runs {street.Heading:0}");
+
+            // in the right-hand lane of its direction, driving into the city towards a real crossing
+            float h = start.Heading * MathF.PI / 180f;
+            var facing = new Vector2(MathF.Sin(h), MathF.Cos(h));
+            bool withStreet = Vector2.Dot(facing, street.Dir) > 0;
+            Assert.True(Vector2.Dot(p - street.From, street.Right) * (withStreet ? 1 : -1) > 0, $"start {p} is in the oncoming lane");
+            var ahead = plan.Network.Junctions[withStreet ? street.B : street.A];
+            Assert.True(ahead.Degree >= 3, $"start {p} faces a bend or a dead end at {ahead.Position}");
+            var toCentre = centre - p;
+            Assert.True(toCentre.Length() < 100f || Vector2.Dot(facing, Vector2.Normalize(toCentre)) > 0.3f,
+                $"start {p} faces {start.Heading:0}, out of the city");
         }
 
         foreach (var c in layout.Crossings) Assert.True(c.StopLines.Count >= 3);

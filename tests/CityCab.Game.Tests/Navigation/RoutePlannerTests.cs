@@ -63,6 +63,64 @@ public class RoutePlannerTests
         Assert.Equal(expectedLength, length, 2);
     }
 
+    //        3 ——— 2          a street between junctions 0 and 1, one lane each way: 4–5 eastbound below,
+    //  0  <             >  1  3–2 westbound above; 6 is a dead-end spur driven only towards 1
+    //        4 ——— 5 ——— 6
+    private static RoadGraph TwoLanes()
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));     // 0
+        g.AddNode(new Vector3(100, 0, 0));   // 1
+        g.AddNode(new Vector3(90, 0, 3));    // 2
+        g.AddNode(new Vector3(10, 0, 3));    // 3
+        g.AddNode(new Vector3(10, 0, -3));   // 4
+        g.AddNode(new Vector3(90, 0, -3));   // 5
+        g.AddNode(new Vector3(150, 0, -3));  // 6
+        void Lane(int a, int b) { g.Connect(a, b); g.SetLaneDirection(a, b); }
+        Lane(0, 4); Lane(4, 5); Lane(5, 1);
+        Lane(1, 2); Lane(2, 3); Lane(3, 0);
+        Lane(6, 5);
+        return g;
+    }
+
+    public static TheoryData<Vector3, Vector3, float, float> LaneCases => new()
+    {
+        // east and west along the street: each on its own lane
+        { new(0, 0, 0), new(100, 0, 0), 4f, -3f },
+        { new(100, 0, 0), new(0, 0, 0), 4f, 3f },
+        // on length alone the westbound trip may take either lane; starting beside the eastbound one it takes that
+        { new(100, 0, -1), new(0, 0, -1), 1f, -3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaneCases))]
+    public void Charging_for_the_oncoming_lane_keeps_routes_on_the_lane_of_their_direction(Vector3 from, Vector3 to, float factor, float laneZ)
+    {
+        var g = TwoLanes();
+        Assert.True(g.TryGetNearestPoint(from, out var a));
+        Assert.True(g.TryGetNearestPoint(to, out var b));
+        var path = new List<Vector3>();
+        Assert.True(new RoutePlanner(g) { AgainstLaneFactor = factor }.TryFindPath(a, b, path, out float length));
+
+        Assert.Contains(path, p => MathF.Abs(p.X - 50) < 45 && MathF.Abs(p.Z - laneZ) < 0.01f);
+        Assert.DoesNotContain(path, p => MathF.Abs(p.X - 50) < 45 && MathF.Abs(p.Z + laneZ) < 0.01f);
+        Assert.True(length >= 100f);
+    }
+
+    [Fact]
+    public void The_oncoming_lane_is_still_taken_where_it_is_the_only_way()
+    {
+        var g = TwoLanes();
+        Assert.True(g.TryGetNearestPoint(new(100, 0, 0), out var a));
+        Assert.True(g.TryGetNearestPoint(new(150, 0, -3), out var b));
+        var path = new List<Vector3>();
+
+        Assert.True(new RoutePlanner(g) { AgainstLaneFactor = 4f }.TryFindPath(a, b, path, out float length));
+        Assert.Equal(150f, path[^1].X, 3);
+        // the length is what is driven, not what the search charged
+        Assert.Equal(MathF.Sqrt(109) + 60f, length, 2);
+    }
+
     [Fact]
     public void A_target_on_roads_joined_to_nothing_has_no_route()
     {

@@ -3,7 +3,7 @@ using CityCab.Platform.Routing;
 
 namespace CityCab.Scenes.Cities.Generation;
 
-/// <summary>One node per junction centre; along every street a chain of nodes on each lane centre, about every 30 m.</summary>
+/// <summary>One node per junction centre; along every street a chain of nodes on each lane centre, about every 30 m, each lane driven on the right.</summary>
 public static class RoadGraphBuilder
 {
     private const float NodeSpacing = 30f;
@@ -29,12 +29,20 @@ public static class RoadGraphBuilder
                 {
                     float t = start + (end - start) * k / segments;
                     int node = graph.AddNode(Geo.To3(st.At(t, lane * st.LaneOffset)));
-                    graph.Connect(previous, node);
+                    Join(graph, previous, node, lane);
                     previous = node;
                 }
-                graph.Connect(previous, junctionNode[st.B]);
+                Join(graph, previous, junctionNode[st.B], lane);
             }
         }
         return junctionNode;
+    }
+
+    // the lane right of A→B (positive side) is driven from A to B, the other one back
+    private static void Join(RoadGraph graph, int towardA, int towardB, int lane)
+    {
+        graph.Connect(towardA, towardB);
+        if (lane > 0) graph.SetLaneDirection(towardA, towardB);
+        else graph.SetLaneDirection(towardB, towardA);
     }
 }

@@ -36,21 +36,42 @@ public sealed class SitePlanner
         PlanDropPoints();
     }
 
-    // --- start positions: far apart, right-hand lane, facing along the street ---
+    // --- start positions: far apart, right-hand lane, facing along the street into the city ---
 
     private void PlanStartPositions()
     {
-        var candidates = new List<(Vector2 Point, float Heading)>();
+        var centre = new Vector2((_plan.Bounds.MinX + _plan.Bounds.MaxX) * 0.5f, (_plan.Bounds.MinZ + _plan.Bounds.MaxZ) * 0.5f);
+        var good = new List<(Vector2 Point, float Heading)>();
+        var rest = new List<(Vector2 Point, float Heading)>();
         foreach (var st in _net.Streets)
         {
             if (st.UsableLength < 50) continue;
             float t = (st.UsableStart + st.UsableEnd) * 0.5f;
-            bool forward = _rng.Next(2) == 0;
+            // one draw per street either way, so the sites planned after these stay as they were
+            bool coin = _rng.Next(2) == 0;
+            int forwardScore = StartScore(st, st.Dir, st.B, t, centre), backScore = StartScore(st, -st.Dir, st.A, t, centre);
+            bool forward = forwardScore != backScore ? forwardScore > backScore : coin;
             var dir = forward ? st.Dir : -st.Dir;
-            candidates.Add((st.At(t) + Geo.Right(dir) * st.LaneOffset, Geo.Heading(dir)));
+            var candidate = (st.At(t) + Geo.Right(dir) * st.LaneOffset, Geo.Heading(dir));
+            (Math.Max(forwardScore, backScore) == GoodStart ? good : rest).Add(candidate);
         }
+        // a start facing out of the city or into a bend at its edge is a poor first sight: use the good ones if enough
+        var candidates = good.Count >= StartCount ? good : [.. good, .. rest];
         foreach (int i in FarthestPoints(candidates.ConvertAll(c => c.Point), StartCount, Vector2.Zero))
             _layout.StartPositions.Add(new Pose(Geo.To3(candidates[i].Point), candidates[i].Heading));
+    }
+
+    private const int GoodStart = 3;
+    private const float NearCentre = 100f;
+
+    /// <summary>2 for a real crossing ahead (three or more streets), 1 for heading towards the middle of the city (or starting near it).</summary>
+    private int StartScore(Street st, Vector2 dir, int ahead, float t, Vector2 centre)
+    {
+        int score = _net.Junctions[ahead].Degree >= 3 ? 2 : 0;
+        var toCentre = centre - st.At(t);
+        // near the middle every way leads into the city
+        if (toCentre.Length() < NearCentre || Vector2.Dot(dir, Vector2.Normalize(toCentre)) > 0.3f) score += 1;
+        return score;
     }
 
     // --- stations: free forecourts beside a road, spread out, fuel/repair/wash in turn ---
