@@ -19,14 +19,16 @@ public class StaticBatchesTests
     {
         public readonly Runtime Rt = new();
         public readonly StaticBatches Batches;
+        public readonly RendererSplit Split;
         public int Uploads, Unloads;
-        public readonly List<MeshRenderer> DrawnAlone = new();
+        public IReadOnlyList<MeshRenderer> DrawnAlone => Split.DrawnAlone;
 
         public Fixture()
         {
             var shapes = new MeshData[Enum.GetValues<MeshShape>().Length];
             for (int i = 0; i < shapes.Length; i++) shapes[i] = UnitShapes.Build((MeshShape)i);
             Batches = new StaticBatches(shapes, d => { Uploads++; return new Mesh { VertexCount = d.Count }; }, _ => Unloads++);
+            Split = new RendererSplit(Batches);
         }
 
         public MeshRenderer Box(Vector3 at, Color c)
@@ -39,16 +41,12 @@ public class StaticBatchesTests
             return r;
         }
 
-        /// <summary>One host frame: every live static renderer is shown to the batches.</summary>
+        /// <summary>One host frame: the live renderers are split between the batches and those drawn alone.</summary>
         public void Frame()
         {
             Rt.StepFrames(1);
             Uploads = Unloads = 0;
-            DrawnAlone.Clear();
-            Batches.BeginFrame();
-            foreach (var r in Rt.Objects.FindComponents<MeshRenderer>())
-                if (r.IsLive && !Batches.Visit(r)) DrawnAlone.Add(r);
-            Batches.EndFrame();
+            Split.Update(Rt.Render.Live);
         }
 
         /// <summary>Renderer count per batch, by the batch's vertex count (36 per box).</summary>
@@ -127,4 +125,52 @@ public class StaticBatchesTests
         Assert.Empty(f.Batches.Batches);
         Assert.Equal((0, 2), (f.Uploads, f.Unloads));
     }
+
+    /// <summary>A change made on a settled frame, applied to one of the three boxes in chunk A (index 0) or the dynamic one.</summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "hidden", "hidden and shown again", "disabled", "slot replaced in place", "made see-through",
+        "see-through made opaque", "dynamic made static", "static made dynamic", "texture tiling", "cull distance",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_settled_split_notices_every_change_like_a_fresh_one(string change)
+    {
+        using var f = new Fixture();
+        var boxes = new[] { f.Box(ChunkA, Color.Red), f.Box(ChunkA + Vector3.UnitX * 3, Color.Red), f.Box(ChunkB, Color.Blue) };
+        var glass = f.Box(ChunkA + Vector3.UnitZ * 3, new Color(1, 1, 1, 0.5f));
+        var car = f.Box(ChunkA + Vector3.UnitZ * 6, Color.Green);
+        car.IsStatic = false;
+        var tiled = new Texture("t", 2, 2);
+        boxes[1].Material.MainTexture = tiled;
+        f.Frame();
+        f.Frame();
+        var r = boxes[0];
+        switch (change)
+        {
+            case "hidden": r.Visible = false; break;
+            case "hidden and shown again": r.Visible = false; f.Frame(); r.Visible = true; break;
+            case "disabled": r.Enabled = false; break;
+            case "slot replaced in place": r.Materials[0] = new Material("other", Color.Blue); break;
+            case "made see-through": r.Material.Color = new Color(1, 0, 0, 0.5f); break;
+            case "see-through made opaque": glass.Material.Color = Color.White; break;
+            case "dynamic made static": car.IsStatic = true; break;
+            case "static made dynamic": r.IsStatic = false; break;
+            case "texture tiling": tiled.Tiling = 4; break;
+            case "cull distance": r.CullDistance = 50; break;
+        }
+        f.Frame();
+
+        using var fresh = new Fixture();
+        fresh.Split.Update(f.Rt.Render.Live);
+        Assert.Equal(fresh.Sizes(), f.Sizes());
+        Assert.Equal(fresh.DrawnAlone.ToHashSet(), f.DrawnAlone.ToHashSet());
+        Assert.Equal(Colours(fresh), Colours(f));
+    }
+
+    /// <summary>What the batches show: every baked renderer with its colour, tiling and cull distance.</summary>
+    private static string[] Colours(Fixture f) => f.Batches.Batches
+        .SelectMany(b => b.Entries.Select(e => $"{e.Renderer.SceneObject.Transform.Position} {e.Color} {e.TextureTiling} {b.CullDistance}"))
+        .OrderBy(x => x, StringComparer.Ordinal).ToArray();
 }

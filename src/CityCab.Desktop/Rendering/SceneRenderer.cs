@@ -26,8 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _statics;
-    private readonly List<SceneObject> _stack = new();
-    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly RendererSplit _split;
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextMesh> _texts = new();
     private readonly List<Light> _lights = new();
@@ -56,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _shapeMeshes[i] = GpuMesh.Upload(_shapeData[i]);
         }
         _statics = new StaticBatches(_shapeData);
+        _split = new RendererSplit(_statics);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _matte.Shader;
     }
@@ -64,14 +64,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures => _textures;
     public bool ShaderCompiled => _matte.IsCustom && _glossy.IsCustom && _matteLit.IsCustom && _glossyLit.IsCustom;
 
-    /// <summary>Renderers drawn last frame (static ones counted one by one).</summary>
-    public int DrawnRenderers { get; private set; }
+    /// <summary>Primitives drawn last frame: those drawn one by one plus those inside the static batches drawn.</summary>
+    public int DrawnRenderers => DrawnAlone + StaticRenderersDrawn;
+    /// <summary>Renderers drawn with a call of their own last frame.</summary>
+    public int DrawnAlone { get; private set; }
+    public int StaticBatchesDrawn { get; private set; }
+    /// <summary>Primitives inside the static batches drawn last frame.</summary>
+    public int StaticRenderersDrawn { get; private set; }
+    public int VerticesDrawn { get; private set; }
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _statics.Batches.Count;
     public int StaticRebuilds => _statics.Rebuilds;
     public int DemotedStatics => _statics.DemotedCount;
-    /// <summary>Time of the last scene walk (finding what to draw), for the bench.</summary>
+    /// <summary>Time spent last frame sorting the live drawables (and checking the static ones), for the bench.</summary>
     public double CollectMs { get; private set; }
+    /// <summary>Live drawables looked at last frame.</summary>
     public int ObjectsVisited { get; private set; }
 
     public void Draw(Runtime rt, FontSet fonts)
@@ -99,8 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
         {
-            DrawnRenderers = 0;
-            DrawCalls = 0;
+            DrawnAlone = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
             Use(lit ? _matteLit : _matte, rs, lights);
             DrawStatics(far);
             Use(lit ? _glossyLit : _glossy, rs, lights);
@@ -122,52 +128,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var t in _texts) DrawWorldText(t, fonts);
     }
 
-    /// <summary>Walks the live scene once: the main camera, renderers, lines, world texts.</summary>
+    /// <summary>Sorts the live drawables the engine keeps: the main camera, renderers, lines, world texts, lights.</summary>
     private EngineCamera? Collect(Runtime rt)
     {
-        _dynamic.Clear();
         _lines.Clear();
         _texts.Clear();
         _lights.Clear();
-        _statics.BeginFrame();
+        var live = rt.Render.Live;
+        _split.Update(live);
+
         EngineCamera? best = null;
-        _stack.Clear();
-        int visited = 0;
-        var roots = rt.Objects.Roots;
-        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
-        while (_stack.Count > 0)
+        var cameras = live.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            var o = _stack[^1];
-            _stack.RemoveAt(_stack.Count - 1);
-            visited++;
-            if (!o.ActiveSelf || o.IsDestroyed) continue;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                switch (comps[i])
-                {
-                    case MeshRenderer mr when mr.IsLive && mr.Visible && mr.Materials.Length > 0:
-                        if (!mr.IsStatic || mr.Material.Color.A < 0.999f || !_statics.Visit(mr)) _dynamic.Add(mr);
-                        break;
-                    case EngineCamera cam when cam.IsLive && cam.IsMainView:
-                        if (best == null || cam.Depth > best.Depth) best = cam;
-                        break;
-                    case LineRenderer lr when lr.IsLive && lr.Points.Count >= 2:
-                        _lines.Add(lr);
-                        break;
-                    case TextMesh tm when tm.IsLive && tm.Text.Length > 0:
-                        _texts.Add(tm);
-                        break;
-                    case Light li when li.IsLive && li.Kind != LightKind.Directional && li.Intensity > 0:
-                        _lights.Add(li);
-                        break;
-                }
-            }
-            var children = o.Children;
-            for (int i = children.Count - 1; i >= 0; i--) _stack.Add(children[i]);
+            var cam = cameras[i];
+            if (cam.IsMainView && (best == null || cam.Depth > best.Depth)) best = cam;
         }
-        _statics.EndFrame();
-        ObjectsVisited = visited;
+        var lines = live.Lines;
+        for (int i = 0; i < lines.Count; i++) if (lines[i].Points.Count >= 2) _lines.Add(lines[i]);
+        var texts = live.Texts;
+        for (int i = 0; i < texts.Count; i++) if (texts[i].Text.Length > 0) _texts.Add(texts[i]);
+        var lights = live.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var li = lights[i];
+            if (li.Kind != LightKind.Directional && li.Intensity > 0) _lights.Add(li);
+        }
+        ObjectsVisited = live.Renderers.Count + cameras.Count + lines.Count + texts.Count + lights.Count;
         return best;
     }
 
@@ -251,25 +238,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetTexture(b.Texture);
             _material.Maps[0].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
-            DrawnRenderers += b.RendererCount;
+            StaticBatchesDrawn++;
+            StaticRenderersDrawn += b.RendererCount;
+            VerticesDrawn += b.Mesh.VertexCount;
             DrawCalls++;
         }
     }
 
     private void DrawDynamics(float far)
     {
-        if (_drawItems.Length < _dynamic.Count)
+        var dynamic = _split.DrawnAlone;
+        if (_drawItems.Length < dynamic.Count)
         {
-            _drawItems = new MeshRenderer[_dynamic.Count * 2];
-            _drawKeys = new float[_dynamic.Count * 2];
+            _drawItems = new MeshRenderer[dynamic.Count * 2];
+            _drawKeys = new float[dynamic.Count * 2];
         }
         int n = 0, transparentFrom = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             int start = n;
-            for (int i = 0; i < _dynamic.Count; i++)
+            for (int i = 0; i < dynamic.Count; i++)
             {
-                var r = _dynamic[i];
+                var r = dynamic[i];
                 bool transparent = r.Material.Color.A < 0.999f;
                 if (transparent != (pass == 1)) continue;
                 var world = r.Transform.WorldMatrix;
@@ -310,8 +300,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetTexture(tex);
         _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
         // System.Numerics matrices are row-vector; Raylib wants the transpose
-        Raylib.DrawMesh(_shapeMeshes[(int)r.Shape], _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
-        DrawnRenderers++;
+        var mesh = _shapeMeshes[(int)r.Shape];
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        DrawnAlone++;
+        VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
     }
 

@@ -30,8 +30,9 @@ public sealed class StaticBatches : IDisposable
     internal sealed class Entry
     {
         public MeshRenderer Renderer = null!;
+        public CityCab.Engine.Core.Transform Transform = null!;
         public Material Material = null!;
-        public int TransformVersion;
+        public int TransformVersion, RendererVersion, MaterialVersion;
         public EngineColor Color, EmissionColor;
         public bool Emission, Unlit;
         public float Gloss;
@@ -91,7 +92,7 @@ public sealed class StaticBatches : IDisposable
         var mat = r.Material;
         if (!_byRenderer.TryGetValue(r, out var e))
         {
-            e = new Entry { Renderer = r, SeenFrame = _frame };
+            e = new Entry { Renderer = r, Transform = r.Transform, SeenFrame = _frame };
             _byRenderer[r] = e;
             _entries.Add(e);
             Capture(e, mat);
@@ -115,13 +116,28 @@ public sealed class StaticBatches : IDisposable
         return true;
     }
 
-    private bool Same(Entry e, Material mat)
+    private static bool Same(Entry e, Material mat)
     {
         var r = e.Renderer;
-        return ReferenceEquals(mat, e.Material) && r.Transform.Version == e.TransformVersion && r.Shape == e.Shape
-            && mat.Color == e.Color && mat.EmissionEnabled == e.Emission && mat.EmissionColor == e.EmissionColor
-            && mat.Unlit == e.Unlit && mat.Glossiness == e.Gloss && ReferenceEquals(mat.MainTexture, e.Texture)
-            && (e.Texture == null || e.Texture.Tiling == e.TextureTiling) && r.CullDistance == e.Cull;
+        return ReferenceEquals(mat, e.Material) && mat.Version == e.MaterialVersion && r.Version == e.RendererVersion
+            && e.Transform.Version == e.TransformVersion && (e.Texture == null || e.Texture.Tiling == e.TextureTiling);
+    }
+
+    /// <summary>
+    /// True when no baked renderer changed since its chunk was built (moved, recoloured, hidden, made dynamic …),
+    /// so a frame without renderers joining or leaving needs no <see cref="Visit"/> pass.
+    /// </summary>
+    public bool Unchanged()
+    {
+        var entries = _entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Demoted) continue;
+            var mats = e.Renderer.Materials;
+            if (mats.Length == 0 || !Same(e, mats[0])) return false;
+        }
+        return true;
     }
 
     private static void Capture(Entry e, Material mat)
@@ -129,6 +145,8 @@ public sealed class StaticBatches : IDisposable
         var r = e.Renderer;
         e.Material = mat;
         e.TransformVersion = r.Transform.Version;
+        e.RendererVersion = r.Version;
+        e.MaterialVersion = mat.Version;
         e.Shape = r.Shape;
         e.Color = mat.Color;
         e.Emission = mat.EmissionEnabled;

@@ -27,6 +27,8 @@ public abstract class Component
     internal bool StartPending;
     internal bool DestroyPending;
     internal bool InFrameList, InPhysicsList, InLateList;
+    /// <summary>Place in the engine's list of live components of its kind (drawables), -1 when in none.</summary>
+    internal int LiveSlot = -1;
 
     public bool Enabled
     {

@@ -3,6 +3,9 @@ namespace CityCab.Engine.Rendering;
 /// <summary>A view. The host draws from the enabled camera with the highest depth.</summary>
 public sealed class Camera : Core.Component
 {
+    internal override void EngineActivated() => Runtime.Render.Live.Cameras.Add(this);
+    internal override void EngineDeactivated() => Runtime.Render.Live.Cameras.Remove(this);
+
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1200f;

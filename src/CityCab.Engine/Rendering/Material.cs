@@ -12,23 +12,44 @@ public sealed class Material
         Color = color;
     }
 
-    public string Name { get; set; }
-    public Color Color { get; set; }
-    public Texture? MainTexture { get; set; }
-    public bool EmissionEnabled { get => IsKeywordEnabled("_EMISSION"); set { if (value) EnableKeyword("_EMISSION"); else DisableKeyword("_EMISSION"); } }
-    public Color EmissionColor { get; set; } = Color.Black;
-    public Texture? EmissionTexture { get; set; }
-    /// <summary>0 matte … 1 shiny; drawn as a stronger highlight.</summary>
-    public float Glossiness { get; set; } = 0.2f;
-    /// <summary>Unlit surfaces ignore the sun (sky, glowing markers).</summary>
-    public bool Unlit { get; set; }
+    private Color _color, _emissionColor = Color.Black;
+    private Texture? _mainTexture, _emissionTexture;
+    private float _glossiness = 0.2f;
+    private bool _unlit, _emission;
 
-    public void EnableKeyword(string k) => _keywords.Add(k);
-    public void DisableKeyword(string k) => _keywords.Remove(k);
+    public string Name { get; set; }
+    /// <summary>Bumped by every change of how the surface looks (writing the same value is none), so a host's cache can tell.</summary>
+    public int Version { get; private set; }
+    public Color Color { get => _color; set { if (_color == value) return; _color = value; Version++; } }
+    public Texture? MainTexture { get => _mainTexture; set { if (ReferenceEquals(_mainTexture, value)) return; _mainTexture = value; Version++; } }
+    public bool EmissionEnabled { get => _emission; set { if (value) EnableKeyword(EmissionKeyword); else DisableKeyword(EmissionKeyword); } }
+    public Color EmissionColor { get => _emissionColor; set { if (_emissionColor == value) return; _emissionColor = value; Version++; } }
+    public Texture? EmissionTexture { get => _emissionTexture; set { if (ReferenceEquals(_emissionTexture, value)) return; _emissionTexture = value; Version++; } }
+    /// <summary>0 matte … 1 shiny; drawn as a stronger highlight.</summary>
+    public float Glossiness { get => _glossiness; set { if (_glossiness == value) return; _glossiness = value; Version++; } }
+    /// <summary>Unlit surfaces ignore the sun (sky, glowing markers).</summary>
+    public bool Unlit { get => _unlit; set { if (_unlit == value) return; _unlit = value; Version++; } }
+
+    private const string EmissionKeyword = "_EMISSION";
+
+    public void EnableKeyword(string k)
+    {
+        if (!_keywords.Add(k)) return;
+        if (k == EmissionKeyword) _emission = true;
+        Version++;
+    }
+
+    public void DisableKeyword(string k)
+    {
+        if (!_keywords.Remove(k)) return;
+        if (k == EmissionKeyword) _emission = false;
+        Version++;
+    }
+
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
 
     /// <summary>Named texture slots (for example a dirt overlay).</summary>
-    public void SetTexture(string name, Texture? t) => _textures[name] = t;
+    public void SetTexture(string name, Texture? t) { _textures[name] = t; Version++; }
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     public Material Clone(string? name = null)
@@ -38,7 +59,7 @@ public sealed class Material
             MainTexture = MainTexture, EmissionColor = EmissionColor, EmissionTexture = EmissionTexture,
             Glossiness = Glossiness, Unlit = Unlit,
         };
-        foreach (var k in _keywords) m._keywords.Add(k);
+        foreach (var k in _keywords) m.EnableKeyword(k);
         foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;
         return m;
     }

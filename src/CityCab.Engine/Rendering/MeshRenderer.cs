@@ -9,13 +9,23 @@ public enum MeshShape { Box, Cylinder, Sphere, Plane, Cone }
 /// </summary>
 public sealed class MeshRenderer : Core.Component
 {
-    public MeshShape Shape { get; set; } = MeshShape.Box;
+    internal override void EngineActivated() => Runtime.Render.Live.Renderers.Add(this);
+    internal override void EngineDeactivated() => Runtime.Render.Live.Renderers.Remove(this);
+
+    private MeshShape _shape = MeshShape.Box;
+    private Material[] _materials = [new Material("Default", Color.White)];
+    private bool _visible = true, _isStatic;
+    private float _cullDistance;
+
+    /// <summary>Bumped when a setter below changes a value (a slot replaced in place, Materials[i] = m, does not bump it).</summary>
+    public int Version { get; private set; }
+    public MeshShape Shape { get => _shape; set { if (_shape == value) return; _shape = value; Version++; } }
     /// <summary>Material slots; slot 0 is what the primitive is drawn with.</summary>
-    public Material[] Materials { get; set; } = [new Material("Default", Color.White)];
-    public Material Material { get => Materials[0]; set => Materials[0] = value; }
-    public bool Visible { get; set; } = true;
+    public Material[] Materials { get => _materials; set { if (ReferenceEquals(_materials, value)) return; _materials = value; Version++; } }
+    public Material Material { get => _materials[0]; set { if (ReferenceEquals(_materials[0], value)) return; _materials[0] = value; Version++; } }
+    public bool Visible { get => _visible; set { if (_visible == value) return; _visible = value; Version++; } }
     /// <summary>Static props merge into batches by the host.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic { get => _isStatic; set { if (_isStatic == value) return; _isStatic = value; Version++; } }
     /// <summary>Beyond this distance from the camera the host skips it (0: never culled).</summary>
-    public float CullDistance { get; set; }
+    public float CullDistance { get => _cullDistance; set { if (_cullDistance == value) return; _cullDistance = value; Version++; } }
 }

@@ -20,6 +20,9 @@ public sealed class RenderState
     /// <summary>A named sky look (for example "night"); the host may draw stars.</summary>
     public string SkyName { get; set; } = "day";
 
+    /// <summary>Live renderers, lines, world texts, lights and cameras, for the host to draw from.</summary>
+    public LiveDrawables Live { get; } = new();
+
     private int _quality;
     /// <summary>Graphics quality level 0..5.</summary>
     public int QualityLevel { get => _quality; set => _quality = Math.Clamp(value, 0, QualityNames.Length - 1); }
