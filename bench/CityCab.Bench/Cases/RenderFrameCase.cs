@@ -10,8 +10,9 @@ namespace CityCab.Bench.Cases;
 
 /// <summary>
 /// Windowed (run under xvfb-run -a): (a) the host's frame of a scene from its main camera — engine step, world,
-/// UI and buffer swap — and the same without the step; (b) a bare Raylib loop drawing the renderers ours drew
-/// (same places, sizes, colours and camera) as one DrawCube call each. Scene: CITYCAB_BENCH_SCENE (default "NewYork").
+/// UI and buffer swap — and the same without the step; (b) a bare Raylib loop drawing every primitive ours drew,
+/// one by one or merged in the static batches that passed culling (same places, sizes, colours, camera and window),
+/// as one DrawCube call each, timed in turns with our world pass. Scene: CITYCAB_BENCH_SCENE (default "NewYork").
 /// </summary>
 public sealed class RenderFrameCase : IBenchCase
 {
@@ -55,34 +56,27 @@ public sealed class RenderFrameCase : IBenchCase
 
             int rebuildsBefore = renderer.StaticRebuilds;
             var full = Sampler.Run(() => { rt.Step(Clock.FixedFrame); Draw(); }, Warmup, Samples);
+            int rebuilds = renderer.StaticRebuilds - rebuildsBefore;
             var drawOnly = Sampler.Run(Draw, Warmup, Samples);
-            var worldOnly = Sampler.Run(() =>
+            var uiOnly = Sampler.Run(() =>
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(rt, fonts);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ui.Draw(rt);
                 Raylib.EndDrawing();
             }, Warmup, Samples);
-            int drawn = renderer.DrawnRenderers, calls = renderer.DrawCalls, batches = renderer.StaticBatchCount;
-            var boxes = new List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)>();
-            renderer.CopyDrawn(boxes);
-            var bare = MeasureBare(boxes, renderer.View);
 
             table.Add(label, "median frame (step + draw + swap)", full.MedianMs, "ms");
             table.Add(label, "95th percentile", full.P95Ms, "ms");
             table.Add(label, "bytes per frame (mean)", full.MeanBytes, "B", 0);
             table.Add(label, "median frame (draw + swap only)", drawOnly.MedianMs, "ms");
             table.Add(label, "draw bytes per frame (mean, target 0)", drawOnly.MeanBytes, "B", 0);
-            table.Add(label, "median frame (world only, no UI)", worldOnly.MedianMs, "ms");
-            table.Add(label, "renderers drawn", drawn, "", 0);
-            table.Add(label, "draw calls", calls, "", 0);
-            table.Add(label, "static batches", batches, "", 0);
-            table.Add(label, "scene objects walked", renderer.ObjectsVisited, "", 0);
-            table.Add(label, "static chunk rebuilds while measured", renderer.StaticRebuilds - rebuildsBefore, "", 0);
+            table.Add(label, "median frame (UI alone: clear + UI + swap)", uiOnly.MedianMs, "ms");
+            table.Add(label, "static batches", renderer.StaticBatchCount, "", 0);
+            table.Add(label, "static chunk rebuilds while measured", rebuilds, "", 0);
             table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);
-            table.Add(label, "scene walk", renderer.CollectMs, "ms");
-            table.Add($"b bare DrawCube x{drawn}", "median frame", bare.MedianMs, "ms");
-            table.Add($"b bare DrawCube x{drawn}", "95th percentile", bare.P95Ms, "ms");
-            table.Add("a/b", "world-only time ratio", worldOnly.MedianMs / bare.MedianMs, "x", 2);
+            var world = CompareWorld(table, label, rt, renderer, fonts);
+            table.Add("a/b", "draw + swap with UI / bare world", drawOnly.MedianMs / world.Bare.MedianMs, "x", 2);
 
             // the worst view: high over the city, looking across it (no step, so nothing moves the camera back)
             var cam = FindMainCamera(rt);
@@ -90,22 +84,7 @@ public sealed class RenderFrameCase : IBenchCase
             {
                 cam.Transform.Position = new Vector3(0, 220, -700);
                 cam.Transform.LookAt(new Vector3(0, 0, 0));
-                var overview = Sampler.Run(() =>
-                {
-                    Raylib.BeginDrawing();
-                    renderer.Draw(rt, fonts);
-                    Raylib.EndDrawing();
-                }, Warmup, Samples);
-                var overviewBoxes = new List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)>();
-                renderer.CopyDrawn(overviewBoxes);
-                var overviewBare = MeasureBare(overviewBoxes, renderer.View);
-                string o = $"a {scene} overview";
-                table.Add(o, "median frame (world only)", overview.MedianMs, "ms");
-                table.Add(o, "bytes per frame (mean, target 0)", overview.MeanBytes, "B", 0);
-                table.Add(o, "renderers drawn", renderer.DrawnRenderers, "", 0);
-                table.Add(o, "draw calls", renderer.DrawCalls, "", 0);
-                table.Add($"b bare DrawCube x{overviewBoxes.Count}", "median frame", overviewBare.MedianMs, "ms");
-                table.Add("a/b overview", "world-only time ratio", overview.MedianMs / overviewBare.MedianMs, "x", 2);
+                CompareWorld(table, $"a {scene} overview", rt, renderer, fonts);
             }
         }
         finally
@@ -113,6 +92,46 @@ public sealed class RenderFrameCase : IBenchCase
             Raylib.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Our world pass (no UI) against a bare loop drawing every primitive ours drew this frame — those drawn one by
+    /// one and those inside the static batches that passed culling — as one DrawCube each, timed in turns.
+    /// </summary>
+    private static (Sampler.Result Ours, Sampler.Result Bare) CompareWorld(BenchTable table, string label, Runtime rt, SceneRenderer renderer, FontSet fonts)
+    {
+        double collectSum = 0;
+        int collectCount = 0;
+        void World()
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(rt, fonts);
+            Raylib.EndDrawing();
+            collectSum += renderer.CollectMs;
+            collectCount++;
+        }
+        World();
+        var boxes = new List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)>();
+        renderer.CopyDrawn(boxes);
+        if (boxes.Count != renderer.DrawnRenderers) throw new InvalidOperationException($"{boxes.Count} boxes copied, {renderer.DrawnRenderers} drawn");
+        var bareLoop = BareLoop(boxes, renderer.View);
+        var (ours, bare) = Sampler.RunPaired(World, bareLoop, Warmup, Samples);
+
+        string b = $"b bare DrawCube x{boxes.Count}";
+        table.Add(label, "median frame (world only, no UI)", ours.MedianMs, "ms");
+        table.Add(label, "world bytes per frame (mean, target 0)", ours.MeanBytes, "B", 0);
+        table.Add(label, "primitives drawn one by one", renderer.DrawnAlone, "", 0);
+        table.Add(label, "static batches drawn (after culling)", renderer.StaticBatchesDrawn, "", 0);
+        table.Add(label, "primitives inside the static batches drawn", renderer.StaticRenderersDrawn, "", 0);
+        table.Add(label, "primitives drawn in all", renderer.DrawnRenderers, "", 0);
+        table.Add(label, "vertices drawn", renderer.VerticesDrawn, "", 0);
+        table.Add(label, "draw calls", renderer.DrawCalls, "", 0);
+        table.Add(label, "live drawables looked at", renderer.ObjectsVisited, "", 0);
+        table.Add(label, "finding what to draw (mean; was a scene walk)", collectSum / Math.Max(1, collectCount), "ms");
+        table.Add(b, "median frame (one DrawCube per primitive)", bare.MedianMs, "ms");
+        table.Add(b, "95th percentile", bare.P95Ms, "ms");
+        table.Add($"a/b {label[2..]}", "world-only time ratio", ours.MedianMs / bare.MedianMs, "x", 2);
+        return (ours, bare);
     }
 
     private static CityCab.Engine.Rendering.Camera? FindMainCamera(Runtime rt)
@@ -123,8 +142,8 @@ public sealed class RenderFrameCase : IBenchCase
         return best;
     }
 
-    /// <summary>Each drawn renderer as a unit cube under its world matrix, one DrawCube per box, plain Raylib camera.</summary>
-    private static Sampler.Result MeasureBare(List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)> boxes, ViewCamera view)
+    /// <summary>Each drawn primitive as a unit cube under its world matrix, one DrawCube per box, plain Raylib camera.</summary>
+    private static Action BareLoop(List<(Matrix4x4 World, CityCab.Engine.Rendering.MeshShape Shape, CityCab.Engine.Rendering.Color Color)> boxes, ViewCamera view)
     {
         var worlds = new Matrix4x4[boxes.Count];
         var colors = new Color[boxes.Count];
@@ -136,7 +155,7 @@ public sealed class RenderFrameCase : IBenchCase
             colors[i] = new Color(CityCab.Engine.Rendering.Color.ToByte(c.R), CityCab.Engine.Rendering.Color.ToByte(c.G), CityCab.Engine.Rendering.Color.ToByte(c.B), (byte)255);
         }
         var camera = new Camera3D(view.Eye, view.Eye + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
-        return Sampler.Run(() =>
+        return () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(200, 220, 240, 255));
@@ -150,6 +169,6 @@ public sealed class RenderFrameCase : IBenchCase
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-        }, Warmup, Samples);
+        };
     }
 }
