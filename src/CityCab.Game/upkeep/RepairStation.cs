@@ -31,28 +31,28 @@ public sealed class RepairStation : StationForecourt<RepairStationController>
     /// <summary>Full health; after the wrecked-car prompt also a ride to one of the stations.</summary>
     protected override void Serve(RepairStationController? panel)
     {
-        if (panel == null) return;
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (vc != null) targetVehicle = vc;
         var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
         if (damage != null) damage.Repair();
         else Log.Warning("RepairStation: the car has no damage system");
-        if (!panel.spawnToStation) return;
+        if (panel == null || !panel.spawnToStation) return;
         panel.spawnToStation = false;
         if (panel.spawnPoints.Count == 0)
         {
             Log.Warning("RepairStation: no repair station positions; the car stays where it is");
             return;
         }
-        var to = panel.spawnPoints[Runtime.Random.Range(0, panel.spawnPoints.Count)];
+        var to = panel.spawnPoints[Runtime.Random.Range(0, panel.spawnPoints.Count)].Position;
         if (vc == null) return;
+        // only the place changes: the car keeps its heading
         var body = vc.Body ?? vc.GetComponent<RigidBody>();
         if (body != null)
         {
             body.Velocity = System.Numerics.Vector3.Zero;
             body.AngularVelocity = 0;
-            body.Teleport(to.Position, to.Rotation);
+            body.Teleport(to, body.Transform.Rotation);
         }
-        else vc.Transform.SetPositionAndRotation(to.Position, to.Rotation);
+        else vc.Transform.Position = to;
     }
 }

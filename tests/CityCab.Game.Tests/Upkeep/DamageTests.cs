@@ -113,6 +113,8 @@ public sealed class DamageTests
         f.Coins = 30;
         f.Rt.StepFrames(10);
         Assert.True(f.RepairPanel.IsOpen);
+        f.PlaceCar(UpkeepFixture.Start, 10); // a heading unlike the garage's (90)
+        var heading = f.Car.Transform.Rotation;
         f.Button(RepairStationController.CoinsName).Click();
         Assert.Equal(16, f.Coins);
         Assert.True(f.Rt.Log.Contains("Repaired SuccessCoins Remained = 16"));
@@ -120,6 +122,7 @@ public sealed class DamageTests
         Assert.False(f.RepairPanel.spawnToStation);
         var spot = f.RepairPanel.spawnPoints[0].Position;
         Assert.True(Vector3.Distance(spot, f.Car.Transform.Position) < 0.1f);
+        Assert.True(Math.Abs(Quaternion.Dot(heading, f.Car.Transform.Rotation)) > 0.999f); // moved, not turned
 
         // damaged again, repaired at the garage itself: the car stays put
         f.Damage.ApplyForce(300000);
