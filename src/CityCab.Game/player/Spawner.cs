@@ -2,6 +2,8 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.UI;
+using CityCab.Game.monetisation;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.player;
 
@@ -26,7 +28,7 @@ public sealed partial class Spawner : Component
     /// <summary>The result panel's doubled-reward button.</summary>
     public Button? doubleRewardButton;
     /// <summary>Kept for the scene data; nothing calls it.</summary>
-    public Action? tempReward;
+    public AdReward? tempReward;
 
     protected override void OnStart()
     {
@@ -49,7 +51,7 @@ public sealed partial class Spawner : Component
             Log.Error("Spawner: the city has no cars to drive");
             return;
         }
-        int i = Prefs.GetInt("SelectedCar");
+        int i = Prefs.GetInt(ProfileKeys.SelectedCar);
         if (i < 0 || i >= cityCarList.Count)
         {
             // a stale index (a car list that shrank, a hand-edited profile) must not leave the player without a car

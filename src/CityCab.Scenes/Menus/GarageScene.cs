@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Rendering;
+using CityCab.Game.profile;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Menus;
@@ -13,6 +14,8 @@ public static class GarageScene
     public static void Build(Runtime rt, GameOptions options)
     {
         ProfileHud.AddLevelSystem(rt);
+        // before the balances are built, so they show the filled amounts
+        rt.Objects.Create(nameof(DevelopmentFunds)).AddComponent<DevelopmentFunds>();
         var canvas = UiFactory.Canvas(rt, CanvasName);
         MenuBackdrop.Build(canvas);
         ProfileHud.BuildLevelBar(canvas, new Vector2(0, 0), new Vector2(24, MainMenuScene.BannerClearance + 8));

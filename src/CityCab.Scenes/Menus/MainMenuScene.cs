@@ -2,6 +2,7 @@ using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Rendering;
 using CityCab.Game.monetisation;
+using CityCab.Game.profile;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Menus;
@@ -19,6 +20,7 @@ public static class MainMenuScene
     public static void Build(Runtime rt, GameOptions options)
     {
         ProfileHud.AddLevelSystem(rt);
+        rt.Objects.Create(nameof(FirstEnterMark)).AddComponent<FirstEnterMark>();
         AddAdsManager(rt);
 
         var canvas = UiFactory.Canvas(rt, CanvasName);

@@ -57,4 +57,32 @@ public class MenuScenesTests
             Assert.InRange(label.FontSize, 20, 48);
         }
     }
+    [Theory]
+    [InlineData(true, 1000000, 1000000)]
+    [InlineData(false, 250, 40)]
+    public void A_development_build_fills_both_balances_each_time_the_garage_opens(bool development, int money, int coins)
+    {
+        var options = new GameOptions { DevelopmentBuild = development };
+        options.ServiceOverrides[typeof(Platform.Ads.IAdNetwork)] = new Platform.Ads.ScriptedAdNetwork();
+        using var rt = GameBootstrap.Create(options);
+        for (int visit = 0; visit < 2; visit++)
+        {
+            rt.Prefs.SetInt("Currency", 250);
+            rt.Prefs.SetInt("Coins", 40);
+            rt.Scenes.LoadNow(GameScenes.Garage);
+            rt.StepFrames(1);
+            Assert.Equal((money, coins), (rt.Prefs.GetInt("Currency"), rt.Prefs.GetInt("Coins")));
+            Assert.Equal(money.ToString(), rt.Objects.Find("Currency Text")!.GetComponent<Label>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void Every_start_of_the_main_menu_marks_FirstEnter()
+    {
+        using var rt = TestGame.Create(out _);
+        rt.Prefs.SetInt("FirstEnter", 0);
+        rt.Scenes.LoadNow(GameScenes.MainScene);
+        rt.StepFrames(1);
+        Assert.Equal(1, rt.Prefs.GetInt("FirstEnter"));
+    }
 }
