@@ -1,5 +1,7 @@
 using System.Numerics;
 using CityCab.Engine.UI;
+using CityCab.Game.player;
+using CityCab.Scenes;
 using Xunit;
 
 namespace CityCab.Game.Tests.Taxi;
@@ -66,5 +68,27 @@ public class DoubleRewardTests
         Assert.True(f.Logged("Delegate is null"));
         Assert.Equal(246, f.Rt.Prefs.GetInt("Currency"));
         Assert.Equal(20, f.Rt.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Every_second_city_start_of_a_run_shows_an_interstitial()
+    {
+        using var rt = TestGame.Create(out var net);
+        rt.Scenes.Add("City", r =>
+        {
+            var spawner = r.Objects.Create("Spawner").AddComponent<Spawner>();
+            spawner.cityCarList.Add(r.Objects.Create("Sedan"));
+            spawner.positions.Add(r.Objects.Create("Start").Transform);
+        });
+        rt.Scenes.LoadNow(GameScenes.MainScene);
+        rt.StepFrames(1);
+        var shown = new List<int>();
+        for (int start = 1; start <= 3; start++)
+        {
+            rt.Scenes.LoadNow("City");
+            rt.StepFrames(1);
+            shown.Add(net.Count("ShowInterstitial"));
+        }
+        Assert.Equal([0, 1, 1], shown);
     }
 }

@@ -61,6 +61,20 @@ public class PaymentTests
     }
 
     [Fact]
+    public void A_ride_pays_once_when_every_spot_of_people_up_is_taken()
+    {
+        using var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 400)]);
+        f.BoardAt(Vector3.Zero);
+        f.Rt.Objects.Find("people_up")!.Children[0].SetActive(true); // still up from the ride before
+        f.ArriveAt(f.Taxi.lastPosition + new Vector3(0, 0, 300));
+        f.Rt.RunFor(2f); // still standing where the marker was
+        Assert.False(f.Taxi.working);
+        Assert.Equal(60, f.Rt.Prefs.GetInt("Currency"));
+        Assert.Equal(20, f.Rt.Prefs.GetInt("Coins"));
+        Assert.Equal(150, f.Rt.Prefs.GetInt("_experience"));
+    }
+
+    [Fact]
     public void A_crawl_through_the_marker_does_not_end_the_ride()
     {
         using var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 400)]);
