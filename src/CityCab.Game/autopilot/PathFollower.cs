@@ -1,4 +1,6 @@
 using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Platform.Routing;
 
 namespace CityCab.Game.autopilot;
 
@@ -84,7 +86,7 @@ public sealed class PathFollower
         float remaining = RemainingFrom(position);
         float stopKmh = MathF.Sqrt(2f * StopDeceleration * MathF.Max(0, remaining - 0.5f)) * 3.6f;
         float turn = TurnAhead(position, 22f);
-        float cornerKmh = turn < 20f ? CruiseKmh : MathUtilLerp(CruiseKmh, CornerKmh, (turn - 20f) / 70f);
+        float cornerKmh = turn < 20f ? CruiseKmh : MathUtil.Lerp(CruiseKmh, CornerKmh, (turn - 20f) / 70f);
         return MathF.Min(MathF.Min(CruiseKmh, cornerKmh), stopKmh);
     }
 
@@ -102,15 +104,12 @@ public sealed class PathFollower
         }
     }
 
+    // a zero-length segment counts as passed
     private static float Project(Vector3 a, Vector3 b, Vector3 p, out Vector3 closest)
     {
-        float dx = b.X - a.X, dz = b.Z - a.Z;
-        float len2 = dx * dx + dz * dz;
-        float t = len2 <= 1e-12f ? 1f : Math.Clamp(((p.X - a.X) * dx + (p.Z - a.Z) * dz) / len2, 0f, 1f);
-        closest = new Vector3(a.X + dx * t, 0, a.Z + dz * t);
-        return t;
+        float t = RoadGraph.Project(a, b, p, out closest);
+        return Flat(b - a).LengthSquared() <= 1e-12f ? 1f : t;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-    private static float MathUtilLerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -87,11 +87,10 @@ public static class RideHud
         labels.moneyText = Row(panel, "Money", "MONEY $", 2);
         labels.coinsText = Row(panel, "Coins", "COINS", 3);
 
-        var x2 = HudWidgets.Button(panel, DoubleRewardName, "WATCH AD: x2 REWARD", new(0.5f, 1), new(300, 62), new(-120, -22),
-            new Color(0.16f, 0.62f, 0.28f));
-        x2.AddListener(DoubleReward);
-        var close = HudWidgets.Button(panel, CloseName, "CLOSE", new(0.5f, 1), new(170, 62), new(170, -22), new Color(0.32f, 0.34f, 0.4f));
-        close.AddListener(() => panel.SetActive(false));
+        HudWidgets.Button(panel, DoubleRewardName, "WATCH AD: x2 REWARD", new(0.5f, 1), new(300, 62), new(-120, -22),
+            new Color(0.16f, 0.62f, 0.28f), DoubleReward);
+        HudWidgets.Button(panel, CloseName, "CLOSE", new(0.5f, 1), new(170, 62), new(170, -22), new Color(0.32f, 0.34f, 0.4f),
+            () => panel.SetActive(false));
 
         labels.rewardPanel = panel;
     }
