@@ -15,7 +15,8 @@ public static class UpkeepPanels
 {
     public const string CanvasName = "UpkeepCanvas";
     public const int SortOrder = 30;
-    public static readonly Vector2 PanelSize = new(660, 400);
+    /// <summary>Narrow enough to leave the HUD's left column and the minimap uncovered at 1280×720.</summary>
+    public static readonly Vector2 PanelSize = new(580, 400);
 
     public static readonly Color MoneyColor = new(0.3f, 0.78f, 0.4f);
     public static readonly Color CoinsColor = new(1f, 0.78f, 0.16f);
@@ -43,7 +44,7 @@ public static class UpkeepPanels
         body?.Invoke(box);
 
         buttons = new Button[offers.Length];
-        float width = 190, gap = 22;
+        float width = 166, gap = 18;
         float total = offers.Length * width + (offers.Length - 1) * gap;
         for (int i = 0; i < offers.Length; i++)
         {
@@ -63,9 +64,10 @@ public static class UpkeepPanels
         var o = UiFactory.Rect(parent, offer.Name, new(0.5f, 0.5f), size, centre);
         UiFactory.Paint(o, offer.Fill, ImageShape.RoundedRectangle, raycast: true);
         UiFactory.Text(o, "Caption", offer.Caption, 22, new(0.5f, 0), new(size.X, 36), new(0, 10), bold: true, color: UiFactory.Ink);
-        var price = UiFactory.Text(o, "Price", offer.PriceText, 34, new(0.5f, 1), new(size.X - 60, 48), new(18, -10),
-            TextAlign.Center, UiFactory.Ink, bold: true);
-        _ = price;
+        // the price moves over for a currency badge, and stays centred without one
+        float shift = offer.Currency.Length > 0 ? 18 : 0;
+        UiFactory.Text(o, "Price", offer.PriceText, 34, new(0.5f, 1), new(size.X - 60, 48), new(shift, -10), TextAlign.Center, UiFactory.Ink,
+            bold: true);
         if (offer.Currency.Length > 0)
         {
             var badge = UiFactory.Rect(o, "Currency", new(0, 1), new(34, 34), new(22, -17), new(0, 1));

@@ -5,7 +5,9 @@ using CityCab.Engine.UI;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
 using CityCab.Scenes;
+using CityCab.Game.upkeep;
 using CityCab.Scenes.Taxi;
+using CityCab.Scenes.Upkeep;
 using Xunit;
 
 namespace CityCab.Game.Tests.Hud;
@@ -46,6 +48,20 @@ public class HudLayoutTests
                 var b = boxes[j];
                 if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y) faults.Add(a.Name + " overlaps " + b.Name);
             }
+        }
+
+        // a station panel opens over the road, not over the gauges, the minimap or the controls
+        var upkeep = rt.Objects.Find(UpkeepPanels.CanvasName)!;
+        foreach (var name in new[] { FuelStationController.PanelName, RepairStationController.PanelName, WashStationController.PanelName })
+        {
+            var panel = upkeep.FindChild(name)!;
+            panel.SetActive(true);
+            rt.Ui.Layout(force: true);
+            var (min, max) = panel.GetComponent<RectLayout>()!.ScreenBounds;
+            panel.SetActive(false);
+            foreach (var b in boxes)
+                if (b.Name != RideHud.RideInfoName && min.X < b.Max.X && b.Min.X < max.X && min.Y < b.Max.Y && b.Min.Y < max.Y)
+                    faults.Add(name + " covers " + b.Name);
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
