@@ -43,11 +43,15 @@ public static class MobileControlsBuilder
 
         var tilt = Group(root, "Tilt");
         controls.TiltGroup = tilt;
-        var bar = Box(tilt, "TiltBar", new Vector2(0.5f, 1), new(controls.TiltBarWidth, 12), new(0, -48), PadColor, raycast: false);
+        // bottom left where the other steering controls sit: the bottom centre holds the speed
+        var pad = Box(tilt, "TiltPad", bottomLeft, new(controls.TiltBarWidth + 40, 110), new(30, -30), PadColor, raycast: false);
+        pad.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
+        Text(pad, "TiltHint", new Vector2(0.5f, 0), new(controls.TiltBarWidth, 48), new(0, 8), "move the mouse\nleft or right to steer", 16);
+        var bar = Box(pad, "TiltBar", new Vector2(0.5f, 1), new(controls.TiltBarWidth, 12), new(0, -22), new(0.02f, 0.02f, 0.03f, 0.6f),
+            raycast: false);
         bar.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
         var marker = Box(bar, "TiltMarker", new Vector2(0.5f, 0.5f), new(16, 34), Vector2.Zero, new(1, 0.85f, 0.2f, 0.9f), raycast: false);
         controls.TiltMarker = marker.GetComponent<RectLayout>();
-        Text(tilt, "TiltHint", new Vector2(0.5f, 1), new(420, 24), new(0, -70), "move the mouse left or right to steer", 16);
 
         var wheelGroup = Group(root, "SteeringWheel");
         controls.SteeringWheelGroup = wheelGroup;

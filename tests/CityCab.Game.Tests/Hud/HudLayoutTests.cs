@@ -32,7 +32,7 @@ public class HudLayoutTests
         var boxes = new List<(string Name, Vector2 Min, Vector2 Max)>();
         foreach (var child in hud.Children) Add(boxes, child);
         var controls = rt.Objects.Find(MobileControlsBuilder.CanvasName)!;
-        foreach (var name in new[] { "Gas", "Brake", "Handbrake", "WheelBack" }) Add(boxes, controls.FindDescendant(name)!);
+        foreach (var name in new[] { "Gas", "Brake", "Handbrake" }) Add(boxes, controls.FindDescendant(name)!);
         var banner = rt.Objects.Find(AdOverlay.BannerRootName)?.FindChild("Banner");
         Assert.True(banner is { ActiveInHierarchy: true }, "the gameplay banner is not up");
         Add(boxes, banner!);
@@ -50,6 +50,18 @@ public class HudLayoutTests
             }
         }
 
+        // each steering mode's controls, shown one mode at a time
+        foreach (var (group, parts) in new[] { ("TouchButtons", new[] { "SteerLeft", "SteerRight" }), ("Tilt", new[] { "TiltPad" }),
+                     ("SteeringWheel", new[] { "WheelBack" }) })
+        {
+            var g = controls.FindChild(group)!;
+            bool was = g.ActiveSelf;
+            g.SetActive(true);
+            rt.Ui.Layout(force: true);
+            foreach (var part in parts) Covers(boxes, g.FindDescendant(part)!, faults);
+            g.SetActive(was);
+        }
+
         // a station panel opens over the road, not over the gauges, the minimap or the controls
         var upkeep = rt.Objects.Find(UpkeepPanels.CanvasName)!;
         foreach (var name in new[] { FuelStationController.PanelName, RepairStationController.PanelName, WashStationController.PanelName })
@@ -57,13 +69,17 @@ public class HudLayoutTests
             var panel = upkeep.FindChild(name)!;
             panel.SetActive(true);
             rt.Ui.Layout(force: true);
-            var (min, max) = panel.GetComponent<RectLayout>()!.ScreenBounds;
+            Covers(boxes.FindAll(b => b.Name != RideHud.RideInfoName), panel, faults);
             panel.SetActive(false);
-            foreach (var b in boxes)
-                if (b.Name != RideHud.RideInfoName && min.X < b.Max.X && b.Min.X < max.X && min.Y < b.Max.Y && b.Min.Y < max.Y)
-                    faults.Add(name + " covers " + b.Name);
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    private static void Covers(List<(string Name, Vector2 Min, Vector2 Max)> boxes, SceneObject o, List<string> faults)
+    {
+        var (min, max) = o.GetComponent<RectLayout>()!.ScreenBounds;
+        foreach (var b in boxes)
+            if (min.X < b.Max.X && b.Min.X < max.X && min.Y < b.Max.Y && b.Min.Y < max.Y) faults.Add(o.Name + " covers " + b.Name);
     }
 
     private static void Add(List<(string, Vector2, Vector2)> boxes, SceneObject o)
