@@ -58,13 +58,21 @@ public sealed class RenderFrameCase : IBenchCase
             var full = Sampler.Run(() => { rt.Step(Clock.FixedFrame); Draw(); }, Warmup, Samples);
             int rebuilds = renderer.StaticRebuilds - rebuildsBefore;
             var drawOnly = Sampler.Run(Draw, Warmup, Samples);
+            double uiCpu = 0, uiFlush = 0;
             var uiOnly = Sampler.Run(() =>
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw(rt);
+                uiCpu += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Rlgl.DrawRenderBatchActive();
+                uiFlush += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
                 Raylib.EndDrawing();
             }, Warmup, Samples);
+            uiCpu /= Warmup + Samples;
+            uiFlush /= Warmup + Samples;
 
             table.Add(label, "median frame (step + draw + swap)", full.MedianMs, "ms");
             table.Add(label, "95th percentile", full.P95Ms, "ms");
@@ -72,6 +80,9 @@ public sealed class RenderFrameCase : IBenchCase
             table.Add(label, "median frame (draw + swap only)", drawOnly.MedianMs, "ms");
             table.Add(label, "draw bytes per frame (mean, target 0)", drawOnly.MeanBytes, "B", 0);
             table.Add(label, "median frame (UI alone: clear + UI + swap)", uiOnly.MedianMs, "ms");
+            table.Add(label, "UI drawing calls (mean)", uiCpu, "ms");
+            table.Add(label, "UI batch flush (mean)", uiFlush, "ms");
+            table.Add(label, "UI widgets in the draw list", rt.Ui.DrawList.Count, "", 0);
             table.Add(label, "static batches", renderer.StaticBatchCount, "", 0);
             table.Add(label, "static chunk rebuilds while measured", rebuilds, "", 0);
             table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);

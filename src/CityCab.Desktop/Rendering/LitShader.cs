@@ -9,11 +9,13 @@ namespace CityCab.Desktop.Rendering;
 public sealed unsafe class LitShader : IDisposable
 {
     // Sun, sky and fill light are constant across a flat face, so they are worked out per vertex, and fog goes by
-    // the view depth, which interpolates exactly. Per-pixel work is only what a variant needs: the highlight
-    // (GLOSS, for renderers drawn on their own) and street lamps (POINT_LIGHTS). Under software GL every
-    // per-pixel term shows in the frame time.
+    // the view depth, which interpolates exactly. So do the material colour, the unlit mix (constant per primitive,
+    // and base * mix(light, 1, u) is mix(base * light, base, u)) and the fog's linear ramp. Per-pixel work is only
+    // what a variant needs: the texture (TEXTURED), the highlight (GLOSS, for renderers drawn on their own) and
+    // street lamps (POINT_LIGHTS). Under software GL every per-pixel term shows in the frame time.
     private const string Header = """
         #version 330
+        #define TEXTURED 1
         #define GLOSS 0
         #define POINT_LIGHTS 0
         #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
@@ -29,59 +31,69 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform float uvScale;
+        uniform float unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec2 fillDirection;
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
+        uniform vec3 fogRange;
+        #if TEXTURED
         out vec2 fragTexCoord;
-        out vec2 fragExtra;
+        #endif
         out vec4 fragColor;
         out vec3 fragLight;
-        out float fragDepth;
+        out float fragFog;
         #if NEEDS_POSITION
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out float fragUnlit;
         #endif
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #if TEXTURED
             fragTexCoord = vertexTexCoord * uvScale;
-            fragExtra = vertexTexCoord2;
-            fragColor = vertexColor;
-            fragDepth = dot(world - viewPosition, viewForward);
+            #endif
+            fragColor = vertexColor * colDiffuse;
+            float depth = dot(world - viewPosition, viewForward);
+            fragFog = (depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
+            float u = clamp(max(unlit, vertexTexCoord2.x), 0.0, 1.0);
             #if NEEDS_POSITION
             fragPosition = world;
             fragNormal = n;
+            fragUnlit = u;
             #endif
             // sky light from above, a little bounce from below, and a weak fill from opposite the sun
             // so faces in shade keep their shape instead of going flat
             float hemi = 0.8 + 0.2 * n.y;
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
-            fragLight = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
+            vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
+            fragLight = mix(light, vec3(1.0), u);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
+        #if TEXTURED
         in vec2 fragTexCoord;
-        in vec2 fragExtra;
+        uniform sampler2D texture0;
+        #endif
         in vec4 fragColor;
         in vec3 fragLight;
-        in float fragDepth;
+        in float fragFog;
         #if NEEDS_POSITION
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in float fragUnlit;
         #endif
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 emission;
-        uniform float unlit;
         uniform float gloss;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
@@ -93,10 +105,15 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            #if TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            #else
+            vec4 base = fragColor;
+            #endif
             vec3 light = fragLight;
             #if NEEDS_POSITION
             vec3 n = normalize(fragNormal);
+            float lit = 1.0 - fragUnlit;
             #endif
             #if POINT_LIGHTS
             for (int i = 0; i < 8; i++)
@@ -105,17 +122,15 @@ public sealed unsafe class LitShader : IDisposable
                 vec3 d = lightPositions[i].xyz - fragPosition;
                 float len = length(d);
                 float k = clamp(1.0 - len / lightPositions[i].w, 0.0, 1.0);
-                light += lightColors[i] * (k * k) * max(dot(n, d) / max(len, 0.001), 0.0);
+                light += lightColors[i] * (k * k * lit) * max(dot(n, d) / max(len, 0.001), 0.0);
             }
             #endif
-            vec3 color = base.rgb * light;
+            vec3 color = base.rgb * light + emission;
             #if GLOSS
             vec3 h = normalize(normalize(viewPosition - fragPosition) - sunDirection);
-            color += sunColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * gloss * step(0.0, -dot(n, sunDirection)));
+            color += sunColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * gloss * lit * step(0.0, -dot(n, sunDirection)));
             #endif
-            color = mix(color, base.rgb, clamp(max(unlit, fragExtra.x), 0.0, 1.0)) + emission;
-            float fog = fogRange.z * clamp((fragDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(mix(color, fogColor, fogRange.z * clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
 
@@ -127,11 +142,14 @@ public sealed unsafe class LitShader : IDisposable
 
     /// <param name="gloss">The variant with the sun's highlight.</param>
     /// <param name="pointLights">The variant that adds up to <see cref="MaxLights"/> point lights.</param>
-    public LitShader(Log log, bool gloss, bool pointLights)
+    /// <param name="textured">The variant that samples the main texture (the other skips it for plain colours).</param>
+    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true)
     {
         HasPointLights = pointLights;
+        IsTextured = textured;
         string header = Header.Replace("#define GLOSS 0", gloss ? "#define GLOSS 1" : "#define GLOSS 0")
-            .Replace("#define POINT_LIGHTS 0", pointLights ? "#define POINT_LIGHTS 1" : "#define POINT_LIGHTS 0");
+            .Replace("#define POINT_LIGHTS 0", pointLights ? "#define POINT_LIGHTS 1" : "#define POINT_LIGHTS 0")
+            .Replace("#define TEXTURED 1", textured ? "#define TEXTURED 1" : "#define TEXTURED 0");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         // a shader that fails to compile silently becomes the default one
         IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -163,6 +181,7 @@ public sealed unsafe class LitShader : IDisposable
     public Shader Shader;
     public bool IsCustom { get; }
     public bool HasPointLights { get; }
+    public bool IsTextured { get; }
 
     public void SetScene(RenderState rs, Vector3 eye, Vector3 forward)
     {

@@ -18,8 +18,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Log _log;
-    // matte for static batches, glossy for renderers drawn one by one; each also with street lamps
-    private readonly LitShader _matte, _glossy, _matteLit, _glossyLit;
+    // matte for static batches, glossy for renderers drawn one by one; each also with street lamps, and each
+    // textured or plain (index: gloss 4, lamps 2, textured 1)
+    private readonly LitShader[] _shaders = new LitShader[8];
+    private int _group;
     private LitShader _shader = null!;
     private readonly MeshData[] _shapeData;
     private readonly Mesh[] _shapeMeshes;
@@ -41,11 +43,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         _log = log;
-        _matte = new LitShader(log, gloss: false, pointLights: false);
-        bool ok = _matte.IsCustom;
-        _glossy = ok ? new LitShader(log, gloss: true, pointLights: false) : _matte;
-        _matteLit = ok ? new LitShader(log, gloss: false, pointLights: true) : _matte;
-        _glossyLit = ok ? new LitShader(log, gloss: true, pointLights: true) : _matte;
+        var first = new LitShader(log, gloss: false, pointLights: false, textured: true);
+        for (int i = 0; i < _shaders.Length; i++)
+            _shaders[i] = i == 1 || !first.IsCustom ? first : new LitShader(log, gloss: (i & 4) != 0, pointLights: (i & 2) != 0, textured: (i & 1) != 0);
         int shapes = Enum.GetValues<MeshShape>().Length;
         _shapeData = new MeshData[shapes];
         _shapeMeshes = new Mesh[shapes];
@@ -57,12 +57,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics = new StaticBatches(_shapeData);
         _split = new RendererSplit(_statics);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _matte.Shader;
+        _material.Shader = first.Shader;
     }
 
     public ViewCamera View { get; } = new();
     public TextureCache Textures => _textures;
-    public bool ShaderCompiled => _matte.IsCustom && _glossy.IsCustom && _matteLit.IsCustom && _glossyLit.IsCustom;
+    public bool ShaderCompiled => Array.TrueForAll(_shaders, x => x.IsCustom);
 
     /// <summary>Primitives drawn last frame: those drawn one by one plus those inside the static batches drawn.</summary>
     public int DrawnRenderers => DrawnAlone + StaticRenderersDrawn;
@@ -107,9 +107,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawnAlone = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
-            Use(lit ? _matteLit : _matte, rs, lights);
+            Use(lit ? 2 : 0, rs, lights);
             DrawStatics(far);
-            Use(lit ? _glossyLit : _glossy, rs, lights);
+            Use(lit ? 6 : 4, rs, lights);
             DrawDynamics(far);
             if (_lines.Count > 0)
             {
@@ -158,12 +158,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    private void Use(LitShader shader, RenderState rs, ReadOnlySpan<Light> lights)
+    /// <summary>Makes a shader pair (plain and textured) current and gives both this frame's scene and lamps.</summary>
+    private void Use(int group, RenderState rs, ReadOnlySpan<Light> lights)
     {
-        _shader = shader;
-        _material.Shader = shader.Shader;
-        shader.SetScene(rs, View.Eye, View.Forward);
-        shader.SetLights(lights);
+        _group = group;
+        for (int t = 0; t < 2; t++)
+        {
+            var shader = _shaders[group + t];
+            shader.SetScene(rs, View.Eye, View.Forward);
+            shader.SetLights(lights);
+        }
+        _shader = _shaders[group];
+        _material.Shader = _shader.Shader;
     }
 
     /// <summary>The lights nearest the camera whose reach can touch the view (kept sorted by an insertion pass).</summary>
@@ -231,7 +237,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // near to far: the depth test then rejects most hidden pixels before shading
         Array.Sort(_batchKeys, _batchItems, 0, n);
         _visibleBatches = n;
-        _shader.SetSurface(Vector3.Zero, 0, 0, 1);
+        // the baked batches carry their surface in the vertices
+        _shaders[_group].SetSurface(Vector3.Zero, 0, 0, 1);
+        _shaders[_group + 1].SetSurface(Vector3.Zero, 0, 0, 1);
         for (int i = 0; i < n; i++)
         {
             var b = _batchItems[i];
@@ -296,8 +304,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mat = r.Material;
         var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
         var tex = mat.MainTexture;
-        _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
         SetTexture(tex);
+        _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
         _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         var mesh = _shapeMeshes[(int)r.Shape];
@@ -307,8 +315,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>Binds the texture (or none) and the shader variant that goes with it.</summary>
     private void SetTexture(Engine.Rendering.Texture? tex)
     {
+        _shader = _shaders[_group + (tex != null ? 1 : 0)];
+        _material.Shader = _shader.Shader;
         _material.Maps[0].Texture = tex != null
             ? _textures.Get(tex)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -350,9 +361,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.Dispose();
         _textures.Dispose();
         foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
-        if (_glossyLit != _matte) _glossyLit.Dispose();
-        if (_matteLit != _matte) _matteLit.Dispose();
-        if (_glossy != _matte) _glossy.Dispose();
-        _matte.Dispose();
+        for (int i = 0; i < _shaders.Length; i++)
+            if (Array.IndexOf(_shaders, _shaders[i]) == i) _shaders[i].Dispose();
     }
 }
