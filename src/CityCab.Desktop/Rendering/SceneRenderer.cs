@@ -94,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         View.From(camera, rt.ScreenWidth, rt.ScreenHeight);
         var rs = rt.Render;
-        SkyDrawer.Draw(rs, View);
+        SkyDrawer.Clear(rs);
 
         float far = View.Far;
         if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, rs.FogEnd * 1.02f);
@@ -102,7 +102,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the point-light variants only while a light can reach the view: they cost every pixel
         var lights = NearestLights(far);
         bool lit = lights.Length > 0;
-        Begin3D(far);
+        // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
+        Begin3D(far * SkyDrawer.FarMargin);
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
         {
@@ -110,7 +111,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Use(lit ? 2 : 0, rs, lights);
             DrawStatics(far);
             Use(lit ? 6 : 4, rs, lights);
-            DrawDynamics(far);
+            int opaque = SortDynamics(far);
+            DrawDynamics(0, opaque);
+            // the sky only where nothing opaque is, and before see-through things that show it through them
+            SkyDrawer.Draw(rs, View, far);
+            if (opaque < _visibleDynamics)
+            {
+                Rlgl.DisableDepthMask();
+                DrawDynamics(opaque, _visibleDynamics);
+                Rlgl.EnableDepthMask();
+            }
             if (_lines.Count > 0)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -253,7 +263,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamics(float far)
+    /// <summary>Culls and sorts the renderers drawn alone: opaque ones near to far, then see-through ones far to near. Returns where the see-through ones start.</summary>
+    private int SortDynamics(float far)
     {
         var dynamic = _split.DrawnAlone;
         if (_drawItems.Length < dynamic.Count)
@@ -284,12 +295,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _visibleDynamics = n;
-        for (int i = 0; i < n; i++)
-        {
-            if (i == transparentFrom) Rlgl.DisableDepthMask();
-            DrawOne(_drawItems[i]);
-        }
-        if (transparentFrom < n) Rlgl.EnableDepthMask();
+        return transparentFrom;
+    }
+
+    private void DrawDynamics(int from, int to)
+    {
+        for (int i = from; i < to; i++) DrawOne(_drawItems[i]);
     }
 
     private static float Row(in Matrix4x4 m, int row) => row switch

@@ -4,12 +4,24 @@ using Raylib_cs;
 
 namespace CityCab.Desktop.Rendering;
 
-/// <summary>A vertical gradient from the sky colour overhead to the fog (or horizon) colour at the horizon line.</summary>
+/// <summary>
+/// A vertical gradient from the sky colour overhead to the fog (or horizon) colour at the horizon line. It is drawn
+/// after the opaque world, just inside the far plane, so the depth test leaves it only the pixels nothing covers.
+/// </summary>
 public static class SkyDrawer
 {
+    /// <summary>The 3D pass clips this much past its far distance; the sky sits between the two.</summary>
+    public const float FarMargin = 1.002f;
     private static readonly Vector2[] Stars = MakeStars();
 
-    public static void Draw(RenderState rs, ViewCamera view)
+    /// <summary>The horizon colour everywhere (below the horizon nothing else is drawn where the world is empty).</summary>
+    public static void Clear(RenderState rs) => Raylib.ClearBackground(Colors.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizon));
+
+    /// <summary>
+    /// Inside the 3D pass, after the opaque world and before see-through things; <paramref name="far"/> is the distance
+    /// the world is culled at (the pass clips at <see cref="FarMargin"/> times it).
+    /// </summary>
+    public static void Draw(RenderState rs, ViewCamera view, float far)
     {
         int w = view.Width, h = view.Height;
         var top = Colors.ToRaylib(rs.SkyTop);
@@ -20,26 +32,45 @@ public static class SkyDrawer
         else if (!view.WorldToScreen(view.Eye + Vector3.Normalize(flat) * 10000f, out var p)) horizonY = view.Forward.Y < 0 ? -1 : h + 1;
         else horizonY = p.Y;
 
-        Raylib.ClearBackground(horizon);
         int hy = (int)Math.Clamp(horizonY, -1, h + 1);
-        if (hy > 0)
+        if (hy <= 0) return;
+        // the gradient spans at least half a screen so a low horizon still shows some sky colour
+        int span = Math.Max(hy, h / 2);
+        var mid = Lerp(horizon, top, Math.Clamp(hy / (float)span, 0, 1));
+        // behind everything culled by the far distance, a few steps of a 24-bit depth buffer before the clip plane
+        float depth = MathF.Max(view.Near * 2f, far * 1.001f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Quad(view, 0, 0, w, hy, depth, mid, horizon);
+        if (rs.SkyName == "night")
         {
-            // the gradient spans at least half a screen so a low horizon still shows some sky colour
-            int span = Math.Max(hy, h / 2);
-            var mid = Lerp(horizon, top, Math.Clamp(hy / (float)span, 0, 1));
-            Raylib.DrawRectangleGradientV(0, 0, w, hy, mid, horizon);
-            if (rs.SkyName == "night") DrawStars(w, hy);
+            var c = new Raylib_cs.Color(255, 255, 240, 200);
+            foreach (var s in Stars)
+            {
+                float y = s.Y * hy * 0.9f;
+                Quad(view, (int)(s.X * w), (int)y, 2, 2, depth * 0.9995f, c, c);
+            }
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawStars(int w, int hy)
+    /// <summary>A screen rectangle at a view depth, its top edge in one colour and its bottom edge in another.</summary>
+    private static void Quad(ViewCamera view, float x, float y, float w, float h, float depth, Raylib_cs.Color topColor, Raylib_cs.Color bottomColor)
     {
-        var c = new Raylib_cs.Color(255, 255, 240, 200);
-        foreach (var s in Stars)
-        {
-            float y = s.Y * hy * 0.9f;
-            Raylib.DrawRectangle((int)(s.X * w), (int)y, 2, 2, c);
-        }
+        var a = view.ScreenToWorld(new Vector2(x, y), depth);
+        var b = view.ScreenToWorld(new Vector2(x + w, y), depth);
+        var c = view.ScreenToWorld(new Vector2(x + w, y + h), depth);
+        var d = view.ScreenToWorld(new Vector2(x, y + h), depth);
+        Vertex(a, topColor); Vertex(b, topColor); Vertex(c, bottomColor);
+        Vertex(a, topColor); Vertex(c, bottomColor); Vertex(d, bottomColor);
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t) =>

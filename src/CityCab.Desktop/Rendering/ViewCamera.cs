@@ -104,6 +104,15 @@ public sealed class ViewCamera
         return true;
     }
 
+    /// <summary>The world point that shows at a window pixel, at a depth along the view direction.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen, float depth)
+    {
+        float nx = screen.X * 2f / Width - 1f, ny = 1f - screen.Y * 2f / Height;
+        float x = Orthographic ? nx * OrthographicSize * Aspect : nx * depth * _tanX;
+        float y = Orthographic ? ny * OrthographicSize : ny * depth * _tanY;
+        return Eye + Forward * depth + Right * x + Up * y;
+    }
+
     /// <summary>Pixels per metre at a depth (for text in the world).</summary>
     public float PixelsPerMetre(float depth) =>
         Orthographic ? Height * 0.5f / OrthographicSize : Height * 0.5f / (MathF.Max(depth, 0.01f) * _tanY);
