@@ -27,14 +27,25 @@ public class StaticBatchesTests
         {
             var shapes = new MeshData[Enum.GetValues<MeshShape>().Length];
             for (int i = 0; i < shapes.Length; i++) shapes[i] = UnitShapes.Build((MeshShape)i);
-            Batches = new StaticBatches(shapes, d => { Uploads++; return new Mesh { VertexCount = d.Count }; }, _ => Unloads++);
+            Batches = new StaticBatches(shapes, d => { Uploads++; Record(d); return new Mesh { VertexCount = d.Count }; }, _ => Unloads++);
             Split = new RendererSplit(Batches);
         }
 
-        public MeshRenderer Box(Vector3 at, Color c)
+        /// <summary>Colours of each uploaded mesh in vertex order, one entry per run of equal colours.</summary>
+        public readonly List<List<uint>> ColourRuns = new();
+
+        private void Record(MeshData d)
+        {
+            var runs = new List<uint>();
+            for (int i = 0; i < d.Count; i++) if (runs.Count == 0 || runs[^1] != d.Colors[i]) runs.Add(d.Colors[i]);
+            ColourRuns.Add(runs);
+        }
+
+        public MeshRenderer Box(Vector3 at, Color c, Vector3? size = null)
         {
             var o = Rt.Objects.Create("box");
             o.Transform.Position = at;
+            if (size is { } s) o.Transform.LocalScale = s;
             var r = o.AddComponent<MeshRenderer>();
             r.Material = new Material("m", c);
             r.IsStatic = true;
@@ -173,4 +184,23 @@ public class StaticBatchesTests
     private static string[] Colours(Fixture f) => f.Batches.Batches
         .SelectMany(b => b.Entries.Select(e => $"{e.Renderer.SceneObject.Transform.Position} {e.Color} {e.TextureTiling} {b.CullDistance}"))
         .OrderBy(x => x, StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void Ground_cover_is_drawn_after_what_stands_on_it_from_the_top_layer_down()
+    {
+        using var f = new Fixture();
+        Color road = new(0.2f, 0.2f, 0.2f), marking = Color.White, building = Color.Blue, kerb = new(0.6f, 0.6f, 0.6f), ground = Color.Green;
+        f.Box(ChunkA with { Y = 0.07f }, road, new Vector3(10, 0.14f, 40));
+        f.Box(ChunkA with { Y = 0.08f }, marking, new Vector3(0.2f, 0.16f, 3));
+        f.Box(ChunkA + new Vector3(20, 15, 0), building, new Vector3(12, 30, 12));
+        f.Box(ChunkA + new Vector3(8, 0.06f, 0), kerb, new Vector3(3, 0.12f, 40));
+        var city = f.Box(new Vector3(0, -0.1f, 0), ground, new Vector3(StaticBatches.ChunkSize * 4, 0.2f, StaticBatches.ChunkSize * 4));
+        f.Frame();
+
+        var last = Assert.Single(f.Batches.Batches, b => b.DrawnLast);
+        Assert.Equal(1, last.RendererCount);
+        Assert.Same(city, last.Entries[0].Renderer);
+        var chunk = Assert.Single(f.ColourRuns, runs => runs.Count == 4);
+        Assert.Equal(new[] { building, marking, road, kerb }.Select(GpuMesh.Pack), chunk);
+    }
 }

@@ -109,10 +109,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawnAlone = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
             Use(lit ? 2 : 0, rs, lights);
-            DrawStatics(far);
+            int late = SortStatics(far);
+            DrawStatics(0, late);
             Use(lit ? 6 : 4, rs, lights);
             int opaque = SortDynamics(far);
             DrawDynamics(0, opaque);
+            if (late < _visibleBatches)
+            {
+                // the ground: by now most of it is hidden, and the depth test skips those pixels
+                Use(lit ? 2 : 0, rs, lights);
+                DrawStatics(late, _visibleBatches);
+            }
             // the sky only where nothing opaque is, and before see-through things that show it through them
             SkyDrawer.Draw(rs, View, far);
             if (opaque < _visibleDynamics)
@@ -226,7 +233,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawStatics(float far)
+    /// <summary>Culls and sorts the static batches near to far, those drawn last after the rest. Returns where those start.</summary>
+    private int SortStatics(float far)
     {
         var batches = _statics.Batches;
         if (_batchItems.Length < batches.Count)
@@ -234,23 +242,33 @@ public sealed unsafe class SceneRenderer : IDisposable
             _batchItems = new StaticBatches.Batch[batches.Count * 2];
             _batchKeys = new float[batches.Count * 2];
         }
-        int n = 0;
-        for (int i = 0; i < batches.Count; i++)
+        int n = 0, late = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            var b = batches[i];
-            if (!b.HasMesh) continue;
-            if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
-            _batchItems[n] = b;
-            _batchKeys[n] = Vector3.DistanceSquared(b.Center, View.Eye) - b.Radius * b.Radius;
-            n++;
+            int start = n;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                if (!b.HasMesh || b.DrawnLast != (pass == 1)) continue;
+                if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
+                _batchItems[n] = b;
+                _batchKeys[n] = Vector3.DistanceSquared(b.Center, View.Eye) - b.Radius * b.Radius;
+                n++;
+            }
+            // near to far: the depth test then rejects most hidden pixels before shading
+            Array.Sort(_batchKeys, _batchItems, start, n - start);
+            if (pass == 0) late = n;
         }
-        // near to far: the depth test then rejects most hidden pixels before shading
-        Array.Sort(_batchKeys, _batchItems, 0, n);
         _visibleBatches = n;
+        return late;
+    }
+
+    private void DrawStatics(int from, int to)
+    {
         // the baked batches carry their surface in the vertices
         _shaders[_group].SetSurface(Vector3.Zero, 0, 0, 1);
         _shaders[_group + 1].SetSurface(Vector3.Zero, 0, 0, 1);
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < to; i++)
         {
             var b = _batchItems[i];
             SetTexture(b.Texture);

@@ -18,13 +18,17 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Changes after which a "static" renderer is drawn as a dynamic one.</summary>
     public const int ChangesBeforeDemotion = 3;
 
-    internal readonly struct BatchKey(int cx, int cz, EngineTexture? texture, int cull) : IEquatable<BatchKey>
+    /// <summary>A slab at most this thick counts as ground cover (roads, sidewalks, markings, lawns).</summary>
+    public const float FlatHeight = 0.3f;
+
+    internal readonly struct BatchKey(int cx, int cz, EngineTexture? texture, int cull, bool late) : IEquatable<BatchKey>
     {
         public readonly int Cx = cx, Cz = cz, Cull = cull;
         public readonly EngineTexture? Texture = texture;
-        public bool Equals(BatchKey o) => Cx == o.Cx && Cz == o.Cz && Cull == o.Cull && ReferenceEquals(Texture, o.Texture);
+        public readonly bool Late = late;
+        public bool Equals(BatchKey o) => Cx == o.Cx && Cz == o.Cz && Cull == o.Cull && Late == o.Late && ReferenceEquals(Texture, o.Texture);
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(Cx, Cz, Cull, Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
+        public override int GetHashCode() => HashCode.Combine(Cx, Cz, Cull, Late, Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
     }
 
     internal sealed class Entry
@@ -40,6 +44,9 @@ public sealed class StaticBatches : IDisposable
         public EngineTexture? Texture;
         public float TextureTiling;
         public float Cull;
+        /// <summary>Ground cover (a thin slab) and the height of its top, for the order inside a chunk.</summary>
+        public bool Flat;
+        public float Top;
         public Batch? Batch;
         public long SeenFrame;
         public int Changes;
@@ -57,6 +64,8 @@ public sealed class StaticBatches : IDisposable
         public float Radius;
         public EngineTexture? Texture => Key.Texture;
         public float CullDistance => Key.Cull;
+        /// <summary>Ground cover larger than a chunk: drawn after everything else opaque, so what stands on it hides most of it first.</summary>
+        public bool DrawnLast => Key.Late;
         public int RendererCount => Entries.Count;
     }
 
@@ -66,6 +75,7 @@ public sealed class StaticBatches : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly MeshData[] _shapes;
     private readonly MeshData _scratch = new();
+    private readonly List<(Entry E, int Index)> _order = new();
     private long _frame;
 
     private readonly Func<MeshData, Mesh> _upload;
@@ -161,7 +171,14 @@ public sealed class StaticBatches : IDisposable
     private void Place(Entry e)
     {
         var world = e.Renderer.Transform.WorldMatrix;
-        var key = new BatchKey((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), e.Texture, (int)MathF.Ceiling(e.Cull));
+        // half extents of the unit primitive's world box (row-vector matrices: rows are the axes)
+        float hx = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31));
+        float hy = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+        float hz = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
+        e.Top = world.M42 + hy;
+        e.Flat = hy * 2 <= FlatHeight && MathF.Max(hx, hz) >= hy * 4;
+        bool late = e.Flat && MathF.Max(hx, hz) * 2 > ChunkSize;
+        var key = new BatchKey((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), e.Texture, (int)MathF.Ceiling(e.Cull), late);
         if (!_byKey.TryGetValue(key, out var b))
         {
             b = new Batch { Key = key };
@@ -211,11 +228,26 @@ public sealed class StaticBatches : IDisposable
         }
     }
 
+    /// <summary>
+    /// Inside a chunk what stands up comes first, then ground cover from the highest layer down: seen from above,
+    /// each layer then hides the ones below it before they are shaded. Equal heights keep their order (ties in the
+    /// depth test go to the later one).
+    /// </summary>
+    private static readonly Comparison<(Entry E, int Index)> DrawOrder = (a, b) =>
+    {
+        if (a.E.Flat != b.E.Flat) return a.E.Flat ? 1 : -1;
+        if (a.E.Flat && a.E.Top != b.E.Top) return b.E.Top.CompareTo(a.E.Top);
+        return a.Index.CompareTo(b.Index);
+    };
+
     private void Build(Batch b)
     {
         Rebuilds++;
         _scratch.Clear();
-        foreach (var e in b.Entries)
+        _order.Clear();
+        for (int i = 0; i < b.Entries.Count; i++) _order.Add((b.Entries[i], i));
+        _order.Sort(DrawOrder);
+        foreach (var (e, _) in _order)
         {
             var c = e.Color;
             float unlit = e.Unlit ? 1f : 0f;
