@@ -142,8 +142,9 @@ public static class NavigationSetup
         var view = BuildView(area, "MapContainer", navigator, MapViewMode.Map, inset: 0, MapBackground, round: false);
 
         var title = root.CreateChild("Title");
-        title.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0), new Vector2(600, 50), new Vector2(0, 12), new Vector2(0.5f, 0));
-        AddLabel(title, CityTitle(ctx.CityName), 30, Color.White, bold: true);
+        // top left, clear of the ad banner across the top centre
+        title.AddComponent<RectLayout>().Anchor(new Vector2(0, 0), new Vector2(230, 50), new Vector2(40, 14));
+        AddLabel(title, CityTitle(ctx.CityName), 30, Color.White, bold: true).Alignment = TextAlign.Left;
 
         var hint = root.CreateChild("Hint");
         hint.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 1), new Vector2(900, 30), new Vector2(0, -10), new Vector2(0.5f, 1));
