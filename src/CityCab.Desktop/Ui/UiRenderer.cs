@@ -99,31 +99,50 @@ public sealed class UiRenderer
         var size = rect.Size * rect.ScreenScale;
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (size.X < 0.5f || size.Y < 0.5f || fill <= 0f) return;
-        var topLeft = rect.LocalToScreen(rect.LocalTopLeft);
 
+        if (AxisAligned(rect))
+        {
+            var (min, max) = rect.ScreenBounds;
+            DrawImageBox(img, min, max, fill, c);
+            return;
+        }
+        // a turned image is drawn upright in its own frame, turned with its rect, so every shape turns with it;
+        // the frame's origin is the rect's centre so a circle stays round on its centre
+        var center = rect.ScreenCenter;
+        var half = size * 0.5f;
+        Rlgl.PushMatrix();
+        try
+        {
+            Rlgl.Translatef(center.X, center.Y, 0);
+            Rlgl.Rotatef(rect.ScreenRotation, 0, 0, 1);
+            DrawImageBox(img, -half, half, fill, c);
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>Draws an image into an upright box (screen pixels, or the turned frame of a rotated rect).</summary>
+    private void DrawImageBox(Image img, Vector2 min, Vector2 max, float fill, Color c)
+    {
+        var size = max - min;
         if (img.Texture != null)
         {
             var tex = _textures.Get(img.Texture);
             var src = new Rectangle(0, 0, img.Texture.Width * fill, img.Texture.Height);
-            var dst = new Rectangle(topLeft.X, topLeft.Y, size.X * fill, size.Y);
+            var dst = new Rectangle(min.X, min.Y, size.X * fill, size.Y);
             if (img.PreserveAspect)
             {
                 float k = MathF.Min(size.X / img.Texture.Width, size.Y / img.Texture.Height);
                 var fit = new Vector2(img.Texture.Width * k, img.Texture.Height * k);
-                dst = new Rectangle(topLeft.X + (size.X - fit.X) * 0.5f, topLeft.Y + (size.Y - fit.Y) * 0.5f, fit.X * fill, fit.Y);
+                dst = new Rectangle(min.X + (size.X - fit.X) * 0.5f, min.Y + (size.Y - fit.Y) * 0.5f, fit.X * fill, fit.Y);
             }
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, rect.ScreenRotation, c);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
             return;
         }
-
-        if (!AxisAligned(rect))
-        {
-            Raylib.DrawRectanglePro(new Rectangle(topLeft.X, topLeft.Y, size.X * fill, size.Y), Vector2.Zero, rect.ScreenRotation, c);
-            return;
-        }
-        var (min, max) = rect.ScreenBounds;
         if (img.Sprite != null && IconDrawer.Draw(img.Sprite, min, max, c)) return;
-        var box = new Rectangle(min.X, min.Y, (max.X - min.X) * fill, max.Y - min.Y);
+        var box = new Rectangle(min.X, min.Y, size.X * fill, size.Y);
         switch (img.Shape)
         {
             case ImageShape.RoundedRectangle:
@@ -132,13 +151,13 @@ public sealed class UiRenderer
             case ImageShape.Circle:
             {
                 var center = (min + max) * 0.5f;
-                Raylib.DrawEllipse((int)center.X, (int)center.Y, (max.X - min.X) * 0.5f, (max.Y - min.Y) * 0.5f, c);
+                Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, c);
                 break;
             }
             case ImageShape.Ring:
             {
                 var center = (min + max) * 0.5f;
-                float r = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
+                float r = MathF.Min(size.X, size.Y) * 0.5f;
                 Raylib.DrawRing(center, r * 0.78f, r, 0, 360f * fill, 36, c);
                 break;
             }
