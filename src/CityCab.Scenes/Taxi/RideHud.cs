@@ -35,7 +35,8 @@ public static class RideHud
 
     private static void BuildRideInfo(SceneObject canvas, LevelController labels)
     {
-        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), new(350, 96), new(0, HudLayout.Top));
+        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), HudLayout.RideInfoSize, new(0, HudLayout.Top));
+        panel.AddComponent<ReflowOnResize>().place = HudLayout.PlaceRideInfo;
         // two halves, each centred on its own quarter line
         HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption, pivot: new(0.5f, 0));
         labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));

@@ -3,6 +3,7 @@ using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Scenes.Hud;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Upkeep;
@@ -15,7 +16,7 @@ public static class UpkeepPanels
 {
     public const string CanvasName = "UpkeepCanvas";
     public const int SortOrder = 30;
-    /// <summary>Narrow enough to leave the HUD's left column and the minimap uncovered at 1280×720.</summary>
+    /// <summary>Narrow enough to leave the HUD's left column and the minimap uncovered at 1280×720; narrower screens shrink it.</summary>
     public static readonly Vector2 PanelSize = new(580, 400);
 
     public static readonly Color MoneyColor = new(0.3f, 0.78f, 0.4f);
@@ -36,6 +37,7 @@ public static class UpkeepPanels
         Offer[] offers, out Button[] buttons, Action<SceneObject>? body = null)
     {
         var box = UiFactory.Rect(canvas, name, new(0.5f, 0.5f), PanelSize, Vector2.Zero);
+        box.AddComponent<ReflowOnResize>().place = static (rect, width) => HudLayout.PlaceStationPanel(rect, PanelSize, width);
         UiFactory.Paint(box, PanelFill, ImageShape.RoundedRectangle, raycast: true).CornerRadius = 0.08f;
         UiFactory.Text(box, "Title", title, 36, new(0.5f, 0), new(PanelSize.X - 140, 56), new(0, 18), bold: true, color: accent);
         UiFactory.Text(box, "Offer", subtitle, 20, new(0.5f, 0), new(PanelSize.X - 80, 30), new(0, 72), color: UiFactory.Muted);

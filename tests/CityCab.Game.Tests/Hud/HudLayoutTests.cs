@@ -17,13 +17,20 @@ public class HudLayoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void Nothing_on_the_driving_screen_overlaps(int width, int height)
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768, true)]
+    public void Nothing_on_the_driving_screen_overlaps(int width, int height, bool resizedWhileDriving = false)
     {
         using var rt = GameBootstrap.Create(new GameOptions());
-        rt.ScreenWidth = width;
-        rt.ScreenHeight = height;
+        rt.ScreenWidth = resizedWhileDriving ? 1280 : width;
+        rt.ScreenHeight = resizedWhileDriving ? 720 : height;
         Assert.True(rt.Scenes.LoadNow("NewYork"));
         rt.RunFor(5); // the gameplay banner comes up a moment after the start
+        // the HUD is built once: a window dragged to another shape must still lay out clean
+        rt.ScreenWidth = width;
+        rt.ScreenHeight = height;
+        rt.StepFrames(1);
         // the ride panel shows only during a ride: it must fit all the same
         var hud = rt.Objects.Find("GamePlayInfoCanvas")!;
         hud.FindChild(RideHud.RideInfoName)!.SetActive(true);
