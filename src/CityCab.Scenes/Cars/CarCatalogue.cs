@@ -10,44 +10,44 @@ namespace CityCab.Scenes.Cars;
 /// </summary>
 public static class CarCatalogue
 {
-    public static readonly IReadOnlyList<CarSpec> All =
+    public static readonly IReadOnlyList<CarDefinition> All =
     [
-        new CarSpec
+        new CarDefinition
         {
             Name = "Sedan", DisplayName = "City Sedan", Class = "ECONOMY",
             Price = 0, PriceCoins = 0, Unlocked = 1,
             Shape = CarShape.Sedan, BodyColor = new(0.72f, 0.76f, 0.8f), Length = 4.5f, Width = 1.9f,
             MaxEngineTorque = 250, MaxEngineTorqueAtRPM = 4200, MaxEngineRPM = 6600, MaxSpeed = 180, Mass = 1350, DriveType = DriveType.FWD,
         },
-        new CarSpec
+        new CarDefinition
         {
             Name = "Hatchback", DisplayName = "Urban Hatch", Class = "COMPACT",
             Price = 6000, PriceCoins = 60,
             Shape = CarShape.Hatchback, BodyColor = new(0.78f, 0.12f, 0.12f), Length = 4.1f, Width = 1.85f,
             MaxEngineTorque = 220, MaxEngineTorqueAtRPM = 4600, MaxEngineRPM = 7000, MaxSpeed = 175, Mass = 1150, DriveType = DriveType.FWD,
         },
-        new CarSpec
+        new CarDefinition
         {
             Name = "Van", DisplayName = "Shuttle Van", Class = "VAN",
             Price = 12000, PriceCoins = 120, AdsReward = true, MaxVideoToView = 3,
             Shape = CarShape.Van, BodyColor = new(0.93f, 0.93f, 0.9f), Length = 4.9f, Width = 2f,
             MaxEngineTorque = 400, MaxEngineTorqueAtRPM = 3400, MaxEngineRPM = 5800, MaxSpeed = 160, Mass = 2250, DriveType = DriveType.RWD,
         },
-        new CarSpec
+        new CarDefinition
         {
             Name = "SUV", DisplayName = "Ridge SUV", Class = "SUV", CarType = "PREMIUM",
             Price = 18000, PriceCoins = 180,
             Shape = CarShape.Suv, BodyColor = new(0.16f, 0.34f, 0.22f), Length = 4.7f, Width = 2f,
             MaxEngineTorque = 450, MaxEngineTorqueAtRPM = 3800, MaxEngineRPM = 6200, MaxSpeed = 195, Mass = 2100, DriveType = DriveType.AWD,
         },
-        new CarSpec
+        new CarDefinition
         {
             Name = "Sports", DisplayName = "Vento GT", Class = "SPORT", CarType = "PREMIUM",
             Price = 45000, PriceCoins = 450,
             Shape = CarShape.Sports, BodyColor = new(0.95f, 0.45f, 0.05f), Length = 4.5f, Width = 2f,
             MaxEngineTorque = 470, MaxEngineTorqueAtRPM = 5600, MaxEngineRPM = 7800, MaxSpeed = 260, Mass = 1420, DriveType = DriveType.RWD,
         },
-        new CarSpec
+        new CarDefinition
         {
             Name = "Limousine", DisplayName = "Regal Limousine", Class = "LUXURY", CarType = "PREMIUM",
             Price = 70000, PriceCoins = 700,
@@ -67,5 +67,5 @@ public static class CarCatalogue
     }
 
     /// <summary>The car at an index, or the first one when the index is out of range (a stale "SelectedCar").</summary>
-    public static CarSpec At(int index) => index >= 0 && index < All.Count ? All[index] : All[0];
+    public static CarDefinition At(int index) => index >= 0 && index < All.Count ? All[index] : All[0];
 }

@@ -8,7 +8,7 @@ using CityCab.Platform.Vehicles;
 namespace CityCab.Scenes.Cars;
 
 /// <summary>
-/// Builds a drivable car from primitives. The root is named after the car (<see cref="CarSpec.Name"/>) and carries
+/// Builds a drivable car from primitives. The root is named after the car (<see cref="CarDefinition.Name"/>) and carries
 /// the rigid body (dynamic, never sleeping), a box collider on the footprint, the <see cref="VehicleController"/>,
 /// a <see cref="PoseInterpolator"/> and, for the player's car, a <see cref="CarDriver"/>; it is tagged "Player"
 /// (or "Car" for others). Named objects, found with <c>FindDescendant</c>:
@@ -53,23 +53,23 @@ public static class CarModelBuilder
     /// Builds the car facing +z at a position (its parent's origin by default). A player car gets the driver and the
     /// "Player" tag. An inactive car wakes nothing (no physics body) until it is activated.
     /// </summary>
-    public static CarParts Build(Runtime rt, CarSpec spec, SceneObject? parent = null, bool playerCar = true, bool active = true, Vector3? position = null)
+    public static CarParts Build(Runtime rt, CarDefinition car, SceneObject? parent = null, bool playerCar = true, bool active = true, Vector3? position = null)
     {
-        var p = For(spec.Shape);
+        var p = For(car.Shape);
         // the tyres must stay under the bonnet line, or they poke through the body
         p = p with { WheelRadius = MathF.Min(p.WheelRadius, (p.Clearance + p.BodyHeight - 0.06f) * 0.5f) };
-        float len = spec.Length, wid = spec.Width;
+        float len = car.Length, wid = car.Width;
         float bodyTop = p.Clearance + p.BodyHeight;
         float roofTop = bodyTop + p.CabinHeight;
 
-        var root = rt.Objects.Create(spec.Name, parent);
+        var root = rt.Objects.Create(car.Name, parent);
         if (!active) root.SetActive(false);
         if (position.HasValue) root.Transform.LocalPosition = position.Value;
         root.Tag = playerCar ? PlayerTag : TrafficTag;
 
         var body = root.AddComponent<RigidBody>();
         body.BodyType = BodyType.Dynamic;
-        body.Mass = spec.Mass;
+        body.Mass = car.Mass;
         body.CanSleep = false;
         body.AngularDamping = 0.5f;
         var box = root.AddComponent<BoxCollider>();
@@ -79,12 +79,12 @@ public static class CarModelBuilder
         box.Restitution = 0.05f;
 
         var vc = root.AddComponent<VehicleController>();
-        spec.ApplyTo(vc);
+        car.ApplyTo(vc);
         vc.WheelRadius = p.WheelRadius;
         if (!playerCar) vc.UseFuel = false;
 
-        var bodyMat = new Material("CarBody", spec.BodyColor) { Glossiness = 0.6f };
-        var rimMat = new Material("CarRim", spec.RimColor) { Glossiness = 0.7f };
+        var bodyMat = new Material("CarBody", car.BodyColor) { Glossiness = 0.6f };
+        var rimMat = new Material("CarRim", car.RimColor) { Glossiness = 0.7f };
         var glassMat = new Material("CarGlass", Glass) { Glossiness = 0.9f };
         var trimMat = new Material("CarTrim", Trim);
         var tyreMat = new Material("CarTyre", TyreColor) { Glossiness = 0.05f };
@@ -97,14 +97,14 @@ public static class CarModelBuilder
         Mesh(model, "Body", MeshShape.Box, new(0, p.Clearance + p.BodyHeight * 0.5f, 0), new(wid, p.BodyHeight, len), bodyMat);
         float cabLen = len * p.CabinLength;
         float cabZ = len * p.CabinCenter;
-        if (spec.Shape == CarShape.Hatchback) cabZ = -len * 0.5f + 0.12f + cabLen * 0.5f;
+        if (car.Shape == CarShape.Hatchback) cabZ = -len * 0.5f + 0.12f + cabLen * 0.5f;
         Mesh(model, "Cabin", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.5f, cabZ), new(wid * 0.84f, p.CabinHeight, cabLen), bodyMat);
         // a glass band round the cabin, proud of it, leaves body-coloured pillars above and below
         Mesh(model, "Windows", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.52f, cabZ), new(wid * 0.84f + 0.03f, p.CabinHeight * 0.68f, cabLen + 0.03f), glassMat);
         Mesh(model, "Roof", MeshShape.Box, new(0, roofTop + 0.03f, cabZ - cabLen * 0.03f), new(wid * 0.86f, 0.06f, cabLen * 0.86f), bodyMat);
         Mesh(model, "BumperFront", MeshShape.Box, new(0, p.Clearance + 0.12f, len * 0.5f + 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
         Mesh(model, "BumperRear", MeshShape.Box, new(0, p.Clearance + 0.12f, -len * 0.5f - 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
-        AddStyleDetails(model, spec.Shape, p, len, wid, roofTop, cabZ, cabLen, trimMat);
+        AddStyleDetails(model, car.Shape, p, len, wid, roofTop, cabZ, cabLen, trimMat);
 
         // lights
         float lightY = p.Clearance + p.BodyHeight * 0.72f;
@@ -135,7 +135,7 @@ public static class CarModelBuilder
         signLabel.CharacterSize = 0.14f;
 
         // wheels: pivots steer, "Spin" rolls
-        float axle = spec.Wheelbase * 0.5f;
+        float axle = car.Wheelbase * 0.5f;
         float wx = wid * 0.5f - 0.09f; // the tyres stand a little proud of the body so they show
         var mounts = new SceneObject[4];
         mounts[0] = Wheel(model, "WheelFL", new(-wx, p.WheelRadius, axle), p.WheelRadius, true, vc, tyreMat, rimMat);
@@ -161,7 +161,7 @@ public static class CarModelBuilder
 
         return new CarParts
         {
-            Spec = spec, Root = root, Vehicle = vc, Model = model,
+            Definition = car, Root = root, Vehicle = vc, Model = model,
             LeftDoor = leftDoor, RightDoor = rightDoor, LeftSeat = leftSeat, RightSeat = rightSeat, BackSeat = backSeat,
             LeftBoardingSpot = leftSpot, RightBoardingSpot = rightSpot, TaxiSign = sign, WheelMounts = mounts,
             BodyMaterial = bodyMat, RimMaterial = rimMat, PlateText = plateText,

@@ -7,7 +7,7 @@ namespace CityCab.Scenes.Cars;
 /// <summary>What <see cref="CarModelBuilder"/> made: the car's root and the parts other subsystems wire to.</summary>
 public sealed class CarParts
 {
-    public required CarSpec Spec { get; init; }
+    public required CarDefinition Definition { get; init; }
     public required SceneObject Root { get; init; }
     public required VehicleController Vehicle { get; init; }
     /// <summary>Holds every mesh; drawn between physics poses.</summary>

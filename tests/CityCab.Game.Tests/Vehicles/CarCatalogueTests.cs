@@ -36,37 +36,37 @@ public sealed class CarCatalogueTests
     [Fact]
     public void Power_follows_torque_and_engine_speed()
     {
-        var spec = new CarSpec { Name = "T", DisplayName = "T", Class = "X", MaxEngineTorque = 300, MaxEngineTorqueAtRPM = 4000 };
-        Assert.Equal(228, spec.Power);
+        var car = new CarDefinition { Name = "T", DisplayName = "T", Class = "X", MaxEngineTorque = 300, MaxEngineTorqueAtRPM = 4000 };
+        Assert.Equal(228, car.Power);
     }
 
     [Fact]
     public void A_built_car_has_its_physics_settings_and_the_named_taxi_fittings()
     {
         using var rt = new Runtime();
-        foreach (var spec in CarCatalogue.All)
+        foreach (var car in CarCatalogue.All)
         {
-            var parts = CarModelBuilder.Build(rt, spec);
+            var parts = CarModelBuilder.Build(rt, car);
             var root = parts.Root;
-            Assert.Equal(spec.Name, root.Name);
+            Assert.Equal(car.Name, root.Name);
             Assert.Equal("Player", root.Tag);
 
             var body = root.GetComponent<RigidBody>()!;
             Assert.Equal(BodyType.Dynamic, body.BodyType);
             Assert.False(body.CanSleep);
-            Assert.Equal(spec.Mass, body.Mass);
+            Assert.Equal(car.Mass, body.Mass);
             var box = root.GetComponent<BoxCollider>()!;
             Assert.InRange(box.Size.Z, 4f, 5.5f);
             Assert.InRange(box.Size.X, 1.8f, 2.1f);
 
             var vc = root.GetComponent<VehicleController>()!;
-            Assert.Equal(spec.MaxEngineTorque, vc.MaxEngineTorque);
-            Assert.Equal(spec.MaxEngineTorqueAtRPM, vc.MaxEngineTorqueAtRPM);
-            Assert.Equal(spec.DriveType, vc.DriveType);
+            Assert.Equal(car.MaxEngineTorque, vc.MaxEngineTorque);
+            Assert.Equal(car.MaxEngineTorqueAtRPM, vc.MaxEngineTorqueAtRPM);
+            Assert.Equal(car.DriveType, vc.DriveType);
             Assert.NotNull(root.GetComponent<CarDriver>());
 
             foreach (var name in new[] { "LeftDoor", "RightDoor", "LeftSeat", "RightSeat", "BackSeat", "LeftBoardingSpot", "RightBoardingSpot", "TaxiSign", "WheelFL", "WheelFR", "WheelRL", "WheelRR", "HeadlightL", "TaillightR" })
-                Assert.True(root.FindDescendant(name) != null, $"{spec.Name} lacks {name}");
+                Assert.True(root.FindDescendant(name) != null, $"{car.Name} lacks {name}");
             Assert.Equal("BodyChecker", parts.TaxiSign.Tag);
             foreach (var door in new[] { parts.LeftDoor, parts.RightDoor })
             {
@@ -78,8 +78,8 @@ public sealed class CarCatalogueTests
             // boarding spots stand outside the body beside their doors, the seats inside
             var left = root.Transform.InverseTransformPoint(parts.LeftBoardingSpot.Transform.Position);
             var right = root.Transform.InverseTransformPoint(parts.RightBoardingSpot.Transform.Position);
-            Assert.True(left.X < -spec.Width / 2 && right.X > spec.Width / 2);
-            Assert.InRange(root.Transform.InverseTransformPoint(parts.LeftSeat.Transform.Position).X, -spec.Width / 2, 0);
+            Assert.True(left.X < -car.Width / 2 && right.X > car.Width / 2);
+            Assert.InRange(root.Transform.InverseTransformPoint(parts.LeftSeat.Transform.Position).X, -car.Width / 2, 0);
             root.Destroy();
         }
     }

@@ -14,9 +14,9 @@ public sealed class CarFixture : IDisposable
     public CarParts Car { get; }
     public VehicleController Vc => Car.Vehicle;
 
-    public CarFixture(CarSpec? spec = null)
+    public CarFixture(CarDefinition? car = null)
     {
-        Car = CarModelBuilder.Build(Rt, spec ?? CarCatalogue.All[0]);
+        Car = CarModelBuilder.Build(Rt, car ?? CarCatalogue.All[0]);
         Rt.StepFrames(2);
     }
 

@@ -17,14 +17,14 @@ public sealed class VehicleControllerTests
     [MemberData(nameof(CarNames))]
     public void Every_car_reaches_100_kmh_in_several_seconds_and_stays_under_its_top_speed(string name)
     {
-        var spec = CarCatalogue.At(CarCatalogue.IndexOf(name));
-        using var f = new CarFixture(spec);
+        var car = CarCatalogue.At(CarCatalogue.IndexOf(name));
+        using var f = new CarFixture(car);
         f.Hold(Key.W);
         float t = f.SecondsUntilSpeed(100, 20);
         Assert.InRange(t, 4.5f, 11f);
 
         f.Rt.RunFor(50);
-        Assert.InRange(f.Vc.Speed, spec.MaxSpeed * 0.85f, spec.MaxSpeed + 1f);
+        Assert.InRange(f.Vc.Speed, car.MaxSpeed * 0.85f, car.MaxSpeed + 1f);
     }
 
     [Fact]

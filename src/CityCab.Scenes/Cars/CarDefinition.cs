@@ -8,7 +8,7 @@ namespace CityCab.Scenes.Cars;
 /// One car of the catalogue: its scene-object name (which forms the per-car store keys), the garage's
 /// sale data, the look of its model and its engine settings.
 /// </summary>
-public sealed record CarSpec
+public sealed record CarDefinition
 {
     /// <summary>Name of the car's scene object; never change it once released (profiles key on it).</summary>
     public required string Name { get; init; }
