@@ -1,6 +1,7 @@
 using CityCab.Engine;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
+using CityCab.Game.profile;
 
 namespace CityCab.Scenes;
 
@@ -16,9 +17,9 @@ public static class GameServices
 
     private static void RegisterVehicles(Runtime rt)
     {
-        // the control mode the menus last chose ("ControllType", steering wheel when absent)
+        // the control mode the menus last chose (steering wheel when absent)
         var settings = new VehicleSettings();
-        int mode = rt.Prefs.GetInt("ControllType", (int)MobileControlMode.SteeringWheel);
+        int mode = rt.Prefs.GetInt(ProfileKeys.ControllType, ProfileKeys.DefaultControllType);
         if (Enum.IsDefined((MobileControlMode)mode)) settings.MobileControlMode = (MobileControlMode)mode;
         rt.Services.Set(settings);
     }

@@ -3,6 +3,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.UI;
 using CityCab.Game.upkeep;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.autopilot;
 
@@ -167,13 +168,13 @@ public sealed partial class Autopilot
     private void Pay(int price, int coinsPrice, Button? money, Button? coins, Button? ad, RepairStation? payMoney)
     {
         if (_videoWait > 0) return; // a video is playing or was just asked for
-        if (Prefs.GetInt("Currency") >= price && (money != null || payMoney != null))
+        if (Prefs.GetInt(ProfileKeys.Currency) >= price && (money != null || payMoney != null))
         {
             if (money != null) money.Click(); else payMoney!.Repair("MONEY");
             upkeepPaid++;
             Log.Info("Autopilot: paid with money");
         }
-        else if (Prefs.GetInt("Coins") >= coinsPrice && Usable(coins))
+        else if (Prefs.GetInt(ProfileKeys.Coins) >= coinsPrice && Usable(coins))
         {
             coins!.Click();
             upkeepPaid++;

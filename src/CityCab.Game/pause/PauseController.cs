@@ -3,6 +3,7 @@ using CityCab.Engine.Input;
 using CityCab.Game.monetisation;
 using CityCab.Game.player;
 using CityCab.Platform.Vehicles;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.pause;
 
@@ -12,7 +13,7 @@ namespace CityCab.Game.pause;
 /// </summary>
 public sealed class PauseController : Component
 {
-    public const string FuelKey = "fuelTank", GarageScene = "Garage";
+    public const string GarageScene = "Garage";
 
     public static PauseController? instance;
 
@@ -85,6 +86,6 @@ public sealed class PauseController : Component
         var car = Spawner.instance?.car;
         var vc = car != null && !car.IsDestroyed && car.Runtime == Runtime ? car.GetComponent<VehicleController>() : null;
         vc ??= Runtime.Objects.FindComponent<VehicleController>();
-        if (vc != null) Prefs.SetFloat(FuelKey, vc.FuelLevel);
+        if (vc != null) Prefs.SetFloat(ProfileKeys.FuelTank, vc.FuelLevel);
     }
 }

@@ -5,7 +5,8 @@ namespace CityCab.Game.profile;
 /// <summary>Keeps level and experience in the preference store and adds experience.</summary>
 public sealed class LevelSystem : Component
 {
-    public const int FirstLevel = 1, FirstExperience = 0, FirstThreshold = 5000, ThresholdStep = 2500;
+    public const int FirstLevel = ProfileKeys.DefaultLevel, FirstExperience = ProfileKeys.DefaultExperience,
+        FirstThreshold = ProfileKeys.DefaultExperienceToNextLevel, ThresholdStep = 2500;
 
     public static LevelSystem? instance;
 

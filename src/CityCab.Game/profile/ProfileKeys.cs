@@ -1,8 +1,8 @@
 namespace CityCab.Game.profile;
 
 /// <summary>
-/// Every key of the saved profile in the preference store. Composite keys join a fixed word and a name with no
-/// separator, so they must be built here and nowhere else.
+/// Every key of the saved profile in the preference store, with what a missing key means. Composite keys join a
+/// fixed word and a name with no separator, so they must be built here and nowhere else.
 /// </summary>
 public static class ProfileKeys
 {
@@ -47,8 +47,20 @@ public static class ProfileKeys
     /// <summary>The one key of the save-file store.</summary>
     public const string ShowRateUs = "ShowRateUs";
 
+    // what a missing key means to its readers (balances, rewards and flags not listed read as 0)
+    public const int DefaultLevel = 1, DefaultExperience = 0, DefaultExperienceToNextLevel = 5000;
+    public const int DefaultSelectedCar = 0;
+    public const string DefaultTaxiOrPrivate = Taxi;
+    /// <summary>The fuel panel's start level, in the vehicle controller's fuel units.</summary>
+    public const float DefaultFuelTank = 62f;
+    /// <summary>A car's maximum health unless its scene data says otherwise.</summary>
+    public const float DefaultCarHealth = 1000f;
+    /// <summary>Spotless.</summary>
+    public const float DefaultCarClean = 1f;
     /// <summary>Missing "ControllType" means the on-screen steering wheel.</summary>
     public const int DefaultControllType = 2;
+    public const int DefaultQualityIndex = 0, DefaultTimeState = 0, DefaultMapIndex = 0, DefaultTutorialStep = 0;
+    public const int DefaultShowRateUs = 0;
 
     public static string CarOwned(string carName) => carName + "Owned";
     public static string CarAdsViewed(string carName) => carName + "AdsViewed";

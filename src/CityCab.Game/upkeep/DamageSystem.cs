@@ -1,13 +1,13 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Platform.Vehicles;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.upkeep;
 
 /// <summary>The player car's health: collisions wear it down, it is saved per car, and a wrecked car gets the repair prompt.</summary>
 public sealed class DamageSystem : Component
 {
-    public const string HealthKeyPrefix = "CarHealth";
     /// <summary>Force (N) per point of damage; smaller forces cost nothing.</summary>
     public const int ForcePerPoint = 10000;
     public const float PromptDelaySeconds = 0.1f;
@@ -16,13 +16,13 @@ public sealed class DamageSystem : Component
 
     public VehicleController? targetVehicle;
     public SceneObject? car;
-    public float carHealth = 1000f;
-    public float maxCarHealth = 1000f;
+    public float carHealth = ProfileKeys.DefaultCarHealth;
+    public float maxCarHealth = ProfileKeys.DefaultCarHealth;
 
     /// <summary>Raised with the damage of every hit that cost health (sounds, camera shake).</summary>
     public event Action<int>? Damaged;
 
-    private string _key = HealthKeyPrefix;
+    private string _key = ProfileKeys.CarHealth("");
 
     public string HealthKey => _key;
 
@@ -31,7 +31,7 @@ public sealed class DamageSystem : Component
         if (UpkeepLookups.Live(instance, Runtime) == null) instance = this;
         car = SceneObject;
         targetVehicle = GetComponent<VehicleController>();
-        _key = HealthKeyPrefix + car.Name;
+        _key = ProfileKeys.CarHealth(car.Name);
         carHealth = maxCarHealth;
         if (Prefs.HasKey(_key)) carHealth = Prefs.GetFloat(_key);
         Invoke(nameof(ShowRepairStationPanel), PromptDelaySeconds);

@@ -1,12 +1,12 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.upkeep;
 
 /// <summary>The car's cleanliness: it falls in steps while the player drives and shows as one of three dirt looks on the body.</summary>
 public sealed class DirtSystem : Component
 {
-    public const string CleanKeyPrefix = "CarClean";
     public const float StepSeconds = 30f, StepAmount = 0.03f;
     public const float LightBelow = 0.95f, MediumBelow = 0.75f;
 
@@ -20,18 +20,18 @@ public sealed class DirtSystem : Component
     /// <summary>Seconds since the last dirt step.</summary>
     public float timerClean;
     /// <summary>1 is spotless.</summary>
-    public float clean = 1f;
+    public float clean = ProfileKeys.DefaultCarClean;
     public bool useDirtSystem;
 
-    private string _key = CleanKeyPrefix;
+    private string _key = ProfileKeys.CarClean("");
 
     public string CleanKey => _key;
 
     protected override void OnActivated()
     {
         instance = this;
-        _key = CleanKeyPrefix + Name;
-        clean = 1f;
+        _key = ProfileKeys.CarClean(Name);
+        clean = ProfileKeys.DefaultCarClean;
         if (Prefs.HasKey(_key)) clean = Prefs.GetFloat(_key);
         int scene = Runtime.Scenes.ActiveIndex;
         if (scene == 0 || scene == 1)

@@ -2,6 +2,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Game.pause;
 using CityCab.Platform.Vehicles;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.upkeep;
 
@@ -14,7 +15,7 @@ public sealed class FuelPopUp : Component
 
     public VehicleController? targetVehicle;
     /// <summary>The level a car starts with when nothing is saved.</summary>
-    public float fuelFromStart = 62f;
+    public float fuelFromStart = ProfileKeys.DefaultFuelTank;
     /// <summary>Whether the empty-tank prompt may open.</summary>
     public bool permissionToShowPopUp = true;
 
@@ -42,7 +43,7 @@ public sealed class FuelPopUp : Component
         if (targetVehicle == null) return;
         _restored = true;
         targetVehicle.FuelLevel = fuelFromStart;
-        if (Prefs.HasKey(FuelStation.FuelKey)) targetVehicle.FuelLevel = Prefs.GetFloat(FuelStation.FuelKey);
+        if (Prefs.HasKey(ProfileKeys.FuelTank)) targetVehicle.FuelLevel = Prefs.GetFloat(ProfileKeys.FuelTank);
     }
 
     protected override void OnFrame()
@@ -81,7 +82,7 @@ public sealed class FuelPopUp : Component
         // no pause menu in this scene: still save the tank and leave, as the prompt promised
         Log.Warning("FuelPopUp: no pause controller; loading the garage directly");
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
-        if (vc != null) Prefs.SetFloat(FuelStation.FuelKey, vc.FuelLevel);
+        if (vc != null) Prefs.SetFloat(ProfileKeys.FuelTank, vc.FuelLevel);
         Runtime.Scenes.Load(PauseController.GarageScene);
     }
 }

@@ -1,4 +1,5 @@
 using CityCab.Game.monetisation;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.upkeep;
 
@@ -7,7 +8,6 @@ public sealed class FuelStation : StationForecourt<FuelStationController>
 {
     public const int StationPrice = 40, StationCoinsPrice = 8, RoadPrice = 100, RoadCoinsPrice = 10;
     public const float RefillLevel = 62f;
-    public const string FuelKey = "fuelTank";
 
     // a coin shortage here only asks for the video: no line, no error sound
     private static readonly StationTexts Lines = new(nameof(ads.AD_REFILL), "No Money To Refill", null,
@@ -51,7 +51,7 @@ public sealed class FuelStation : StationForecourt<FuelStationController>
             targetVehicle = vc;
             vc.FuelLevel = RefillLevel;
         }
-        Prefs.SetFloat(FuelKey, RefillLevel);
+        Prefs.SetFloat(ProfileKeys.FuelTank, RefillLevel);
         if (vc != null) panel?.ShowLevel(vc);
     }
 

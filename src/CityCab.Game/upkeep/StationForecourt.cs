@@ -2,6 +2,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Game.monetisation;
 using CityCab.Platform.Vehicles;
+using CityCab.Game.profile;
 
 namespace CityCab.Game.upkeep;
 
@@ -69,7 +70,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
             case "MONEY":
             {
                 int price = UpkeepLookups.Price(panel.price);
-                int money = Prefs.GetInt("Currency");
+                int money = Prefs.GetInt(ProfileKeys.Currency);
                 if (money < price)
                 {
                     Log.Info(texts.NoMoney);
@@ -77,14 +78,14 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
                     return;
                 }
                 Serve(panel);
-                Prefs.SetInt("Currency", money - price);
+                Prefs.SetInt(ProfileKeys.Currency, money - price);
                 Finish(panel);
                 break;
             }
             case "COINS":
             {
                 int price = UpkeepLookups.Price(panel.coinsPrice);
-                int coins = Prefs.GetInt("Coins");
+                int coins = Prefs.GetInt(ProfileKeys.Coins);
                 if (coins < price)
                 {
                     RequestVideo();
@@ -95,7 +96,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
                 }
                 Serve(panel);
                 int left = coins - price;
-                Prefs.SetInt("Coins", left);
+                Prefs.SetInt(ProfileKeys.Coins, left);
                 Log.Info(texts.PaidWithCoins + left);
                 Finish(panel);
                 break;
