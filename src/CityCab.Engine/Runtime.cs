@@ -45,7 +45,7 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Render = new RenderState();
         Audio = new AudioState();
-        Services = new Services();
+        Services = new Services(Log);
         DataDirectory = options.DataDirectory;
         Prefs = options.DataDirectory == null
             ? PreferenceStore.InMemory(Log)

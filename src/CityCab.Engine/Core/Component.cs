@@ -25,6 +25,7 @@ public abstract class Component
     public bool IsLive { get; internal set; }
 
     internal bool StartPending;
+    internal bool RequirementsChecked;
     internal bool DestroyPending;
     internal bool InFrameList, InPhysicsList, InLateList;
     /// <summary>Place in the engine's list of live components of its kind (drawables), -1 when in none.</summary>

@@ -51,6 +51,9 @@ public sealed class Lifecycle
         var waking = _wakeLists.Count > 0 ? _wakeLists.Pop() : new List<Component>();
         waking.AddRange(_deferred);
         _deferred.Clear();
+        // the whole build is in place now: every declared sibling must be there, woken or not
+        for (int i = 0; i < waking.Count; i++)
+            if (!waking[i].RequirementsChecked && !waking[i].IsDestroyed) Requirements.Check(waking[i], _runtime.Log);
         for (int i = 0; i < waking.Count; i++)
         {
             var c = waking[i];
@@ -197,6 +200,8 @@ public sealed class Lifecycle
             c.StartPending = false;
             if (c.IsDestroyed || c.State != LifecycleState.Created) continue;
             if (!c.IsLive) continue; // starts when it is next activated
+            // added outside a build: its siblings have had until now to arrive
+            if (!c.RequirementsChecked) Requirements.Check(c, _runtime.Log);
             c.State = LifecycleState.Started;
             try { c.OnStart(); } catch (Exception e) { _runtime.Log.Exception($"{c.GetType().Name}.OnStart", e); }
         }

@@ -4,11 +4,26 @@ namespace CityCab.Engine.Core;
 public sealed class Services
 {
     private readonly Dictionary<Type, object> _map = new();
+    private readonly Logging.Log? _log;
+
+    public Services(Logging.Log? log = null) { _log = log; }
 
     public void Set<T>(T service) where T : class => _map[typeof(T)] = service;
 
+    /// <summary>The service, or null when the host gave none: for callers that work without it.</summary>
     public T? Get<T>() where T : class => _map.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public T Require<T>() where T : class =>
-        Get<T>() ?? throw new InvalidOperationException($"service {typeof(T).Name} was not provided by the host");
+    /// <summary>
+    /// The service a caller cannot work without. A missing one is logged as an error naming it (and the caller,
+    /// when given) and thrown, so the component's hook fails where the cause is instead of doing nothing later.
+    /// </summary>
+    public T Require<T>(object? caller = null) where T : class
+    {
+        if (_map.TryGetValue(typeof(T), out var s)) return (T)s;
+        string message = caller == null
+            ? $"Missing service: {typeof(T).Name} was not provided by the host"
+            : $"Missing service: {caller} requires {typeof(T).Name}, which the host did not provide";
+        _log?.Error(message);
+        throw new InvalidOperationException(message);
+    }
 }

@@ -5,6 +5,7 @@ using CityCab.Engine.UI;
 namespace CityCab.Game.Navigation;
 
 /// <summary>A key that clicks the button on its object (M for the map on the desktop).</summary>
+[Requires(typeof(Button))]
 public class MapHotkey : Component
 {
     public Key key = Key.M;

@@ -6,6 +6,7 @@ using CityCab.Platform.Routing;
 namespace CityCab.Game.Navigation;
 
 /// <summary>Routes the navigator to fixed coordinates when its object is tapped.</summary>
+[Requires(typeof(Button))]
 public class SetGPSNavigation : Component, IPointerClickHandler
 {
     public RouteNavigator? navigator;

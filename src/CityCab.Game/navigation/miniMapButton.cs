@@ -4,6 +4,7 @@ using CityCab.Engine.UI;
 namespace CityCab.Game.Navigation;
 
 /// <summary>The button that opens and closes the full-screen map.</summary>
+[Requires(typeof(Button))]
 public class miniMapButton : Component
 {
     public SceneObject? bigMap;

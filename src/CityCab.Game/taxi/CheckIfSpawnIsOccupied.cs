@@ -4,6 +4,7 @@ using CityCab.Engine.Physics;
 namespace CityCab.Game.taxi;
 
 /// <summary>Trigger volume on a spawn point: tells whether a waiting client already stands there.</summary>
+[Requires(typeof(Collider))]
 public sealed class CheckIfSpawnIsOccupied : Component
 {
     public const string ClientTag = "Pasager";

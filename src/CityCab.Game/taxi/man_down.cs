@@ -15,6 +15,7 @@ namespace CityCab.Game.taxi;
 /// The destination marker's trigger volume. A player car that stops inside it ends the ride: the client gets out,
 /// the ride is paid from the measured distance, the result panel opens, and new clients come ten seconds later.
 /// </summary>
+[Requires(typeof(Collider))]
 public sealed class man_down : Component
 {
     public const string LeftSeatName = "SitPosition_RearDoorLeft";

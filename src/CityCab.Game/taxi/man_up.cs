@@ -17,6 +17,7 @@ namespace CityCab.Game.taxi;
 /// client aboard takes the client: the figure gets in through the nearer rear door, control is off for a few
 /// seconds, and a destination more than 250 units away is chosen and routed to.
 /// </summary>
+[Requires(typeof(Collider))]
 public sealed class man_up : Component
 {
     public const string PlayerTag = "Player";

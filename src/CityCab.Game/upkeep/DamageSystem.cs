@@ -6,6 +6,7 @@ using CityCab.Game.profile;
 namespace CityCab.Game.upkeep;
 
 /// <summary>The player car's health: collisions wear it down, it is saved per car, and a wrecked car gets the repair prompt.</summary>
+[Requires(typeof(VehicleController))]
 public sealed class DamageSystem : Component
 {
     /// <summary>Force (N) per point of damage; smaller forces cost nothing.</summary>

@@ -4,6 +4,7 @@ using CityCab.Engine.UI;
 namespace CityCab.Game.upkeep;
 
 /// <summary>One of the fuel panel's refill buttons: a tap asks a fuel station to refill with this button's option.</summary>
+[Requires(typeof(Button))]
 public sealed class GasStationButton : Component
 {
     /// <summary>"MONEY", "COINS" or "AD".</summary>

@@ -4,6 +4,7 @@ using CityCab.Engine.Core;
 namespace CityCab.Game.upkeep;
 
 /// <summary>On the car: a crunch and a short camera shake whenever a hit costs health.</summary>
+[Requires(typeof(DamageSystem))]
 public sealed class ImpactFeedback : Component
 {
     public AudioSource? audioSource;

@@ -10,6 +10,7 @@ namespace CityCab.Game.upkeep;
 /// A station's forecourt volume: remembers the car that drives in, forgets it and hides the panel when it leaves,
 /// and sells the station's service for money, for coins or for a watched video.
 /// </summary>
+[Requires(typeof(Collider))]
 public abstract class StationForecourt<TPanel> : Component where TPanel : StationPanel<TPanel>
 {
     public VehicleController? targetVehicle;

@@ -11,6 +11,7 @@ namespace CityCab.Platform.Vehicles;
 /// The tyres are two axles on the car's centre line: each step their sideways slip is cancelled
 /// by an impulse capped by grip, so the car holds its line and slides once the cap is reached.
 /// </summary>
+[Requires(typeof(RigidBody))]
 public sealed class VehicleController : Component
 {
     private const float Gravity = 9.81f;
