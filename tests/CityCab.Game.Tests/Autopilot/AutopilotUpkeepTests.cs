@@ -12,10 +12,11 @@ public class AutopilotUpkeepTests
     private readonly ITestOutputHelper _out;
     public AutopilotUpkeepTests(ITestOutputHelper output) { _out = output; }
 
+    // money when the balance covers the price, coins otherwise
     [Theory]
-    [InlineData("Miami", 500, 0)]
-    [InlineData("NewYork", 0, 50)]
-    public void Low_fuel_and_dirt_send_the_autopilot_to_the_stations_and_it_pays(string city, int money, int coins)
+    [InlineData("Miami", 500, 0, new[] { FuelStation.StationPrice, WashStation.StationPrice }, new int[0])]
+    [InlineData("NewYork", 0, 50, new int[0], new[] { FuelStation.StationCoinsPrice, WashStation.StationCoinsPrice })]
+    public void Low_fuel_and_dirt_send_the_autopilot_to_the_stations_and_it_pays(string city, int money, int coins, int[] moneyPaid, int[] coinsPaid)
     {
         var options = new GameOptions { Autopilot = true };
         var ads = new ScriptedAdNetwork();
@@ -30,16 +31,23 @@ public class AutopilotUpkeepTests
         var pilot = rt.Objects.FindComponent<Game.autopilot.Autopilot>()!;
         var vc = rt.Objects.FindComponent<VehicleController>()!;
         bool refuelled = false, washed = false;
-        for (int s = 0; s < 600 && !(refuelled && washed); s++)
+        var spentMoney = new List<int>();
+        var spentCoins = new List<int>();
+        for (int f = 0; f < 600 * 60 && !(refuelled && washed); f++)
         {
-            rt.RunFor(1f);
+            int moneyBefore = rt.Prefs.GetInt("Currency"), coinsBefore = rt.Prefs.GetInt("Coins");
+            rt.StepFrames(1);
+            if (rt.Prefs.GetInt("Currency") < moneyBefore) spentMoney.Add(moneyBefore - rt.Prefs.GetInt("Currency"));
+            if (rt.Prefs.GetInt("Coins") < coinsBefore) spentCoins.Add(coinsBefore - rt.Prefs.GetInt("Coins"));
             refuelled |= vc.FuelLevel > 50;
             washed |= DirtSystem.instance!.clean > 0.9f;
-            if (s % 20 == 0) _out.WriteLine($"{s}s {pilot.errand} {pilot.phase} fuel {vc.FuelLevel:0.0} clean {DirtSystem.instance.clean:0.00} at {vc.Transform.Position}");
+            if (f % 1200 == 0) _out.WriteLine($"{f / 60}s {pilot.errand} {pilot.phase} fuel {vc.FuelLevel:0.0} clean {DirtSystem.instance.clean:0.00} at {vc.Transform.Position}");
         }
         foreach (var l in rt.Log.Lines) if (l.StartsWith("Autopilot") || l.Contains("Exception") || l.Contains("Refill") || l.Contains("Wash")) _out.WriteLine(l);
         Assert.True(refuelled, "refuelled");
         Assert.True(washed, "washed");
-        Assert.True(rt.Prefs.GetInt("Currency") >= 0 && rt.Prefs.GetInt("Coins") >= 0);
+        // each service paid once, at the station's own price, in the currency the balance allowed
+        Assert.Equal(moneyPaid.Order(), spentMoney.Order());
+        Assert.Equal(coinsPaid.Order(), spentCoins.Order());
     }
 }

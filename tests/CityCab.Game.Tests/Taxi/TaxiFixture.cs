@@ -2,8 +2,6 @@ using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
-using CityCab.Engine.UI;
-using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Game.taxi;
 using CityCab.Platform.Ads;
@@ -20,57 +18,45 @@ namespace CityCab.Game.Tests.Taxi;
 /// </summary>
 internal sealed class TaxiFixture : IDisposable
 {
-    public Runtime Rt { get; }
+    private readonly CityFixture _city;
+
+    public Runtime Rt => _city.Rt;
     public SceneObject Car { get; }
     public RigidBody Body { get; }
     public VehicleController Vehicle { get; }
     public car Taxi { get; }
     public PeopleSpawner Spawner { get; }
     public LevelController Labels { get; }
-    public ScriptedAdNetwork Ads { get; }
+    public ScriptedAdNetwork Ads => _city.Ads;
 
     public TaxiFixture(IEnumerable<Vector3> spawnPoints, IEnumerable<Vector3> dropPoints, string carName = "Sedan",
         string? mode = null, bool vipClients = false, int? firstWave = null, bool autopilot = false)
     {
-        var options = new GameOptions { Mode = mode, Autopilot = autopilot };
-        Ads = new ScriptedAdNetwork();
-        options.ServiceOverrides[typeof(IAdNetwork)] = Ads;
-        Rt = GameBootstrap.Create(options);
+        _city = new CityFixture("Fixture", new GameOptions { Mode = mode, Autopilot = autopilot });
         var layout = new CityLayout { Name = "Fixture" };
         foreach (var p in spawnPoints) layout.ClientSpawnPoints.Add(new Pose(p, 270)); // facing the road at x = 0
         layout.DropPoints.AddRange(dropPoints);
+        _city.Define(layout, (rt, parent) => [BuildCar(rt, carName, parent)], _ => (Parked, Quaternion.Identity),
+            ctx => TaxiSetup.Build(ctx, _city.Options));
 
-        var canvas = Rt.Objects.Create("GamePlayInfoCanvas");
-        canvas.AddComponent<Canvas>();
-
-        Car = BuildCar(Rt, carName);
-        var ctx = new CityContext { Runtime = Rt, CityName = "Fixture", Layout = layout, World = Rt.Objects.Create("World"), HudCanvas = canvas };
-        ctx.Cars.Add(Car);
-        TaxiSetup.Build(ctx, options);
-
-        var spawnerObject = Rt.Objects.Create("Spawner");
-        var carSpawner = spawnerObject.AddComponent<Spawner>();
-        carSpawner.cityCarList.Add(Car);
-        for (int i = 0; i < 7; i++)
+        PeopleSpawner? spawner = null;
+        _city.Load(() =>
         {
-            var start = Rt.Objects.Create("StartPosition " + i, spawnerObject);
-            start.Transform.Position = Parked;
-            carSpawner.positions.Add(start.Transform);
-        }
-
+            spawner = Rt.Objects.FindComponent<PeopleSpawner>()!;
+            spawner.people_client.RemoveAll(t => t.Name.Contains("VIP") != vipClients);
+            if (firstWave != null) spawner.spawnClientsCount = firstWave.Value;
+        });
+        Spawner = spawner!;
+        Car = Rt.Objects.Find(carName)!;
         Body = Car.GetComponent<RigidBody>()!;
         Vehicle = Car.GetComponent<VehicleController>()!;
         Taxi = Car.GetComponent<car>()!;
-        Spawner = Rt.Objects.FindComponent<PeopleSpawner>()!;
-        Labels = canvas.GetComponentInChildren<LevelController>(true)!;
-        Spawner.people_client.RemoveAll(t => t.Name.Contains("VIP") != vipClients);
-        if (firstWave != null) Spawner.spawnClientsCount = firstWave.Value;
-        Rt.StepFrames(2);
+        Labels = Rt.Objects.Find("GamePlayInfoCanvas")!.GetComponentInChildren<LevelController>(true)!;
     }
 
-    private static SceneObject BuildCar(Runtime rt, string name)
+    private static SceneObject BuildCar(Runtime rt, string name, SceneObject parent)
     {
-        var o = rt.Objects.Create(name);
+        var o = rt.Objects.Create(name, parent);
         o.Tag = "Player";
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.9f, 1.5f, 4.5f);
@@ -129,7 +115,7 @@ internal sealed class TaxiFixture : IDisposable
 
     public bool Logged(string line) => Rt.Log.Contains(line);
 
-    public void Dispose() => Rt.Dispose();
+    public void Dispose() => _city.Dispose();
 }
 
 /// <summary>Keeps a body rolling at a set velocity, as a car creeping through a volume would.</summary>

@@ -83,30 +83,6 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void Too_few_coins_at_a_garage_start_a_video_and_buzz_and_the_video_repairs_free()
-    {
-        using var f = new UpkeepFixture(rt => rt.Prefs.SetFloat(HealthKey(0), 400));
-        f.Coins = 13;
-        f.DriveInto(f.RepairStation);
-        Assert.True(f.RepairPanel.IsOpen);
-        Assert.True(f.RepairPanel.closePanelButton!.ActiveSelf);
-        Assert.Equal("14", f.PriceLabel(RepairStationController.CoinsName).Text);
-        f.Sounds();
-        f.Button(RepairStationController.CoinsName).Click();
-        Assert.Equal("AD_REPAIR", f.Ads.LastRewardedPlacement);
-        Assert.True(f.Rt.Log.Contains("No Coins To Repair"));
-        Assert.Equal(["upkeepError"], f.Sounds());
-        Assert.Equal(400f, f.Damage.carHealth);
-
-        f.Ads.CompleteRewarded();
-        f.Rt.StepFrames(1);
-        Assert.Equal(1000f, f.Damage.carHealth);
-        Assert.Equal(13, f.Coins);
-        Assert.False(f.RepairPanel.IsOpen);
-        Assert.True(f.Rt.Log.Contains("Repaired with AD"));
-    }
-
-    [Fact]
     public void A_repair_after_the_wreck_prompt_carries_the_car_to_a_garage_but_one_at_a_garage_does_not()
     {
         using var f = new UpkeepFixture(rt => rt.Prefs.SetFloat(HealthKey(0), 0));

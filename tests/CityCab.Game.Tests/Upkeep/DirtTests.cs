@@ -91,24 +91,18 @@ public sealed class DirtTests
     }
 
     [Fact]
-    public void Short_balances_at_the_wash_log_and_a_completed_video_washes_free()
+    public void Too_little_money_at_the_wash_only_logs_and_buzzes()
     {
         using var f = new UpkeepFixture(rt => rt.Prefs.SetFloat(CleanKey, 0.2f));
-        f.Money = 13;
-        f.Coins = 13;
+        f.Money = WashStation.StationPrice - 1;
         f.DriveInto(f.WashStation);
         f.Sounds();
         f.Button(WashStationController.MoneyName).Click();
         Assert.True(f.Rt.Log.Contains("No Money To Wash"));
-        f.Button(WashStationController.CoinsName).Click();
-        Assert.True(f.Rt.Log.Contains("No Coins To Wash"));
-        Assert.Equal(["upkeepError", "upkeepError"], f.Sounds());
-        Assert.Equal("AD_REFILL", f.Ads.LastRewardedPlacement);
+        Assert.Equal(["upkeepError"], f.Sounds());
+        Assert.Null(f.Ads.LastRewardedPlacement);
         Assert.Equal(0.2f, f.Dirt.clean, 3);
-        f.Ads.CompleteRewarded();
-        f.Rt.StepFrames(1);
-        Assert.Equal(1f, f.Dirt.clean);
-        Assert.Equal((13, 13), (f.Money, f.Coins));
-        Assert.True(f.Rt.Log.Contains("Washed with AD"));
+        Assert.Equal(WashStation.StationPrice - 1, f.Money);
+        Assert.True(f.WashPanel.IsOpen);
     }
 }

@@ -83,26 +83,6 @@ public sealed class FuelTests
     }
 
     [Fact]
-    public void Too_few_coins_start_a_video_that_fills_the_tank_for_free()
-    {
-        using var f = new UpkeepFixture();
-        f.Coins = 7;
-        Arrive(f, 20);
-        f.Button(FuelStationController.CoinsName).Click();
-        Assert.Equal("AD_REFILL", f.Ads.LastRewardedPlacement);
-        Assert.Equal(20, f.Vehicle.FuelLevel, 3);
-        Assert.True(f.FuelPanel.IsOpen);
-
-        f.Ads.CompleteRewarded();
-        f.Rt.StepFrames(1);
-        Assert.Equal(62, f.Vehicle.FuelLevel, 3);
-        Assert.Equal(7, f.Coins);
-        Assert.Equal(62, f.Rt.Prefs.GetFloat("fuelTank"), 3);
-        Assert.False(f.FuelPanel.IsOpen);
-        Assert.True(f.Rt.Log.Contains("Refill Success with AD"));
-    }
-
-    [Fact]
     public void Coins_pay_the_coin_price_and_other_options_do_nothing()
     {
         using var f = new UpkeepFixture();

@@ -8,7 +8,6 @@ using CityCab.Game.player;
 using CityCab.Game.upkeep;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
-using CityCab.Scenes;
 using CityCab.Scenes.Cars;
 using CityCab.Scenes.Cities;
 using CityCab.Scenes.Upkeep;
@@ -16,9 +15,8 @@ using CityCab.Scenes.Upkeep;
 namespace CityCab.Game.Tests.Upkeep;
 
 /// <summary>
-/// A small city scene (loaded through the build list, so it has a city build index) with two catalogue cars, one
-/// fuel station, one repair garage and one car wash far apart, and the real upkeep setup. Prefs can be seeded
-/// before the scene loads.
+/// A small city with two catalogue cars, one fuel station, one repair garage and one car wash far apart, and the
+/// real upkeep setup. Prefs can be seeded before the scene loads.
 /// </summary>
 internal sealed class UpkeepFixture : IDisposable
 {
@@ -28,50 +26,28 @@ internal sealed class UpkeepFixture : IDisposable
     public static readonly Pose WashSite = new(new Vector3(-200, 0, 0), 270);
     public static readonly Vector3 Start = new(0, 0, -100);
 
-    public Runtime Rt { get; }
-    public ScriptedAdNetwork Ads { get; }
+    private readonly CityFixture _city;
+
+    public Runtime Rt => _city.Rt;
+    public ScriptedAdNetwork Ads => _city.Ads;
 
     public UpkeepFixture(Action<Runtime>? seed = null, bool load = true)
     {
-        Ads = new ScriptedAdNetwork();
-        var options = new GameOptions();
-        options.ServiceOverrides[typeof(IAdNetwork)] = Ads;
-        Rt = GameBootstrap.Create(options);
-        Rt.Scenes.Add(SceneName, rt => Build(rt, options));
-        seed?.Invoke(Rt);
-        if (load) Load();
-    }
-
-    public void Load()
-    {
-        Rt.Scenes.LoadNow(SceneName);
-        Rt.StepFrames(2);
-    }
-
-    private static void Build(Runtime rt, GameOptions options)
-    {
+        _city = new CityFixture(SceneName);
         var layout = new CityLayout { Name = SceneName };
         layout.FuelSites.Add(FuelSite);
         layout.RepairSites.Add(RepairSite);
         layout.WashSites.Add(WashSite);
-        var hud = rt.Objects.Create("GamePlayInfoCanvas");
-        hud.AddComponent<Canvas>();
-        var ctx = new CityContext { Runtime = rt, CityName = SceneName, Layout = layout, World = rt.Objects.Create("City"), HudCanvas = hud };
-        var cars = rt.Objects.Create("Cars");
-        for (int i = 0; i < 2; i++)
-            ctx.Cars.Add(CarModelBuilder.Build(rt, CarCatalogue.All[i], cars, active: false, position: new Vector3(i * 12f - 400, 0, 0)).Root);
-        var spawner = rt.Objects.Create("Spawner").AddComponent<Spawner>();
-        spawner.cityCarList.AddRange(ctx.Cars);
-        for (int i = 0; i < 7; i++)
-        {
-            var p = rt.Objects.Create("StartPosition " + i, spawner.SceneObject);
-            p.Transform.Position = Start + new Vector3(i * 10f, 0, 0);
-            p.Transform.Rotation = MathUtil.FromHeading(i * 30f);
-            spawner.positions.Add(p.Transform);
-        }
-        ctx.Spawner = spawner;
-        UpkeepSetup.Build(ctx, options);
+        _city.Define(layout,
+            (rt, parent) => Enumerable.Range(0, 2).Select(i =>
+                CarModelBuilder.Build(rt, CarCatalogue.All[i], parent, active: false, position: new Vector3(i * 12f - 400, 0, 0)).Root).ToList(),
+            i => (Start + new Vector3(i * 10f, 0, 0), MathUtil.FromHeading(i * 30f)),
+            ctx => UpkeepSetup.Build(ctx, _city.Options));
+        seed?.Invoke(Rt);
+        if (load) Load();
     }
+
+    public void Load() => _city.Load();
 
     public SceneObject Car => Spawner.instance!.car!;
     public VehicleController Vehicle => Car.GetComponent<VehicleController>()!;
@@ -112,5 +88,5 @@ internal sealed class UpkeepFixture : IDisposable
     public void DriveInto(Component station) => PlaceCar(station.Transform.Position);
     public void LeaveStation() => PlaceCar(Start);
 
-    public void Dispose() => Rt.Dispose();
+    public void Dispose() => _city.Dispose();
 }
