@@ -41,7 +41,7 @@ public sealed class CarCatalogueTests
     }
 
     [Fact]
-    public void A_built_car_has_its_physics_settings_and_the_named_taxi_fittings()
+    public void A_built_car_has_a_solid_body_and_the_named_taxi_fittings()
     {
         using var rt = new Runtime();
         foreach (var car in CarCatalogue.All)
@@ -51,18 +51,14 @@ public sealed class CarCatalogueTests
             Assert.Equal(car.Name, root.Name);
             Assert.Equal("Player", root.Tag);
 
+            // how each car drives is measured in CarFeelTests; here only what the game looks up
             var body = root.GetComponent<RigidBody>()!;
             Assert.Equal(BodyType.Dynamic, body.BodyType);
-            Assert.False(body.CanSleep);
-            Assert.Equal(car.Mass, body.Mass);
+            Assert.False(body.CanSleep); // a sleeping body never wakes the station and client triggers
             var box = root.GetComponent<BoxCollider>()!;
             Assert.InRange(box.Size.Z, 4f, 5.5f);
             Assert.InRange(box.Size.X, 1.8f, 2.1f);
-
-            var vc = root.GetComponent<VehicleController>()!;
-            Assert.Equal(car.MaxEngineTorque, vc.MaxEngineTorque);
-            Assert.Equal(car.MaxEngineTorqueAtRPM, vc.MaxEngineTorqueAtRPM);
-            Assert.Equal(car.DriveType, vc.DriveType);
+            Assert.NotNull(root.GetComponent<VehicleController>());
             Assert.NotNull(root.GetComponent<CarDriver>());
 
             foreach (var name in new[] { "LeftDoor", "RightDoor", "LeftSeat", "RightSeat", "BackSeat", "LeftBoardingSpot", "RightBoardingSpot", "TaxiSign", "WheelFL", "WheelFR", "WheelRL", "WheelRR", "HeadlightL", "TaillightR" })
