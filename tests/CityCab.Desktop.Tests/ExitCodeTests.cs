@@ -19,7 +19,7 @@ public class ExitCodeTests
     [Fact]
     public void A_data_directory_that_cannot_be_created_exits_2_before_the_window()
     {
-        string tmp = GameProcess.TempDir();
+        using var tmp = GameProcess.TempDir();
         string file = Path.Combine(tmp, "a-file");
         File.WriteAllText(file, "not a directory");
         string dir = Path.Combine(file, "profile");
@@ -41,7 +41,8 @@ public class ExitCodeTests
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
 
-        var r = GameProcess.Run(Timeout, env, "--frames", "1", "--data-dir", GameProcess.TempDir());
+        using var dataDir = GameProcess.TempDir();
+        var r = GameProcess.Run(Timeout, env, "--frames", "1", "--data-dir", dataDir);
 
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("cannot open a window", r.Stderr);

@@ -95,10 +95,21 @@ public static class GameProcess
         throw new DirectoryNotFoundException("repository root (CityCab.sln) not found above " + here.FullName);
     }
 
-    public static string TempDir()
+    /// <summary>A fresh folder for one test's data directory; deleted when the test disposes it.</summary>
+    public static TempDir TempDir() => new();
+
+    /// <summary>
+    /// Waits until the log file holds the marker, reading it as the game writes it; false when the deadline passes
+    /// first (the caller asserts it, so a game that never got there fails instead of being interrupted blind).
+    /// </summary>
+    public static bool WaitForLogLine(string logFile, string marker, TimeSpan deadline)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "citycab-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
+        var until = DateTime.UtcNow + deadline;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(logFile) && HeadlessTests.ReadShared(logFile).Contains(marker)) return true;
+            Thread.Sleep(20);
+        }
+        return false;
     }
 }

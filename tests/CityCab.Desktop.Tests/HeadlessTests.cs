@@ -13,7 +13,7 @@ public class HeadlessTests
     [Fact]
     public void A_headless_run_writes_the_profile_that_print_prefs_reads_back()
     {
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
 
         var run = GameProcess.Run(Timeout, NoDisplay, "--headless", "--frames", "60", "--data-dir", dir);
         Assert.False(run.TimedOut);
@@ -34,12 +34,11 @@ public class HeadlessTests
     public void Ctrl_c_ends_the_run_cleanly()
     {
         Skip.If(RuntimeInformation.IsOSPlatform(OSPlatform.Windows), "signals are sent with kill(1)");
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         string log = Path.Combine(dir, "citycab.log");
         using var game = GameProcess.Start(NoDisplay, "--headless", "--data-dir", dir);
-        // wait (bounded) for the loop to be running before interrupting it
-        for (int i = 0; i < 600 && !(File.Exists(log) && ReadShared(log).Contains("Host: starting scene")); i++) Thread.Sleep(50);
-        Thread.Sleep(300);
+        // the signal handler is in place before this line: from here on Ctrl+C must end the run cleanly
+        Assert.True(GameProcess.WaitForLogLine(log, "Host: starting scene", TimeSpan.FromSeconds(60)), "the game never started its scene");
 
         using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString()])) kill.WaitForExit();
         var r = game.Wait(TimeSpan.FromSeconds(30));

@@ -12,7 +12,7 @@ public class WindowTests
     public void A_scene_runs_and_its_screenshot_is_not_blank(string scene, int width, int height)
     {
         Display.Require();
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "shots", $"{scene}.png");
 
         var r = GameProcess.Run(Timeout, "--scene", scene, "--frames", "30", "--fixed-dt", "--screenshot", shot,
@@ -32,13 +32,12 @@ public class WindowTests
     {
         Display.Require();
         Skip.If(OperatingSystem.IsWindows(), "signals are sent with kill(1)");
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "last.png");
         string log = Path.Combine(dir, "citycab.log");
         using var game = GameProcess.Start(null, "--screenshot", shot, "--data-dir", dir);
-        // wait (bounded) until the window runs, then interrupt it
-        for (int i = 0; i < 600 && !(File.Exists(log) && HeadlessTests.ReadShared(log).Contains("Host: window")); i++) Thread.Sleep(50);
-        Thread.Sleep(500);
+        // the window is open and the signal handler in place: an interrupt now still draws and saves a last frame
+        Assert.True(GameProcess.WaitForLogLine(log, "Host: window", TimeSpan.FromSeconds(60)), "the window never opened");
 
         using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString()])) kill.WaitForExit();
         var r = game.Wait(TimeSpan.FromSeconds(60));

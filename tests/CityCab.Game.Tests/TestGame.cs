@@ -25,11 +25,4 @@ internal static class TestGame
         ads = (SimulatedAdNetwork)rt.Services.Require<IAdNetwork>();
         return rt;
     }
-
-    public static string TempDirectory()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "citycab-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 }

@@ -13,7 +13,7 @@ public class ProfileStoreTests
     [Fact]
     public void First_run_of_the_main_scene_creates_the_level_keys_on_disk()
     {
-        var dir = TestGame.TempDirectory();
+        using var dir = new TempDirectory();
         using (var rt = TestGame.Create(out _, dir))
         {
             rt.Scenes.LoadNow(GameScenes.MainScene);
@@ -31,7 +31,7 @@ public class ProfileStoreTests
     [Fact]
     public void Level_progress_survives_a_restart_and_is_not_reset_by_the_next_start()
     {
-        var dir = TestGame.TempDirectory();
+        using var dir = new TempDirectory();
         using (var rt = TestGame.Create(out _, dir))
         {
             rt.Scenes.LoadNow(GameScenes.MainScene);
