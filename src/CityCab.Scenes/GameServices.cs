@@ -1,7 +1,7 @@
 using CityCab.Engine;
+using CityCab.Game.profile;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
-using CityCab.Game.profile;
 
 namespace CityCab.Scenes;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.UI;
-using CityCab.Game.upkeep;
 using CityCab.Game.profile;
+using CityCab.Game.upkeep;
 
 namespace CityCab.Game.autopilot;
 

@@ -2,8 +2,8 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Input;
 using CityCab.Game.monetisation;
 using CityCab.Game.player;
-using CityCab.Platform.Vehicles;
 using CityCab.Game.profile;
+using CityCab.Platform.Vehicles;
 
 namespace CityCab.Game.pause;
 

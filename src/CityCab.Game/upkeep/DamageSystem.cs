@@ -1,7 +1,7 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
-using CityCab.Platform.Vehicles;
 using CityCab.Game.profile;
+using CityCab.Platform.Vehicles;
 
 namespace CityCab.Game.upkeep;
 

@@ -1,8 +1,8 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Game.monetisation;
-using CityCab.Platform.Vehicles;
 using CityCab.Game.profile;
+using CityCab.Platform.Vehicles;
 
 namespace CityCab.Game.upkeep;
 

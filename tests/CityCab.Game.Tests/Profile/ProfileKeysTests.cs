@@ -16,15 +16,15 @@ public class ProfileKeysTests
     private static List<Regex> DeclaredKeys()
     {
         var keys = new List<Regex>();
-        const BindingFlags Public = BindingFlags.Public | BindingFlags.Static;
-        foreach (var f in typeof(ProfileKeys).GetFields(Public))
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+        foreach (var f in typeof(ProfileKeys).GetFields(flags))
         {
             // values and defaults are not keys
             if (f.FieldType != typeof(string) || f.Name.StartsWith("Default") || f.Name is nameof(ProfileKeys.Taxi) or nameof(ProfileKeys.Private))
                 continue;
             keys.Add(new Regex("^" + Regex.Escape((string)f.GetRawConstantValue()!) + "$"));
         }
-        foreach (var m in typeof(ProfileKeys).GetMethods(Public))
+        foreach (var m in typeof(ProfileKeys).GetMethods(flags))
         {
             if (m.ReturnType != typeof(string)) continue;
             var args = m.GetParameters().Select(p => p.ParameterType == typeof(int) ? (object)424242 : NamePart).ToArray();
