@@ -135,7 +135,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunFrame();
         Routines.Tick();
         Delayed.Tick();
-        Lifecycle.RunLate();
+        Lifecycle.RunAfterMovement();
         Objects.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.Compact();
@@ -167,7 +167,7 @@ public sealed class Runtime : IDisposable
     {
         if (o.IsDestroyed) return;
         if (o.Parent != null) o.SetParent(null);
-        o.MarkPersistent(true);
+        o.SetPersistentTree(true);
     }
 
     internal void ComponentActivated(Component c) => c.EngineActivated();

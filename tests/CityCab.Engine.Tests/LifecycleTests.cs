@@ -16,7 +16,7 @@ public class LifecycleTests
         j.Calls.Clear();
         // the first frame: 1/60 s holds no whole 0.02 s physics step, the second one does
         rt.StepFrames(2);
-        Assert.Equal(new[] { "r.start", "r.frame", "r.late", "r.physics", "r.frame", "r.late" }, j.Calls);
+        Assert.Equal(new[] { "r.start", "r.frame", "r.afterMovement", "r.physics", "r.frame", "r.afterMovement" }, j.Calls);
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public class LifecycleTests
         o.SetActive(false);
         o.SetActive(true);
         rt.StepFrames(1);
-        Assert.Equal(new[] { "r.start", "r.frame", "r.late", "r.deactivated", "r.activated", "r.physics", "r.frame", "r.late" }, j.Calls);
+        Assert.Equal(new[] { "r.start", "r.frame", "r.afterMovement", "r.deactivated", "r.activated", "r.physics", "r.frame", "r.afterMovement" }, j.Calls);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class LifecycleTests
         Assert.True(child.ActiveSelf);
         parent.SetActive(true);
         rt.StepFrames(1);
-        Assert.Equal(new[] { "r.created", "r.activated", "r.start", "r.physics", "r.frame", "r.late" }, r.Journal.Calls);
+        Assert.Equal(new[] { "r.created", "r.activated", "r.start", "r.physics", "r.frame", "r.afterMovement" }, r.Journal.Calls);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class Recorder : Component
     protected override void OnStart() => Add("start");
     protected override void OnFrame() { Frames++; Add("frame"); }
     protected override void OnPhysicsStep() => Add("physics");
-    protected override void OnAfterMovement() => Add("late");
+    protected override void OnAfterMovement() => Add("afterMovement");
     protected override void OnApplicationPause(bool paused) => Add(paused ? "paused" : "resumed");
     protected override void OnDestroyed() => Add("destroyed");
 

@@ -19,15 +19,19 @@ public abstract class Component
     public string Tag => SceneObject.Tag;
 
     public LifecycleState State { get; internal set; } = LifecycleState.Detached;
+    /// <summary>Destroyed by the end-of-frame flush (of the component or its object), not when Destroy is asked.</summary>
     public bool IsDestroyed => State == LifecycleState.Destroyed;
 
-    /// <summary>Live: created, enabled and its object active in the hierarchy.</summary>
+    /// <summary>
+    /// Live: enabled, on an object active in the hierarchy, and woken (a component added inside a build is not live
+    /// until the build ends). The engine's per-frame lists and the drawables' live lists hold exactly the live ones.
+    /// </summary>
     public bool IsLive { get; internal set; }
 
     internal bool StartPending;
     internal bool RequirementsChecked;
     internal bool DestroyPending;
-    internal bool InFrameList, InPhysicsList, InLateList;
+    internal bool InFrameList, InPhysicsList, InAfterMovementList;
     /// <summary>Place in the engine's list of live components of its kind (drawables), -1 when in none.</summary>
     internal int LiveSlot = -1;
 
@@ -45,9 +49,6 @@ public abstract class Component
             }
         }
     }
-
-    /// <summary>Enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => IsLive;
 
     internal void Attach(SceneObject owner)
     {

@@ -9,20 +9,20 @@ namespace CityCab.Engine.Core;
 public sealed class Lifecycle
 {
     [Flags]
-    internal enum Hooks { None = 0, Frame = 1, Physics = 2, Late = 4, Pause = 8 }
+    internal enum Hooks { None = 0, Frame = 1, Physics = 2, AfterMovement = 4, Pause = 8 }
 
     private static readonly Dictionary<Type, Hooks> HookCache = new();
     private readonly Runtime _runtime;
     internal readonly List<Component> FrameList = new();
     internal readonly List<Component> PhysicsList = new();
-    internal readonly List<Component> LateList = new();
+    internal readonly List<Component> AfterMovementList = new();
     internal readonly List<Component> PendingStarts = new();
     private readonly List<Component> _startBuffer = new();
     private readonly List<Component> _deferred = new();
     private readonly Stack<List<Component>> _wakeLists = new();
     private readonly List<Component> _pauseBuffer = new();
     private int _deferDepth;
-    private bool _removedFrame, _removedPhysics, _removedLate;
+    private bool _removedFrame, _removedPhysics, _removedAfterMovement;
 
     internal Lifecycle(Runtime runtime) { _runtime = runtime; }
 
@@ -75,7 +75,7 @@ public sealed class Lifecycle
             h = Hooks.None;
             if (Overrides(t, "OnFrame", Type.EmptyTypes)) h |= Hooks.Frame;
             if (Overrides(t, "OnPhysicsStep", Type.EmptyTypes)) h |= Hooks.Physics;
-            if (Overrides(t, "OnAfterMovement", Type.EmptyTypes)) h |= Hooks.Late;
+            if (Overrides(t, "OnAfterMovement", Type.EmptyTypes)) h |= Hooks.AfterMovement;
             if (Overrides(t, "OnApplicationPause", [typeof(bool)])) h |= Hooks.Pause;
             HookCache[t] = h;
             return h;
@@ -117,7 +117,7 @@ public sealed class Lifecycle
         var hooks = HooksOf(c.GetType());
         if ((hooks & Hooks.Frame) != 0 && !c.InFrameList) { FrameList.Add(c); c.InFrameList = true; }
         if ((hooks & Hooks.Physics) != 0 && !c.InPhysicsList) { PhysicsList.Add(c); c.InPhysicsList = true; }
-        if ((hooks & Hooks.Late) != 0 && !c.InLateList) { LateList.Add(c); c.InLateList = true; }
+        if ((hooks & Hooks.AfterMovement) != 0 && !c.InAfterMovementList) { AfterMovementList.Add(c); c.InAfterMovementList = true; }
         if (c.State == LifecycleState.Created && !c.StartPending) { c.StartPending = true; PendingStarts.Add(c); }
         _runtime.ComponentActivated(c);
         try { c.OnActivated(); } catch (Exception e) { _runtime.Log.Exception($"{c.GetType().Name}.OnActivated", e); }
@@ -137,7 +137,7 @@ public sealed class Lifecycle
     {
         if (c.InFrameList) _removedFrame = true;
         if (c.InPhysicsList) _removedPhysics = true;
-        if (c.InLateList) _removedLate = true;
+        if (c.InAfterMovementList) _removedAfterMovement = true;
     }
 
     internal void ActivateTree(SceneObject o)
@@ -232,9 +232,9 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunLate()
+    internal void RunAfterMovement()
     {
-        var list = LateList;
+        var list = AfterMovementList;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -249,7 +249,7 @@ public sealed class Lifecycle
     {
         if (_removedFrame) { _removedFrame = false; FrameList.RemoveAll(static c => { if (c.IsLive) return false; c.InFrameList = false; return true; }); }
         if (_removedPhysics) { _removedPhysics = false; PhysicsList.RemoveAll(static c => { if (c.IsLive) return false; c.InPhysicsList = false; return true; }); }
-        if (_removedLate) { _removedLate = false; LateList.RemoveAll(static c => { if (c.IsLive) return false; c.InLateList = false; return true; }); }
+        if (_removedAfterMovement) { _removedAfterMovement = false; AfterMovementList.RemoveAll(static c => { if (c.IsLive) return false; c.InAfterMovementList = false; return true; }); }
     }
 
     /// <summary>Tells every live component that overrides the hook that the application was paused or resumed.</summary>

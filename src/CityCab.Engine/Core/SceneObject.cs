@@ -23,8 +23,12 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => ChildList;
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>Set once Destroy has been asked; the object leaves the scene at the end of the frame.</summary>
+    /// <summary>
+    /// Set by the end-of-frame flush that takes the object out of the scene, not when Destroy is asked; in between
+    /// <see cref="IsDestroyPending"/> is set and look-ups already pass the object by.
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroy has been asked; the object goes at the end of this frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
     /// <summary>True when it lives under the persistent root (survives scene loads).</summary>
@@ -46,7 +50,7 @@ public sealed class SceneObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Set by a template builder to leave its root inactive after the build.</summary>
-    public bool ActiveSelfRequestedInactive { get; set; }
+    public bool InactiveAfterBuild { get; set; }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
 
@@ -86,7 +90,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.ChildList.Remove(this);
         else Runtime.Objects.RemoveRoot(this);
         Parent = parent;
-        if (parent != null) { parent.ChildList.Add(this); IsPersistentTree(parent.IsPersistent); }
+        if (parent != null) { parent.ChildList.Add(this); SetPersistentTree(parent.IsPersistent); }
         else Runtime.Objects.AddRoot(this);
 
         if (worldPositionStays)
@@ -104,13 +108,12 @@ public sealed class SceneObject
         else if (!wasActive && nowActive) Runtime.Lifecycle.ActivateTree(this);
     }
 
-    private void IsPersistentTree(bool persistent)
+    /// <summary>Marks the object and its whole subtree as living under the persistent root, or not.</summary>
+    internal void SetPersistentTree(bool persistent)
     {
         IsPersistent = persistent;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].IsPersistentTree(persistent);
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].SetPersistentTree(persistent);
     }
-
-    internal void MarkPersistent(bool persistent) => IsPersistentTree(persistent);
 
     public int SiblingIndex => Parent == null ? -1 : Parent.ChildList.IndexOf(this);
 

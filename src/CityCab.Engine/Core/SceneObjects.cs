@@ -39,7 +39,7 @@ public sealed class SceneObjects
         {
             try { template.Build(root); }
             catch (Exception e) { _runtime.Log.Exception($"template '{template.Name}'", e); }
-            if (root.ActiveSelfRequestedInactive) root.SetActive(false);
+            if (root.InactiveAfterBuild) root.SetActive(false);
         }
         return root;
     }

@@ -188,5 +188,5 @@ public sealed partial class Autopilot
         }
     }
 
-    private static bool Usable(Button? b) => b != null && b.IsActiveAndEnabled;
+    private static bool Usable(Button? b) => b != null && b.IsLive;
 }

@@ -155,7 +155,7 @@ public sealed partial class Autopilot : Component
     {
         if (!_taxi!.working) { Enter(Phase.AtDestination); Hold(); return; }
         var pos = CarPosition();
-        bool near = _marker != null && _marker.IsActiveAndEnabled
+        bool near = _marker != null && _marker.IsLive
             && (FlatDistance(pos, _marker.Transform.Position) < MarkerStopDistance || _path.RemainingFrom(pos) < 1.2f);
         if (near) { Enter(Phase.AtDestination); Hold(); return; }
         Drive(dt);
@@ -182,7 +182,7 @@ public sealed partial class Autopilot : Component
         // long enough for the interstitial to end and the result panel to be read
         if (_phaseTime < PanelSeconds) return;
         var close = Runtime.Objects.Find(CloseButtonName)?.GetComponent<Button>();
-        if (close != null && close.IsActiveAndEnabled) close.Click();
+        if (close != null && close.IsLive) close.Click();
         Log.Info("Autopilot: ride complete, paid " + Prefs.GetInt(ProfileKeys.RewardXP) + " XP and " + Prefs.GetInt(ProfileKeys.RewardMoney) + " money");
         Enter(Phase.Seek);
     }
