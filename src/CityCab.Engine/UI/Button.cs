@@ -1,6 +1,7 @@
 namespace CityCab.Engine.UI;
 
 /// <summary>Runs its click actions when clicked while clickable.</summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class Button : Core.Component, IPointerClickHandler
 {
     private readonly List<Action> _actions = new();

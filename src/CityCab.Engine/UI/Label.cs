@@ -3,6 +3,7 @@ using CityCab.Engine.Rendering;
 namespace CityCab.Engine.UI;
 
 /// <summary>A text label in its rectangle. Version bumps when the text changes, so the host can cache.</summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class Label : Core.Component
 {
     private string _text = "";

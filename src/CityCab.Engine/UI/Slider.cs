@@ -1,6 +1,7 @@
 namespace CityCab.Engine.UI;
 
 /// <summary>A horizontal value bar between min and max; set by pointer press and drag while clickable.</summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class Slider : Core.Component, IPointerDownHandler, IDragHandler
 {
     private float _value, _min, _max = 1f;

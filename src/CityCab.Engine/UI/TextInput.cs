@@ -1,6 +1,7 @@
 namespace CityCab.Engine.UI;
 
 /// <summary>A one-line text field: focused by a click, fed by typed characters, limited in length.</summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class TextInput : Core.Component, IPointerClickHandler
 {
     private string _text = "";
