@@ -42,7 +42,7 @@ public class BoardingTests
     {
         using var f = new TaxiFixture([Kerb], [FarDrop]);
         // a crawl: the brakes of the controller take a little off every step, so it stays well above 0.01
-        f.Car.AddComponent<Roll>().velocity = new Vector3(0, 0, 0.05f);
+        f.Car.AddComponent<Roll>().Velocity = new Vector3(0, 0, 0.05f);
         f.PlaceCar(new Vector3(0, 0, -2));
         f.Rt.RunFor(2f);
         Assert.False(f.Taxi.working);

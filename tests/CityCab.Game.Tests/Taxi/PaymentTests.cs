@@ -79,7 +79,7 @@ public class PaymentTests
     {
         using var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 400)]);
         f.BoardAt(Vector3.Zero);
-        f.Car.AddComponent<Roll>().velocity = new Vector3(0, 0, 0.2f);
+        f.Car.AddComponent<Roll>().Velocity = new Vector3(0, 0, 0.2f);
         f.PlaceCar(f.Marker!.Transform.Position - new Vector3(0, 0, 3));
         f.Rt.RunFor(2f);
         Assert.True(f.Taxi.working);

@@ -121,6 +121,6 @@ internal sealed class TaxiFixture : IDisposable
 /// <summary>Keeps a body rolling at a set velocity, as a car creeping through a volume would.</summary>
 internal sealed class Roll : Component
 {
-    public Vector3 velocity = new(0, 0, 0.02f);
-    protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = velocity;
+    public Vector3 Velocity = new(0, 0, 0.02f);
+    protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
 }
