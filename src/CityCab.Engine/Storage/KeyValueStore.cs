@@ -79,11 +79,35 @@ public abstract class KeyValueStore
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         _dirty = true;
+        Notify(key);
     }
 
-    public void DeleteKey(string key) { if (key != null && _values.Remove(key)) _dirty = true; }
+    public void DeleteKey(string key) { if (key != null && _values.Remove(key)) { _dirty = true; Notify(key); } }
 
-    public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; }
+    public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; Notify(null); }
+
+    // perf: a plain list, walked by index: some keys (fuel) change every frame, and a multicast delegate's
+    // invocation list would allocate on each write
+    private readonly List<Action<string?>> _listeners = new();
+
+    /// <summary>
+    /// Called after a value really changed, with its key (null: every key went), so views that show a value
+    /// refresh in the same frame whoever wrote it.
+    /// </summary>
+    public void AddListener(Action<string?> listener) { if (listener != null && !_listeners.Contains(listener)) _listeners.Add(listener); }
+
+    public void RemoveListener(Action<string?> listener) => _listeners.Remove(listener);
+
+    private void Notify(string? key)
+    {
+        for (int i = _listeners.Count - 1; i >= 0; i--)
+        {
+            if (i >= _listeners.Count) continue; // a listener removed others
+            // a faulty listener must not break the write or the other listeners
+            try { _listeners[i](key); }
+            catch (Exception e) { _log.Error($"Store: a listener of '{key}' failed: {e.Message}"); }
+        }
+    }
 
     /// <summary>Writes now if anything changed.</summary>
     public void Flush()

@@ -13,6 +13,21 @@ public sealed class PlayerInfo : Component
     public Label? currencyText;
     public Label? coinsText;
 
+    private Action<string?>? _onStoreChange;
+
+    protected override void OnActivated()
+    {
+        // any write of a balance, from any component, refreshes every balance view at once
+        _onStoreChange ??= key => { if (key == null || key == ProfileKeys.Currency || key == ProfileKeys.Coins) UpdateText(); };
+        Prefs.AddListener(_onStoreChange);
+        UpdateText();
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_onStoreChange != null) Prefs.RemoveListener(_onStoreChange);
+    }
+
     protected override void OnStart()
     {
         // the newest one always takes the slot
@@ -22,6 +37,7 @@ public sealed class PlayerInfo : Component
 
     protected override void OnDestroyed()
     {
+        if (_onStoreChange != null) Prefs.RemoveListener(_onStoreChange);
         if (instance == this) instance = null;
     }
 
