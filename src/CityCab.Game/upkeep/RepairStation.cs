@@ -1,4 +1,6 @@
+using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
+using CityCab.Platform.Routing;
 using CityCab.Game.monetisation;
 
 namespace CityCab.Game.upkeep;
@@ -43,16 +45,24 @@ public sealed class RepairStation : StationForecourt<RepairStationController>
             Log.Warning("RepairStation: no repair station positions; the car stays where it is");
             return;
         }
-        var to = panel.spawnPoints[Runtime.Random.Range(0, panel.spawnPoints.Count)].Position;
+        var spot = panel.spawnPoints[Runtime.Random.Range(0, panel.spawnPoints.Count)].Position;
         if (vc == null) return;
-        // only the place changes: the car keeps its heading
         var body = vc.Body ?? vc.GetComponent<RigidBody>();
+        var roads = panel.roads ?? Runtime.Objects.FindComponent<RouteNavigator>()?.Roads;
+        // on the nearest free lane, facing the way it is driven, so the first press of the throttle meets no wall
+        var rotation = vc.Transform.Rotation;
+        if (roads != null && LaneDrop.TryFind(Runtime, roads, spot, body, out var onLane, out float heading))
+        {
+            spot = onLane;
+            rotation = MathUtil.FromHeading(heading);
+        }
+        else Log.Warning("RepairStation: no free lane near the station; the car is put down at its forecourt");
         if (body != null)
         {
             body.Velocity = System.Numerics.Vector3.Zero;
             body.AngularVelocity = 0;
-            body.Teleport(to, body.Transform.Rotation);
+            body.Teleport(spot, rotation);
         }
-        else vc.Transform.Position = to;
+        else vc.Transform.SetPositionAndRotation(spot, rotation);
     }
 }

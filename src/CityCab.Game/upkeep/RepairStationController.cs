@@ -1,5 +1,6 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
+using CityCab.Platform.Routing;
 
 namespace CityCab.Game.upkeep;
 
@@ -15,6 +16,8 @@ public sealed class RepairStationController : StationPanel<RepairStationControll
     public List<Transform> spawnPoints = new();
     /// <summary>Set by the wrecked-car prompt: the next repair also carries the car to a station.</summary>
     public bool spawnToStation;
+    /// <summary>The city's lanes: a carried car is put down on one (the scene's route navigator's when unset).</summary>
+    public RoadGraph? roads;
 
     protected override SceneObject? PanelObject => RepairPanel;
     internal override SceneObject? CloseObject => closePanelButton;

@@ -44,6 +44,8 @@ public static class UpkeepSetup
         var canvas = UpkeepPanels.Canvas(rt);
         BuildFuelPanel(rt, canvas, audio);
         BuildRepairPanel(rt, canvas, audio, anyRepair, dropOffs);
+        var repairPanel = rt.Objects.FindComponent<RepairStationController>();
+        if (repairPanel != null && layout.Roads.EdgeCount > 0) repairPanel.roads = layout.Roads;
         BuildWashPanel(rt, canvas, audio, anyWash);
         _ = anyFuel;
 
