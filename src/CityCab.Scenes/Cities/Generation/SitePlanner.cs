@@ -8,6 +8,11 @@ public sealed class SitePlanner
     public const int StartCount = 8, MinSpawnPoints = 40, MinDropPoints = 40;
     /// <summary>Every road point must have a spawn point this close (clients appear within 200 units of the car).</summary>
     public const float SpawnCoverage = 180f;
+    /// <summary>
+    /// Metres between spawn points along a street (sides taken in turn): dense enough that a new wave finds five
+    /// free points within 200 units wherever the car stops, even with earlier clients still waiting.
+    /// </summary>
+    public const float SpawnSpacing = 40f;
     private const float ForecourtHalfLength = 15f, ForecourtHalfDepth = 11f;
     private const float KeepClearOfJunction = 12f;
 
@@ -112,7 +117,7 @@ public sealed class SitePlanner
     {
         float total = 0;
         foreach (var st in _net.Streets) total += st.UsableLength;
-        float spacing = MathF.Min(200f, total / (MinSpawnPoints + 10));
+        float spacing = MathF.Min(SpawnSpacing, total / (MinSpawnPoints + 10));
         int side = 1;
         foreach (var st in _net.Streets)
             foreach (float t in Spread(st, spacing))
