@@ -56,6 +56,8 @@ public class CitySceneTests
     [InlineData("{ \"name\": \"Elsewhere\" }", "expected 'Rome'")]
     [InlineData("{ \"name\": \"Rome\", \"streets\": { \"spacingX\": 10 } }", "spacingX")]
     [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"nope\"] } }", "not a colour")]
+    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"FFFFFF\"] }, \"edge\": { \"north\": \"lava\" } }", "edge.north is 'lava'")]
+    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"FFFFFF\"] }, \"edge\": { \"shape\": \"ring\" } }", "needs a ring road")]
     public void A_bad_data_file_is_refused_with_a_reason(string json, string expected)
     {
         string path = Path.Combine(Path.GetTempPath(), $"citycab-{Guid.NewGuid():N}.json");

@@ -18,4 +18,8 @@ public sealed class CityColors
     public string Square { get; set; } = "C9B79A";
     public string Monument { get; set; } = "D8D2C4";
     public string Pole { get; set; } = "4A4D52";
+    /// <summary>Grass and scrub at the city's edge and in the country beyond it.</summary>
+    public string Verge { get; set; } = "6E8A4A";
+    /// <summary>Quay walls and crash barriers.</summary>
+    public string Barrier { get; set; } = "B8B4AA";
 }

@@ -15,5 +15,6 @@ public sealed class CityData
     public CoastSettings? Coast { get; set; }
     public HillSettings? Hills { get; set; }
     public SquareSettings? Squares { get; set; }
+    public EdgeSettings? Edge { get; set; }
     public List<AreaRect> Parks { get; set; } = new();
 }

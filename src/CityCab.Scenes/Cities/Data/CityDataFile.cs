@@ -100,6 +100,15 @@ public static class CityDataFile
         }
         if (d.Squares != null && (d.Squares.Count < 0 || d.Squares.Radius < 15)) return "squares need count ≥ 0 and radius ≥ 15";
         foreach (var park in d.Parks) if (!park.IsValid) return "a park rectangle is empty";
+        if (d.Edge != null)
+        {
+            foreach (var (side, kind) in d.Edge.Sides())
+                if (Array.IndexOf(EdgeSettings.Kinds, kind) < 0) return $"edge.{side} is '{kind}' (water, hills, belt or none)";
+            if (d.Edge.Shape is not ("box" or "ring")) return $"edge.shape is '{d.Edge.Shape}' (box or ring)";
+            if (d.Edge.Shape == "ring" && d.Ring == null) return "edge.shape \"ring\" needs a ring road";
+            if (d.Edge.WaterWidth < 50) return "edge.waterWidth must be at least 50";
+            if (d.Edge.SkylineMinHeight <= 0 || d.Edge.SkylineMaxHeight < d.Edge.SkylineMinHeight) return "edge skyline heights are out of order";
+        }
         return null;
     }
 

@@ -19,9 +19,11 @@ public static class CityGenerator
         var corridors = Corridors(plan);
         var blocked = Corridors(plan);
         AddReserved(plan, blocked);
+        EdgePlanner.Reserve(plan, blocked);
 
         new SitePlanner(plan, layout, blocked, rng).PlanAll();
         BuildingPlanner.Plan(plan, blocked, rng);
+        EdgePlanner.Plan(plan, blocked);
         PropPlanner.Plan(plan, layout, corridors, rng);
         int[] junctionNodes = RoadGraphBuilder.Build(net, layout.Roads);
         MarkingPlanner.Plan(plan, layout, junctionNodes);

@@ -21,6 +21,9 @@ public readonly record struct HillPlan(Vector2 Position, float Radius, float Hei
 
 public readonly record struct MonumentPlan(Vector2 Position, bool Fountain);
 
+/// <summary>A solid wall at the city's edge (a quay or a crash barrier); height in metres.</summary>
+public readonly record struct BarrierPlan(Obb2 Footprint, float Height);
+
 /// <summary>Everything the world builder places, in plan form.</summary>
 public sealed class CityPlan
 {
@@ -40,4 +43,11 @@ public sealed class CityPlan
     /// <summary>x where the beach starts and where the sea starts (coast cities).</summary>
     public float BeachStartX { get; set; }
     public float SeaStartX { get; set; }
+    /// <summary>The edge: barriers that stop the car, water, verges and country, and the houses seen beyond (no colliders).</summary>
+    public List<BarrierPlan> EdgeBarriers { get; } = new();
+    public List<Obb2> EdgeWaters { get; } = new();
+    public List<Obb2> EdgeLand { get; } = new();
+    public List<BuildingPlan> EdgeBuildings { get; } = new();
+    /// <summary>Radius of a round edge (the city inside it keeps its own ground); 0 for a rectangular one.</summary>
+    public float EdgeRadius { get; set; }
 }

@@ -12,6 +12,8 @@ public sealed class CityWorldBuilder
     // tops of the flat layers, metres (bottoms at 0): later layers draw over earlier ones
     private const float PavedTop = 0.05f, SidewalkTop = 0.12f, RoadTop = 0.14f, MarkTop = 0.16f;
     private const float MarkingCull = 260f, LampCull = 300f;
+    // the edge's ground layers: verges and country below the paving, water just above it
+    private const float EdgeTop = 0.03f, WaterTop = 0.06f;
 
     private readonly CityPlan _plan;
     private readonly CityData _data;
@@ -38,6 +40,7 @@ public sealed class CityWorldBuilder
         BuildMonuments();
         BuildForecourts();
         BuildHills();
+        BuildEdge();
         BuildWalls();
         BuildCrossings(layout);
     }
@@ -50,7 +53,11 @@ public sealed class CityWorldBuilder
         var b = _plan.Bounds;
         float cx = (b.MinX + b.MaxX) * 0.5f, cz = (b.MinZ + b.MaxZ) * 0.5f;
         float span = MathF.Max(b.MaxX - b.MinX, b.MaxZ - b.MinZ) + 3000f;
-        Shapes.Box(g, "Ground", new Vector3(cx, -0.1f, cz), new Vector3(span, 0.2f, span), 0, _mats.Get(_c.Ground));
+        // a round edge has country all round it; the city inside keeps its own ground
+        string outside = _plan.EdgeRadius > 0 ? _c.Verge : _c.Ground;
+        Shapes.Box(g, "Ground", new Vector3(cx, -0.1f, cz), new Vector3(span, 0.2f, span), 0, _mats.Get(outside));
+        if (_plan.EdgeRadius > 0)
+            Shapes.Prim(g, "CityGround", MeshShape.Cylinder, new Vector3(0, EdgeTop * 0.5f, 0), new Vector3(_plan.EdgeRadius * 2, EdgeTop, _plan.EdgeRadius * 2), 0, _mats.Get(_c.Ground));
         foreach (var park in _data.Parks)
         {
             var area = new Obb2(new Vector2((park.MinX + park.MaxX) * 0.5f, (park.MinZ + park.MaxZ) * 0.5f), Vector2.UnitY,
@@ -223,6 +230,34 @@ public sealed class CityWorldBuilder
         var hill = _mats.Get(_c.Hill, 0.05f);
         foreach (var h in _plan.Hills)
             Shapes.Prim(g, "Hill", MeshShape.Sphere, Geo.To3(h.Position), new Vector3(h.Radius * 2, h.Height * 2, h.Radius * 2), 0, hill);
+    }
+
+    /// <summary>What stops the car at the edge and what is seen beyond it: barriers, water, verges, far houses.</summary>
+    private void BuildEdge()
+    {
+        if (_plan.EdgeBarriers.Count == 0 && _plan.EdgeWaters.Count == 0 && _plan.EdgeLand.Count == 0 && _plan.EdgeBuildings.Count == 0) return;
+        var g = Group("Outskirts");
+        var verge = _mats.Get(_c.Verge, 0.02f);
+        foreach (var land in _plan.EdgeLand) Shapes.Slab(g, "Verge", land, EdgeTop, verge);
+        // calmer than the open sea: a river or bay shines less
+        var water = _mats.Get(_c.Water, 0.4f);
+        foreach (var w in _plan.EdgeWaters) Shapes.Slab(g, "River", w, WaterTop, water);
+        var barrier = _mats.Get(_c.Barrier, 0.2f);
+        foreach (var b in _plan.EdgeBarriers)
+        {
+            var o = Shapes.Box(g, "Barrier", Geo.To3(b.Footprint.Centre, b.Height * 0.5f),
+                new Vector3(b.Footprint.HalfWidth * 2, b.Height, b.Footprint.HalfLength * 2), Geo.Heading(b.Footprint.Axis), barrier);
+            Shapes.Solid(o);
+        }
+        // seen from the streets only, over the barrier or across the water: no colliders
+        foreach (var h in _plan.EdgeBuildings)
+        {
+            float heading = Geo.Heading(h.Footprint.Axis);
+            var size = new Vector3(h.Footprint.HalfWidth * 2, h.Height, h.Footprint.HalfLength * 2);
+            Shapes.Box(g, "EdgeHouse", Geo.To3(h.Footprint.Centre, h.Height * 0.5f), size, heading, _mats.Get(h.Colour, 0.2f));
+            if (h.RoofColour != null)
+                Shapes.Box(g, "EdgeRoof", Geo.To3(h.Footprint.Centre, h.Height + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(h.RoofColour), 900f);
+        }
     }
 
     /// <summary>Invisible walls at the city's edge keep the car on the map.</summary>
