@@ -152,9 +152,7 @@ public sealed class RouteNavigator : Component
     {
         RouteVersion++;
         if (GroundLine == null) return;
-        var pts = GroundLine.Points;
-        pts.Clear();
-        for (int i = 0; i < Route.Count; i++) pts.Add(new Vector3(Route[i].X, GroundLineHeight, Route[i].Z));
+        GroundLinePath.Build(Route, GroundLineHeight, GroundLine.Points);
         GroundLine.Version++;
     }
 
