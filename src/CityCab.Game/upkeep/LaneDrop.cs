@@ -58,6 +58,8 @@ public static class LaneDrop
             var a = roads.Nodes[e.A];
             var b = roads.Nodes[e.B];
             if (Flat(b - a).Length() < MinLaneLength) continue;
+            // a lane's inner nodes have two links; an edge into a crossing's centre node crosses the crossing
+            if (roads.Neighbours(e.A).Count != 2 || roads.Neighbours(e.B).Count != 2) continue;
             RoadGraph.Project(a, b, near, out var closest);
             list.Add((e, Flat(closest - near).Length()));
         }

@@ -42,6 +42,7 @@ public sealed class WreckRepairDropTests
             var at = car.Transform.Position;
             Assert.True(roads.TryGetNearestPoint(at, out var lane));
             Assert.True(lane.Distance < 0.5f, $"{city}: put down {lane.Distance:0.0} m off the lane");
+            Assert.True(roads.Neighbours(lane.A).Count == 2 && roads.Neighbours(lane.B).Count == 2, $"{city}: put down inside a crossing");
             var (from, to) = roads.IsAgainstLane(lane.A, lane.B) ? (lane.B, lane.A) : (lane.A, lane.B);
             var way = Vector3.Normalize((roads.Nodes[to] - roads.Nodes[from]) with { Y = 0 });
             float along = Vector3.Dot(way, car.Transform.Forward with { Y = 0 });
