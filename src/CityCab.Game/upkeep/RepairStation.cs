@@ -1,7 +1,7 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
-using CityCab.Platform.Routing;
 using CityCab.Game.monetisation;
+using CityCab.Platform.Routing;
 
 namespace CityCab.Game.upkeep;
 

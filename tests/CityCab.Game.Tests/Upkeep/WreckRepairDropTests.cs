@@ -1,12 +1,12 @@
 using System.Numerics;
 using CityCab.Engine.Input;
 using CityCab.Engine.Physics;
+using CityCab.Engine.UI;
 using CityCab.Game.player;
 using CityCab.Game.upkeep;
 using CityCab.Platform.Routing;
 using CityCab.Platform.Vehicles;
 using CityCab.Scenes;
-using CityCab.Engine.UI;
 using Xunit;
 
 namespace CityCab.Game.Tests.Upkeep;
