@@ -1,6 +1,6 @@
 namespace CityCab.Engine.UI;
 
-/// <summary>Root of a UI tree. Layout units are reference pixels of a 1280×720 screen, scaled to the window height.</summary>
+/// <summary>Root of a UI tree. Layout units are reference pixels of a 1280×720 screen, scaled by <see cref="UiScaling"/>.</summary>
 public sealed class Canvas : Core.Component
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;

@@ -63,6 +63,15 @@ public sealed class RectLayout : Core.Component
         return this;
     }
 
+    /// <summary>Fills the parent inside its padding.</summary>
+    public RectLayout Inset(Padding padding)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Pivot = Vector2.Zero;
+        Position = new Vector2(padding.Left, padding.Top);
+        SizeDelta = new Vector2(-padding.Horizontal, -padding.Vertical);
+        return this;
+    }
+
     /// <summary>Anchors to one point of the parent (0..1 each) with a size and offset.</summary>
     public RectLayout Anchor(Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
     {

@@ -21,7 +21,10 @@ public sealed class UiSystem
     public IReadOnlyList<RectLayout> DrawList => _drawList;
     public bool IsPointerOverUi { get; private set; }
     public SceneObject? Hovered => _hovered;
-    public float Scale => _runtime.ScreenHeight / Canvas.ReferenceHeight;
+    /// <summary>Screen pixels per reference unit at the current window size.</summary>
+    public float Scale => UiScaling.ScaleFor(_runtime.ScreenWidth, _runtime.ScreenHeight);
+    /// <summary>The canvas in reference units at the current window size.</summary>
+    public Vector2 CanvasSize => UiScaling.CanvasSizeFor(_runtime.ScreenWidth, _runtime.ScreenHeight);
 
     /// <summary>Extra check on every hit (for example a tutorial that lets only one button through).</summary>
     public Func<SceneObject, bool>? HitFilter { get; set; }
@@ -66,7 +69,7 @@ public sealed class UiSystem
         _drawList.Clear();
         SortCanvases();
         float scale = Scale;
-        var canvasSize = new Vector2(_runtime.ScreenWidth / scale, _runtime.ScreenHeight / scale);
+        var canvasSize = CanvasSize;
         var root = Matrix3x2.CreateScale(scale);
         var scale2 = new Vector2(scale, scale);
         for (int ci = 0; ci < _canvases.Count; ci++)
@@ -125,6 +128,7 @@ public sealed class UiSystem
         rect.DrawOrder = _drawList.Count;
         _drawList.Add(rect);
         var topLeft = new Vector2(-rect.Pivot.X * size.X, -rect.Pivot.Y * size.Y);
+        o.GetComponent<StackLayout>()?.Arrange(size);
         for (int i = 0; i < children.Count; i++) LayoutTree(children[i], size, topLeft, toScreen, rect.ScreenRotation, rect.ScreenScale, frame);
     }
 
