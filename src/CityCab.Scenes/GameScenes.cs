@@ -11,6 +11,19 @@ public static class GameScenes
     public static readonly string[] Cities = ["NewYork", "Miami", "LosAngeles", "Rome"];
     public static readonly string[] Names = [MainScene, Garage, .. Cities];
 
+    /// <summary>"LosAngeles" → "LOS ANGELES", as menus and maps show a city.</summary>
+    public static string DisplayName(string sceneName)
+    {
+        var sb = new System.Text.StringBuilder(sceneName.Length + 4);
+        for (int i = 0; i < sceneName.Length; i++)
+        {
+            char c = sceneName[i];
+            if (i > 0 && char.IsUpper(c) && !char.IsUpper(sceneName[i - 1])) sb.Append(' ');
+            sb.Append(char.ToUpperInvariant(c));
+        }
+        return sb.ToString();
+    }
+
     public static void Register(Runtime rt, GameOptions options)
     {
         rt.Scenes.Add(MainScene, r => MainMenuScene.Build(r, options));

@@ -13,14 +13,14 @@ namespace CityCab.Platform.Ads;
 /// </summary>
 public sealed class AdOverlay
 {
-    public const int FullScreenSortOrder = 32000, BannerSortOrder = 31000;
+    public const int FullScreenSortOrder = SortLayers.FullScreenAd, BannerSortOrder = SortLayers.Banner;
     /// <summary>A centred strip of the common leaderboard width, so the HUD's corners stay free.</summary>
     public const float BannerWidth = 728f, BannerHeight = 50f;
     public const string RootName = "AdNetworkOverlay", BannerRootName = "AdNetworkBanner";
 
     private static readonly Color Backdrop = new(0.02f, 0.02f, 0.04f, 0.97f);
-    private static readonly Color Accent = new(1f, 0.78f, 0.16f);
-    private static readonly Color Muted = new(0.72f, 0.74f, 0.8f);
+    private static readonly Color Accent = Palette.Accent;
+    private static readonly Color Muted = Palette.Muted;
 
     private readonly Action _onClose, _onSkip, _onAdClicked, _onBannerClicked;
     private SceneObject? _root, _bannerRoot;
@@ -110,9 +110,10 @@ public sealed class AdOverlay
     public void ShowBanner(Runtime rt, AdBannerPosition position)
     {
         EnsureBanner(rt);
-        var rect = _banner.GetComponent<RectLayout>()!;
         bool top = position == AdBannerPosition.Top;
-        rect.Anchor(new Vector2(0.5f, top ? 0 : 1), new Vector2(BannerWidth, BannerHeight), Vector2.Zero);
+        // never wider than the canvas: a portrait window is only 720 units wide
+        UiBuilder.Reflow(_banner, (rect, canvas) =>
+            rect.Anchor(new Vector2(0.5f, top ? 0 : 1), new Vector2(MathF.Min(BannerWidth, canvas.X), BannerHeight), Vector2.Zero));
         _banner.SetActive(true);
     }
 
@@ -235,41 +236,13 @@ public sealed class AdOverlay
         Text(parent, "Header", text, 22, Muted, TextAlign.Left, bold: true).SceneObject.GetComponent<RectLayout>()!
             .Anchor(Vector2.Zero, new Vector2(400, 48), new Vector2(28, 24));
 
-    private static SceneObject Canvas(Runtime rt, string name, int sortOrder)
-    {
-        var o = rt.Objects.Create(name);
-        o.AddComponent<RectLayout>();
-        o.AddComponent<Canvas>().SortOrder = sortOrder;
-        rt.KeepAcrossLoads(o);
-        return o;
-    }
+    private static SceneObject Canvas(Runtime rt, string name, int sortOrder) => UiBuilder.Canvas(rt, name, sortOrder, keepAcrossLoads: true);
 
-    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectLayout>().Anchor(anchor, size, offset, pivot ?? new Vector2(0.5f, 0.5f));
-        return o;
-    }
+    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null) =>
+        UiBuilder.Rect(parent, name, anchor, size, offset, pivot ?? new Vector2(0.5f, 0.5f));
 
-    private static Image Fill(SceneObject o, Color color, ImageShape shape)
-    {
-        var img = o.AddComponent<Image>();
-        img.Color = color;
-        img.Shape = shape;
-        return img;
-    }
+    private static Image Fill(SceneObject o, Color color, ImageShape shape) => UiBuilder.Paint(o, color, shape, raycast: true);
 
     private static Label Text(SceneObject parent, string name, string text, float size, Color color,
-        TextAlign align = TextAlign.Center, bool bold = false)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectLayout>().Stretch();
-        var l = o.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Alignment = align;
-        l.Bold = bold;
-        return l;
-    }
+        TextAlign align = TextAlign.Center, bool bold = false) => UiBuilder.FillText(parent, name, text, size, color, bold, align);
 }

@@ -14,14 +14,53 @@ namespace CityCab.Platform.Vehicles;
 public static class MobileControlsBuilder
 {
     public const string CanvasName = "MobileControls";
-    private static readonly Color PadColor = new(0.08f, 0.08f, 0.1f, 0.55f);
-    private static readonly Color GasColor = new(0.15f, 0.55f, 0.2f, 0.72f);
-    private static readonly Color BrakeColor = new(0.65f, 0.15f, 0.12f, 0.72f);
+    private static readonly Color GasColor = Palette.Confirm.WithAlpha(0.72f);
+    private static readonly Color BrakeColor = Palette.Danger.WithAlpha(0.72f);
     private static readonly Color WheelGrip = new(0.13f, 0.13f, 0.15f, 0.85f);
     private static readonly Color WheelSpoke = new(0.62f, 0.64f, 0.7f, 0.85f);
     private const float WheelSize = 220f;
 
-    public static MobileControls Build(Runtime rt, SceneObject? parent = null, int sortOrder = 5)
+    // Where the pads sit, from the bottom-right corner (pedals) and the bottom-left corner (steering): size, offset.
+    private static readonly (Vector2 Size, Vector2 Offset) GasPlace = (new(110, 170), new(-30, -30));
+    private static readonly (Vector2 Size, Vector2 Offset) BrakePlace = (new(110, 120), new(-160, -30));
+    private static readonly (Vector2 Size, Vector2 Offset) HandbrakePlace = (new(110, 80), new(-160, -170));
+    private static readonly (Vector2 Size, Vector2 Offset) LeftPlace = (new(120, 120), new(30, -30));
+    private static readonly (Vector2 Size, Vector2 Offset) RightPlace = (new(120, 120), new(170, -30));
+    private static readonly Vector2 WheelCentre = new(150, -140);
+    private const float TiltPadHeight = 110;
+
+    /// <summary>The pedals' inset from the right edge.</summary>
+    public const float PedalsInset = 30;
+    /// <summary>How far left of the right edge the pedals reach.</summary>
+    public const float PedalsLeft = 270;
+    /// <summary>How far up from the bottom edge the pedals reach (the handbrake's top).</summary>
+    public const float PedalsTop = 250;
+    /// <summary>How far right of the left edge the widest steering control reaches (the tilt pad).</summary>
+    public static float SteeringRight => 30 + TiltPadWidth;
+    /// <summary>How far up from the bottom edge the tallest steering control reaches (the wheel and its edge).</summary>
+    public const float SteeringTop = 140 + WheelSize / 2 + 4;
+    private const float TiltPadWidth = 300 + 40;
+
+    /// <summary>Each control's box on a canvas of this size (every steering mode's, as any may be shown).</summary>
+    public static void Boxes(Vector2 canvas, List<(Vector2 Min, Vector2 Max)> boxes)
+    {
+        foreach (var p in new[] { GasPlace, BrakePlace, HandbrakePlace })
+        {
+            var max = canvas + p.Offset;
+            boxes.Add((max - p.Size, max));
+        }
+        foreach (var p in new[] { LeftPlace, RightPlace })
+        {
+            var min = new Vector2(p.Offset.X, canvas.Y + p.Offset.Y - p.Size.Y);
+            boxes.Add((min, min + p.Size));
+        }
+        boxes.Add((new(30, canvas.Y - 30 - TiltPadHeight), new(30 + TiltPadWidth, canvas.Y - 30)));
+        var wheel = new Vector2(WheelCentre.X, canvas.Y + WheelCentre.Y);
+        float r = WheelSize / 2 + 4;
+        boxes.Add((wheel - new Vector2(r, r), wheel + new Vector2(r, r)));
+    }
+
+    public static MobileControls Build(Runtime rt, SceneObject? parent = null, int sortOrder = SortLayers.Controls)
     {
         var root = rt.Objects.Create(CanvasName, parent);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
@@ -29,108 +68,77 @@ public static class MobileControlsBuilder
         var controls = root.AddComponent<MobileControls>();
 
         var bottomRight = new Vector2(1, 1);
-        controls.Gas = Pad(root, "Gas", bottomRight, new(110, 170), new(-30, -30), GasColor, "GAS");
-        controls.Brake = Pad(root, "Brake", bottomRight, new(110, 120), new(-160, -30), BrakeColor, "BRAKE");
-        var handbrake = Pad(root, "Handbrake", bottomRight, new(110, 80), new(-160, -170), PadColor, "HAND\nBRAKE");
+        controls.Gas = Pad(root, "Gas", bottomRight, GasPlace, GasColor, "GAS");
+        controls.Brake = Pad(root, "Brake", bottomRight, BrakePlace, BrakeColor, "BRAKE");
+        var handbrake = Pad(root, "Handbrake", bottomRight, HandbrakePlace, Palette.Pad, "HAND\nBRAKE");
         handbrake.SceneObject.AddComponent<Button>();
         controls.Handbrake = handbrake;
 
         var bottomLeft = new Vector2(0, 1);
-        var touch = Group(root, "TouchButtons");
+        var touch = UiBuilder.Stretched(root, "TouchButtons");
         controls.TouchButtonsGroup = touch;
-        controls.Left = Pad(touch, "SteerLeft", bottomLeft, new(120, 120), new(30, -30), PadColor, "<");
-        controls.Right = Pad(touch, "SteerRight", bottomLeft, new(120, 120), new(170, -30), PadColor, ">");
+        controls.Left = Pad(touch, "SteerLeft", bottomLeft, LeftPlace, Palette.Pad, "<");
+        controls.Right = Pad(touch, "SteerRight", bottomLeft, RightPlace, Palette.Pad, ">");
 
-        var tilt = Group(root, "Tilt");
+        var tilt = UiBuilder.Stretched(root, "Tilt");
         controls.TiltGroup = tilt;
         // bottom left where the other steering controls sit: the bottom centre holds the speed
-        var pad = Box(tilt, "TiltPad", bottomLeft, new(controls.TiltBarWidth + 40, 110), new(30, -30), PadColor, raycast: false);
-        pad.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
-        Text(pad, "TiltHint", new Vector2(0.5f, 0), new(controls.TiltBarWidth, 48), new(0, 8), "move the mouse\nleft or right to steer", 16);
-        var bar = Box(pad, "TiltBar", new Vector2(0.5f, 1), new(controls.TiltBarWidth, 12), new(0, -22), new(0.02f, 0.02f, 0.03f, 0.6f),
-            raycast: false);
-        bar.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
-        var marker = Box(bar, "TiltMarker", new Vector2(0.5f, 0.5f), new(16, 34), Vector2.Zero, new(1, 0.85f, 0.2f, 0.9f), raycast: false);
+        controls.TiltBarWidth = TiltPadWidth - 40;
+        var pad = UiBuilder.Panel(tilt, "TiltPad", bottomLeft, new(TiltPadWidth, TiltPadHeight), new(30, -30), Palette.Pad).SceneObject;
+        Caption(UiBuilder.Text(pad, "TiltHint", "move the mouse\nleft or right to steer", 16, new Vector2(0.5f, 0),
+            new(controls.TiltBarWidth, 48), new(0, 8)));
+        var bar = UiBuilder.Panel(pad, "TiltBar", new Vector2(0.5f, 1), new(controls.TiltBarWidth, 12), new(0, -22),
+            new(0.02f, 0.02f, 0.03f, 0.6f)).SceneObject;
+        var marker = UiBuilder.Panel(bar, "TiltMarker", new Vector2(0.5f, 0.5f), new(16, 34), Vector2.Zero, Palette.Accent.WithAlpha(0.9f),
+            shape: ImageShape.Rectangle).SceneObject;
         controls.TiltMarker = marker.GetComponent<RectLayout>();
 
-        var wheelGroup = Group(root, "SteeringWheel");
+        var wheelGroup = UiBuilder.Stretched(root, "SteeringWheel");
         controls.SteeringWheelGroup = wheelGroup;
         BuildWheel(wheelGroup, out var wheel);
         controls.Wheel = wheel.AddComponent<SteeringWheelControl>();
         return controls;
     }
 
-    // The rim, its backing disc and the hub are round, so they stay put and only the spokes and the top mark turn
-    // (a turned image is drawn as a plain rectangle). "Wheel" is the turning, pointer-catching layer in between.
+    // The rim, its backing disc and the hub are round, so they stay put and only the spokes and the top mark turn.
+    // "Wheel" is the turning, pointer-catching layer in between.
     private static void BuildWheel(SceneObject group, out SceneObject wheel)
     {
         var bottomLeft = new Vector2(0, 1);
         var size = new Vector2(WheelSize, WheelSize);
-        var offset = new Vector2(150, -140);
-        var pivot = new Vector2(0.5f, 0.5f);
+        var centre = new Vector2(0.5f, 0.5f);
 
-        var back = Box(group, "WheelBack", bottomLeft, size, offset, new(0.75f, 0.78f, 0.85f, 0.12f), raycast: false);
-        back.GetComponent<RectLayout>()!.Pivot = pivot;
-        back.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var back = UiBuilder.Panel(group, "WheelBack", bottomLeft, size, WheelCentre, new(0.75f, 0.78f, 0.85f, 0.12f), centre, ImageShape.Circle)
+            .SceneObject;
         // a thin light edge round the dark rim keeps it readable over asphalt
-        var edge = Box(back, "RimEdge", new Vector2(0.5f, 0.5f), size + new Vector2(8, 8), Vector2.Zero, new(0.8f, 0.82f, 0.88f, 0.7f), raycast: false);
-        edge.GetComponent<Image>()!.Shape = ImageShape.Ring;
-        var rim = Box(back, "Rim", new Vector2(0.5f, 0.5f), size, Vector2.Zero, WheelGrip, raycast: false);
-        rim.GetComponent<Image>()!.Shape = ImageShape.Ring;
+        UiBuilder.Panel(back, "RimEdge", centre, size + new Vector2(8, 8), Vector2.Zero, new(0.8f, 0.82f, 0.88f, 0.7f), shape: ImageShape.Ring);
+        UiBuilder.Panel(back, "Rim", centre, size, Vector2.Zero, WheelGrip, shape: ImageShape.Ring);
 
         // a clear image: it only catches the pointer and carries the turn to its children
-        wheel = Box(group, "Wheel", bottomLeft, size, offset, new(0, 0, 0, 0), raycast: true);
-        wheel.GetComponent<RectLayout>()!.Pivot = pivot;
-        wheel.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        wheel = UiBuilder.Panel(group, "Wheel", bottomLeft, size, WheelCentre, Color.Clear, centre, ImageShape.Circle, raycast: true).SceneObject;
         // three spokes from the hub to the inside of the rim: left, right and down
         float inner = WheelSize * 0.5f * 0.8f;
-        Box(wheel, "SpokeLeft", new Vector2(0.5f, 0.5f), new(inner, 16), new(-inner * 0.5f, 6), WheelSpoke, raycast: false);
-        Box(wheel, "SpokeRight", new Vector2(0.5f, 0.5f), new(inner, 16), new(inner * 0.5f, 6), WheelSpoke, raycast: false);
-        Box(wheel, "SpokeDown", new Vector2(0.5f, 0.5f), new(20, inner), new(0, inner * 0.5f), WheelSpoke, raycast: false);
+        UiBuilder.Panel(wheel, "SpokeLeft", centre, new(inner, 16), new(-inner * 0.5f, 6), WheelSpoke, shape: ImageShape.Rectangle);
+        UiBuilder.Panel(wheel, "SpokeRight", centre, new(inner, 16), new(inner * 0.5f, 6), WheelSpoke, shape: ImageShape.Rectangle);
+        UiBuilder.Panel(wheel, "SpokeDown", centre, new(20, inner), new(0, inner * 0.5f), WheelSpoke, shape: ImageShape.Rectangle);
         // the straight-ahead mark on the rim shows how far the wheel is turned
-        Box(wheel, "TopMark", new Vector2(0.5f, 0f), new(14, WheelSize * 0.11f), new(0, 1), new(1, 0.82f, 0.2f, 0.95f),
-            raycast: false);
+        UiBuilder.Panel(wheel, "TopMark", new Vector2(0.5f, 0f), new(14, WheelSize * 0.11f), new(0, 1), Palette.Accent.WithAlpha(0.95f),
+            shape: ImageShape.Rectangle);
 
-        var hub = Box(group, "WheelHub", bottomLeft, new(62, 62), offset, WheelGrip, raycast: false);
-        hub.GetComponent<RectLayout>()!.Pivot = pivot;
-        hub.GetComponent<Image>()!.Shape = ImageShape.Circle;
-        var badge = Box(hub, "Badge", new Vector2(0.5f, 0.5f), new(30, 30), Vector2.Zero, new(0.55f, 0.57f, 0.62f, 0.9f), raycast: false);
-        badge.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var hub = UiBuilder.Panel(group, "WheelHub", bottomLeft, new(62, 62), WheelCentre, WheelGrip, centre, ImageShape.Circle).SceneObject;
+        UiBuilder.Panel(hub, "Badge", centre, new(30, 30), Vector2.Zero, new(0.55f, 0.57f, 0.62f, 0.9f), shape: ImageShape.Circle);
     }
 
-    private static SceneObject Group(SceneObject parent, string name)
+    private static HoldInput Pad(SceneObject parent, string name, Vector2 anchor, (Vector2 Size, Vector2 Offset) place, Color color, string label)
     {
-        var g = parent.CreateChild(name);
-        g.AddComponent<RectLayout>().Stretch();
-        return g;
-    }
-
-    private static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color color, bool raycast)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectLayout>().Anchor(anchor, size, offset);
-        var img = o.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = raycast;
-        return o;
-    }
-
-    private static HoldInput Pad(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color color, string label)
-    {
-        var o = Box(parent, name, anchor, size, offset, color, raycast: true);
-        o.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
-        Text(o, "Label", new Vector2(0.5f, 0.5f), size, Vector2.Zero, label, 20);
+        var o = UiBuilder.Panel(parent, name, anchor, place.Size, place.Offset, color, raycast: true).SceneObject;
+        Caption(UiBuilder.Text(o, "Label", label, 20, new Vector2(0.5f, 0.5f), place.Size, Vector2.Zero, bold: true));
         return o.AddComponent<HoldInput>();
     }
 
-    private static void Text(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string text, float fontSize)
+    private static void Caption(Label label)
     {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectLayout>().Anchor(anchor, size, offset);
-        var l = o.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Bold = true;
-        l.Shadow = true;
+        label.Bold = true;
+        label.Shadow = true;
     }
 }

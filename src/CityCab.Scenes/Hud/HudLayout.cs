@@ -1,75 +1,172 @@
 using System.Numerics;
 using CityCab.Engine.UI;
-using CityCab.Scenes.Navigation;
+using CityCab.Platform.Ads;
+using CityCab.Platform.Vehicles;
 using CityCab.Scenes.Profile;
 using CityCab.Scenes.Upkeep;
 
 namespace CityCab.Scenes.Hud;
 
 /// <summary>
-/// Where the gameplay HUD's pieces sit, in reference units (1280×720, y down). The ad banner takes the top
-/// centre (728×50), the minimap the top-right corner, the steering control the bottom left and the pedals the
-/// bottom right; the rest stacks in a column at the top left so nothing overlaps. The canvas scales by height, so a
-/// 4:3 window is only 960 units wide: there the ride panel joins the left column and station panels shrink to fit
-/// between the column and the minimap.
+/// Where the gameplay HUD's groups sit, in reference units (y down). The canvas is never narrower or lower than 720
+/// units (<see cref="UiScaling"/>), so these hold from a 4:3 window to a portrait one. The ad banner's strip across
+/// the top is kept free everywhere; under it the level bar, balances and car state stack at the top left, the pause
+/// button, minimap and map button at the top right; the steering control takes the bottom left and the pedals the
+/// bottom right. Panels that ask something of the player are modal: they sit on a canvas above the HUD and its
+/// controls, in the largest free space the HUD leaves, and cover it (and take its clicks) only where none is left.
 /// </summary>
 public static class HudLayout
 {
     public const float Margin = 16, Gap = 8;
-    /// <summary>The top row starts under the ad banner.</summary>
-    public const float Top = 58;
+    /// <summary>The safe area starts under the ad banner.</summary>
+    public const float Top = AdOverlay.BannerHeight + Gap;
 
     public static Vector2 LevelBar => new(Margin, Top);
     public static Vector2 Balances => new(Margin, Top + ProfileHud.LevelBarSize.Y + Gap);
     public static Vector2 CarState => Balances + new Vector2(0, ProfileHud.BalancesSize.Y + Gap);
     /// <summary>The car-state panel is as wide as the balances above it.</summary>
     public static float ColumnWidth => ProfileHud.BalancesSize.X;
+    /// <summary>Bottom of the left column (car state included).</summary>
+    public static float ColumnBottom => CarState.Y + UpkeepHud.Size.Y;
 
-    /// <summary>Pause button: the top-right corner beside the banner, above the minimap.</summary>
+    /// <summary>The right column's inset from the right edge.</summary>
+    public const float RightInset = 20;
+    /// <summary>Pause button: the top of the right column, under the banner's strip.</summary>
     public static readonly Vector2 PauseAnchor = new(1, 0);
-    public static readonly Vector2 PauseOffset = new(-20, 20);
     public static readonly Vector2 PauseSize = new(56, 56);
+    public static Vector2 PauseOffset => new(-RightInset, Top);
+    /// <summary>The minimap under the pause button.</summary>
+    public const float MinimapSize = 210f;
+    public static float MinimapTop => Top + PauseSize.Y + Gap;
+    /// <summary>The map button's row under the minimap.</summary>
+    public static float MapButtonTop => MinimapTop + MinimapSize + 6;
+    public const float MapButtonHeight = 34;
+    public static float RightColumnBottom => MapButtonTop + MapButtonHeight;
 
     public static readonly Vector2 RideInfoSize = new(350, 96);
     /// <summary>On narrow screens the ride panel sits under the car-state panel.</summary>
-    public static Vector2 RideInfoBelowColumn => CarState + new Vector2(0, UpkeepHud.Size.Y + Gap);
-    /// <summary>The minimap's gap to the right edge.</summary>
-    public const float MinimapInset = 20;
-    /// <summary>A station panel is shrunk no further than this; below it, it takes the screen's middle.</summary>
+    public static Vector2 RideInfoBelowColumn => new(Margin, ColumnBottom + Gap);
+
+    public static readonly Vector2 SpeedSize = new(150, 88);
+    public const float SpeedBottom = 14;
+
+    /// <summary>A modal panel is shrunk no further than this while it keeps the HUD clear; below it, it covers the HUD.</summary>
     public const float MinPanelScale = 0.5f;
 
-    /// <summary>Top centre while it clears the level bar, else the bottom of the left column.</summary>
-    public static void PlaceRideInfo(RectLayout rect, float width)
+    /// <summary>Top centre while it clears the level bar and the pause button, else the bottom of the left column.</summary>
+    public static void PlaceRideInfo(RectLayout rect, Vector2 canvas)
     {
-        if (width / 2 - RideInfoSize.X / 2 >= LevelBar.X + ProfileHud.LevelBarSize.X + Gap)
+        float half = RideInfoSize.X / 2;
+        if (canvas.X / 2 - half >= LevelBar.X + ProfileHud.LevelBarSize.X + Gap && canvas.X / 2 + half <= canvas.X - RightInset - PauseSize.X - Gap)
             rect.Anchor(new(0.5f, 0), RideInfoSize, new(0, Top));
         else
             rect.Anchor(Vector2.Zero, RideInfoSize, RideInfoBelowColumn);
     }
 
-    /// <summary>
-    /// Screen centre when it clears the left column and the minimap; otherwise under the level bar between the
-    /// column and the minimap, shrunk to that gap.
-    /// </summary>
-    public static void PlaceStationPanel(RectLayout rect, Vector2 size, float width)
+    /// <summary>Bottom centre between the steering control and the pedals; above the pedals where that gap is too small.</summary>
+    public static void PlaceSpeed(RectLayout rect, Vector2 canvas)
     {
-        float columnRight = Margin + ColumnWidth, minimapLeft = width - MinimapInset - NavigationSetup.MinimapSize;
-        float scale = 1;
-        if (width / 2 - size.X / 2 >= columnRight && width / 2 + size.X / 2 <= minimapLeft)
-            rect.Anchor(new(0.5f, 0.5f), size, Vector2.Zero);
+        var (min, _) = SpeedBox(canvas);
+        if (min.Y < canvas.Y - SpeedSize.Y - SpeedBottom - 1)
+            rect.Anchor(new(1, 1), SpeedSize, new(-MobileControlsBuilder.PedalsInset, -(MobileControlsBuilder.PedalsTop + Gap)));
         else
+            rect.Anchor(new(0.5f, 1), SpeedSize, new(0, -SpeedBottom));
+    }
+
+    private static (Vector2 Min, Vector2 Max) SpeedBox(Vector2 canvas)
+    {
+        float half = SpeedSize.X / 2;
+        float left = MobileControlsBuilder.SteeringRight + Gap, right = canvas.X - MobileControlsBuilder.PedalsLeft - Gap;
+        if (canvas.X / 2 - half >= left && canvas.X / 2 + half <= right)
+            return (new(canvas.X / 2 - half, canvas.Y - SpeedBottom - SpeedSize.Y), new(canvas.X / 2 + half, canvas.Y - SpeedBottom));
+        float x = canvas.X - MobileControlsBuilder.PedalsInset, y = canvas.Y - MobileControlsBuilder.PedalsTop - Gap;
+        return (new(x - SpeedSize.X, y - SpeedSize.Y), new(x, y));
+    }
+
+    private static (Vector2 Min, Vector2 Max) RideInfoBox(Vector2 canvas)
+    {
+        float half = RideInfoSize.X / 2;
+        if (canvas.X / 2 - half >= LevelBar.X + ProfileHud.LevelBarSize.X + Gap && canvas.X / 2 + half <= canvas.X - RightInset - PauseSize.X - Gap)
+            return (new(canvas.X / 2 - half, Top), new(canvas.X / 2 + half, Top + RideInfoSize.Y));
+        return (RideInfoBelowColumn, RideInfoBelowColumn + RideInfoSize);
+    }
+
+    /// <summary>Every HUD group's box at this canvas size, in reference units: what a modal panel keeps clear of.</summary>
+    public static void Groups(Vector2 canvas, List<(Vector2 Min, Vector2 Max)> boxes)
+    {
+        boxes.Clear();
+        boxes.Add((LevelBar, LevelBar + ProfileHud.LevelBarSize));
+        boxes.Add((Balances, Balances + ProfileHud.BalancesSize));
+        boxes.Add((CarState, CarState + UpkeepHud.Size));
+        boxes.Add(RideInfoBox(canvas));
+        float right = canvas.X - RightInset;
+        boxes.Add((new(right - PauseSize.X, Top), new(right, Top + PauseSize.Y)));
+        boxes.Add((new(right - MinimapSize, MinimapTop), new(right, RightColumnBottom)));
+        boxes.Add(SpeedBox(canvas));
+        MobileControlsBuilder.Boxes(canvas, boxes);
+    }
+
+    /// <summary>
+    /// A modal panel, in the first place that keeps every HUD group clear: the screen's middle; the gap between the
+    /// left column and the minimap (shrunk to it, down to <see cref="MinPanelScale"/>); the band between the top
+    /// groups and the bottom ones (a tall window). Where none is left, the middle, shrunk to the screen, over the HUD.
+    /// </summary>
+    public static void PlaceModal(RectLayout rect, Vector2 size, Vector2 canvas)
+    {
+        var boxes = new List<(Vector2 Min, Vector2 Max)>();
+        Groups(canvas, boxes);
+        float scale = 1;
+        var centre = canvas / 2;
+        // 1: the middle, full size
+        if (Clear(centre - size / 2, centre + size / 2, boxes))
         {
-            float left = columnRight + Gap, right = minimapLeft - Gap;
-            scale = MathF.Min(1, (right - left) / size.X);
-            if (scale >= MinPanelScale)
-                rect.Anchor(Vector2.Zero, size, new((left + right) / 2, Top + ProfileHud.LevelBarSize.Y + Gap), new(0.5f, 0));
-            else
-            {
-                // too narrow to keep the HUD clear: the panel matters more while it is open
-                scale = MathF.Min(1, (width - 2 * Margin) / size.X);
-                rect.Anchor(new(0.5f, 0.5f), size, Vector2.Zero);
-            }
+            rect.Anchor(new(0.5f, 0.5f), size, Vector2.Zero);
+            rect.Transform.LocalScale = Vector3.One;
+            return;
         }
+        // 2: between the left column and the minimap, under whatever tops that gap
+        float left = Margin + MathF.Max(ColumnWidth, RideInfoBox(canvas).Min.X <= Margin ? RideInfoSize.X : 0) + Gap;
+        float right = canvas.X - RightInset - MinimapSize - Gap;
+        float top = Top, bottom = canvas.Y - Gap;
+        foreach (var b in boxes)
+        {
+            if (b.Max.X <= left || b.Min.X >= right) continue;
+            if (b.Min.Y < canvas.Y / 2) top = MathF.Max(top, b.Max.Y + Gap);
+            else bottom = MathF.Min(bottom, b.Min.Y - Gap);
+        }
+        scale = MathF.Min(1, MathF.Min((right - left) / size.X, (bottom - top) / size.Y));
+        var middle = new Vector2((left + right) / 2, top);
+        if (scale >= MinPanelScale && Clear(middle - new Vector2(size.X * scale / 2, 0), middle + new Vector2(size.X * scale / 2, size.Y * scale), boxes))
+        {
+            rect.Anchor(Vector2.Zero, size, middle, new(0.5f, 0));
+            rect.Transform.LocalScale = new(scale, scale, 1);
+            return;
+        }
+        // 3: the band between the top groups and the bottom ones
+        float bandTop = 0, bandBottom = canvas.Y;
+        foreach (var b in boxes)
+        {
+            if (b.Min.Y < canvas.Y / 2) bandTop = MathF.Max(bandTop, b.Max.Y + Gap);
+            else bandBottom = MathF.Min(bandBottom, b.Min.Y - Gap);
+        }
+        scale = MathF.Min(1, MathF.Min((canvas.X - 2 * Margin) / size.X, (bandBottom - bandTop) / size.Y));
+        if (scale >= MinPanelScale)
+        {
+            var at = new Vector2(canvas.X / 2, bandTop + (bandBottom - bandTop - size.Y * scale) / 2);
+            rect.Anchor(Vector2.Zero, size, at, new(0.5f, 0));
+            rect.Transform.LocalScale = new(scale, scale, 1);
+            return;
+        }
+        // 4: no room left: the panel matters more while it is open
+        scale = MathF.Min(1, MathF.Min((canvas.X - 2 * Margin) / size.X, (canvas.Y - Top - Margin) / size.Y));
+        rect.Anchor(new(0.5f, 0.5f), size, new(0, Top / 2));
         rect.Transform.LocalScale = new(scale, scale, 1);
+    }
+
+    private static bool Clear(Vector2 min, Vector2 max, List<(Vector2 Min, Vector2 Max)> boxes)
+    {
+        foreach (var b in boxes)
+            if (min.X < b.Max.X && b.Min.X < max.X && min.Y < b.Max.Y && b.Min.Y < max.Y) return false;
+        return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
 using CityCab.Game.monetisation;
 using CityCab.Game.profile;
 using CityCab.Scenes.Profile;
@@ -23,19 +24,19 @@ public static class MainMenuScene
         rt.Objects.Create(nameof(FirstEnterMark)).AddComponent<FirstEnterMark>();
         AddAdsManager(rt);
 
-        var canvas = UiFactory.Canvas(rt, CanvasName);
+        var canvas = UiBuilder.Canvas(rt, CanvasName);
         MenuBackdrop.Build(canvas);
         ProfileHud.BuildLevelBar(canvas, new Vector2(0, 0), new Vector2(24, BannerClearance + 8));
         ProfileHud.BuildBalances(canvas, new Vector2(1, 0), new Vector2(-24, BannerClearance + 8));
 
-        UiFactory.Text(canvas, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 170),
-            color: UiFactory.Accent, bold: true, pivot: new Vector2(0.5f, 0));
-        UiFactory.Text(canvas, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
-            new Vector2(700, 32), new Vector2(0, 232), color: UiFactory.Muted, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Text(canvas, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 170),
+            color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Text(canvas, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
+            new Vector2(700, 32), new Vector2(0, 232), color: Palette.Muted, pivot: new Vector2(0.5f, 0));
 
-        var panel = UiFactory.Panel(canvas, "CityPanel", new Vector2(0.5f, 0), new Vector2(640, 236), new Vector2(0, 286),
-            UiFactory.PanelColor.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
-        UiFactory.Text(panel, "Header", "CHOOSE A CITY", 26, new Vector2(0.5f, 0), new Vector2(600, 36), new Vector2(0, 16),
+        var panel = UiBuilder.Panel(canvas, "CityPanel", new Vector2(0.5f, 0), new Vector2(640, 236), new Vector2(0, 286),
+            Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
+        UiBuilder.Text(panel, "Header", "CHOOSE A CITY", 26, new Vector2(0.5f, 0), new Vector2(600, 36), new Vector2(0, 16),
             bold: true, pivot: new Vector2(0.5f, 0));
 
         int slot = 0;
@@ -45,12 +46,12 @@ public static class MainMenuScene
             string scene = city;
             float x = slot % 2 == 0 ? -150 : 150;
             float y = 68 + slot / 2 * 78;
-            UiFactory.Button(panel, city + " Button", UiFactory.DisplayName(city), new Vector2(0.5f, 0), new Vector2(280, 64),
+            UiBuilder.Button(panel, city + " Button", GameScenes.DisplayName(city), new Vector2(0.5f, 0), new Vector2(280, 64),
                 new Vector2(x, y), () => rt.Scenes.Load(scene), pivot: new Vector2(0.5f, 0));
             slot++;
         }
 
-        UiFactory.Button(canvas, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
+        UiBuilder.Button(canvas, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
             () => rt.Scenes.Load(GameScenes.Garage), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
             pivot: new Vector2(0.5f, 0));
     }

@@ -5,6 +5,7 @@ using CityCab.Engine.UI;
 using CityCab.Game.Navigation;
 using CityCab.Platform.Routing;
 using CityCab.Scenes.Cities;
+using CityCab.Scenes.Hud;
 
 namespace CityCab.Scenes.Navigation;
 
@@ -18,10 +19,8 @@ public static class NavigationSetup
     public const string MapDrawKey = "map";
     /// <summary>Key of the host drawer that paints the player's arrow, turned, above the icons.</summary>
     public const string PlayerArrowDrawKey = "map-player";
-    public const float MinimapSize = 210f;
-    /// <summary>Below the balances in the top-right corner, above the pedals.</summary>
-    public const float MinimapTop = 100f;
-    public const int BigMapSortOrder = 40;
+    public const float MinimapSize = HudLayout.MinimapSize;
+    public const int BigMapSortOrder = SortLayers.FullMap;
 
     static readonly Color Frame = new(0.08f, 0.09f, 0.11f, 0.95f);
     static readonly Color Rim = new(0.85f, 0.88f, 0.92f, 0.9f);
@@ -63,20 +62,14 @@ public static class NavigationSetup
         var big = BuildBigMap(rt, ctx, navigator);
 
         // a pill under the minimap's right edge; the route's length sits to its left
-        var buttonObject = ctx.HudCanvas.CreateChild("MapButton");
-        buttonObject.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(86, 34), new Vector2(-20, MinimapTop + MinimapSize + 6));
-        var buttonImage = buttonObject.AddComponent<Image>();
-        buttonImage.Shape = ImageShape.RoundedRectangle;
-        buttonImage.CornerRadius = 1f;
-        buttonImage.Color = new Color(0.12f, 0.45f, 0.85f, 0.95f);
-        buttonObject.AddComponent<Button>();
+        var buttonObject = UiBuilder.Button(ctx.HudCanvas, "MapButton", "MAP", new Vector2(1, 0), new Vector2(86, HudLayout.MapButtonHeight),
+            new Vector2(-HudLayout.RightInset, HudLayout.MapButtonTop), null, Palette.Video.WithAlpha(0.95f), Palette.Text, fontSize: 18,
+            cornerRadius: 1f).SceneObject;
         var mapButton = buttonObject.AddComponent<miniMapButton>();
         mapButton.bigMap = big.Root;
         buttonObject.AddComponent<MapHotkey>();
-        AddLabel(buttonObject, "MAP", 18, Color.White, bold: true);
 
-        var close = big.Close.AddComponent<Button>();
-        close.AddListener(mapButton.BigMap);
+        big.Close.AddListener(mapButton.BigMap);
 
         AddStationIcons(rt, ctx.Layout.FuelSites, "fuel");
         AddStationIcons(rt, ctx.Layout.RepairSites, "repair");
@@ -87,100 +80,67 @@ public static class NavigationSetup
 
     private static MapView BuildMinimap(SceneObject hud, RouteNavigator navigator, Transform rig)
     {
-        var panel = hud.CreateChild("MiniMap");
-        panel.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize, MinimapSize), new Vector2(-20, MinimapTop));
-        var rim = panel.AddComponent<Image>();
-        rim.Shape = ImageShape.Circle;
-        rim.Color = Rim;
-        rim.RaycastTarget = false;
-
-        var frame = panel.CreateChild("Frame");
-        frame.AddComponent<RectLayout>().Stretch(3);
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.Shape = ImageShape.Circle;
-        frameImage.Color = Frame;
-        frameImage.RaycastTarget = false;
+        var size = new Vector2(MinimapSize, MinimapSize);
+        var panel = UiBuilder.Panel(hud, "MiniMap", new Vector2(1, 0), size, new Vector2(-HudLayout.RightInset, HudLayout.MinimapTop), Rim,
+            shape: ImageShape.Circle).SceneObject;
+        UiBuilder.Paint(UiBuilder.Stretched(panel, "Frame", 3), Frame, ImageShape.Circle);
 
         var view = BuildView(panel, "MinimapContainer", navigator, MapViewMode.Navigator, inset: 8, MapBackground, round: true);
         view.Follow = rig;
         view.UnitsPerMetre = 0.42f;
-        var north = panel.FindChild("MinimapContainer")!.CreateChild("North");
-        view.NorthMarker = north.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(22, 22), Vector2.Zero);
-        var northDisc = north.AddComponent<Image>();
-        northDisc.Shape = ImageShape.Circle;
-        northDisc.Color = new Color(0.85f, 0.2f, 0.22f, 0.95f);
-        northDisc.RaycastTarget = false;
-        AddLabel(north, "N", 14, Color.White, bold: true);
+        var north = UiBuilder.Panel(panel.FindChild("MinimapContainer")!, "North", new Vector2(0.5f, 0.5f), new Vector2(22, 22), Vector2.Zero,
+            Palette.Danger.WithAlpha(0.95f), shape: ImageShape.Circle);
+        view.NorthMarker = north.GetComponent<RectLayout>();
+        UiBuilder.FillText(north.SceneObject, "Label", "N", 14, Palette.Text, bold: true);
         panel.AddComponent<RotateMiniMap>().miniMapContainer = panel.FindChild("MinimapContainer");
 
-        var distance = hud.CreateChild("RouteDistance");
-        distance.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(MinimapSize - 96, 34), new Vector2(-20 - 96, MinimapTop + MinimapSize + 6));
-        var label = AddLabel(distance, "", 20, Color.White, bold: true);
-        label.Alignment = TextAlign.Right;
+        var label = UiBuilder.Text(hud, "RouteDistance", "", 20, new Vector2(1, 0), new Vector2(MinimapSize - 96, HudLayout.MapButtonHeight),
+            new Vector2(-HudLayout.RightInset - 96, HudLayout.MapButtonTop), TextAlign.Right, Palette.Text, bold: true);
         label.Shadow = true;
-        distance.AddComponent<RouteInfoLabel>().Navigator = navigator;
+        label.SceneObject.AddComponent<RouteInfoLabel>().Navigator = navigator;
         return view;
     }
 
-    private static (SceneObject Root, MapView View, SceneObject Close) BuildBigMap(Engine.Runtime rt, CityContext ctx, RouteNavigator navigator)
+    private static (SceneObject Root, MapView View, Button Close) BuildBigMap(Engine.Runtime rt, CityContext ctx, RouteNavigator navigator)
     {
-        var canvasObject = rt.Objects.Create("BigMapCanvas");
-        canvasObject.AddComponent<Canvas>().SortOrder = BigMapSortOrder;
-        canvasObject.AddComponent<RectLayout>();
+        var canvasObject = UiBuilder.Canvas(rt, "BigMapCanvas", BigMapSortOrder);
 
-        var root = canvasObject.CreateChild("BigMap");
+        // full screen and catching every click: nothing of the HUD under it reacts while it is open
+        var root = UiBuilder.Stretched(canvasObject, "BigMap");
         root.SetActive(false);
-        root.AddComponent<RectLayout>().Stretch();
-        var shade = root.AddComponent<Image>();
-        shade.Color = new Color(0.03f, 0.04f, 0.06f, 0.97f);
+        UiBuilder.Paint(root, new Color(0.03f, 0.04f, 0.06f, 0.97f), ImageShape.Rectangle, raycast: true);
 
-        var area = root.CreateChild("MapArea");
-        var areaRect = area.AddComponent<RectLayout>();
-        areaRect.Stretch();
-        areaRect.SizeDelta = new Vector2(-80, -130);
-        areaRect.Position = new Vector2(0, 20);
+        // the header row sits in the safe area under the ad banner, the map between it and the hint line
+        const float headerHeight = 44, hintHeight = 40;
+        var area = UiBuilder.Inset(root, "MapArea", new Padding(40, HudLayout.Top + headerHeight + 10, 40, hintHeight));
         var view = BuildView(area, "MapContainer", navigator, MapViewMode.Map, inset: 0, MapBackground, round: false);
 
-        var title = root.CreateChild("Title");
-        // top left, clear of the ad banner across the top centre
-        title.AddComponent<RectLayout>().Anchor(new Vector2(0, 0), new Vector2(230, 50), new Vector2(40, 14));
-        AddLabel(title, CityTitle(ctx.CityName), 30, Color.White, bold: true).Alignment = TextAlign.Left;
-
-        var hint = root.CreateChild("Hint");
-        hint.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 1), new Vector2(900, 30), new Vector2(0, -10), new Vector2(0.5f, 1));
-        AddLabel(hint, "Click an icon to drive there   ·   wheel: zoom   ·   drag: move   ·   M: close", 18, new Color(0.75f, 0.8f, 0.88f));
-
-        var close = root.CreateChild("CloseMap");
-        close.AddComponent<RectLayout>().Anchor(new Vector2(1, 0), new Vector2(110, 44), new Vector2(-24, 14));
-        var closeImage = close.AddComponent<Image>();
-        closeImage.Shape = ImageShape.RoundedRectangle;
-        closeImage.Color = new Color(0.8f, 0.2f, 0.22f, 0.95f);
-        AddLabel(close, "CLOSE", 20, Color.White, bold: true);
+        UiBuilder.Text(root, "Title", GameScenes.DisplayName(ctx.CityName), 30, Vector2.Zero, new Vector2(320, headerHeight),
+            new Vector2(40, HudLayout.Top), TextAlign.Left, Palette.Text, bold: true);
+        UiBuilder.Text(root, "Hint", "Click an icon to drive there   ·   wheel: zoom   ·   drag: move   ·   M: close", 18, new Vector2(0.5f, 1),
+            new Vector2(900, 30), new Vector2(0, -6), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
+        var close = UiBuilder.Button(root, "CloseMap", "CLOSE", new Vector2(1, 0), new Vector2(110, headerHeight), new Vector2(-40, HudLayout.Top),
+            null, Palette.Danger.WithAlpha(0.95f), Palette.Text, fontSize: 20);
         return (root, view, close);
     }
 
     /// <summary>Background (painted with roads and route by the host), container, scaled content, icon layer and player arrow.</summary>
     private static MapView BuildView(SceneObject panel, string containerName, RouteNavigator navigator, MapViewMode mode, float inset, Color background, bool round)
     {
-        var backgroundObject = panel.CreateChild("MapBackground");
-        backgroundObject.AddComponent<RectLayout>().Stretch(inset);
-        var bg = backgroundObject.AddComponent<Image>();
-        bg.Shape = round ? ImageShape.Circle : ImageShape.RoundedRectangle;
-        bg.CornerRadius = 0.03f;
-        bg.Color = background;
+        var backgroundObject = UiBuilder.Stretched(panel, "MapBackground", inset);
         // the full map takes drags for panning; the minimap lets clicks through to the game
-        bg.RaycastTarget = !round;
+        UiBuilder.Paint(backgroundObject, background, round ? ImageShape.Circle : ImageShape.RoundedRectangle, raycast: !round).CornerRadius = 0.03f;
         backgroundObject.AddComponent<CustomDraw>().Key = MapDrawKey;
 
-        var container = panel.CreateChild(containerName);
-        container.AddComponent<RectLayout>().Stretch(inset);
-        var contentObject = container.CreateChild("MapContent");
-        var content = contentObject.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var icons = contentObject.CreateChild("Icons");
-        icons.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var container = UiBuilder.Stretched(panel, containerName, inset);
+        var centre = new Vector2(0.5f, 0.5f);
+        var contentObject = UiBuilder.Rect(container, "MapContent", centre, Vector2.Zero, Vector2.Zero);
+        var content = contentObject.GetComponent<RectLayout>()!;
+        UiBuilder.Rect(contentObject, "Icons", centre, Vector2.Zero, Vector2.Zero);
+        var icons = contentObject.FindChild("Icons")!;
 
-        var arrowObject = contentObject.CreateChild("PlayerArrow");
-        var arrow = arrowObject.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(18, 24), Vector2.Zero);
+        var arrowObject = UiBuilder.Rect(contentObject, "PlayerArrow", centre, new Vector2(18, 24), Vector2.Zero);
+        var arrow = arrowObject.GetComponent<RectLayout>()!;
         // painted by the host: a turned arrow is no widget shape
         arrowObject.AddComponent<CustomDraw>().Key = PlayerArrowDrawKey;
 
@@ -211,26 +171,4 @@ public static class NavigationSetup
         }
     }
 
-    private static Label AddLabel(SceneObject parent, string text, float size, Color color, bool bold = false)
-    {
-        var o = parent.CreateChild("Label");
-        o.AddComponent<RectLayout>().Stretch();
-        var label = o.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Bold = bold;
-        return label;
-    }
-
-    private static string CityTitle(string name)
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i])) sb.Append(' ');
-            sb.Append(char.ToUpperInvariant(name[i]));
-        }
-        return sb.ToString();
-    }
 }

@@ -17,6 +17,9 @@ public static class RideHud
 {
     public const string RideInfoName = "RideInfo", SpeedName = "Speedometer", ResultName = "RideResultPanel";
     public const string DoubleRewardName = "x2Reward", CloseName = "CloseRewardButton";
+    /// <summary>The result panel's own canvas, above the HUD and its controls.</summary>
+    public const string ResultCanvasName = "RideResultCanvas";
+    public static readonly Vector2 ResultSize = new(580, 410);
 
     /// <summary>Level bar (top left), balances (top right), ride info (top centre), speed (bottom centre), result panel.</summary>
     public static LevelController Build(SceneObject canvas)
@@ -35,21 +38,18 @@ public static class RideHud
 
     private static void BuildRideInfo(SceneObject canvas, LevelController labels)
     {
-        var panel = HudWidgets.Panel(canvas, RideInfoName, new(0.5f, 0), HudLayout.RideInfoSize, new(0, HudLayout.Top));
-        panel.AddComponent<ReflowOnResize>().place = HudLayout.PlaceRideInfo;
+        var panel = HudPanel(canvas, RideInfoName, new(0.5f, 0), HudLayout.RideInfoSize, new(0, HudLayout.Top));
+        UiBuilder.Reflow(panel, HudLayout.PlaceRideInfo);
         // two halves, each centred on its own quarter line
-        HudWidgets.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption, pivot: new(0.5f, 0));
-        labels.timerText = HudWidgets.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));
-        HudWidgets.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(170, 26), new(0, 8), color: HudWidgets.Caption, pivot: new(0.5f, 0));
+        UiBuilder.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: Palette.Muted, pivot: new(0.5f, 0));
+        labels.timerText = UiBuilder.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));
+        UiBuilder.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(170, 26), new(0, 8), color: Palette.Muted, pivot: new(0.5f, 0));
         var fareRow = panel.CreateChild("FareRow");
         fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(170, 56), new(0, -10), new(0.5f, 1));
-        HudWidgets.Text(fareRow, "Dollar", "$", 30, new(0, 0.5f), new(44, 56), new(0, 0), TextAlign.Right, bold: true, HudWidgets.Accent);
-        labels.rewardText = HudWidgets.Text(fareRow, "Fare", "0", 38, new(0, 0.5f), new(120, 56), new(50, 0), TextAlign.Left, bold: true, HudWidgets.Accent);
+        UiBuilder.Text(fareRow, "Dollar", "$", 30, new(0, 0.5f), new(44, 56), new(0, 0), TextAlign.Right, Palette.Accent, bold: true);
+        labels.rewardText = UiBuilder.Text(fareRow, "Fare", "0", 38, new(0, 0.5f), new(120, 56), new(50, 0), TextAlign.Left, Palette.Accent, bold: true);
         // split line between the two halves
-        var split = panel.CreateChild("Split");
-        split.AddComponent<RectLayout>().Anchor(new(0.5f, 0.5f), new(2, 64), Vector2.Zero);
-        split.AddComponent<Image>().Color = new Color(1, 1, 1, 0.18f);
-        split.GetComponent<Image>()!.RaycastTarget = false;
+        UiBuilder.Panel(panel, "Split", new(0.5f, 0.5f), new(2, 64), Vector2.Zero, Palette.Hairline, shape: ImageShape.Rectangle);
 
         labels.fareUI.Clear();
         labels.fareUI.Add(panel);
@@ -61,52 +61,52 @@ public static class RideHud
     private static void BuildSpeed(SceneObject canvas)
     {
         // a big number centred over a small unit: stays centred whatever the number of digits
-        var panel = HudWidgets.Panel(canvas, SpeedName, new(0.5f, 1), new(150, 88), new(0, -14));
-        var value = HudWidgets.Text(panel, "Speed", "0", 46, new(0.5f, 0), new(140, 54), new(0, 6), bold: true, pivot: new(0.5f, 0));
-        HudWidgets.Text(panel, "Unit", "KM/H", 16, new(0.5f, 1), new(140, 24), new(0, -8), color: HudWidgets.Caption, pivot: new(0.5f, 1));
+        var panel = HudPanel(canvas, SpeedName, new(0.5f, 1), HudLayout.SpeedSize, new(0, -HudLayout.SpeedBottom));
+        UiBuilder.Reflow(panel, HudLayout.PlaceSpeed);
+        var value = UiBuilder.Text(panel, "Speed", "0", 46, new(0.5f, 0), new(140, 54), new(0, 6), bold: true, pivot: new(0.5f, 0));
+        UiBuilder.Text(panel, "Unit", "KM/H", 16, new(0.5f, 1), new(140, 24), new(0, -8), color: Palette.Muted, pivot: new(0.5f, 1));
         var readout = panel.AddComponent<SpeedReadout>();
         readout.speedText = value;
     }
 
-    private static void BuildResult(SceneObject canvas, LevelController labels)
+    private static void BuildResult(SceneObject hud, LevelController labels)
     {
-        var panel = canvas.CreateChild(ResultName);
+        // a modal on its own canvas: drawn above the HUD and the driving controls, and it takes the clicks it covers
+        var canvas = UiBuilder.Canvas(hud.Runtime, ResultCanvasName, SortLayers.Modal);
+        var panel = UiBuilder.Panel(canvas, ResultName, new(0.5f, 0.5f), ResultSize, Vector2.Zero, Palette.Panel, cornerRadius: 0.08f,
+            raycast: true).SceneObject;
         panel.SetActive(false);
-        panel.AddComponent<RectLayout>().Anchor(new(0.5f, 0.5f), new(580, 430), Vector2.Zero);
-        var back = panel.AddComponent<Image>();
-        back.Color = new Color(0.04f, 0.05f, 0.08f, 0.86f);
-        back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 0.08f;
+        UiBuilder.Reflow(panel, static (rect, size) => HudLayout.PlaceModal(rect, ResultSize, size));
         var jingle = panel.AddComponent<PlaySoundOnShow>();
         jingle.clip = TaxiSounds.Success;
 
-        HudWidgets.Text(panel, "Title", "RIDE COMPLETE", 36, new(0.5f, 0), new(540, 50), new(0, 20), bold: true, color: HudWidgets.Accent);
-        labels.happyText = HudWidgets.Text(panel, "Happy", "Thanks for the ride!", 20, new(0.5f, 0), new(540, 28), new(0, 70), color: HudWidgets.Caption);
+        UiBuilder.Text(panel, "Title", "RIDE COMPLETE", 36, new(0.5f, 0), new(540, 50), new(0, 20), bold: true, color: Palette.Accent);
+        labels.happyText = UiBuilder.Text(panel, "Happy", "Thanks for the ride!", 20, new(0.5f, 0), new(540, 28), new(0, 70), color: Palette.Muted);
 
         labels.mileageText = Row(panel, "Distance", "DISTANCE", 0);
         labels.xpTextReward = Row(panel, "Xp", "XP", 1);
         labels.moneyText = Row(panel, "Money", "MONEY $", 2);
         labels.coinsText = Row(panel, "Coins", "COINS", 3);
 
-        HudWidgets.Button(panel, DoubleRewardName, "WATCH AD: x2 REWARD", new(0.5f, 1), new(300, 62), new(-120, -22),
-            new Color(0.16f, 0.62f, 0.28f), DoubleReward);
-        HudWidgets.Button(panel, CloseName, "CLOSE", new(0.5f, 1), new(170, 62), new(170, -22), new Color(0.32f, 0.34f, 0.4f),
-            () => panel.SetActive(false));
+        UiBuilder.Button(panel, DoubleRewardName, "WATCH AD: x2 REWARD", new(0.5f, 1), new(300, 62), new(-120, -22), DoubleReward,
+            Palette.Confirm, Palette.Text, fontSize: 22, cornerRadius: 0.3f);
+        UiBuilder.Button(panel, CloseName, "CLOSE", new(0.5f, 1), new(170, 62), new(170, -22), () => panel.SetActive(false),
+            Palette.Neutral, Palette.Text, fontSize: 22, cornerRadius: 0.3f);
 
         labels.rewardPanel = panel;
     }
+
+    /// <summary>A see-through HUD panel over the 3D view.</summary>
+    private static SceneObject HudPanel(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        UiBuilder.Panel(parent, name, anchor, size, offset, Palette.HudPanel, cornerRadius: 0.18f).SceneObject;
 
     private static void DoubleReward() => Spawner.instance?.DoubleReward();
 
     private static Label Row(SceneObject panel, string name, string caption, int index)
     {
-        float y = 112 + index * 50;
-        var row = panel.CreateChild(name + "Row");
-        row.AddComponent<RectLayout>().Anchor(new(0.5f, 0), new(500, 46), new(0, y));
-        var stripe = row.AddComponent<Image>();
-        stripe.Color = new Color(1, 1, 1, index % 2 == 0 ? 0.06f : 0.02f);
-        stripe.RaycastTarget = false;
-        HudWidgets.Text(row, "Caption", caption, 22, new(0, 0.5f), new(200, 46), new(16, 0), TextAlign.Left, color: HudWidgets.Caption);
-        return HudWidgets.Text(row, "Value", "0", 30, new(1, 0.5f), new(290, 46), new(-16, 0), TextAlign.Right, bold: true);
+        var row = UiBuilder.Panel(panel, name + "Row", new(0.5f, 0), new(500, 46), new(0, 112 + index * 50),
+            new Color(1, 1, 1, index % 2 == 0 ? 0.06f : 0.02f), shape: ImageShape.Rectangle).SceneObject;
+        UiBuilder.Text(row, "Caption", caption, 22, new(0, 0.5f), new(200, 46), new(16, 0), TextAlign.Left, color: Palette.Muted);
+        return UiBuilder.Text(row, "Value", "0", 30, new(1, 0.5f), new(290, 46), new(-16, 0), TextAlign.Right, bold: true);
     }
 }
