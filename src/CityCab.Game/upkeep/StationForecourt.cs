@@ -76,6 +76,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
                 {
                     Log.Info(texts.NoMoney);
                     panel.PlayError();
+                    UpkeepLookups.ShowRefusal(panel.MoneyButton);
                     return;
                 }
                 Serve(panel);
@@ -93,6 +94,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
                     if (texts.NoCoins == null) return;
                     Log.Info(texts.NoCoins);
                     panel.PlayError();
+                    UpkeepLookups.ShowRefusal(panel.CoinsButton);
                     return;
                 }
                 Serve(panel);

@@ -44,6 +44,9 @@ internal static class UpkeepLookups
         if (b != null) b.Interactable = usable;
     }
 
+    /// <summary>A refused press made visible: the button shakes and its price flashes, where the scene gave it that feedback.</summary>
+    public static void ShowRefusal(Button? b) => b?.GetComponent<RefusalShake>()?.Play();
+
     /// <summary>The label of a button's second child (where the panels show a price).</summary>
     public static Label? PriceLabel(Button? b) => SecondChildLabel(b?.SceneObject);
 

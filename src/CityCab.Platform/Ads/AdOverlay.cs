@@ -164,16 +164,8 @@ public sealed class AdOverlay
 
     private void BuildRewarded(SceneObject root)
     {
-        _rewarded = Rect(root, "RewardedVideo", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        _rewarded.GetComponent<RectLayout>()!.Stretch();
-        Fill(_rewarded, Backdrop, ImageShape.Rectangle);
-
-        Header(_rewarded, "REWARDED VIDEO");
-        var close = Rect(_rewarded, "Close", new Vector2(1, 0), new Vector2(150, 48), new Vector2(-28, 24), new Vector2(1, 0));
-        Fill(close, new Color(0.24f, 0.25f, 0.3f), ImageShape.RoundedRectangle);
-        Text(close, "Text", "CLOSE", 22, Color.White, bold: true).SceneObject.GetComponent<RectLayout>()!.Stretch();
-        CloseButton = close.AddComponent<Button>();
-        CloseButton.AddListener(_onClose);
+        _rewarded = FullScreen(root, "RewardedVideo", "REWARDED VIDEO");
+        CloseButton = CornerButton(_rewarded, "Close", "CLOSE", _onClose);
         var hint = Text(_rewarded, "Hint", "Closing early gives no reward", 20, Muted, TextAlign.Right);
         hint.SceneObject.GetComponent<RectLayout>()!.Anchor(new Vector2(1, 0), new Vector2(400, 30), new Vector2(-28, 80), new Vector2(1, 0));
 
@@ -195,20 +187,14 @@ public sealed class AdOverlay
 
     private void BuildInterstitial(SceneObject root)
     {
-        _interstitial = Rect(root, "Interstitial", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        _interstitial.GetComponent<RectLayout>()!.Stretch();
-        Fill(_interstitial, Backdrop, ImageShape.Rectangle);
-        Header(_interstitial, "ADVERTISEMENT");
+        _interstitial = FullScreen(root, "Interstitial", "ADVERTISEMENT");
         var screen = AdScreen(_interstitial, new Color(0.34f, 0.12f, 0.2f), "HARBOUR VIEW HOTEL", "Sample advertisement  -  tap to learn more");
         screen.AddComponent<Button>().AddListener(_onAdClicked);
 
-        var skip = Rect(_interstitial, "Skip", new Vector2(1, 0), new Vector2(150, 48), new Vector2(-28, 24), new Vector2(1, 0));
-        Fill(skip, new Color(0.24f, 0.25f, 0.3f), ImageShape.RoundedRectangle);
-        _skipLabel = Text(skip, "Text", "SKIP IN 1", 22, Muted, bold: true);
-        _skipLabel.SceneObject.GetComponent<RectLayout>()!.Stretch();
-        _skipButton = skip.AddComponent<Button>();
+        _skipButton = CornerButton(_interstitial, "Skip", "SKIP IN 1", _onSkip);
+        _skipLabel = _skipButton.SceneObject.Children[0].GetComponent<Label>()!;
+        _skipLabel.Color = Muted;
         _skipButton.Interactable = false;
-        _skipButton.AddListener(_onSkip);
         _interstitial.SetActive(false);
     }
 
@@ -220,6 +206,20 @@ public sealed class AdOverlay
         _toastLabel.SceneObject.GetComponent<RectLayout>()!.Stretch();
         _toast.SetActive(false);
     }
+
+    /// <summary>A full-window page on the ad backdrop with its header line at the top left.</summary>
+    private static SceneObject FullScreen(SceneObject root, string name, string header)
+    {
+        var page = UiBuilder.Stretched(root, name);
+        Fill(page, Backdrop, ImageShape.Rectangle);
+        Header(page, header);
+        return page;
+    }
+
+    /// <summary>The page's button at the top right (close, skip).</summary>
+    private static Button CornerButton(SceneObject page, string name, string text, Action onClick) =>
+        UiBuilder.Button(page, name, text, new Vector2(1, 0), new Vector2(150, 48), new Vector2(-28, 24), onClick, Palette.Neutral, Palette.Text,
+            fontSize: 22);
 
     private static SceneObject AdScreen(SceneObject parent, Color color, string title, string subtitle)
     {
