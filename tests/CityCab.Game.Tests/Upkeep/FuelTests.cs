@@ -1,3 +1,4 @@
+using CityCab.Engine.UI;
 using CityCab.Game.upkeep;
 using CityCab.Scenes.Upkeep;
 using Xunit;
@@ -67,14 +68,29 @@ public sealed class FuelTests
     }
 
     [Fact]
-    public void Too_little_money_only_logs_and_buzzes()
+    public void Too_little_money_logs_buzzes_and_shakes_the_button_with_its_price_in_red()
     {
         using var f = new UpkeepFixture();
         f.Money = 39;
         Arrive(f, 20);
         f.Sounds();
+        var button = f.Button(FuelStationController.MoneyName).GetComponent<RectLayout>()!;
+        var price = f.PriceLabel(FuelStationController.MoneyName);
+        var (restPosition, restColor, priceText) = (button.Position, price.Color, price.Text);
         f.Button(FuelStationController.MoneyName).Click();
         Assert.True(f.Rt.Log.Contains("No Money To Refill"));
+        Assert.Equal(RefusalShake.FlashColor, price.Color);
+        float widest = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            f.Rt.StepFrames(1);
+            widest = MathF.Max(widest, MathF.Abs(button.Position.X - restPosition.X));
+        }
+        Assert.True(widest > 2, "the button did not shake");
+        f.Rt.RunFor(RefusalShake.Duration);
+        Assert.Equal(restPosition, button.Position);
+        Assert.Equal(restColor, price.Color);
+        Assert.Equal(priceText, price.Text);
         Assert.Equal(["upkeepError"], f.Sounds());
         Assert.Equal(39, f.Money);
         Assert.Equal(20, f.Vehicle.FuelLevel, 3);
