@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
             Log = log,
             Autopilot = options.Autopilot,
             Mode = options.Mode,
+            PreviewPanel = Environment.GetEnvironmentVariable(Scenes.Hud.PanelPreview.Variable),
         });
         var session = new GameSession(options, rt, log);
         string scene = options.Scene ?? GameScenes.Names[0];

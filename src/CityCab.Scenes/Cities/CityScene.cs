@@ -8,6 +8,7 @@ using CityCab.Platform.Vehicles;
 using CityCab.Scenes.Cities.Data;
 using CityCab.Scenes.Cities.Generation;
 using CityCab.Scenes.Cities.World;
+using CityCab.Scenes.Hud;
 using CityCab.Scenes.Navigation;
 using CityCab.Scenes.Taxi;
 using CityCab.Scenes.Upkeep;
@@ -53,6 +54,7 @@ public static class CityScene
         NavigationSetup.Build(ctx, options);
         TaxiSetup.Build(ctx, options);
         UpkeepSetup.Build(ctx, options);
+        PanelPreview.AddTo(rt, options.PreviewPanel);
     }
 
     private static void BuildCameras(CityContext ctx)
