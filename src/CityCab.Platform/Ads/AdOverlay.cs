@@ -174,14 +174,16 @@ public sealed class AdOverlay
         Fill(dot, Accent, ImageShape.Circle).RaycastTarget = false;
         _movingDot = dot.GetComponent<RectLayout>()!;
 
-        var back = Rect(_rewarded, "Progress", new Vector2(0.5f, 1), new Vector2(880, 14), new Vector2(0, -56), new Vector2(0.5f, 1));
+        var back = Rect(_rewarded, "Progress", new Vector2(0.5f, 1), new Vector2(ScreenWidth, 14), new Vector2(0, -56), new Vector2(0.5f, 1));
+        FitWidth(back);
         Fill(back, new Color(1, 1, 1, 0.18f), ImageShape.RoundedRectangle).RaycastTarget = false;
         var fill = Rect(back, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.GetComponent<RectLayout>()!.Stretch();
         _progressFill = Fill(fill, Accent, ImageShape.RoundedRectangle);
         _progressFill.RaycastTarget = false;
         _countdown = Text(_rewarded, "Countdown", "", 22, Color.White, TextAlign.Right);
-        _countdown.SceneObject.GetComponent<RectLayout>()!.Anchor(new Vector2(0.5f, 1), new Vector2(880, 30), new Vector2(0, -78), new Vector2(0.5f, 1));
+        _countdown.SceneObject.GetComponent<RectLayout>()!.Anchor(new Vector2(0.5f, 1), new Vector2(ScreenWidth, 30), new Vector2(0, -78), new Vector2(0.5f, 1));
+        FitWidth(_countdown.SceneObject);
         _rewarded.SetActive(false);
     }
 
@@ -221,14 +223,30 @@ public sealed class AdOverlay
         UiBuilder.Button(page, name, text, new Vector2(1, 0), new Vector2(150, 48), new Vector2(-28, 24), onClick, Palette.Neutral, Palette.Text,
             fontSize: 22);
 
+    /// <summary>The sample advert's width, narrower on a narrow (portrait) canvas.</summary>
+    private const float ScreenWidth = 880;
+
+    private static void FitWidth(SceneObject o) =>
+        UiBuilder.Reflow(o, static (rect, canvas) => rect.SizeDelta = new Vector2(MathF.Min(ScreenWidth, canvas.X - 56), rect.SizeDelta.Y));
+
+    /// <summary>A line across its parent (less a margin) at a height of it.</summary>
+    private static void Line(Label label, float y, float height)
+    {
+        var r = label.SceneObject.GetComponent<RectLayout>()!;
+        r.AnchorMin = new Vector2(0, y);
+        r.AnchorMax = new Vector2(1, y);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.Position = Vector2.Zero;
+        r.SizeDelta = new Vector2(-40, height);
+    }
+
     private static SceneObject AdScreen(SceneObject parent, Color color, string title, string subtitle)
     {
-        var screen = Rect(parent, "Screen", new Vector2(0.5f, 0.5f), new Vector2(880, 440), new Vector2(0, -10));
+        var screen = Rect(parent, "Screen", new Vector2(0.5f, 0.5f), new Vector2(ScreenWidth, 440), new Vector2(0, -10));
+        FitWidth(screen);
         Fill(screen, color, ImageShape.RoundedRectangle).CornerRadius = 0.06f;
-        Text(screen, "Title", title, 48, Color.White, bold: true).SceneObject.GetComponent<RectLayout>()!
-            .Anchor(new Vector2(0.5f, 0.36f), new Vector2(840, 64), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        Text(screen, "Subtitle", subtitle, 24, Muted).SceneObject.GetComponent<RectLayout>()!
-            .Anchor(new Vector2(0.5f, 0.52f), new Vector2(840, 36), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        Line(Text(screen, "Title", title, 48, Color.White, bold: true), 0.36f, 64);
+        Line(Text(screen, "Subtitle", subtitle, 24, Muted), 0.52f, 36);
         return screen;
     }
 

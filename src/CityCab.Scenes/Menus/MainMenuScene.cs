@@ -16,7 +16,7 @@ public static class MainMenuScene
 {
     public const string CanvasName = "MainMenuCanvas";
     /// <summary>Top strip left free for the banner.</summary>
-    public const float BannerClearance = 56f;
+    public const float BannerClearance = MenuHeader.BannerClearance;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -26,15 +26,14 @@ public static class MainMenuScene
 
         var canvas = UiBuilder.Canvas(rt, CanvasName);
         MenuBackdrop.Build(canvas);
-        ProfileHud.BuildLevelBar(canvas, new Vector2(0, 0), new Vector2(24, BannerClearance + 8));
-        ProfileHud.BuildBalances(canvas, new Vector2(1, 0), new Vector2(-24, BannerClearance + 8));
+        var content = MenuHeader.Build(canvas);
 
-        UiBuilder.Text(canvas, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 170),
+        UiBuilder.Text(content, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 170),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
-        UiBuilder.Text(canvas, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
+        UiBuilder.Text(content, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
             new Vector2(700, 32), new Vector2(0, 232), color: Palette.Muted, pivot: new Vector2(0.5f, 0));
 
-        var panel = UiBuilder.Panel(canvas, "CityPanel", new Vector2(0.5f, 0), new Vector2(640, 236), new Vector2(0, 286),
+        var panel = UiBuilder.Panel(content, "CityPanel", new Vector2(0.5f, 0), new Vector2(640, 236), new Vector2(0, 286),
             Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
         UiBuilder.Text(panel, "Header", "CHOOSE A CITY", 26, new Vector2(0.5f, 0), new Vector2(600, 36), new Vector2(0, 16),
             bold: true, pivot: new Vector2(0.5f, 0));
@@ -51,7 +50,7 @@ public static class MainMenuScene
             slot++;
         }
 
-        UiBuilder.Button(canvas, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
+        UiBuilder.Button(content, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
             () => rt.Scenes.Load(GameScenes.Garage), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
             pivot: new Vector2(0.5f, 0));
     }
