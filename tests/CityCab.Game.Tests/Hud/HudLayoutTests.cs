@@ -72,6 +72,14 @@ public class HudLayoutTests
                     OnScreen(part, box.Min, box.Max, screen, faults);
                     foreach (var g in groups) if (Overlap(box, g)) faults.Add(part + " overlaps " + g.Name);
                 }
+                // with nothing open, every control takes a press at its centre (none hides under the banner)
+                foreach (var canvas in new[] { hud, controls })
+                    foreach (var control in Controls(canvas))
+                    {
+                        var c = Box(control);
+                        var hit = rt.Ui.HitTest((c.Min + c.Max) / 2);
+                        if (hit == null || !IsUnder(hit, control)) faults.Add($"{control.Name} is not clickable (under {hit?.Name ?? "nothing"})");
+                    }
             });
 
         // every modal, one at a time, in every steering mode
