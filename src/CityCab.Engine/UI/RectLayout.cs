@@ -72,6 +72,14 @@ public sealed class RectLayout : Core.Component
         return this;
     }
 
+    /// <summary>A strip across the parent's width (less an inset, split either side) at a distance from its top.</summary>
+    public RectLayout AcrossTop(float top, float height, float inset = 0)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = new Vector2(1, 0); Pivot = new Vector2(0.5f, 0);
+        Position = new Vector2(0, top); SizeDelta = new Vector2(-inset, height);
+        return this;
+    }
+
     /// <summary>Anchors to one point of the parent (0..1 each) with a size and offset.</summary>
     public RectLayout Anchor(Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
     {

@@ -106,42 +106,54 @@ public static class HudLayout
         MobileControlsBuilder.Boxes(canvas, boxes);
     }
 
+    /// <summary>Where a modal panel goes: its anchor, offset and pivot on the canvas, its scale, and whether it covers HUD groups.</summary>
+    public readonly record struct ModalPlace(Vector2 Anchor, Vector2 Offset, Vector2 Pivot, float Scale, bool CoversHud);
+
+    /// <summary>Places a modal panel where <see cref="FitModal"/> says.</summary>
+    public static void PlaceModal(RectLayout rect, Vector2 size, Vector2 canvas) => Apply(rect, size, FitModal(size, canvas));
+
+    public static void Apply(RectLayout rect, Vector2 size, ModalPlace place)
+    {
+        rect.Anchor(place.Anchor, size, place.Offset, place.Pivot);
+        rect.Transform.LocalScale = new(place.Scale, place.Scale, 1);
+    }
+
     /// <summary>
-    /// A modal panel, in the first place that keeps every HUD group clear: the screen's middle; the gap between the
-    /// left column and the minimap (shrunk to it, down to <see cref="MinPanelScale"/>); the band between the top
-    /// groups and the bottom ones (a tall window). Where none is left, the middle, shrunk to the screen, over the HUD.
+    /// The first place for a modal panel that keeps every HUD group clear: the screen's middle; a gap between the left
+    /// column and the right-hand groups (the roomiest, shrunk to it, down to <see cref="MinPanelScale"/>); the band
+    /// between the top groups and the bottom ones (a tall window). Where none is left, the middle, shrunk to the
+    /// screen, over the HUD.
     /// </summary>
-    public static void PlaceModal(RectLayout rect, Vector2 size, Vector2 canvas)
+    public static ModalPlace FitModal(Vector2 size, Vector2 canvas)
     {
         var boxes = new List<(Vector2 Min, Vector2 Max)>();
         Groups(canvas, boxes);
-        float scale = 1;
         var centre = canvas / 2;
         // 1: the middle, full size
-        if (Clear(centre - size / 2, centre + size / 2, boxes))
-        {
-            rect.Anchor(new(0.5f, 0.5f), size, Vector2.Zero);
-            rect.Transform.LocalScale = Vector3.One;
-            return;
-        }
-        // 2: between the left column and the minimap, under whatever tops that gap
+        if (Clear(centre - size / 2, centre + size / 2, boxes)) return new(new(0.5f, 0.5f), Vector2.Zero, new(0.5f, 0.5f), 1, false);
+
+        // 2: right of the left column, up to the minimap or to a lower group that reaches in (a narrower, taller gap)
         float left = Margin + MathF.Max(ColumnWidth, RideInfoBox(canvas).Min.X <= Margin ? RideInfoSize.X : 0) + Gap;
-        float right = canvas.X - RightInset - MinimapSize - Gap;
-        float top = Top, bottom = canvas.Y - Gap;
-        foreach (var b in boxes)
+        float best = 0;
+        var bestAt = Vector2.Zero;
+        foreach (var edge in boxes)
         {
-            if (b.Max.X <= left || b.Min.X >= right) continue;
-            if (b.Min.Y < canvas.Y / 2) top = MathF.Max(top, b.Max.Y + Gap);
-            else bottom = MathF.Min(bottom, b.Min.Y - Gap);
+            float right = edge.Min.X - Gap;
+            if (right <= left || right > canvas.X - RightInset - MinimapSize - Gap) continue;
+            float top = Top, bottom = canvas.Y - Gap;
+            foreach (var b in boxes)
+            {
+                if (b.Max.X <= left || b.Min.X >= right) continue;
+                if (b.Min.Y < canvas.Y / 2) top = MathF.Max(top, b.Max.Y + Gap);
+                else bottom = MathF.Min(bottom, b.Min.Y - Gap);
+            }
+            float scale = MathF.Min(1, MathF.Min((right - left) / size.X, (bottom - top) / size.Y));
+            var middle = new Vector2((left + right) / 2, top);
+            if (scale > best && Clear(middle - new Vector2(size.X * scale / 2, 0), middle + new Vector2(size.X * scale / 2, size.Y * scale), boxes))
+                (best, bestAt) = (scale, middle);
         }
-        scale = MathF.Min(1, MathF.Min((right - left) / size.X, (bottom - top) / size.Y));
-        var middle = new Vector2((left + right) / 2, top);
-        if (scale >= MinPanelScale && Clear(middle - new Vector2(size.X * scale / 2, 0), middle + new Vector2(size.X * scale / 2, size.Y * scale), boxes))
-        {
-            rect.Anchor(Vector2.Zero, size, middle, new(0.5f, 0));
-            rect.Transform.LocalScale = new(scale, scale, 1);
-            return;
-        }
+        if (best >= MinPanelScale) return new(Vector2.Zero, bestAt, new(0.5f, 0), best, false);
+
         // 3: the band between the top groups and the bottom ones
         float bandTop = 0, bandBottom = canvas.Y;
         foreach (var b in boxes)
@@ -149,18 +161,26 @@ public static class HudLayout
             if (b.Min.Y < canvas.Y / 2) bandTop = MathF.Max(bandTop, b.Max.Y + Gap);
             else bandBottom = MathF.Min(bandBottom, b.Min.Y - Gap);
         }
-        scale = MathF.Min(1, MathF.Min((canvas.X - 2 * Margin) / size.X, (bandBottom - bandTop) / size.Y));
-        if (scale >= MinPanelScale)
-        {
-            var at = new Vector2(canvas.X / 2, bandTop + (bandBottom - bandTop - size.Y * scale) / 2);
-            rect.Anchor(Vector2.Zero, size, at, new(0.5f, 0));
-            rect.Transform.LocalScale = new(scale, scale, 1);
-            return;
-        }
+        float bandScale = MathF.Min(1, MathF.Min((canvas.X - 2 * Margin) / size.X, (bandBottom - bandTop) / size.Y));
+        if (bandScale >= MinPanelScale)
+            return new(Vector2.Zero, new(canvas.X / 2, bandTop + (bandBottom - bandTop - size.Y * bandScale) / 2), new(0.5f, 0), bandScale, false);
+
         // 4: no room left: the panel matters more while it is open
-        scale = MathF.Min(1, MathF.Min((canvas.X - 2 * Margin) / size.X, (canvas.Y - Top - Margin) / size.Y));
-        rect.Anchor(new(0.5f, 0.5f), size, new(0, Top / 2));
-        rect.Transform.LocalScale = new(scale, scale, 1);
+        float coverScale = MathF.Min(1, MathF.Min((canvas.X - 2 * Margin) / size.X, (canvas.Y - Top - Margin) / size.Y));
+        return new(new(0.5f, 0.5f), new(0, Top / 2), new(0.5f, 0.5f), coverScale, true);
+    }
+
+    /// <summary>
+    /// A panel with a wide and a narrow form: true when the narrow one shows clearly larger (a gap between HUD groups
+    /// that is tall rather than wide), so a 4:3 window does not get a tiny wide panel.
+    /// </summary>
+    public static bool PrefersNarrow(Vector2 wide, Vector2 narrow, Vector2 canvas, out ModalPlace place)
+    {
+        var w = FitModal(wide, canvas);
+        var n = FitModal(narrow, canvas);
+        bool useNarrow = !n.CoversHud && (w.CoversHud || n.Scale > w.Scale * 1.15f);
+        place = useNarrow ? n : w;
+        return useNarrow;
     }
 
     private static bool Clear(Vector2 min, Vector2 max, List<(Vector2 Min, Vector2 Max)> boxes)

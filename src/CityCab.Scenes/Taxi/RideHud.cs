@@ -20,6 +20,8 @@ public static class RideHud
     /// <summary>The result panel's own canvas, above the HUD and its controls.</summary>
     public const string ResultCanvasName = "RideResultCanvas";
     public static readonly Vector2 ResultSize = new(580, 410);
+    /// <summary>The narrow form, buttons one above the other, for a gap that is tall rather than wide (a 4:3 window).</summary>
+    public static readonly Vector2 ResultNarrowSize = new(380, 474);
 
     /// <summary>Level bar (top left), balances (top right), ride info (top centre), speed (bottom centre), result panel.</summary>
     public static LevelController Build(SceneObject canvas)
@@ -76,22 +78,31 @@ public static class RideHud
         var panel = UiBuilder.Panel(canvas, ResultName, new(0.5f, 0.5f), ResultSize, Vector2.Zero, Palette.Panel, cornerRadius: 0.08f,
             raycast: true).SceneObject;
         panel.SetActive(false);
-        UiBuilder.Reflow(panel, static (rect, size) => HudLayout.PlaceModal(rect, ResultSize, size));
         var jingle = panel.AddComponent<PlaySoundOnShow>();
         jingle.clip = TaxiSounds.Success;
 
-        UiBuilder.Text(panel, "Title", "RIDE COMPLETE", 36, new(0.5f, 0), new(540, 50), new(0, 20), bold: true, color: Palette.Accent);
-        labels.happyText = UiBuilder.Text(panel, "Happy", "Thanks for the ride!", 20, new(0.5f, 0), new(540, 28), new(0, 70), color: Palette.Muted);
+        UiBuilder.Text(panel, "Title", "RIDE COMPLETE", 36, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, color: Palette.Accent)
+            .GetComponent<RectLayout>()!.AcrossTop(20, 50, 40);
+        labels.happyText = UiBuilder.Text(panel, "Happy", "Thanks for the ride!", 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, color: Palette.Muted);
+        labels.happyText.GetComponent<RectLayout>()!.AcrossTop(70, 28, 40);
 
         labels.mileageText = Row(panel, "Distance", "DISTANCE", 0);
         labels.xpTextReward = Row(panel, "Xp", "XP", 1);
         labels.moneyText = Row(panel, "Money", "MONEY $", 2);
         labels.coinsText = Row(panel, "Coins", "COINS", 3);
 
-        UiBuilder.Button(panel, DoubleRewardName, "WATCH AD: x2 REWARD", new(0.5f, 1), new(300, 62), new(-120, -22), DoubleReward,
-            Palette.Confirm, Palette.Text, fontSize: 22, cornerRadius: 0.3f);
-        UiBuilder.Button(panel, CloseName, "CLOSE", new(0.5f, 1), new(170, 62), new(170, -22), () => panel.SetActive(false),
-            Palette.Neutral, Palette.Text, fontSize: 22, cornerRadius: 0.3f);
+        var doubled = UiBuilder.Button(panel, DoubleRewardName, "WATCH AD: x2 REWARD", new(0.5f, 1), new(300, 62), new(-120, -22), DoubleReward,
+            Palette.Confirm, Palette.Text, fontSize: 22, cornerRadius: 0.3f).GetComponent<RectLayout>()!;
+        var close = UiBuilder.Button(panel, CloseName, "CLOSE", new(0.5f, 1), new(170, 62), new(170, -22), () => panel.SetActive(false),
+            Palette.Neutral, Palette.Text, fontSize: 22, cornerRadius: 0.3f).GetComponent<RectLayout>()!;
+        UiBuilder.Reflow(panel, (rect, canvasSize) =>
+        {
+            bool narrow = HudLayout.PrefersNarrow(ResultSize, ResultNarrowSize, canvasSize, out var place);
+            // wide: side by side along the bottom; narrow: one above the other
+            doubled.Anchor(new(0.5f, 1), new(300, 62), narrow ? new(0, -94) : new(-120, -22));
+            close.Anchor(new(0.5f, 1), narrow ? new(300, 62) : new(170, 62), narrow ? new(0, -22) : new(170, -22));
+            HudLayout.Apply(rect, narrow ? ResultNarrowSize : ResultSize, place);
+        });
 
         labels.rewardPanel = panel;
     }
@@ -104,8 +115,9 @@ public static class RideHud
 
     private static Label Row(SceneObject panel, string name, string caption, int index)
     {
-        var row = UiBuilder.Panel(panel, name + "Row", new(0.5f, 0), new(500, 46), new(0, 112 + index * 50),
+        var row = UiBuilder.Panel(panel, name + "Row", Vector2.Zero, Vector2.Zero, Vector2.Zero,
             new Color(1, 1, 1, index % 2 == 0 ? 0.06f : 0.02f), shape: ImageShape.Rectangle).SceneObject;
+        row.GetComponent<RectLayout>()!.AcrossTop(112 + index * 50, 46, 80);
         UiBuilder.Text(row, "Caption", caption, 22, new(0, 0.5f), new(200, 46), new(16, 0), TextAlign.Left, color: Palette.Muted);
         return UiBuilder.Text(row, "Value", "0", 30, new(1, 0.5f), new(290, 46), new(-16, 0), TextAlign.Right, bold: true);
     }

@@ -22,6 +22,8 @@ public class HudLayoutTests
     private static readonly (string Group, string[] Parts)[] SteeringModes =
         [("TouchButtons", ["SteerLeft", "SteerRight"]), ("Tilt", ["TiltPad"]), ("SteeringWheel", ["WheelBack"])];
 
+    private const float MinReadableScale = 0.7f;
+
     [Theory]
     [InlineData(640, 480)]
     [InlineData(800, 600)]
@@ -107,6 +109,9 @@ public class HudLayoutTests
     {
         var box = Box(modal);
         OnScreen(modal.Name, box.Min, box.Max, screen, faults);
+        // shrunk to fit a gap, but not past reading: a 4:3 window takes the narrow form instead
+        float shrink = modal.GetComponent<RectLayout>()!.ScreenScale.X / rt.Ui.Scale;
+        if (shrink < MinReadableScale) faults.Add($"{modal.Name} is shrunk to {shrink:0.00}");
         foreach (var button in modal.GetComponentsInChildren<Button>())
         {
             var b = Box(button.SceneObject);
