@@ -7,9 +7,10 @@ namespace CityCab.Engine.UI;
 /// Re-places its rect whenever the window's shape changes (and when it is shown), so a screen built once still fits
 /// after a resize. The placement gets the canvas size in reference units at the current window size.
 /// </summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class ReflowOnResize : Component
 {
-    public Action<RectLayout, Vector2>? place;
+    public Action<RectLayout, Vector2>? Place { get; set; }
     private int _width = -1, _height = -1;
 
     protected internal override void OnActivated() => Reflow();
@@ -25,8 +26,8 @@ public sealed class ReflowOnResize : Component
         _width = Runtime.ScreenWidth;
         _height = Runtime.ScreenHeight;
         var rect = GetComponent<RectLayout>();
-        if (rect == null || place == null || _height <= 0 || _width <= 0) return;
-        try { place(rect, Runtime.Ui.CanvasSize); }
+        if (rect == null || Place == null || _height <= 0 || _width <= 0) return;
+        try { Place(rect, Runtime.Ui.CanvasSize); }
         catch (Exception e) { Log.Exception($"reflow of '{Name}'", e); }
     }
 }

@@ -7,6 +7,7 @@ namespace CityCab.Engine.UI;
 /// A refused press made visible: the rect shakes sideways for a moment and a label (a price) flashes red, then both
 /// are as they were. Runs on real time, so it plays the same whatever the time scale.
 /// </summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class RefusalShake : Core.Component
 {
     public const float Duration = 0.45f;
@@ -16,8 +17,8 @@ public sealed class RefusalShake : Core.Component
     public const float Frequency = 18f;
     public static readonly Color FlashColor = new(1f, 0.18f, 0.16f);
 
-    /// <summary>The label that flashes; none shakes only.</summary>
-    public Label? label;
+    /// <summary>The label that flashes; without one it only shakes.</summary>
+    public Label? Label { get; set; }
     private float _left;
     private Vector2 _restPosition;
     private Color _restColor;
@@ -31,10 +32,10 @@ public sealed class RefusalShake : Core.Component
         if (!IsPlaying)
         {
             _restPosition = rect.Position;
-            if (label != null) _restColor = label.Color;
+            if (Label != null) _restColor = Label.Color;
         }
         _left = Duration;
-        if (label != null) label.Color = FlashColor;
+        if (Label != null) Label.Color = FlashColor;
     }
 
     protected internal override void OnFrame()
@@ -64,6 +65,6 @@ public sealed class RefusalShake : Core.Component
     {
         _left = 0;
         rect.Position = _restPosition;
-        if (label != null) label.Color = _restColor;
+        if (Label != null) Label.Color = _restColor;
     }
 }

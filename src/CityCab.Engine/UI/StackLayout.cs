@@ -10,6 +10,7 @@ public enum StackAlign { Start, Center, End }
 /// (and across it unless <see cref="StretchAcross"/>). Hidden children take no room, so a row shown later pushes
 /// the ones after it. Runs in the layout pass, before the children lay out.
 /// </summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class StackLayout : Core.Component
 {
     public StackDirection Direction { get; set; } = StackDirection.Vertical;

@@ -6,6 +6,7 @@ namespace CityCab.Engine.UI;
 /// A row of tab buttons of which one is selected: the selected tab's image takes the selected colour and its page
 /// (if any) is the only one shown.
 /// </summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class TabRow : Core.Component
 {
     private readonly List<Button> _tabs = new();

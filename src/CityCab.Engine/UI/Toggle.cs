@@ -1,6 +1,7 @@
 namespace CityCab.Engine.UI;
 
 /// <summary>An on/off switch: a click flips it while clickable; its check mark (if any) is shown while on.</summary>
+[Core.Requires(typeof(RectLayout))]
 public sealed class Toggle : Core.Component, IPointerClickHandler
 {
     private bool _isOn;

@@ -61,7 +61,7 @@ public static class UiBuilder
     public static ReflowOnResize Reflow(SceneObject o, Action<RectLayout, Vector2> place)
     {
         var reflow = o.GetComponent<ReflowOnResize>() ?? o.AddComponent<ReflowOnResize>();
-        reflow.place = place;
+        reflow.Place = place;
         if (o.ActiveInHierarchy) reflow.Reflow();
         return reflow;
     }

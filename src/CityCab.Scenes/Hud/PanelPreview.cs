@@ -13,13 +13,13 @@ public sealed class PanelPreview : Component
     public const string Variable = "CITYCAB_PREVIEW_PANEL";
     public const float Delay = 1f;
 
-    public string panelName = "";
+    public string PanelName { get; set; } = "";
     private float _waited;
 
     public static void AddTo(Runtime rt, string? panelName)
     {
         if (string.IsNullOrWhiteSpace(panelName)) return;
-        rt.Objects.Create(nameof(PanelPreview)).AddComponent<PanelPreview>().panelName = panelName;
+        rt.Objects.Create(nameof(PanelPreview)).AddComponent<PanelPreview>().PanelName = panelName;
     }
 
     protected override void OnFrame()
@@ -28,9 +28,9 @@ public sealed class PanelPreview : Component
         _waited += Runtime.Clock.UnscaledDeltaTime;
         if (_waited < Delay) return;
         _waited = -1;
-        var panel = Runtime.Objects.Find(panelName, true);
-        if (panel == null) { Log.Warning($"Panel preview: no '{panelName}' in the scene"); return; }
+        var panel = Runtime.Objects.Find(PanelName, true);
+        if (panel == null) { Log.Warning($"Panel preview: no '{PanelName}' in the scene"); return; }
         for (var o = panel; o != null; o = o.Parent) o.SetActive(true);
-        Log.Info($"Panel preview: '{panelName}' opened");
+        Log.Info($"Panel preview: '{PanelName}' opened");
     }
 }

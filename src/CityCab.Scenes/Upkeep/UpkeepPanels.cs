@@ -111,7 +111,7 @@ public static class UpkeepPanels
             UiBuilder.FillText(badge.SceneObject, "Sign", offer.Currency, 20, offer.Fill, bold: true);
         }
         // a press with too little money shakes the button and flashes its price
-        o.AddComponent<RefusalShake>().label = o.Children[1].GetComponent<Label>();
+        o.AddComponent<RefusalShake>().Label = o.Children[1].GetComponent<Label>();
         return button;
     }
 
