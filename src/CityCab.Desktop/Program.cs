@@ -12,7 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var (options, error) = CommandLine.Parse(args, GameScenes.Names);
+        var cli = new CommandLine(GameScenes.Names);
+        var (options, error) = cli.Parse(args);
         if (error != null)
         {
             Console.Error.WriteLine($"citycab: {error}");
@@ -20,11 +21,21 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(cli.Usage());
             return ExitOk;
         }
 
-        string dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        string dataDir;
+        try { dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"citycab: data directory '{options.DataDirectory}' cannot be used: {e.Message}");
+            return ExitUsage;
+        }
+
+        // a printout only reads: no directory made, no log file, no lock, nothing moved or repaired
+        if (options.PrintPrefs) return PrintPrefs(dataDir);
+
         string? problem = DataDirectory.Prepare(dataDir);
         if (problem != null)
         {
@@ -44,8 +55,7 @@ public static class Program
             Console.Error.WriteLine($"citycab: log file '{logFile}' cannot be written: {e.Message}");
             return ExitUsage;
         }
-
-        if (options.PrintPrefs) return PrintPrefs(dataDir, log);
+        foreach (var note in options.Notes) log.Info(note);
 
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -55,9 +65,28 @@ public static class Program
             return ExitUsage;
         }
 
+        using var profileLock = ProfileLock.Acquire(dataDir);
+        bool readOnly = !profileLock.IsHeld;
+        if (readOnly)
+            log.Alert($"Profile in '{dataDir}' is in use by another game (process {profileLock.HolderPid}); running read-only, nothing will be saved");
+        else if (profileLock.TakenOverFrom is { } stale)
+            log.Info($"Host: took over the profile lock left by process {stale}");
+        else
+        {
+            // checked only once the profile is ours: a second game must not even probe beside the first one's files
+            foreach (var store in new[] { PreferenceStore.FileName, SaveFileStore.FileName })
+            {
+                if (StoreFiles.WriteProblem(Path.Combine(dataDir, store)) is not { } storeProblem) continue;
+                Console.Error.WriteLine($"citycab: data directory '{dataDir}' cannot be used: {storeProblem}");
+                log.Error($"Host: data directory '{dataDir}' cannot be used: {storeProblem}");
+                log.Dispose();
+                return ExitUsage;
+            }
+        }
+
         using var signal = new ShutdownSignal();
         GameSession session;
-        try { session = GameSession.Start(options, dataDir, log); }
+        try { session = GameSession.Start(options, dataDir, log, readOnly); }
         catch (Exception e)
         {
             log.Exception("start-up", e);
@@ -94,11 +123,20 @@ public static class Program
         if (info.Exists && info.Length > MaxLogBytes) File.Move(logFile, logFile + ".1", overwrite: true);
     }
 
-    private static int PrintPrefs(string dataDir, Log log)
+    private static int PrintPrefs(string dataDir)
     {
-        var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.FileName), log);
-        Console.WriteLine(prefs.ToJson());
-        log.Dispose();
-        return ExitOk;
+        // damaged entries are named on stderr by the store; stdout carries only the JSON
+        using var log = new Log();
+        try
+        {
+            var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.FileName), log, new StoreOpenOptions { ReadOnly = true });
+            Console.WriteLine(prefs.ToJson());
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"citycab: the preferences could not be printed: {e.GetType().Name}: {e.Message}");
+            return ExitFatal;
+        }
     }
 }

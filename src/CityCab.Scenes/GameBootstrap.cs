@@ -13,6 +13,7 @@ public static class GameBootstrap
             Seed = options.Seed,
             Log = options.Log,
             DevelopmentBuild = options.DevelopmentBuild,
+            ReadOnlyStores = options.ReadOnlyProfile,
         });
         GameServices.Register(rt, options);
         GameScenes.Register(rt, options);

@@ -13,6 +13,8 @@ public sealed class GameOptions
     public bool Autopilot { get; set; }
     /// <summary>Game mode for the run until the menus set it ("FREE RIDE" switches the taxi service off).</summary>
     public string? Mode { get; set; }
+    /// <summary>The profile is only read, never written (another game holds it).</summary>
+    public bool ReadOnlyProfile { get; set; }
     /// <summary>Services a test wants in place of the simulated ones, by type.</summary>
     public Dictionary<Type, object> ServiceOverrides { get; } = new();
 }

@@ -23,7 +23,7 @@ public sealed class GameSession : IDisposable
     public FrameGuard Guard { get; }
     public long FramesRun { get; private set; }
 
-    public static GameSession Start(HostOptions options, string dataDir, Log log)
+    public static GameSession Start(HostOptions options, string dataDir, Log log, bool readOnlyProfile = false)
     {
         var rt = GameBootstrap.Create(new GameOptions
         {
@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
             Log = log,
             Autopilot = options.Autopilot,
             Mode = options.Mode,
+            ReadOnlyProfile = readOnlyProfile,
         });
         var session = new GameSession(options, rt, log);
         string scene = options.Scene ?? GameScenes.Names[0];
