@@ -47,6 +47,8 @@ public abstract class KeyValueStore
     /// <summary>The entries a damaged file lost at start.</summary>
     public IReadOnlyList<DroppedEntry> DroppedEntries => _dropped;
     private readonly List<DroppedEntry> _dropped = new();
+    /// <summary>Set once the player has been told of a damaged file, so the notice shows once per run.</summary>
+    public bool DamageAcknowledged { get; set; }
     /// <summary>Opened only to read: nothing is ever written, moved or deleted.</summary>
     public bool IsReadOnly { get; }
     /// <summary>True while the latest write failed; the values are kept in memory and the next flush tries again.</summary>

@@ -9,6 +9,7 @@ using CityCab.Scenes.Cities.Data;
 using CityCab.Scenes.Cities.Generation;
 using CityCab.Scenes.Cities.World;
 using CityCab.Scenes.Navigation;
+using CityCab.Scenes.Profile;
 using CityCab.Scenes.Taxi;
 using CityCab.Scenes.Upkeep;
 
@@ -53,6 +54,7 @@ public static class CityScene
         NavigationSetup.Build(ctx, options);
         TaxiSetup.Build(ctx, options);
         UpkeepSetup.Build(ctx, options);
+        ProfileNotices.BuildSaveFailureNotice(hud);
     }
 
     private static void BuildCameras(CityContext ctx)

@@ -53,6 +53,9 @@ public static class MainMenuScene
         UiFactory.Button(canvas, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
             () => rt.Scenes.Load(GameScenes.Garage), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
             pivot: new Vector2(0.5f, 0));
+
+        ProfileNotices.BuildSaveFailureNotice(canvas);
+        ProfileNotices.BuildDamageNotice(canvas);
     }
 
     /// <summary>The gateway lives in the first scene and survives every load after it.</summary>
