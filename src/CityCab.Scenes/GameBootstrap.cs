@@ -14,6 +14,7 @@ public static class GameBootstrap
             Log = options.Log,
             DevelopmentBuild = options.DevelopmentBuild,
             ReadOnlyStores = options.ReadOnlyProfile,
+            StoreFiles = options.StoreFiles,
         });
         GameServices.Register(rt, options);
         GameScenes.Register(rt, options);

@@ -116,7 +116,7 @@ public class StoreTests
         { "truncated", "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5"u8.ToArray() },
         { "foreign json", "[1,2,3]"u8.ToArray() },
         { "no format", "{\"Coins\":5}"u8.ToArray() },
-        { "bad entry", "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":\"five\"}}}"u8.ToArray() },
+        { "other format", "{\"format\":\"citycab-store-9\",\"entries\":{\"Coins\":{\"i\":5}}}"u8.ToArray() },
     };
 
     [Theory]
