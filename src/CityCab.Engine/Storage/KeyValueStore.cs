@@ -58,16 +58,16 @@ public abstract class KeyValueStore
     /// <summary>True while changes wait for the next write.</summary>
     public bool IsDirty => _dirty;
 
-    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && _values.ContainsKey(WellFormed(key));
 
     public int GetInt(string key, int defaultValue = 0) =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : defaultValue;
+        key != null && _values.TryGetValue(WellFormed(key), out var v) && v.Kind == StoreValueKind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : defaultValue;
+        key != null && _values.TryGetValue(WellFormed(key), out var v) && v.Kind == StoreValueKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.String ? v.String ?? "" : defaultValue;
+        key != null && _values.TryGetValue(WellFormed(key), out var v) && v.Kind == StoreValueKind.String ? v.String ?? "" : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
 
@@ -83,7 +83,7 @@ public abstract class KeyValueStore
 
     public void SetString(string key, string value) => Set(key, StoreValue.Of(WellFormed(value ?? "")));
 
-    // a lone surrogate cannot be written as UTF-8: store what the file will give back
+    // a lone surrogate cannot be written as UTF-8 (in a key it would fail every write): hold what the file gives back
     private static string WellFormed(string s)
     {
         foreach (char c in s)
@@ -94,13 +94,19 @@ public abstract class KeyValueStore
     private void Set(string key, StoreValue value)
     {
         if (key == null) { _log.Error("Store: write with a null key ignored"); return; }
+        key = WellFormed(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         _dirty = true;
         Notify(key);
     }
 
-    public void DeleteKey(string key) { if (key != null && _values.Remove(key)) { _dirty = true; Notify(key); } }
+    public void DeleteKey(string key)
+    {
+        if (key == null) return;
+        key = WellFormed(key);
+        if (_values.Remove(key)) { _dirty = true; Notify(key); }
+    }
 
     public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; Notify(null); }
 

@@ -44,7 +44,7 @@ public static class StoreFileReader
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { result.Problem = "the top level is not an object"; return result; }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string name = reader.GetString()!;
+                string name = Text(ref reader) ?? "";
                 reader.Read();
                 if (name == "format")
                 {
@@ -82,8 +82,15 @@ public static class StoreFileReader
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string key = reader.GetString()!;
+            string? key = Text(ref reader);
             reader.Read();
+            if (key == null)
+            {
+                // no name to keep it under; the entries after it are still read
+                result.Dropped.Add(new DroppedEntry("?", "its key is not valid UTF-8"));
+                reader.Skip();
+                continue;
+            }
             if (reader.TokenType != JsonTokenType.StartObject)
             {
                 result.Entries.Remove(key);
@@ -95,7 +102,7 @@ public static class StoreFileReader
             string reason = "it holds no value";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string tag = reader.GetString()!;
+                string tag = Text(ref reader) ?? "";
                 reader.Read();
                 if (value == null && tag is "i" or "f" or "s")
                 {
@@ -130,7 +137,7 @@ public static class StoreFileReader
                 float f;
                 if (token == JsonTokenType.String)
                 {
-                    string text = reader.GetString()!;
+                    string text = Text(ref reader) ?? "";
                     if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return (null, $"\"{Short(text)}\" is not a number");
                 }
                 else if (token == JsonTokenType.Number)
@@ -144,7 +151,7 @@ public static class StoreFileReader
                 return (StoreValue.Of(f), null);
             default:
                 if (token != JsonTokenType.String) return (null, $"a text is kept there, found {Describe(ref reader)}");
-                return (StoreValue.Of(reader.GetString()!), null);
+                return Text(ref reader) is { } t ? (StoreValue.Of(t), null) : (null, "the text is not valid UTF-8");
         }
     }
 
@@ -152,10 +159,16 @@ public static class StoreFileReader
     {
         JsonTokenType.Null => "null",
         JsonTokenType.True or JsonTokenType.False => "a true/false value",
-        JsonTokenType.String => $"the text \"{Short(reader.GetString()!)}\"",
+        JsonTokenType.String => $"the text \"{Short(Text(ref reader) ?? "?")}\"",
         JsonTokenType.Number => Short(Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray())),
         _ => reader.TokenType.ToString(),
     };
+
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
 
     private static string Short(string s) => s.Length <= 60 ? s : s[..57] + "...";
 }

@@ -95,7 +95,7 @@ public sealed class AdNetworkSettings
             if (root.TryGetProperty("appKey", out var k))
             {
                 // the key's value stays out of the log, even when it is wrong
-                if (k.ValueKind == JsonValueKind.String) AppKey = k.GetString()!;
+                if (k.ValueKind == JsonValueKind.String && TryText(k) is { } key) AppKey = key;
                 else log.Warning($"Ad settings: 'appKey' in '{FileName}' must be a text; keeping the default");
             }
             if (root.TryGetProperty("fillRate", out var f))
@@ -104,6 +104,13 @@ public sealed class AdNetworkSettings
                 else log.Warning($"Ad settings: 'fillRate' in '{FileName}' must be a number from 0 to 1, found {Describe(f)}; keeping {FillRate.ToString(CultureInfo.InvariantCulture)}");
             }
         }
+    }
+
+    // a text that is not valid UTF-8 cannot be read as one
+    private static string? TryText(JsonElement e)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static string Describe(JsonElement e) => e.ValueKind switch
