@@ -60,7 +60,11 @@ public sealed class CommandLine
     /// <summary>Every option's name, for messages.</summary>
     public IEnumerable<string> OptionNames
     {
-        get { foreach (var o in _root.Options) yield return o.Name; }
+        get
+        {
+            foreach (var o in _root.Options) if (o is not HelpOption) yield return o.Name;
+            yield return "--help";
+        }
     }
 
     /// <summary>Null error on success.</summary>
@@ -70,6 +74,7 @@ public sealed class CommandLine
     public (HostOptions Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
+        if (MissingValue(args) is { } missing) return (o, $"{missing} needs a value");
         // "--headless=yes" would otherwise read as a stray argument "yes"
         foreach (var a in args)
         {
@@ -78,6 +83,8 @@ public sealed class CommandLine
             string name = a[..eq];
             foreach (var f in new[] { _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot })
                 if (f.Name == name) return (o, $"{name} takes no value");
+            // the parser would take the next argument as the value of an empty "--name="
+            if (eq == a.Length - 1) return (o, $"{name} needs a value");
         }
         ParseResult r;
         try { r = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null }); }
@@ -119,6 +126,35 @@ public sealed class CommandLine
         using var w = new StringWriter(CultureInfo.InvariantCulture);
         _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = w, Error = w });
         return w.ToString().TrimEnd();
+    }
+
+    /// <summary>An option that takes a value followed by another option: the parser would take that option's name as the value.</summary>
+    private string? MissingValue(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (!TakesValue(args[i])) continue;
+            string next = args[i + 1];
+            int eq = next.IndexOf('=');
+            if (IsOption(eq > 0 ? next[..eq] : next)) return args[i];
+        }
+        return null;
+    }
+
+    private bool TakesValue(string name)
+    {
+        foreach (var o in _root.Options) if (o.Name == name) return o.Arity.MaximumNumberOfValues > 0;
+        return false;
+    }
+
+    private bool IsOption(string name)
+    {
+        foreach (var o in _root.Options)
+        {
+            if (o.Name == name) return true;
+            foreach (var alias in o.Aliases) if (alias == name) return true;
+        }
+        return false;
     }
 
     private static int Cap(HostOptions o, string flag, int value)
