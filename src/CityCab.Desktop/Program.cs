@@ -43,11 +43,21 @@ public static class Program
             return ExitUsage;
         }
 
+        using var profileLock = ProfileLock.Acquire(dataDir);
+        bool readOnly = !profileLock.IsHeld;
+        // checked only once the profile is ours: a second game must not even probe beside the first one's files
+        if (!readOnly && StoreProblem(dataDir) is { } storeProblem)
+        {
+            Console.Error.WriteLine($"citycab: data directory '{dataDir}' cannot be used: {storeProblem}");
+            return ExitUsage;
+        }
+
         var log = new Log();
         string logFile = options.LogFile ?? Path.Combine(dataDir, "citycab.log");
         try
         {
-            KeepLogSmall(logFile);
+            // the game that holds the profile owns the log's rotation too
+            if (!readOnly) KeepLogSmall(logFile);
             log.OpenFile(logFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -56,6 +66,10 @@ public static class Program
             return ExitUsage;
         }
         foreach (var note in options.Notes) log.Info(note);
+        if (readOnly)
+            log.Alert($"Profile in '{dataDir}' is in use by another game (process {profileLock.HolderPid}); running read-only, nothing will be saved");
+        else if (profileLock.TakenOverFrom is { } stale)
+            log.Info($"Host: took over the profile lock left by process {stale}");
 
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -63,25 +77,6 @@ public static class Program
             log.Error($"Host: cannot open a window: {noDisplay}");
             log.Dispose();
             return ExitUsage;
-        }
-
-        using var profileLock = ProfileLock.Acquire(dataDir);
-        bool readOnly = !profileLock.IsHeld;
-        if (readOnly)
-            log.Alert($"Profile in '{dataDir}' is in use by another game (process {profileLock.HolderPid}); running read-only, nothing will be saved");
-        else if (profileLock.TakenOverFrom is { } stale)
-            log.Info($"Host: took over the profile lock left by process {stale}");
-        else
-        {
-            // checked only once the profile is ours: a second game must not even probe beside the first one's files
-            foreach (var store in new[] { PreferenceStore.FileName, SaveFileStore.FileName })
-            {
-                if (StoreFiles.WriteProblem(Path.Combine(dataDir, store)) is not { } storeProblem) continue;
-                Console.Error.WriteLine($"citycab: data directory '{dataDir}' cannot be used: {storeProblem}");
-                log.Error($"Host: data directory '{dataDir}' cannot be used: {storeProblem}");
-                log.Dispose();
-                return ExitUsage;
-            }
         }
 
         using var signal = new ShutdownSignal();
@@ -121,6 +116,13 @@ public static class Program
     {
         var info = new FileInfo(logFile);
         if (info.Exists && info.Length > MaxLogBytes) File.Move(logFile, logFile + ".1", overwrite: true);
+    }
+
+    private static string? StoreProblem(string dataDir)
+    {
+        foreach (var store in new[] { PreferenceStore.FileName, SaveFileStore.FileName })
+            if (StoreFiles.WriteProblem(Path.Combine(dataDir, store)) is { } problem) return problem;
+        return null;
     }
 
     private static int PrintPrefs(string dataDir)
