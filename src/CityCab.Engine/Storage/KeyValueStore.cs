@@ -228,6 +228,8 @@ public abstract class KeyValueStore
         }
     }
 
+    internal static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
+
     private void Load(string path)
     {
         string name = Path.GetFileName(path);
@@ -259,12 +261,12 @@ public abstract class KeyValueStore
         if (content.Truncation != null) _log.Alert($"Store '{name}': {content.Truncation}");
         bool salvaged = content.Problem == null && content.Entries.Count > 0;
         if (salvaged) foreach (var kv in content.Entries) _values[kv.Key] = kv.Value;
-        string problem = content.Problem ?? content.Truncation ?? $"{content.Dropped.Count} entries could not be read";
+        string problem = content.Problem ?? content.Truncation ?? $"{Entries(content.Dropped.Count)} could not be read";
 
         if (IsReadOnly)
         {
             _log.Alert(salvaged
-                ? $"Store '{name}' is damaged ({problem}); {_values.Count} entries read, the file is left as it is"
+                ? $"Store '{name}' is damaged ({problem}); {Entries(_values.Count)} read, the file is left as it is"
                 : $"Store '{name}' could not be read ({problem}); the file is left as it is");
             return;
         }
@@ -281,7 +283,7 @@ public abstract class KeyValueStore
                 QuarantinedFile = aside;
                 Repaired = true;
                 _dirty = true;
-                _log.Alert($"Store '{name}' was damaged ({problem}); {_values.Count} entries kept, the damaged file kept aside as '{Path.GetFileName(aside)}'");
+                _log.Alert($"Store '{name}' was damaged ({problem}); {Entries(_values.Count)} kept, the damaged file kept aside as '{Path.GetFileName(aside)}'");
             }
             else
             {

@@ -65,7 +65,7 @@ public static class StoreFileReader
             // keep what came before the break, but only from a file that said it is ours
             if (formatOk && (result.Entries.Count > 0 || result.Dropped.Count > 0))
             {
-                result.Truncation = $"the file breaks off or is malformed after {result.Entries.Count + result.Dropped.Count} entries ({Short(e.Message)})";
+                result.Truncation = $"the file breaks off or is malformed after {KeyValueStore.Entries(result.Entries.Count + result.Dropped.Count)} ({Short(e.Message)})";
                 return result;
             }
             result.Entries.Clear();

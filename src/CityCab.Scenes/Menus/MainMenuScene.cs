@@ -54,7 +54,8 @@ public static class MainMenuScene
             () => rt.Scenes.Load(GameScenes.Garage), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
             pivot: new Vector2(0.5f, 0));
 
-        ProfileNotices.BuildSaveFailureNotice(canvas);
+        // between the garage button and the road
+        ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
         ProfileNotices.BuildDamageNotice(canvas);
     }
 

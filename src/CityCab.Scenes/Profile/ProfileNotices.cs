@@ -33,10 +33,13 @@ public static class ProfileNotices
         return notice;
     }
 
-    /// <summary>A line at the bottom centre, shown only while saving fails.</summary>
-    public static SaveFailureNotice BuildSaveFailureNotice(SceneObject canvas)
+    /// <summary>Above the gameplay HUD's speedometer.</summary>
+    public const float HudBottomGap = 112;
+
+    /// <summary>A line at the bottom centre, this far above the bottom edge, shown only while saving fails.</summary>
+    public static SaveFailureNotice BuildSaveFailureNotice(SceneObject canvas, float bottomGap = HudBottomGap)
     {
-        var line = UiFactory.Panel(canvas, SaveFailureName, new Vector2(0.5f, 1), new Vector2(360, 34), new Vector2(0, -14),
+        var line = UiFactory.Panel(canvas, SaveFailureName, new Vector2(0.5f, 1), new Vector2(360, 34), new Vector2(0, -bottomGap),
             new Engine.Rendering.Color(0.55f, 0.1f, 0.1f, 0.9f), pivot: new Vector2(0.5f, 1)).SceneObject;
         UiFactory.FillText(line, "Text", SaveFailureNotice.Text, 18, bold: true);
         line.SetActive(false);
