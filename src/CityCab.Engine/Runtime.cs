@@ -181,6 +181,10 @@ public sealed class Runtime : IDisposable
     {
         Prefs.Flush();
         SaveFile.Flush();
+        // the player should know the last minutes are gone; the file on disk is still the last good one
+        foreach (var store in new KeyValueStore[] { Prefs, SaveFile })
+            if (store.SaveFailing && store.FilePath != null)
+                Log.Alert($"Store: '{Path.GetFileName(store.FilePath)}' could not be written at exit; it keeps the last progress that was saved");
     }
 
     public void Dispose()

@@ -69,6 +69,39 @@ public class HostileInputTests
         Assert.Equal(["prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
+    [SkippableFact]
+    public void Print_prefs_works_on_a_read_only_data_directory()
+    {
+        string dir = GameProcess.TempDir(), view = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"format":"citycab-store-1","entries":{"Coins":{"i":31},"x":{"i":"y"}}}""");
+        bool bound = Run("mount", "--bind", dir, view);
+        bool readOnly = bound && Run("mount", "-o", "remount,ro,bind", view);
+        if (bound && !readOnly) Run("umount", view);
+        Skip.IfNot(readOnly, "cannot make a read-only bind mount here (needs root and mount rights)");
+        try
+        {
+            var r = GameProcess.Run(Timeout, NoDisplay, "--print-prefs", "--data-dir", view);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            using var json = JsonDocument.Parse(r.Stdout);
+            Assert.Equal(31, json.RootElement.GetProperty("Coins").GetInt32());
+        }
+        finally { Run("umount", view); }
+    }
+
+    private static bool Run(string file, params string[] args)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.WaitForExit(10_000);
+            return p.HasExited && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
     [Fact]
     public void A_poisoned_float_is_dropped_on_start_and_never_written_back()
     {
