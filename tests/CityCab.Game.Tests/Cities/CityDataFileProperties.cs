@@ -12,7 +12,7 @@ public class CityDataFileProperties
     public void Mutated_city_files_are_refused_or_read_and_never_throw()
     {
         string original = File.ReadAllText(CityDataFile.PathOf("Rome"));
-        string dir = TestGame.TempDirectory();
+        using var dir = new TempDirectory();
         var splice = Gen.OneOf<string>("null", "[]", "{}", "-1", "1e400", "\"x\"", "true", ",", "]", "}", "0", "NaN");
         Gen.Select(Gen.Int[0, original.Length - 1], Gen.Int[1, 200], splice, Gen.Int[0, 2]).Sample((at, length, text, kind) =>
         {

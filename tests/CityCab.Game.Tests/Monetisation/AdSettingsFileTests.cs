@@ -41,7 +41,7 @@ public class AdSettingsFileTests
     [Fact]
     public void Every_scene_starts_with_a_wrongly_typed_settings_file()
     {
-        var dir = TestGame.TempDirectory();
+        using var dir = new TempDirectory();
         File.WriteAllText(Path.Combine(dir, AdNetworkSettings.FileName), """{"fillRate": "0.5"}""");
         foreach (var scene in GameScenes.Names)
         {

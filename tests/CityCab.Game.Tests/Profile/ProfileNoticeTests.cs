@@ -11,7 +11,7 @@ public class ProfileNoticeTests
     [Fact]
     public void A_repaired_profile_is_announced_once_in_the_menu_with_the_name_of_the_kept_copy()
     {
-        var dir = TestGame.TempDirectory();
+        using var dir = new TempDirectory();
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName),
             """{"format":"citycab-store-1","entries":{"Coins":{"i":40},"fuelTank":{"f":"NaN"}}}""");
         using var rt = TestGame.Create(out _, dir);
@@ -35,7 +35,8 @@ public class ProfileNoticeTests
     [Fact]
     public void A_sound_profile_shows_no_notice()
     {
-        using var rt = TestGame.Create(out _, TestGame.TempDirectory());
+        using var dir = new TempDirectory();
+        using var rt = TestGame.Create(out _, dir);
         rt.Scenes.LoadNow(GameScenes.MainScene);
         rt.StepFrames(2);
         Assert.False(rt.Objects.Find(ProfileNotices.DamageNoticeName, true)!.ActiveSelf);
@@ -56,7 +57,7 @@ public class ProfileNoticeTests
     [Fact]
     public void The_hud_says_progress_cannot_be_saved_while_writes_fail_and_not_after()
     {
-        var dir = TestGame.TempDirectory();
+        using var dir = new TempDirectory();
         var disk = new SwitchableDisk { Full = true };
         var options = new GameOptions { DataDirectory = dir, StoreFiles = disk };
         options.ServiceOverrides[typeof(Platform.Ads.IAdNetwork)] = new Platform.Ads.ScriptedAdNetwork();
