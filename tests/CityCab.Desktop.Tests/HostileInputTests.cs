@@ -35,14 +35,15 @@ public class HostileInputTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
-        var r = GameProcess.Run(Timeout, env, "--frames", "1", "--data-dir", GameProcess.TempDir());
+        using var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(Timeout, env, "--frames", "1", "--data-dir", dir);
         OneLineExit2(r, $"no X server answers on display '{display}'");
     }
 
     [Fact]
     public void A_store_path_that_cannot_be_written_is_found_at_start()
     {
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
         var r = GameProcess.Run(Timeout, NoDisplay, "--headless", "--frames", "10", "--data-dir", dir);
         OneLineExit2(r, "'prefs.json' is a directory");
@@ -51,7 +52,7 @@ public class HostileInputTests
     [Fact]
     public void Print_prefs_only_reads_a_poisoned_profile_and_never_throws()
     {
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         string prefs = Path.Combine(dir, "prefs.json");
         string text = """{"format":"citycab-store-1","entries":{"fuelTank":{"f":"NaN"},"CarHealthTaxi":{"f":"1e400"},"Coins":{"i":31}}}""";
         File.WriteAllText(prefs, text);
@@ -72,7 +73,8 @@ public class HostileInputTests
     [SkippableFact]
     public void Print_prefs_works_on_a_read_only_data_directory()
     {
-        string dir = GameProcess.TempDir(), view = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
+        using var view = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"format":"citycab-store-1","entries":{"Coins":{"i":31},"x":{"i":"y"}}}""");
         bool bound = Run("mount", "--bind", dir, view);
         bool readOnly = bound && Run("mount", "-o", "remount,ro,bind", view);
@@ -105,7 +107,7 @@ public class HostileInputTests
     [Fact]
     public void A_poisoned_float_is_dropped_on_start_and_never_written_back()
     {
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"),
             """{"format":"citycab-store-1","entries":{"fuelTank":{"f":"Infinity"},"Coins":{"i":31}}}""");
         var run = GameProcess.Run(Timeout, NoDisplay, "--headless", "--scene", "NewYork", "--frames", "120", "--data-dir", dir);
@@ -120,7 +122,7 @@ public class HostileInputTests
     public void A_log_that_cannot_be_written_costs_the_lines_not_the_run()
     {
         Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         var r = GameProcess.Run(Timeout, NoDisplay, "--headless", "--scene", "NewYork", "--autopilot", "--frames", "600", "--log", "/dev/full", "--data-dir", dir);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("the log file '/dev/full' cannot be written", r.Stderr);
@@ -131,7 +133,7 @@ public class HostileInputTests
     [Fact]
     public void A_wrongly_typed_ad_setting_does_not_stop_the_game()
     {
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(dir, "ads.json"), """{"fillRate": "0.5"}""");
         var r = GameProcess.Run(Timeout, NoDisplay, "--headless", "--scene", "NewYork", "--frames", "30", "--data-dir", dir);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
@@ -141,7 +143,7 @@ public class HostileInputTests
     [Fact]
     public void A_second_game_on_the_same_profile_says_so_and_writes_nothing()
     {
-        string dir = GameProcess.TempDir();
+        using var dir = GameProcess.TempDir();
         string log = Path.Combine(dir, "citycab.log");
         using var first = GameProcess.Start(NoDisplay, "--headless", "--data-dir", dir);
         // wait (bounded) until the first game holds the profile and has written it
