@@ -16,12 +16,17 @@ public static class Program
         var (options, error) = cli.Parse(args);
         if (error != null)
         {
-            Console.Error.WriteLine($"citycab: {error}");
+            Stderr.Line($"citycab: {error}");
             return ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(cli.Usage());
+            try { Console.WriteLine(cli.Usage()); }
+            catch (IOException e)
+            {
+                Stderr.Line($"citycab: the help could not be printed: {e.Message}");
+                return ExitFatal;
+            }
             return ExitOk;
         }
 
@@ -29,7 +34,7 @@ public static class Program
         try { dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default()); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Console.Error.WriteLine($"citycab: data directory '{options.DataDirectory}' cannot be used: {e.Message}");
+            Stderr.Line($"citycab: data directory '{options.DataDirectory}' cannot be used: {e.Message}");
             return ExitUsage;
         }
 
@@ -39,7 +44,7 @@ public static class Program
         string? problem = DataDirectory.Prepare(dataDir);
         if (problem != null)
         {
-            Console.Error.WriteLine($"citycab: data directory '{dataDir}' cannot be used: {problem}");
+            Stderr.Line($"citycab: data directory '{dataDir}' cannot be used: {problem}");
             return ExitUsage;
         }
 
@@ -48,7 +53,7 @@ public static class Program
         // checked only once the profile is ours: a second game must not even probe beside the first one's files
         if (!readOnly && StoreProblem(dataDir) is { } storeProblem)
         {
-            Console.Error.WriteLine($"citycab: data directory '{dataDir}' cannot be used: {storeProblem}");
+            Stderr.Line($"citycab: data directory '{dataDir}' cannot be used: {storeProblem}");
             return ExitUsage;
         }
 
@@ -62,7 +67,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"citycab: log file '{logFile}' cannot be written: {e.Message}");
+            Stderr.Line($"citycab: log file '{logFile}' cannot be written: {e.Message}");
             return ExitUsage;
         }
         foreach (var note in options.Notes) log.Info(note);
@@ -73,7 +78,7 @@ public static class Program
 
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"citycab: cannot open a window: {noDisplay}; use --headless, or run under xvfb-run -a");
+            Stderr.Line($"citycab: cannot open a window: {noDisplay}; use --headless, or run under xvfb-run -a");
             log.Error($"Host: cannot open a window: {noDisplay}");
             log.Dispose();
             return ExitUsage;
@@ -85,7 +90,7 @@ public static class Program
         catch (Exception e)
         {
             log.Exception("start-up", e);
-            Console.Error.WriteLine($"citycab: could not start: {e.GetType().Name}: {e.Message}");
+            Stderr.Line($"citycab: could not start: {e.GetType().Name}: {e.Message}");
             log.Dispose();
             return ExitFatal;
         }
@@ -99,7 +104,7 @@ public static class Program
         catch (Exception e)
         {
             log.Exception("host loop", e);
-            Console.Error.WriteLine($"citycab: fatal error: {e.GetType().Name}: {e.Message}");
+            Stderr.Line($"citycab: fatal error: {e.GetType().Name}: {e.Message}");
             code = ExitFatal;
         }
         finally
@@ -137,7 +142,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"citycab: the preferences could not be printed: {e.GetType().Name}: {e.Message}");
+            Stderr.Line($"citycab: the preferences could not be printed: {e.GetType().Name}: {e.Message}");
             return ExitFatal;
         }
     }

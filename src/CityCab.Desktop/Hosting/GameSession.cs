@@ -62,6 +62,6 @@ public sealed class GameSession : IDisposable
         Log.Info($"Host: stopped after {FramesRun} frames");
         // flushes both stores and closes the log
         try { Runtime.Dispose(); }
-        catch (Exception e) { Console.Error.WriteLine($"citycab: error during shutdown: {e.Message}"); }
+        catch (Exception e) { Stderr.Line($"citycab: error during shutdown: {e.Message}"); }
     }
 }

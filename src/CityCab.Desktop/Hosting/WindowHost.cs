@@ -24,7 +24,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             log.Error("Host: the window could not be opened");
-            Console.Error.WriteLine("citycab: the window could not be opened");
+            Stderr.Line("citycab: the window could not be opened");
             return 1;
         }
         // Esc pauses the game; only the window's close button ends it
