@@ -77,7 +77,14 @@ public sealed class ProfileLock : IDisposable
 
     private static bool ProcessAlive(int pid)
     {
-        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
+        if (OperatingSystem.IsLinux())
+        {
+            string proc = "/proc/" + pid.ToString(CultureInfo.InvariantCulture);
+            if (!Directory.Exists(proc)) return false;
+            // a crashed game's id may since have gone to another program: only a game counts as holding the profile
+            try { return File.ReadAllText(proc + "/cmdline").Contains("CityCab", StringComparison.OrdinalIgnoreCase); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        }
         try
         {
             using var p = Process.GetProcessById(pid);
