@@ -1,7 +1,7 @@
 using System.Text;
-using CsCheck;
 using CityCab.Engine.Logging;
 using CityCab.Engine.Storage;
+using CsCheck;
 using Xunit;
 
 namespace CityCab.Engine.Tests.Storage;

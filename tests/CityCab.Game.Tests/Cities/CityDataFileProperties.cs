@@ -1,6 +1,6 @@
 using System.Text;
-using CsCheck;
 using CityCab.Scenes.Cities.Data;
+using CsCheck;
 using Xunit;
 
 namespace CityCab.Game.Tests.Cities;

@@ -1,8 +1,8 @@
 using System.Text;
-using CsCheck;
 using CityCab.Engine.Logging;
 using CityCab.Platform.Ads;
 using CityCab.Scenes;
+using CsCheck;
 using Xunit;
 
 namespace CityCab.Game.Tests.Monetisation;
