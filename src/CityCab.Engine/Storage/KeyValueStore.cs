@@ -47,6 +47,7 @@ public abstract class KeyValueStore
     /// <summary>The entries a damaged file lost at start.</summary>
     public IReadOnlyList<DroppedEntry> DroppedEntries => _dropped;
     private readonly List<DroppedEntry> _dropped = new();
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     /// <summary>Set once the player has been told of a damaged file, so the notice shows once per run.</summary>
     public bool DamageAcknowledged { get; set; }
     /// <summary>Opened only to read: nothing is ever written, moved or deleted.</summary>
@@ -73,9 +74,10 @@ public abstract class KeyValueStore
 
     public void SetFloat(string key, float value)
     {
-        if (float.IsNaN(value) || float.IsInfinity(value))
+        if (!float.IsFinite(value))
         {
-            _log.Error($"Store: refused to write {value} under '{key}'");
+            // once per key: a caller that computes NaN every frame must not flood the log
+            if (_refused.Add(key ?? "")) _log.Error($"Store: refused to write {value} under '{key}'");
             return;
         }
         Set(key, StoreValue.Of(value));

@@ -183,6 +183,8 @@ public class StoreTests
         s.SetFloat("fuelTank", float.PositiveInfinity);
         Assert.Equal(20f, s.GetFloat("fuelTank"));
         Assert.Contains("Store: refused to write NaN under 'fuelTank'", log.Lines);
+        for (int i = 0; i < 100; i++) s.SetFloat("fuelTank", float.NaN);
+        Assert.Equal(1, log.Count("Store: refused to write NaN under 'fuelTank'"));
         s.SetString("numberPlatePlate", "AB\uD800C"); // a lone surrogate
         s.Flush();
         Assert.Equal(s.GetString("numberPlatePlate"), Open(dir).GetString("numberPlatePlate"));
