@@ -12,23 +12,48 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var (options, error) = CommandLine.Parse(args, GameScenes.Names);
+        var cli = new CommandLine(GameScenes.Names);
+        var (options, error) = cli.Parse(args);
         if (error != null)
         {
-            Console.Error.WriteLine($"citycab: {error}");
+            Stderr.Line($"citycab: {error}");
             return ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            try { Console.WriteLine(cli.Usage()); }
+            catch (IOException e)
+            {
+                Stderr.Line($"citycab: the help could not be printed: {e.Message}");
+                return ExitFatal;
+            }
             return ExitOk;
         }
 
-        string dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        string dataDir;
+        try { dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Stderr.Line($"citycab: data directory '{options.DataDirectory}' cannot be used: {e.Message}");
+            return ExitUsage;
+        }
+
+        // a printout only reads: no directory made, no log file, no lock, nothing moved or repaired
+        if (options.PrintPrefs) return PrintPrefs(dataDir);
+
         string? problem = DataDirectory.Prepare(dataDir);
         if (problem != null)
         {
-            Console.Error.WriteLine($"citycab: data directory '{dataDir}' cannot be used: {problem}");
+            Stderr.Line($"citycab: data directory '{dataDir}' cannot be used: {problem}");
+            return ExitUsage;
+        }
+
+        using var profileLock = ProfileLock.Acquire(dataDir);
+        bool readOnly = !profileLock.IsHeld;
+        // checked only once the profile is ours: a second game must not even probe beside the first one's files
+        if (!readOnly && StoreProblem(dataDir) is { } storeProblem)
+        {
+            Stderr.Line($"citycab: data directory '{dataDir}' cannot be used: {storeProblem}");
             return ExitUsage;
         }
 
@@ -36,20 +61,24 @@ public static class Program
         string logFile = options.LogFile ?? Path.Combine(dataDir, "citycab.log");
         try
         {
-            KeepLogSmall(logFile);
+            // the game that holds the profile owns the log's rotation too
+            if (!readOnly) KeepLogSmall(logFile);
             log.OpenFile(logFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"citycab: log file '{logFile}' cannot be written: {e.Message}");
+            Stderr.Line($"citycab: log file '{logFile}' cannot be written: {e.Message}");
             return ExitUsage;
         }
-
-        if (options.PrintPrefs) return PrintPrefs(dataDir, log);
+        foreach (var note in options.Notes) log.Info(note);
+        if (readOnly)
+            log.Alert($"Profile in '{dataDir}' is in use by another game (process {profileLock.HolderPid}); running read-only, nothing will be saved");
+        else if (profileLock.TakenOverFrom is { } stale)
+            log.Info($"Host: took over the profile lock left by process {stale}");
 
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"citycab: cannot open a window: {noDisplay}; use --headless, or run under xvfb-run -a");
+            Stderr.Line($"citycab: cannot open a window: {noDisplay}; use --headless, or run under xvfb-run -a");
             log.Error($"Host: cannot open a window: {noDisplay}");
             log.Dispose();
             return ExitUsage;
@@ -57,11 +86,11 @@ public static class Program
 
         using var signal = new ShutdownSignal();
         GameSession session;
-        try { session = GameSession.Start(options, dataDir, log); }
+        try { session = GameSession.Start(options, dataDir, log, readOnly); }
         catch (Exception e)
         {
             log.Exception("start-up", e);
-            Console.Error.WriteLine($"citycab: could not start: {e.GetType().Name}: {e.Message}");
+            Stderr.Line($"citycab: could not start: {e.GetType().Name}: {e.Message}");
             log.Dispose();
             return ExitFatal;
         }
@@ -75,7 +104,7 @@ public static class Program
         catch (Exception e)
         {
             log.Exception("host loop", e);
-            Console.Error.WriteLine($"citycab: fatal error: {e.GetType().Name}: {e.Message}");
+            Stderr.Line($"citycab: fatal error: {e.GetType().Name}: {e.Message}");
             code = ExitFatal;
         }
         finally
@@ -94,11 +123,27 @@ public static class Program
         if (info.Exists && info.Length > MaxLogBytes) File.Move(logFile, logFile + ".1", overwrite: true);
     }
 
-    private static int PrintPrefs(string dataDir, Log log)
+    private static string? StoreProblem(string dataDir)
     {
-        var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.FileName), log);
-        Console.WriteLine(prefs.ToJson());
-        log.Dispose();
-        return ExitOk;
+        foreach (var store in new[] { PreferenceStore.FileName, SaveFileStore.FileName })
+            if (StoreFiles.WriteProblem(Path.Combine(dataDir, store)) is { } problem) return problem;
+        return null;
+    }
+
+    private static int PrintPrefs(string dataDir)
+    {
+        // damaged entries are named on stderr by the store; stdout carries only the JSON
+        using var log = new Log();
+        try
+        {
+            var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.FileName), log, new StoreOpenOptions { ReadOnly = true });
+            Console.WriteLine(prefs.ToJson());
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            Stderr.Line($"citycab: the preferences could not be printed: {e.GetType().Name}: {e.Message}");
+            return ExitFatal;
+        }
     }
 }

@@ -47,12 +47,13 @@ public sealed class Runtime : IDisposable
         Audio = new AudioState();
         Services = new Services(Log);
         DataDirectory = options.DataDirectory;
+        var storeOptions = new StoreOpenOptions { ReadOnly = options.ReadOnlyStores, Files = options.StoreFiles };
         Prefs = options.DataDirectory == null
             ? PreferenceStore.InMemory(Log)
-            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log);
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, storeOptions);
         SaveFile = options.DataDirectory == null
             ? SaveFileStore.InMemory(Log)
-            : SaveFileStore.Open(Path.Combine(options.DataDirectory, SaveFileStore.FileName), Log);
+            : SaveFileStore.Open(Path.Combine(options.DataDirectory, SaveFileStore.FileName), Log, storeOptions);
     }
 
     /// <summary>The log's file in the data directory when no other file is given.</summary>
@@ -180,6 +181,10 @@ public sealed class Runtime : IDisposable
     {
         Prefs.Flush();
         SaveFile.Flush();
+        // the player should know the last minutes are gone; the file on disk is still the last good one
+        foreach (var store in new KeyValueStore[] { Prefs, SaveFile })
+            if (store.SaveFailing && store.FilePath != null)
+                Log.Alert($"Store: '{Path.GetFileName(store.FilePath)}' could not be written at exit; it keeps the last progress that was saved");
     }
 
     public void Dispose()
@@ -205,4 +210,8 @@ public sealed class RuntimeOptions
     public string? LogFile { get; set; }
     public bool LogToStderr { get; set; }
     public bool DevelopmentBuild { get; set; }
+    /// <summary>The stores only read their files and never write them (another game holds the profile).</summary>
+    public bool ReadOnlyStores { get; set; }
+    /// <summary>The stores' file operations; the real disk when null.</summary>
+    public StoreFiles? StoreFiles { get; set; }
 }

@@ -13,6 +13,8 @@ public static class GameBootstrap
             Seed = options.Seed,
             Log = options.Log,
             DevelopmentBuild = options.DevelopmentBuild,
+            ReadOnlyStores = options.ReadOnlyProfile,
+            StoreFiles = options.StoreFiles,
         });
         GameServices.Register(rt, options);
         GameScenes.Register(rt, options);

@@ -15,6 +15,10 @@ public sealed class GameOptions
     public string? Mode { get; set; }
     /// <summary>Development aid: a panel a city opens a moment after it starts (screenshots of it).</summary>
     public string? PreviewPanel { get; set; }
+    /// <summary>The profile is only read, never written (another game holds it).</summary>
+    public bool ReadOnlyProfile { get; set; }
+    /// <summary>The stores' file operations; the real disk when null (tests hand in a failing one).</summary>
+    public Engine.Storage.StoreFiles? StoreFiles { get; set; }
     /// <summary>Services a test wants in place of the simulated ones, by type.</summary>
     public Dictionary<Type, object> ServiceOverrides { get; } = new();
 }

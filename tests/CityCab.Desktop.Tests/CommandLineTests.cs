@@ -5,18 +5,33 @@ namespace CityCab.Desktop.Tests;
 
 public class CommandLineTests
 {
-    [Theory]
-    [InlineData("--frames=30 --fixed-dt", null)]
-    [InlineData("--frames 0", "--frames expects a whole number of at least 1, got '0'")]
-    [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--scene --headless", "--scene needs a value")]
-    [InlineData("--width 100", "--width expects a whole number of at least 320, got '100'")]
-    [InlineData("--seed -5 --mode FREE", null)]
-    [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
-    public void Values_are_checked(string line, string? error)
+    public static TheoryData<string[], string?> Lines => new()
     {
-        var (_, e) = CommandLine.Parse(line.Split(' '), GameScenes.Names);
+        { ["--frames=30", "--fixed-dt"], null },
+        { ["--seed", "-5", "--mode", "FREE"], null },
+        { ["--frames", "0"], "--frames expects a whole number of at least 1, got '0'" },
+        { ["--frames", "1e3"], "--frames expects a whole number of at least 1, got '1e3'" },
+        { ["--frames", "99999999999"], "--frames expects a whole number of at least 1, got '99999999999'" },
+        { ["--frames"], "--frames needs a value" },
+        { ["--data-dir", "--frames", "1"], "--data-dir needs a value" },
+        { ["--scene", "--headless"], "--scene needs a value" },
+        { ["--width", "100"], "--width expects a whole number of at least 320, got '100'" },
+        { ["--seed", "x"], "--seed expects a whole number, got 'x'" },
+        { ["--data-dir", ""], "--data-dir needs a directory, got an empty value" },
+        { ["--data-dir="], "--data-dir needs a value" },
+        { ["--log", " "], "--log needs a file name, got an empty value" },
+        { ["--headless=yes"], "--headless takes no value" },
+        { ["--headless", "--screenshot", "a.png"], "--screenshot needs a window; it cannot be used with --headless" },
+        { ["--screenshot", "x.jpg"], "--screenshot writes PNG only; the file name must end in .png, got 'x.jpg'" },
+        { ["--scene", "Atlantis"], "unknown scene 'Atlantis' (valid: MainScene, Garage, NewYork, Miami, LosAngeles, Rome)" },
+        { ["stray"], "unexpected argument 'stray' (options start with --; see --help)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Values_are_checked_and_errors_are_one_line(string[] args, string? error)
+    {
+        var (_, e) = CommandLine.Parse(args, GameScenes.Names);
         Assert.Equal(error, e);
     }
 
@@ -24,11 +39,32 @@ public class CommandLineTests
     public void Every_documented_flag_is_accepted_and_lands_in_the_options()
     {
         var (o, e) = CommandLine.Parse(
-            ["--scene", "Garage", "--data-dir", "d", "--frames", "5", "--fixed-dt", "--screenshot", "s.png", "--seed", "9",
-             "--log", "l.txt", "--width", "800", "--height", "600", "--fullscreen", "--autopilot", "--mode", "FREE RIDE"],
+            ["--scene", "Garage", "--data-dir", "d", "--frames", "5", "--fixed-dt", "--screenshot", "s.PNG", "--seed", "9",
+             "--log", "l.txt", "--width", "800", "--height=600", "--fullscreen", "--autopilot", "--mode", "FREE RIDE"],
             GameScenes.Names);
         Assert.Null(e);
-        Assert.Equal(("Garage", "d", 5, true, "s.png", 9, "l.txt"), (o.Scene, o.DataDirectory, o.Frames, o.FixedDt, o.Screenshot, o.Seed, o.LogFile));
+        Assert.Equal(("Garage", "d", 5, true, "s.PNG", 9, "l.txt"), (o.Scene, o.DataDirectory, o.Frames, o.FixedDt, o.Screenshot, o.Seed, o.LogFile));
         Assert.Equal((800, 600, true, true, "FREE RIDE"), (o.Width, o.Height, o.Fullscreen, o.Autopilot, o.Mode));
+    }
+
+    [Fact]
+    public void Defaults_hold_and_a_huge_window_is_capped_with_a_note()
+    {
+        var (o, e) = CommandLine.Parse(["--width", "100000"], GameScenes.Names);
+        Assert.Null(e);
+        Assert.Equal((1, 0, CommandLine.MaxWindowSize, HostOptions.DefaultHeight), (o.Seed, o.Frames, o.Width, o.Height));
+        Assert.Equal("Host: --width 100000 is larger than 8192; using 8192", Assert.Single(o.Notes));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_the_scene_names()
+    {
+        var cli = new CommandLine(GameScenes.Names);
+        var (o, e) = cli.Parse(["--help"]);
+        Assert.True(o.Help);
+        Assert.Null(e);
+        string usage = cli.Usage();
+        foreach (var name in cli.OptionNames) Assert.Contains(name, usage);
+        foreach (var scene in GameScenes.Names) Assert.Contains(scene, usage);
     }
 }

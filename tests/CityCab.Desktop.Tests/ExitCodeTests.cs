@@ -36,6 +36,7 @@ public class ExitCodeTests
     [SkippableTheory]
     [InlineData(null)]
     [InlineData(":987")]
+    [InlineData(":abc")]
     public void No_display_exits_2_with_a_hint_instead_of_crashing(string? display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");

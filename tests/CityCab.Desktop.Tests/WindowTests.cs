@@ -27,6 +27,24 @@ public class WindowTests
         Assert.DoesNotContain("Exception in", File.ReadAllText(Path.Combine(dir, "citycab.log")));
     }
 
+    [SkippableTheory]
+    [InlineData(new[] { "--width", "100000", "--height", "600" }, "Host: --width 100000 is larger than 8192; using 8192")]
+    [InlineData(new[] { "--fullscreen", "--width", "800", "--height", "600" }, "(full screen)")]
+    public void The_log_tells_the_real_window_size_and_the_sound_library_stays_quiet(string[] args, string expected)
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(Timeout, [.. args, "--frames", "5", "--fixed-dt", "--data-dir", dir]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.Contains(expected, log);
+        // the window line comes after the first frame and tells what the window really is, not what was asked
+        var line = log.Split('\n').Single(l => l.StartsWith("Host: window ", StringComparison.Ordinal) && l.Contains("lighting shader"));
+        Assert.DoesNotContain("800x600", line);
+        Assert.DoesNotContain("ALSA lib", r.Stderr);
+    }
+
     [SkippableFact]
     public void Ctrl_c_closes_the_window_cleanly_and_still_writes_the_screenshot()
     {

@@ -30,8 +30,10 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     public static AudioPlayer Open(Log log)
     {
+        bool quiet = SoundLibraryNoise.Silence();
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
+        if (!quiet) log.Info("Audio: the sound library's own error output could not be silenced");
         if (!ready) log.Warning("Audio: no audio device; running silent");
         return new AudioPlayer(ready);
     }

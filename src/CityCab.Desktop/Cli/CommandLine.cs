@@ -1,96 +1,200 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace CityCab.Desktop.Cli;
 
-/// <summary>Parses the command line. Errors come back as one line for the user; nothing throws.</summary>
-public static class CommandLine
+/// <summary>
+/// The command line, on System.CommandLine: POSIX style (--name VALUE or --name=VALUE), every number and range
+/// checked. Errors come back as one line for the user; nothing throws.
+/// </summary>
+public sealed class CommandLine
 {
-    public static readonly string[] Flags =
-    [
-        "--scene", "--data-dir", "--frames", "--fixed-dt", "--screenshot", "--headless", "--seed", "--log",
-        "--print-prefs", "--width", "--height", "--fullscreen", "--autopilot", "--mode", "--help",
-    ];
+    /// <summary>Window sizes past this are capped: no display is larger and the GPU may refuse the buffer.</summary>
+    public const int MaxWindowSize = 8192;
 
-    public const string Usage = """
-        Usage: CityCab.Desktop [options]
-          --scene NAME       start in this scene (default: the first in the build)
-          --data-dir DIR     where the profile, save file and log live
-          --frames N         quit after N frames
-          --fixed-dt         every frame advances exactly 1/60 s
-          --screenshot FILE  write a PNG of the last frame (needs a window)
-          --headless         no window: the same loop on the fixed clock
-          --seed N           random seed (default 1)
-          --log FILE         write the log to FILE (default: citycab.log in the data directory)
-          --print-prefs      print the preference store as JSON and exit
-          --width N          window width (default 1280)
-          --height N         window height (default 720)
-          --fullscreen       start full screen (F11 toggles)
-          --autopilot        an AI driver drives the player car
-          --mode TEXT        game mode for this run (for example "FREE RIDE")
-          --help             show this text
-        """;
+    private readonly RootCommand _root;
+    private readonly IReadOnlyList<string> _scenes;
+    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode;
+    private readonly Option<int> _frames, _seed, _width, _height;
+    private readonly Option<bool> _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot;
+
+    public CommandLine(IReadOnlyList<string> sceneNames)
+    {
+        _scenes = sceneNames;
+        string scenes = string.Join(", ", sceneNames);
+        _scene = Text("--scene", "NAME", $"start in this scene: {scenes} (default: {(sceneNames.Count > 0 ? sceneNames[0] : "the first")})");
+        _scene.Validators.Add(r => { if (Value(r) is { } s && !Contains(sceneNames, s)) r.AddError($"unknown scene '{s}' (valid: {scenes})"); });
+        _dataDir = Text("--data-dir", "DIR", "where the profile, the save file and the log live");
+        _dataDir.Validators.Add(r => NotBlank(r, "--data-dir", "a directory"));
+        _frames = Number("--frames", "quit after N frames (default: run until the window closes)", 1, int.MaxValue);
+        _fixedDt = Flag("--fixed-dt", "every frame advances exactly 1/60 s (repeatable runs)");
+        _screenshot = Text("--screenshot", "FILE", "write a PNG of the last frame to FILE (needs a window; the name must end in .png)");
+        _screenshot.Validators.Add(r =>
+        {
+            if (!NotBlank(r, "--screenshot", "a file name")) return;
+            string s = Value(r)!;
+            if (!s.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot writes PNG only; the file name must end in .png, got '{s}'");
+        });
+        _headless = Flag("--headless", "no window: the same game loop on the fixed clock");
+        _seed = Number("--seed", "random seed (default 1)", int.MinValue, int.MaxValue);
+        _log = Text("--log", "FILE", "log file (default: citycab.log in the data directory)");
+        _log.Validators.Add(r => NotBlank(r, "--log", "a file name"));
+        _printPrefs = Flag("--print-prefs", "print the preference store as one JSON object and exit (only reads)");
+        _width = Number("--width", $"window width (default {HostOptions.DefaultWidth}; at least 320, larger than the display or {MaxWindowSize} is capped)", 320, int.MaxValue);
+        _height = Number("--height", $"window height (default {HostOptions.DefaultHeight}; at least 240, capped like the width)", 240, int.MaxValue);
+        _fullscreen = Flag("--fullscreen", "start full screen (F11 toggles)");
+        _autopilot = Flag("--autopilot", "an AI driver drives the player car");
+        _mode = Text("--mode", "TEXT", "game mode for this run, for example \"FREE RIDE\"");
+
+        _root = new RootCommand("CityCab, a city taxi-driving game.");
+        // only our own options: no --version, and an @file is a file name, not a list of arguments
+        for (int i = _root.Options.Count - 1; i >= 0; i--)
+            if (_root.Options[i] is not HelpOption) _root.Options.RemoveAt(i);
+        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode })
+            _root.Options.Add(o);
+    }
+
+    /// <summary>Every option's name, for messages.</summary>
+    public IEnumerable<string> OptionNames
+    {
+        get
+        {
+            foreach (var o in _root.Options) if (o is not HelpOption) yield return o.Name;
+            yield return "--help";
+        }
+    }
 
     /// <summary>Null error on success.</summary>
-    public static (HostOptions Options, string? Error) Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames)
+    public static (HostOptions Options, string? Error) Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames) =>
+        new CommandLine(sceneNames).Parse(args);
+
+    public (HostOptions Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
-        for (int i = 0; i < args.Count; i++)
+        if (MissingValue(args) is { } missing) return (o, $"{missing} needs a value");
+        // "--headless=yes" would otherwise read as a stray argument "yes"
+        foreach (var a in args)
         {
-            string arg = args[i];
-            string flag = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                flag = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            string? error = null;
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 < args.Count && !IsFlag(args[i + 1])) return args[++i];
-                error = $"{flag} needs a value";
-                return "";
-            }
-
-            switch (flag)
-            {
-                case "--scene": o.Scene = Value(); break;
-                case "--data-dir": o.DataDirectory = Value(); break;
-                case "--frames": o.Frames = Number(flag, Value(), 1, ref error); break;
-                case "--fixed-dt": o.FixedDt = true; break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--headless": o.Headless = true; break;
-                case "--seed": o.Seed = Number(flag, Value(), int.MinValue, ref error); break;
-                case "--log": o.LogFile = Value(); break;
-                case "--print-prefs": o.PrintPrefs = true; break;
-                case "--width": o.Width = Number(flag, Value(), 320, ref error); break;
-                case "--height": o.Height = Number(flag, Value(), 240, ref error); break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--autopilot": o.Autopilot = true; break;
-                case "--mode": o.Mode = Value(); break;
-                case "--help" or "-h": o.Help = true; break;
-                default:
-                    return (o, $"unknown option '{arg}' (valid: {string.Join(", ", Flags)})");
-            }
-            if (error != null) return (o, error);
-            if (inline != null && flag is "--fixed-dt" or "--headless" or "--print-prefs" or "--fullscreen" or "--autopilot" or "--help")
-                return (o, $"{flag} takes no value");
+            int eq = a.IndexOf('=');
+            if (!a.StartsWith("--", StringComparison.Ordinal) || eq < 3) continue;
+            string name = a[..eq];
+            foreach (var f in new[] { _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot })
+                if (f.Name == name) return (o, $"{name} takes no value");
+            // the parser would take the next argument as the value of an empty "--name="
+            if (eq == a.Length - 1) return (o, $"{name} needs a value");
         }
+        ParseResult r;
+        try { r = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null }); }
+        catch (Exception e) { return (o, $"the command line could not be read: {e.Message}"); }
 
-        if (o.Help) return (o, null);
-        if (o.Scene != null && !Contains(sceneNames, o.Scene))
-            return (o, $"unknown scene '{o.Scene}' (valid: {string.Join(", ", sceneNames)})");
+        if (r.Action is HelpAction) { o.Help = true; return (o, null); }
+        if (r.UnmatchedTokens.Count > 0)
+        {
+            string t = r.UnmatchedTokens[0];
+            return (o, t.StartsWith('-')
+                ? $"unknown option '{t}' (valid: {string.Join(", ", OptionNames)})"
+                : $"unexpected argument '{t}' (options start with --; see --help)");
+        }
+        if (r.Errors.Count > 0) return (o, Message(r.Errors[0].Message));
+
+        o.Scene = r.GetValue(_scene);
+        o.DataDirectory = r.GetValue(_dataDir);
+        o.Frames = r.GetValue(_frames);
+        o.FixedDt = r.GetValue(_fixedDt);
+        o.Screenshot = r.GetValue(_screenshot);
+        o.Headless = r.GetValue(_headless);
+        if (r.GetResult(_seed) != null) o.Seed = r.GetValue(_seed);
+        o.LogFile = r.GetValue(_log);
+        o.PrintPrefs = r.GetValue(_printPrefs);
+        if (r.GetResult(_width) != null) o.Width = Cap(o, "--width", r.GetValue(_width));
+        if (r.GetResult(_height) != null) o.Height = Cap(o, "--height", r.GetValue(_height));
+        o.Fullscreen = r.GetValue(_fullscreen);
+        o.Autopilot = r.GetValue(_autopilot);
+        o.Mode = r.GetValue(_mode);
+
         if (o.Headless && o.Screenshot != null)
             return (o, "--screenshot needs a window; it cannot be used with --headless");
-        if (o.Screenshot != null && o.Screenshot.Length == 0)
-            return (o, "--screenshot needs a file name");
         return (o, null);
     }
 
-    private static bool IsFlag(string s) => s.StartsWith("--", StringComparison.Ordinal) && s.Length > 2;
+    /// <summary>The help text: every option and the scene names.</summary>
+    public string Usage()
+    {
+        using var w = new StringWriter(CultureInfo.InvariantCulture);
+        _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = w, Error = w });
+        return w.ToString().TrimEnd();
+    }
+
+    /// <summary>An option that takes a value followed by another option: the parser would take that option's name as the value.</summary>
+    private string? MissingValue(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (!TakesValue(args[i])) continue;
+            string next = args[i + 1];
+            int eq = next.IndexOf('=');
+            if (IsOption(eq > 0 ? next[..eq] : next)) return args[i];
+        }
+        return null;
+    }
+
+    private bool TakesValue(string name)
+    {
+        foreach (var o in _root.Options) if (o.Name == name) return o.Arity.MaximumNumberOfValues > 0;
+        return false;
+    }
+
+    private bool IsOption(string name)
+    {
+        foreach (var o in _root.Options)
+        {
+            if (o.Name == name) return true;
+            foreach (var alias in o.Aliases) if (alias == name) return true;
+        }
+        return false;
+    }
+
+    private static int Cap(HostOptions o, string flag, int value)
+    {
+        if (value <= MaxWindowSize) return value;
+        o.Notes.Add($"Host: {flag} {value} is larger than {MaxWindowSize}; using {MaxWindowSize}");
+        return MaxWindowSize;
+    }
+
+    private static Option<string?> Text(string name, string helpName, string description) =>
+        new(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ExactlyOne };
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<int> Number(string name, string description, int min, int max) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "N",
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = a =>
+            {
+                string text = a.Tokens.Count > 0 ? a.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+                a.AddError(min > int.MinValue
+                    ? $"{name} expects a whole number of at least {min}, got '{text}'"
+                    : $"{name} expects a whole number, got '{text}'");
+                return 0;
+            },
+        };
+
+    private static string? Value(OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+
+    private static bool NotBlank(OptionResult r, string flag, string what)
+    {
+        if (!string.IsNullOrWhiteSpace(Value(r))) return true;
+        r.AddError($"{flag} needs {what}, got an empty value");
+        return false;
+    }
 
     private static bool Contains(IReadOnlyList<string> names, string name)
     {
@@ -98,13 +202,13 @@ public static class CommandLine
         return false;
     }
 
-    private static int Number(string flag, string text, int min, ref string? error)
+    // the parser's own wording, in one line and in ours where we know it
+    private static string Message(string s)
     {
-        if (error != null) return 0;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min) return v;
-        error = min > int.MinValue
-            ? $"{flag} expects a whole number of at least {min}, got '{text}'"
-            : $"{flag} expects a whole number, got '{text}'";
-        return 0;
+        s = s.ReplaceLineEndings(" ").Replace('\t', ' ').Trim();
+        const string missing = "Required argument missing for option: '";
+        if (s.StartsWith(missing, StringComparison.Ordinal) && s.EndsWith("'.", StringComparison.Ordinal))
+            return s[missing.Length..^2] + " needs a value";
+        return s;
     }
 }

@@ -21,4 +21,6 @@ public sealed class HostOptions
     public bool Help { get; set; }
     public bool Autopilot { get; set; }
     public string? Mode { get; set; }
+    /// <summary>Lines for the log once it is open (values the parser had to adjust).</summary>
+    public List<string> Notes { get; } = new();
 }

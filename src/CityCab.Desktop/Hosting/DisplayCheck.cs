@@ -1,10 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace CityCab.Desktop.Hosting;
 
 /// <summary>
-/// Opening a window without a display kills the whole process inside Raylib, past any handler. On Linux we
-/// look for a display first and fail with a clear line instead.
+/// Opening a window without a usable display kills the whole process inside the window library, past any handler.
+/// On Linux we open the display first with the X client library's own call, the one the window library will make,
+/// and fail with a clear line instead.
 /// </summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
     /// <summary>Null when a window can be tried, else why not.</summary>
     public static string? Problem()
@@ -12,34 +15,28 @@ public static class DisplayCheck
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(wayland)) return null;
-        if (string.IsNullOrEmpty(x)) return "no display (DISPLAY is not set)";
-        // a local display ":N" or ":N.S" listens on /tmp/.X11-unix/XN, as a file or an abstract socket
-        if (x.StartsWith(':'))
-        {
-            string number = x[1..];
-            int dot = number.IndexOf('.');
-            if (dot >= 0) number = number[..dot];
-            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !LocalServerListens(number))
-                return $"no X server answers on display {x}";
-        }
-        return null;
+        if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? "no display (DISPLAY is not set)" : null;
+        return TryOpen(x);
     }
 
-    private static bool LocalServerListens(string number)
+    private static string? TryOpen(string display)
     {
-        string socket = "/tmp/.X11-unix/X" + number;
-        if (File.Exists(socket)) return true;
         try
         {
-            // abstract sockets show in the kernel's table as "@/tmp/.X11-unix/XN"
-            foreach (var line in File.ReadLines("/proc/net/unix"))
-                if (line.EndsWith(" @" + socket, StringComparison.Ordinal)) return true;
-            return false;
+            IntPtr handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero) return $"no X server answers on display '{display}'";
+            XCloseDisplay(handle);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true; // cannot tell: let the window try
+            return $"the X client library (libX11) is missing: {e.Message}";
         }
     }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

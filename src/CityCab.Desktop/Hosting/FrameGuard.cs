@@ -30,6 +30,6 @@ public sealed class FrameGuard
         _lastKey = key;
         _repeats = 0;
         _log.Exception(where, e);
-        Console.Error.WriteLine($"citycab: exception in {where}: {e.GetType().Name}: {e.Message} (see the log)");
+        Stderr.Line($"citycab: exception in {where}: {e.GetType().Name}: {e.Message} (see the log)");
     }
 }

@@ -23,7 +23,7 @@ public sealed class GameSession : IDisposable
     public FrameGuard Guard { get; }
     public long FramesRun { get; private set; }
 
-    public static GameSession Start(HostOptions options, string dataDir, Log log)
+    public static GameSession Start(HostOptions options, string dataDir, Log log, bool readOnlyProfile = false)
     {
         var rt = GameBootstrap.Create(new GameOptions
         {
@@ -33,6 +33,7 @@ public sealed class GameSession : IDisposable
             Autopilot = options.Autopilot,
             Mode = options.Mode,
             PreviewPanel = Environment.GetEnvironmentVariable(Scenes.Hud.PanelPreview.Variable),
+            ReadOnlyProfile = readOnlyProfile,
         });
         var session = new GameSession(options, rt, log);
         string scene = options.Scene ?? GameScenes.Names[0];
@@ -62,6 +63,6 @@ public sealed class GameSession : IDisposable
         Log.Info($"Host: stopped after {FramesRun} frames");
         // flushes both stores and closes the log
         try { Runtime.Dispose(); }
-        catch (Exception e) { Console.Error.WriteLine($"citycab: error during shutdown: {e.Message}"); }
+        catch (Exception e) { Stderr.Line($"citycab: error during shutdown: {e.Message}"); }
     }
 }

@@ -22,14 +22,14 @@ public static class Screenshot
             else
             {
                 log.Error($"Host: screenshot could not be written to '{full}'");
-                Console.Error.WriteLine($"citycab: screenshot could not be written to '{full}'");
+                Stderr.Line($"citycab: screenshot could not be written to '{full}'");
             }
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"Host: screenshot could not be written to '{path}': {e.Message}");
-            Console.Error.WriteLine($"citycab: screenshot could not be written to '{path}': {e.Message}");
+            Stderr.Line($"citycab: screenshot could not be written to '{path}': {e.Message}");
             return false;
         }
     }

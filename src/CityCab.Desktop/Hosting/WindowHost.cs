@@ -24,13 +24,14 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             log.Error("Host: the window could not be opened");
-            Console.Error.WriteLine("citycab: the window could not be opened");
+            Stderr.Line("citycab: the window could not be opened");
             return 1;
         }
         // Esc pauses the game; only the window's close button ends it
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(320, 240);
+        FitToMonitor(o.Width, o.Height, log);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var audio = AudioPlayer.Open(log);
@@ -40,9 +41,9 @@ public static class WindowHost
         var overlays = OverlayDrawers.Create();
         var input = new InputFeeder();
         rt.Services.Set(new HostGraphics(fonts, scene.View, scene.Textures));
-        log.Info($"Host: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}");
+        string started = $"lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}";
 
-        bool minimized = false, shotTaken = false;
+        bool minimized = false, shotTaken = false, sizeLogged = false;
         try
         {
             while (!session.Finished && !signal.Requested && !Raylib.WindowShouldClose())
@@ -71,6 +72,12 @@ public static class WindowHost
                     shotTaken = true;
                 }
                 Raylib.EndDrawing();
+                if (!sizeLogged)
+                {
+                    // after the first frame: a full-screen switch has taken effect by then
+                    sizeLogged = true;
+                    log.Info($"Host: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "")}, {started}");
+                }
             }
             // ended by the window, Ctrl+C or the game itself: the last frame is the one drawn now
             if (o.Screenshot != null && !shotTaken)
@@ -88,6 +95,17 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>A window asked larger than the monitor is shrunk to it, with a line in the log.</summary>
+    private static void FitToMonitor(int width, int height, CityCab.Engine.Logging.Log log)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        int w = Math.Min(width, mw), h = Math.Min(height, mh);
+        Raylib.SetWindowSize(w, h);
+        log.Info($"Host: window {width}x{height} is larger than the display ({mw}x{mh}); using {w}x{h}");
     }
 
     /// <summary>Begins the frame and draws world, UI and overlays; the caller ends it (after a screenshot).</summary>

@@ -1,13 +1,21 @@
+using System.Text;
+
 namespace CityCab.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One log for the whole run: a file, an in-memory sink that tests read, stderr on request.</summary>
+/// <summary>
+/// One log for the whole run: a file, an in-memory sink that tests read, stderr on request.
+/// No sink ever throws into the caller: a failing one drops its lines, counts them and says so once on stderr.
+/// </summary>
 public sealed class Log : IDisposable
 {
     private readonly List<string> _memory = new();
-    private StreamWriter? _file;
     private readonly object _gate = new();
+    private Stream? _file;
+    private string? _filePath;
+    private byte[] _encoded = new byte[1024];
+    private bool _fileFailing, _fileFailureTold, _stderrFailing;
 
     public bool EchoToStderr { get; set; }
 
@@ -20,14 +28,24 @@ public sealed class Log : IDisposable
     /// <summary>Cap for the in-memory sink so a long soak run does not grow without bound.</summary>
     public int MemoryCapacity { get; set; } = 200_000;
 
+    /// <summary>Lines the file sink could not write.</summary>
+    public long DroppedFileLines { get; private set; }
+
+    /// <summary>Lines stderr could not take.</summary>
+    public long DroppedStderrLines { get; private set; }
+
+    /// <summary>Opens (appends to) the file sink; throws when the file cannot be opened, so the caller can refuse to start.</summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseFile();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // unbuffered: a crash loses no line, and a failed write leaves nothing queued to fail again at close
+            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+            _filePath = path;
+            _fileFailing = false;
         }
     }
 
@@ -35,20 +53,68 @@ public sealed class Log : IDisposable
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An error the player must hear of even when the log is not echoed: the log and stderr both get it.</summary>
+    public void Alert(string message)
+    {
+        Write(LogLevel.Error, message);
+        if (!EchoToStderr) lock (_gate) ToStderr("citycab: " + message);
+    }
+
     public void Exception(string context, Exception e) => Write(LogLevel.Error, $"Exception in {context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     public void Write(LogLevel level, string message)
     {
+        message ??= "";
         lock (_gate)
         {
             if (_memory.Count >= MemoryCapacity) _memory.RemoveRange(0, MemoryCapacity / 2);
             _memory.Add(message);
-            if (_file != null || EchoToStderr)
+            if (_file == null && !EchoToStderr) return;
+            string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+            if (_file != null) ToFile(prefix, message);
+            if (EchoToStderr) ToStderr(prefix + message);
+        }
+    }
+
+    private void ToFile(string prefix, string message)
+    {
+        try
+        {
+            int n = Encoding.UTF8.GetMaxByteCount(prefix.Length + message.Length + 1);
+            if (_encoded.Length < n) _encoded = new byte[Math.Max(n, _encoded.Length * 2)];
+            int len = Encoding.UTF8.GetBytes(prefix, _encoded);
+            len += Encoding.UTF8.GetBytes(message, _encoded.AsSpan(len));
+            _encoded[len++] = (byte)'\n';
+            _file!.Write(_encoded, 0, len);
+            if (_fileFailing)
             {
-                string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
-                _file?.WriteLine(prefix + message);
-                if (EchoToStderr) Console.Error.WriteLine(prefix + message);
+                _fileFailing = false;
+                ToStderr($"citycab: the log file '{_filePath}' takes lines again ({DroppedFileLines} lines were dropped)");
             }
+        }
+        catch (Exception e)
+        {
+            DroppedFileLines++;
+            if (_fileFailing) return;
+            _fileFailing = true;
+            // said once; later failures are only counted
+            if (!_fileFailureTold)
+            {
+                _fileFailureTold = true;
+                ToStderr($"citycab: the log file '{_filePath}' cannot be written ({e.Message}); its lines are dropped and counted");
+            }
+        }
+    }
+
+    private void ToStderr(string line)
+    {
+        if (_stderrFailing) { DroppedStderrLines++; return; }
+        try { Console.Error.WriteLine(line); }
+        catch (Exception)
+        {
+            // nowhere left to say it
+            _stderrFailing = true;
+            DroppedStderrLines++;
         }
     }
 
@@ -73,8 +139,20 @@ public sealed class Log : IDisposable
 
     public void ClearMemory() { lock (_gate) _memory.Clear(); }
 
+    private void CloseFile()
+    {
+        if (_file == null) return;
+        try { _file.Dispose(); } catch (Exception) { }
+        _file = null;
+    }
+
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            if (_file != null && DroppedFileLines > 0)
+                ToStderr($"citycab: {DroppedFileLines} log lines could not be written to '{_filePath}'");
+            CloseFile();
+        }
     }
 }

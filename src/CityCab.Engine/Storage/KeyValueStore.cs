@@ -10,23 +10,28 @@ namespace CityCab.Engine.Storage;
 /// Typed key/value store kept in one JSON file. Keys are compared byte for byte (case and blanks count).
 /// Reads see writes at once; a read of a missing key, or of a key holding another type, gives the reader's default.
 /// The file is rewritten atomically (temporary file, flush to disk, rename) at most once per frame, on Flush and at
-/// exit. A file that cannot be parsed is moved aside under a timestamped name, never deleted.
+/// exit; a failed write keeps the values in memory and is tried again. A damaged file is kept aside under a timestamped
+/// name, never deleted: the entries that can still be read are kept, the others are named in the log.
 /// </summary>
 public abstract class KeyValueStore
 {
-    private const string FormatTag = "citycab-store-1";
+    private const string FormatTag = StoreFileReader.FormatTag;
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly StoreFiles _files;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _writer;
     private bool _dirty;
     private bool _writesDisabled;
     private bool _writeFailing;
 
-    protected KeyValueStore(string? path, Log log)
+    protected KeyValueStore(string? path, Log log, StoreOpenOptions? options)
     {
         FilePath = path;
         _log = log;
+        _files = options?.Files ?? StoreFiles.Disk;
+        IsReadOnly = options?.ReadOnly ?? false;
+        if (IsReadOnly) _writesDisabled = true;
         if (path != null) Load(path);
     }
 
@@ -35,29 +40,44 @@ public abstract class KeyValueStore
     /// <summary>Files written since the store was opened.</summary>
     public int WriteCount { get; private set; }
     public IReadOnlyDictionary<string, StoreValue> Values => _values;
-    /// <summary>Set when the file on disk was damaged and moved aside at start.</summary>
+    /// <summary>Set when the file on disk was damaged at start: the copy of it kept aside.</summary>
     public string? QuarantinedFile { get; private set; }
+    /// <summary>True when a damaged file gave up some of its entries and the rest were kept (a repaired profile).</summary>
+    public bool Repaired { get; private set; }
+    /// <summary>The entries a damaged file lost at start.</summary>
+    public IReadOnlyList<DroppedEntry> DroppedEntries => _dropped;
+    private readonly List<DroppedEntry> _dropped = new();
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
+    /// <summary>Set once the player has been told of a damaged file, so the notice shows once per run.</summary>
+    public bool DamageAcknowledged { get; set; }
+    /// <summary>Opened only to read: nothing is ever written, moved or deleted.</summary>
+    public bool IsReadOnly { get; }
+    /// <summary>True while the latest write failed; the values are kept in memory and the next flush tries again.</summary>
+    public bool SaveFailing => _writeFailing;
+    /// <summary>True when changes are not reaching the disk, for whatever reason (read-only, a failing write, a file that could not be kept).</summary>
+    public bool ProgressNotSaved => FilePath != null && (_writesDisabled || _writeFailing);
     /// <summary>True while changes wait for the next write.</summary>
     public bool IsDirty => _dirty;
 
-    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && _values.ContainsKey(WellFormed(key));
 
     public int GetInt(string key, int defaultValue = 0) =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : defaultValue;
+        key != null && _values.TryGetValue(WellFormed(key), out var v) && v.Kind == StoreValueKind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : defaultValue;
+        key != null && _values.TryGetValue(WellFormed(key), out var v) && v.Kind == StoreValueKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.String ? v.String ?? "" : defaultValue;
+        key != null && _values.TryGetValue(WellFormed(key), out var v) && v.Kind == StoreValueKind.String ? v.String ?? "" : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
 
     public void SetFloat(string key, float value)
     {
-        if (float.IsNaN(value) || float.IsInfinity(value))
+        if (!float.IsFinite(value))
         {
-            _log.Error($"Store: refused to write {value} under '{key}'");
+            // once per key: a caller that computes NaN every frame must not flood the log
+            if (_refused.Add(key ?? "")) _log.Error($"Store: refused to write {value} under '{key}'");
             return;
         }
         Set(key, StoreValue.Of(value));
@@ -65,7 +85,7 @@ public abstract class KeyValueStore
 
     public void SetString(string key, string value) => Set(key, StoreValue.Of(WellFormed(value ?? "")));
 
-    // a lone surrogate cannot be written as UTF-8: store what the file will give back
+    // a lone surrogate cannot be written as UTF-8 (in a key it would fail every write): hold what the file gives back
     private static string WellFormed(string s)
     {
         foreach (char c in s)
@@ -76,13 +96,19 @@ public abstract class KeyValueStore
     private void Set(string key, StoreValue value)
     {
         if (key == null) { _log.Error("Store: write with a null key ignored"); return; }
+        key = WellFormed(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         _dirty = true;
         Notify(key);
     }
 
-    public void DeleteKey(string key) { if (key != null && _values.Remove(key)) { _dirty = true; Notify(key); } }
+    public void DeleteKey(string key)
+    {
+        if (key == null) return;
+        key = WellFormed(key);
+        if (_values.Remove(key)) { _dirty = true; Notify(key); }
+    }
 
     public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; Notify(null); }
 
@@ -115,10 +141,19 @@ public abstract class KeyValueStore
         if (!_dirty) return;
         _dirty = false;
         if (FilePath == null || _writesDisabled) return;
-        if (!WriteFile(FilePath)) _dirty = true; // try again next frame
+        if (!WriteFile(FilePath)) _dirty = true; // kept for the next try
     }
 
-    internal void EndOfFrame() => Flush();
+    // a failing disk is tried again about once a second of frames, not sixty times
+    private const int FramesBetweenRetries = 60;
+    private int _framesToRetry;
+
+    internal void EndOfFrame()
+    {
+        if (_writeFailing && --_framesToRetry > 0) return;
+        _framesToRetry = FramesBetweenRetries;
+        Flush();
+    }
 
     /// <summary>The store as one JSON object, key → value, keys in ordinal order.</summary>
     public string ToJson(bool indented = true)
@@ -132,6 +167,8 @@ public abstract class KeyValueStore
             foreach (var key in keys)
             {
                 var v = _values[key];
+                // never held, but a printout must not die on one
+                if (v.Kind == StoreValueKind.Float && !float.IsFinite(v.Float)) continue;
                 switch (v.Kind)
                 {
                     case StoreValueKind.Int: w.WriteNumber(key, v.Int); break;
@@ -176,83 +213,93 @@ public abstract class KeyValueStore
 
     private bool WriteFile(string path)
     {
-        string tmp = path + ".tmp";
         try
         {
             Serialize();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                fs.Write(_buffer.WrittenSpan);
-                fs.Flush(flushToDisk: true);
-            }
-            // rename is atomic: a reader (or a crash) sees the old file or the new one, never half of one
-            File.Move(tmp, path, overwrite: true);
+            _files.WriteAtomically(path, _buffer.WrittenSpan);
             WriteCount++;
             if (_writeFailing) { _writeFailing = false; _log.Info($"Store: '{Path.GetFileName(path)}' written again"); }
             return true;
         }
         catch (Exception e)
         {
-            // once per failing spell, not every frame
-            if (!_writeFailing) _log.Error($"Store: could not write '{Path.GetFileName(path)}': {e.Message}");
+            // once per failing spell, not every frame; the values stay in memory for the next try
+            if (!_writeFailing) _log.Alert($"Store: could not write '{Path.GetFileName(path)}': {e.Message}; progress cannot be saved, trying again");
             _writeFailing = true;
             return false;
         }
     }
 
+    internal static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
+
     private void Load(string path)
     {
+        string name = Path.GetFileName(path);
         // a leftover temporary file is an interrupted write; the main file is still whole
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (Exception) { }
-        if (!File.Exists(path)) return;
-        string? problem;
+        if (!IsReadOnly)
+        {
+            try { if (_files.Exists(path + ".tmp")) _files.Delete(path + ".tmp"); } catch (Exception) { }
+        }
+        StoreFileContent content;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            problem = bytes.Length == 0 ? "the file is empty" : Parse(bytes);
+            if (!_files.Exists(path)) return;
+            content = _files.Length(path) > StoreFileReader.MaxBytes
+                ? new StoreFileContent { Problem = $"the file is larger than {StoreFileReader.MaxBytes / (1024 * 1024)} MB" }
+                : StoreFileReader.Read(_files.ReadAll(path));
         }
-        catch (Exception e) { problem = e.Message; }
-        if (problem == null) return;
+        catch (Exception e) { content = new StoreFileContent { Problem = e.Message }; }
+        if (!content.IsDamaged)
+        {
+            foreach (var kv in content.Entries) _values[kv.Key] = kv.Value;
+            return;
+        }
 
-        _values.Clear();
-        string name = Path.GetFileName(path);
+        foreach (var d in content.Dropped)
+        {
+            _dropped.Add(d);
+            _log.Alert($"Store '{name}': entry '{d.Key}' dropped ({d.Reason})");
+        }
+        if (content.Truncation != null) _log.Alert($"Store '{name}': {content.Truncation}");
+        bool salvaged = content.Problem == null && content.Entries.Count > 0;
+        if (salvaged) foreach (var kv in content.Entries) _values[kv.Key] = kv.Value;
+        string problem = content.Problem ?? content.Truncation ?? $"{Entries(content.Dropped.Count)} could not be read";
+
+        if (IsReadOnly)
+        {
+            _log.Alert(salvaged
+                ? $"Store '{name}' is damaged ({problem}); {Entries(_values.Count)} read, the file is left as it is"
+                : $"Store '{name}' could not be read ({problem}); the file is left as it is");
+            return;
+        }
+
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        for (int n = 2; _files.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
-            QuarantinedFile = aside;
-            _log.Error($"Store '{name}' could not be read ({problem}); kept aside as '{Path.GetFileName(aside)}', starting with an empty store");
+            if (salvaged)
+            {
+                // the damaged original stays beside the repaired profile, which is written at the next flush
+                _files.Copy(path, aside);
+                QuarantinedFile = aside;
+                Repaired = true;
+                _dirty = true;
+                _log.Alert($"Store '{name}' was damaged ({problem}); {Entries(_values.Count)} kept, the damaged file kept aside as '{Path.GetFileName(aside)}'");
+            }
+            else
+            {
+                _values.Clear();
+                _files.Move(path, aside);
+                QuarantinedFile = aside;
+                _log.Error($"Store '{name}' could not be read ({problem}); kept aside as '{Path.GetFileName(aside)}', starting with an empty store");
+            }
         }
         catch (Exception e)
         {
             // never write over a file we could not keep
             _writesDisabled = true;
-            _log.Error($"Store '{name}' could not be read ({problem}) nor moved aside ({e.Message}); starting with an empty store that is not saved");
+            _log.Alert($"Store '{name}' could not be read ({problem}) nor kept aside ({e.Message}); starting with {(salvaged ? "what could be read" : "an empty store")}, not saved");
         }
-    }
-
-    private string? Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-        if (!root.TryGetProperty("format", out var fmt) || fmt.ValueKind != JsonValueKind.String || fmt.GetString() != FormatTag) return "unknown format";
-        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object) return "no entries";
-        var parsed = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        foreach (var e in entries.EnumerateObject())
-        {
-            if (e.Value.ValueKind != JsonValueKind.Object) return $"entry '{e.Name}' is not an object";
-            if (e.Value.TryGetProperty("i", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv)) parsed[e.Name] = StoreValue.Of(iv);
-            else if (e.Value.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.String
-                     && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv)) parsed[e.Name] = StoreValue.Of(fv);
-            else if (e.Value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String) parsed[e.Name] = StoreValue.Of(s.GetString()!);
-            else return $"entry '{e.Name}' has no valid value";
-        }
-        foreach (var kv in parsed) _values[kv.Key] = kv.Value;
-        return null;
     }
 }

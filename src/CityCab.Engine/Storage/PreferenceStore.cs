@@ -6,7 +6,7 @@ namespace CityCab.Engine.Storage;
 public sealed class PreferenceStore : KeyValueStore
 {
     public const string FileName = "prefs.json";
-    private PreferenceStore(string? path, Log log) : base(path, log) { }
-    public static PreferenceStore Open(string path, Log log) => new(path, log);
-    public static PreferenceStore InMemory(Log log) => new(null, log);
+    private PreferenceStore(string? path, Log log, StoreOpenOptions? options) : base(path, log, options) { }
+    public static PreferenceStore Open(string path, Log log, StoreOpenOptions? options = null) => new(path, log, options);
+    public static PreferenceStore InMemory(Log log) => new(null, log, null);
 }

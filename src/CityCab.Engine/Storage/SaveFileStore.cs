@@ -6,7 +6,7 @@ namespace CityCab.Engine.Storage;
 public sealed class SaveFileStore : KeyValueStore
 {
     public const string FileName = "savefile.json";
-    private SaveFileStore(string? path, Log log) : base(path, log) { }
-    public static SaveFileStore Open(string path, Log log) => new(path, log);
-    public static SaveFileStore InMemory(Log log) => new(null, log);
+    private SaveFileStore(string? path, Log log, StoreOpenOptions? options) : base(path, log, options) { }
+    public static SaveFileStore Open(string path, Log log, StoreOpenOptions? options = null) => new(path, log, options);
+    public static SaveFileStore InMemory(Log log) => new(null, log, null);
 }

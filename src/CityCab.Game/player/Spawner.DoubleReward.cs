@@ -31,17 +31,17 @@ public sealed partial class Spawner
         int xp = prefs.GetInt(ProfileKeys.RewardXP);
         int money = prefs.GetInt(ProfileKeys.RewardMoney);
 
-        prefs.SetInt(ProfileKeys.Coins, prefs.GetInt(ProfileKeys.Coins) + coins);
+        prefs.SetInt(ProfileKeys.Coins, Saturating.Add(prefs.GetInt(ProfileKeys.Coins), coins));
         var levels = LevelSystem.instance;
         if (levels != null && !levels.IsDestroyed && levels.Runtime == Runtime) levels.AddExperience(xp);
-        prefs.SetInt(ProfileKeys.Currency, prefs.GetInt(ProfileKeys.Currency) + money);
+        prefs.SetInt(ProfileKeys.Currency, Saturating.Add(prefs.GetInt(ProfileKeys.Currency), money));
 
         var labels = LevelController.instance;
         if (labels != null)
         {
-            if (labels.xpTextReward != null) labels.xpTextReward.Text = RideText.Gained(2 * xp);
-            if (labels.moneyText != null) labels.moneyText.Text = RideText.Gained(2 * money);
-            if (labels.coinsText != null) labels.coinsText.Text = RideText.Gained(2 * coins);
+            if (labels.xpTextReward != null) labels.xpTextReward.Text = RideText.Gained(Saturating.Add(xp, xp));
+            if (labels.moneyText != null) labels.moneyText.Text = RideText.Gained(Saturating.Add(money, money));
+            if (labels.coinsText != null) labels.coinsText.Text = RideText.Gained(Saturating.Add(coins, coins));
             labels.UpdateInfo();
         }
         PlayerInfo.instance?.UpdateText();

@@ -45,7 +45,7 @@ public sealed class LevelController : Component
 
         int level = prefs.HasKey(ProfileKeys.Level) ? prefs.GetInt(ProfileKeys.Level) : system?._level ?? LevelSystem.FirstLevel;
         if (levelText != null) levelText.Text = "LEVEL: " + Number(level);
-        if (nextLevelText != null) nextLevelText.Text = "LEVEL: " + Number(level + 1);
+        if (nextLevelText != null) nextLevelText.Text = "LEVEL: " + Number(Saturating.Add(level, 1));
 
         if (levelInfoSlider != null) levelInfoSlider.MinValue = 0;
 

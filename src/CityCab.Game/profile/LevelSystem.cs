@@ -49,15 +49,14 @@ public sealed class LevelSystem : Component
             xp = 0;
         }
         // a huge amount must not wrap round to a negative experience
-        long sum = (long)xp + amount;
-        Prefs.SetInt(ProfileKeys.Experience, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        Prefs.SetInt(ProfileKeys.Experience, Saturating.Add(xp, amount));
 
         int threshold = Prefs.GetInt(ProfileKeys.ExperienceToNextLevel);
         if (Prefs.GetInt(ProfileKeys.Experience) >= threshold)
         {
-            Prefs.SetInt(ProfileKeys.Level, Prefs.GetInt(ProfileKeys.Level) + 1);
+            Prefs.SetInt(ProfileKeys.Level, Saturating.Add(Prefs.GetInt(ProfileKeys.Level), 1));
             Prefs.SetInt(ProfileKeys.Experience, 0);
-            Prefs.SetInt(ProfileKeys.ExperienceToNextLevel, threshold + ThresholdStep);
+            Prefs.SetInt(ProfileKeys.ExperienceToNextLevel, Saturating.Add(threshold, ThresholdStep));
         }
     }
 

@@ -183,9 +183,9 @@ public sealed class man_down : Component
         if (rewardMoney > moneyCap) { rewardMoney = moneyCap; Prefs.SetInt(ProfileKeys.RewardMoney, rewardMoney); }
         if (labels?.moneyText != null) labels.moneyText.Text = RideText.Number(rewardMoney);
 
-        Prefs.SetInt(ProfileKeys.Currency, Prefs.GetInt(ProfileKeys.Currency) + rewardMoney);
+        Prefs.SetInt(ProfileKeys.Currency, Saturating.Add(Prefs.GetInt(ProfileKeys.Currency), rewardMoney));
         int coins = nextRide ? _rideCoins : Prefs.GetInt(ProfileKeys.CoinsReward);
-        Prefs.SetInt(ProfileKeys.Coins, Prefs.GetInt(ProfileKeys.Coins) + coins);
+        Prefs.SetInt(ProfileKeys.Coins, Saturating.Add(Prefs.GetInt(ProfileKeys.Coins), coins));
         if (labels?.coinsText != null) labels.coinsText.Text = RideText.Number(coins);
 
         labels?.rewardPanel?.SetActive(true);

@@ -80,7 +80,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
                     return;
                 }
                 Serve(panel);
-                Prefs.SetInt(ProfileKeys.Currency, money - price);
+                Prefs.SetInt(ProfileKeys.Currency, Saturating.Subtract(money, price));
                 Finish(panel);
                 break;
             }
@@ -98,7 +98,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
                     return;
                 }
                 Serve(panel);
-                int left = coins - price;
+                int left = Saturating.Subtract(coins, price);
                 Prefs.SetInt(ProfileKeys.Coins, left);
                 Log.Info(texts.PaidWithCoins + left);
                 Finish(panel);

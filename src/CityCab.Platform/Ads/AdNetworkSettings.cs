@@ -46,22 +46,82 @@ public sealed class AdNetworkSettings
         return s;
     }
 
+    /// <summary>Files past this size are not settings: they are ignored whole.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private void ReadFile(string path, Log log)
     {
-        if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("appKey", out var k) && k.ValueKind == JsonValueKind.String) AppKey = k.GetString()!;
-            if (root.TryGetProperty("fillRate", out var f) && f.TryGetSingle(out var fv) && fv >= 0 && fv <= 1) FillRate = fv;
+            if (!File.Exists(path)) return;
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                log.Warning($"Ad settings: '{FileName}' is larger than {MaxFileBytes / 1024} KB; using the defaults");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             log.Warning($"Ad settings: '{FileName}' could not be read ({e.Message}); using the defaults");
+            return;
+        }
+        Apply(bytes, log);
+    }
+
+    /// <summary>
+    /// Takes what it can from the file's text: a malformed file, or a value of the wrong type or out of range,
+    /// gets a warning and leaves that setting at what it was. Never throws.
+    /// </summary>
+    public void Apply(ReadOnlySpan<byte> bytes, Log log)
+    {
+        if (bytes.StartsWith(System.Text.Encoding.UTF8.Preamble)) bytes = bytes[3..];
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            log.Warning($"Ad settings: '{FileName}' could not be read ({e.Message}); using the defaults");
+            return;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"Ad settings: '{FileName}' could not be read (the top level is not an object); using the defaults");
+                return;
+            }
+            if (root.TryGetProperty("appKey", out var k))
+            {
+                // the key's value stays out of the log, even when it is wrong
+                if (k.ValueKind == JsonValueKind.String && TryText(k) is { } key) AppKey = key;
+                else log.Warning($"Ad settings: 'appKey' in '{FileName}' must be a text; keeping the default");
+            }
+            if (root.TryGetProperty("fillRate", out var f))
+            {
+                if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out var fv) && fv >= 0 && fv <= 1) FillRate = (float)fv;
+                else log.Warning($"Ad settings: 'fillRate' in '{FileName}' must be a number from 0 to 1, found {Describe(f)}; keeping {FillRate.ToString(CultureInfo.InvariantCulture)}");
+            }
         }
     }
+
+    // a text that is not valid UTF-8 cannot be read as one
+    private static string? TryText(JsonElement e)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.String => "a text",
+        JsonValueKind.Null => "null",
+        JsonValueKind.True or JsonValueKind.False => "true/false",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
 
     // the key stays out of any text that may reach a log
     public override string ToString() =>

@@ -10,6 +10,7 @@ using CityCab.Scenes.Cities.Generation;
 using CityCab.Scenes.Cities.World;
 using CityCab.Scenes.Hud;
 using CityCab.Scenes.Navigation;
+using CityCab.Scenes.Profile;
 using CityCab.Scenes.Taxi;
 using CityCab.Scenes.Upkeep;
 
@@ -55,6 +56,7 @@ public static class CityScene
         TaxiSetup.Build(ctx, options);
         UpkeepSetup.Build(ctx, options);
         PanelPreview.AddTo(rt, options.PreviewPanel);
+        ProfileNotices.BuildSaveFailureNotice(hud);
     }
 
     private static void BuildCameras(CityContext ctx)

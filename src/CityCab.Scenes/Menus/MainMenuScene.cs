@@ -53,6 +53,10 @@ public static class MainMenuScene
         UiBuilder.Button(content, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
             () => rt.Scenes.Load(GameScenes.Garage), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
             pivot: new Vector2(0.5f, 0));
+
+        // between the garage button and the road
+        ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
+        ProfileNotices.BuildDamageNotice(canvas);
     }
 
     /// <summary>The gateway lives in the first scene and survives every load after it.</summary>

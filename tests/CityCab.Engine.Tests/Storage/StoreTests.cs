@@ -116,7 +116,7 @@ public class StoreTests
         { "truncated", "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5"u8.ToArray() },
         { "foreign json", "[1,2,3]"u8.ToArray() },
         { "no format", "{\"Coins\":5}"u8.ToArray() },
-        { "bad entry", "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":\"five\"}}}"u8.ToArray() },
+        { "other format", "{\"format\":\"citycab-store-9\",\"entries\":{\"Coins\":{\"i\":5}}}"u8.ToArray() },
     };
 
     [Theory]
@@ -183,6 +183,8 @@ public class StoreTests
         s.SetFloat("fuelTank", float.PositiveInfinity);
         Assert.Equal(20f, s.GetFloat("fuelTank"));
         Assert.Contains("Store: refused to write NaN under 'fuelTank'", log.Lines);
+        for (int i = 0; i < 100; i++) s.SetFloat("fuelTank", float.NaN);
+        Assert.Equal(1, log.Count("Store: refused to write NaN under 'fuelTank'"));
         s.SetString("numberPlatePlate", "AB\uD800C"); // a lone surrogate
         s.Flush();
         Assert.Equal(s.GetString("numberPlatePlate"), Open(dir).GetString("numberPlatePlate"));
