@@ -88,7 +88,20 @@ public sealed class Runtime : IDisposable
     /// <summary>"linux", "windows", "osx".</summary>
     public string Platform => OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>The application is paused: the window is minimised or the game is suspended.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// True while something outside the game holds the screen (a full-screen ad), as a phone suspends an app: no
+    /// game time passes, no physics step, start, frame call, routine or delayed call runs; the UI still takes
+    /// pointer input and is laid out for drawing, so whatever covers the game keeps working. The time scale is
+    /// not touched (the pause menu owns it).
+    /// </summary>
+    public bool IsSuspended { get; private set; }
+
+    private bool _hostPaused;
+    private int _suspendHolds;
+    private double _suspendedAtReal;
 
     /// <summary>Set by Quit(); the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
@@ -114,13 +127,26 @@ public sealed class Runtime : IDisposable
     public void Step(float realDelta)
     {
         _current = this;
-        int steps = Clock.BeginFrame(realDelta);
+        ApplySuspension();
+        int steps = Clock.BeginFrame(realDelta, IsSuspended);
         if (FrameStarting != null)
         {
             try { FrameStarting(); }
             catch (Exception e) { Log.Exception("frame start", e); }
         }
         Ui.ProcessPointer();
+        if (!IsSuspended) RunGameFrame(steps);
+        Objects.FlushDestroys();
+        Scenes.EndOfFrame();
+        Lifecycle.Compact();
+        Ui.EndOfFrame();
+        Prefs.EndOfFrame();
+        SaveFile.EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void RunGameFrame(int steps)
+    {
         Lifecycle.RunStarts();
 
         for (int i = 0; i < steps; i++)
@@ -137,13 +163,6 @@ public sealed class Runtime : IDisposable
         Routines.Tick();
         Delayed.Tick();
         Lifecycle.RunAfterMovement();
-        Objects.FlushDestroys();
-        Scenes.EndOfFrame();
-        Lifecycle.Compact();
-        Ui.EndOfFrame();
-        Prefs.EndOfFrame();
-        SaveFile.EndOfFrame();
-        Input.EndFrame();
     }
 
     /// <summary>Steps frames of a fixed 1/60 s (tests, --fixed-dt).</summary>
@@ -155,9 +174,49 @@ public sealed class Runtime : IDisposable
     /// <summary>Steps fixed frames until that much game time (at time scale 1) has passed.</summary>
     public void RunFor(float seconds) => StepFrames((int)MathF.Ceiling(seconds / Clock.FixedFrame - 1e-4f));
 
-    /// <summary>The host reports the window losing or regaining the application's focus; each change is told once.</summary>
+    /// <summary>The host reports the window being minimised or restored; each change of the pause is told once.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        _hostPaused = paused;
+        UpdatePause();
+    }
+
+    /// <summary>
+    /// Asks for the game to be suspended (see <see cref="IsSuspended"/>) from the next frame on, until every
+    /// <see cref="Suspend"/> has had its <see cref="Resume"/>.
+    /// </summary>
+    public void Suspend() => _suspendHolds++;
+
+    /// <summary>Ends one <see cref="Suspend"/>; the game runs again from the next frame once none is left.</summary>
+    public void Resume()
+    {
+        if (_suspendHolds == 0) { Log.Warning("Runtime: resume without a suspension ignored"); return; }
+        _suspendHolds--;
+    }
+
+    // requests made during a frame take effect between frames, as a system suspends an app between its frames
+    private void ApplySuspension()
+    {
+        bool suspend = _suspendHolds > 0;
+        if (suspend == IsSuspended) return;
+        IsSuspended = suspend;
+        string at = Clock.Time.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
+        if (suspend)
+        {
+            _suspendedAtReal = Clock.RealTime;
+            Log.Info("Runtime: game suspended at game time " + at + " s");
+        }
+        else
+        {
+            string real = (Clock.RealTime - _suspendedAtReal).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
+            Log.Info("Runtime: game resumed at game time " + at + " s after " + real + " s suspended");
+        }
+        UpdatePause();
+    }
+
+    private void UpdatePause()
+    {
+        bool paused = _hostPaused || IsSuspended;
         if (IsPaused == paused) return;
         IsPaused = paused;
         Lifecycle.RunApplicationPause(paused);

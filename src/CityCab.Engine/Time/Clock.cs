@@ -38,13 +38,16 @@ public sealed class Clock
     /// <summary>How far game time has run past the last physics step, as a fraction of a step (0..1): for drawing poses between steps.</summary>
     public float StepFraction => FixedDeltaTime > 0 ? Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f) : 0f;
 
-    /// <summary>Advances the clock by one rendered frame and returns how many physics steps it needs.</summary>
-    public int BeginFrame(float realDelta)
+    /// <summary>
+    /// Advances the clock by one rendered frame and returns how many physics steps it needs. A suspended frame
+    /// passes real time only: game time stands still and no physics step is due.
+    /// </summary>
+    public int BeginFrame(float realDelta, bool suspended = false)
     {
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
         UnscaledDeltaTime = realDelta;
-        _deltaTime = realDelta * _timeScale;
+        _deltaTime = suspended ? 0f : realDelta * _timeScale;
         RealTime += realDelta;
         Time += _deltaTime;
         FrameCount++;

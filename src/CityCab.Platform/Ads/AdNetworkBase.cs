@@ -18,7 +18,11 @@ public abstract class AdNetworkBase : IAdNetwork
     public virtual void Attach(Runtime runtime)
     {
         if (_runtime == runtime) return;
-        if (_runtime != null) _runtime.FrameStarting -= OnFrameStarting;
+        if (_runtime != null)
+        {
+            ReleaseGame();
+            _runtime.FrameStarting -= OnFrameStarting;
+        }
         _runtime = runtime;
         runtime.FrameStarting += OnFrameStarting;
     }
@@ -34,6 +38,27 @@ public abstract class AdNetworkBase : IAdNetwork
 
     /// <summary>Moves timers and overlays on by the last frame's real time (not slowed by the time scale).</summary>
     protected virtual void Advance(float realDelta) { }
+
+    private bool _holdsGame;
+
+    /// <summary>True while a full-screen ad of this network holds the game suspended.</summary>
+    public bool HoldsGame => _holdsGame;
+
+    /// <summary>A full-screen ad took the screen: the game is suspended (from the next frame) as a phone suspends an app.</summary>
+    protected void HoldGame()
+    {
+        if (_holdsGame || _runtime == null) return;
+        _holdsGame = true;
+        _runtime.Suspend();
+    }
+
+    /// <summary>The full-screen ad is gone: the game runs again from the next frame.</summary>
+    protected void ReleaseGame()
+    {
+        if (!_holdsGame) return;
+        _holdsGame = false;
+        _runtime?.Resume();
+    }
 
     public abstract bool IsInitialised { get; }
     public abstract bool IsRewardedVideoAvailable { get; }

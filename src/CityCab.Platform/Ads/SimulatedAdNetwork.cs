@@ -5,7 +5,8 @@ namespace CityCab.Platform.Ads;
 
 /// <summary>
 /// The ad network used by the game: ads are drawn as full-window overlays and a banner strip, play on real time
-/// (a paused game does not stop them) and are available with the settings' fill rate.
+/// (a paused game does not stop them) and are available with the settings' fill rate. A rewarded video or an
+/// interstitial on screen suspends the game until it closes.
 /// </summary>
 public sealed class SimulatedAdNetwork : AdNetworkBase
 {
@@ -80,6 +81,7 @@ public sealed class SimulatedAdNetwork : AdNetworkBase
         RaiseRewardedVideoAvailabilityChanged(false);
         _overlay.HideToast();
         _overlay.ShowRewarded(Runtime, _settings.RewardedSeconds);
+        HoldGame();
         RaiseRewardedVideoOpened();
         RaiseRewardedVideoStarted();
         RaiseImpressionSucceeded(new AdImpression("rewarded_video", placement));
@@ -105,6 +107,7 @@ public sealed class SimulatedAdNetwork : AdNetworkBase
         _elapsed = 0;
         _interstitialReady = false;
         _overlay.ShowInterstitial(Runtime, _settings.InterstitialSkipAfter);
+        HoldGame();
         RaiseInterstitialOpened();
         RaiseInterstitialShowSucceeded();
         RaiseImpressionSucceeded(new AdImpression("interstitial", placement));
@@ -138,7 +141,8 @@ public sealed class SimulatedAdNetwork : AdNetworkBase
 
     protected override void Advance(float dt)
     {
-        if (_paused || Runtime == null) return;
+        // the pause that our own full-screen ad causes must not stop that ad
+        if (Runtime == null || (_paused && !IsShowing)) return;
         if (Due(ref _rewardedLoadIn, dt))
         {
             if (Filled()) { _rewardedAvailable = true; RaiseRewardedVideoAvailabilityChanged(true); }
@@ -175,6 +179,7 @@ public sealed class SimulatedAdNetwork : AdNetworkBase
     {
         _showing = Showing.None;
         _overlay.HideFullScreen();
+        ReleaseGame();
         if (completed)
         {
             RaiseRewardedVideoEnded();
@@ -188,6 +193,7 @@ public sealed class SimulatedAdNetwork : AdNetworkBase
     {
         _showing = Showing.None;
         _overlay.HideFullScreen();
+        ReleaseGame();
         RaiseInterstitialClosed();
     }
 
