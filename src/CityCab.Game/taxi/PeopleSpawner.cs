@@ -170,6 +170,14 @@ public sealed class PeopleSpawner : Component
         }
     }
 
+    // a full-screen ad suspends the game: the ride's timer must read the same on both sides of it
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_car == null || _car.IsDestroyed || !_car.working) return;
+        Log.Info((paused ? "Ride timer on pause: " : "Ride timer on resume: ")
+            + timer.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     private void ShowTimer(LevelController? labels)
     {
         var label = labels?.timerText;
