@@ -170,6 +170,14 @@ public sealed class PeopleSpawner : Component
         }
     }
 
+    /// <summary>A client has boarded: the timer starts at 180 s and the fare label starts again from this ride's 0.</summary>
+    public void BeginRide(LevelController? labels)
+    {
+        timer = StartTime;
+        distance = 0;
+        RefreshFare(labels);
+    }
+
     // a full-screen ad suspends the game: the ride's timer must read the same on both sides of it
     protected override void OnApplicationPause(bool paused)
     {

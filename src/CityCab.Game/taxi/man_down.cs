@@ -188,11 +188,16 @@ public sealed class man_down : Component
         Prefs.SetInt(ProfileKeys.Coins, Saturating.Add(Prefs.GetInt(ProfileKeys.Coins), coins));
         if (labels?.coinsText != null) labels.coinsText.Text = RideText.Number(coins);
 
-        labels?.rewardPanel?.SetActive(true);
-        var spawnerOfCar = TaxiLookups.CarSpawner(Runtime);
-        var doubleButton = Runtime.Objects.Find("x2Reward")?.GetComponent<Button>();
-        if (spawnerOfCar != null) spawnerOfCar.doubleRewardButton = doubleButton;
-        if (doubleButton != null) doubleButton.Interactable = true;
+        // a client who boarded in the half second since arrival has started the next ride: this one is paid, but
+        // its result panel and doubling offer would stand over the new ride, so they stay closed
+        if (!nextRide)
+        {
+            labels?.rewardPanel?.SetActive(true);
+            var spawnerOfCar = TaxiLookups.CarSpawner(Runtime);
+            var doubleButton = Runtime.Objects.Find("x2Reward")?.GetComponent<Button>();
+            if (spawnerOfCar != null) spawnerOfCar.doubleRewardButton = doubleButton;
+            if (doubleButton != null) doubleButton.Interactable = true;
+        }
         labels?.UpdateInfo();
         // the balance labels would otherwise show the money from before the ride
         TaxiLookups.Balances(Runtime)?.UpdateText();

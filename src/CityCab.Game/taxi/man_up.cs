@@ -171,17 +171,26 @@ public sealed class man_up : Component
             : null;
         if (marker != null) UpdateDestinationGPS(marker);
 
-        if (spawner != null) spawner.timer = PeopleSpawner.StartTime;
         var labels = TaxiLookups.Labels(Runtime);
+        if (spawner != null) spawner.BeginRide(labels);
         if (labels != null)
         {
             labels.timerText?.SceneObject.SetActive(true);
             foreach (var part in labels.fareUI) part?.SetActive(true);
         }
+        CloseLastResult(labels);
         Prefs.SetInt(ProfileKeys.CoinsReward, 20);
         taxi.lastPosition = from;
         Log.Info("Iam here");
         taxi.VIP = isVIP;
+    }
+
+    // a new ride ends the last one's result: its panel closes and its doubling offer lapses
+    private void CloseLastResult(LevelController? labels)
+    {
+        if (labels?.rewardPanel != null && labels.rewardPanel.ActiveSelf) labels.CloseRewardPanel();
+        var offer = TaxiLookups.CarSpawner(Runtime)?.doubleRewardButton;
+        if (offer != null) offer.Interactable = false;
     }
 
     private Transform? DrawDropPoint(PeopleSpawner? spawner, Vector3 from)

@@ -129,5 +129,37 @@ public class PaymentTests
         Assert.Equal(200, f.Rt.Prefs.GetInt("Currency"));
         Assert.True(f.Labels.timerText!.SceneObject.ActiveInHierarchy);
         Assert.All(f.Labels.fareUI, o => Assert.True(o.ActiveSelf));
+        // the paid ride's panel would stand over the new one
+        Assert.False(f.Labels.rewardPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_ride_closes_the_last_result_panel_its_offer_lapses_and_the_fare_follows_the_new_ride()
+    {
+        using var f = new TaxiFixture([Kerb, new Vector3(4, 0, -40)], [new Vector3(0, 0, 400), new Vector3(0, 0, -400)], firstWave: 10);
+        f.BoardAt(Vector3.Zero);
+        f.ArriveAt(f.Taxi.lastPosition + new Vector3(0, 0, 1000));
+        var x2 = f.Rt.Objects.Find("x2Reward")!.GetComponent<Button>()!;
+        Assert.True(f.Labels.rewardPanel!.ActiveSelf);
+        Assert.True(x2.Interactable);
+        f.Rt.RunFor(11f); // the alighted figure goes; the panel is still open
+
+        var next = f.Clients.First(c => c.ActiveInHierarchy);
+        f.BoardAt(next.Transform.Position - new Vector3(4, 0, 0));
+        Assert.True(f.Taxi.working);
+        Assert.False(f.Labels.rewardPanel.ActiveSelf);
+        Assert.False(x2.Interactable);
+        Assert.Equal("0", f.Labels.rewardText!.Text);
+
+        f.Rt.RunFor(0.3f);
+        f.PlaceCar(f.Taxi.lastPosition + new Vector3(0, 0, 300));
+        f.Rt.RunFor(5.2f);
+        Assert.Equal("60", f.Labels.rewardText.Text);
+        // a video for the lapsed offer pays nothing
+        int coins = f.Rt.Prefs.GetInt("Coins");
+        Game.player.Spawner.instance!.DoubleReward();
+        f.Ads.CompleteRewarded();
+        f.Rt.StepFrames(2);
+        Assert.Equal(coins, f.Rt.Prefs.GetInt("Coins"));
     }
 }
