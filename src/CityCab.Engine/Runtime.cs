@@ -246,6 +246,9 @@ public sealed class Runtime : IDisposable
                 Log.Alert($"Store: '{Path.GetFileName(store.FilePath)}' could not be written at exit; it keeps the last progress that was saved");
     }
 
+    /// <summary>True while the run ends: the objects being destroyed now will not come back.</summary>
+    public bool IsShuttingDown => _disposed;
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -14,12 +14,6 @@ namespace CityCab.Game.autopilot;
 /// </summary>
 public sealed partial class Autopilot
 {
-    public const float LowFuel = 15f, LowHealth = 300f, LowClean = 0.5f;
-    /// <summary>Seconds to wait for a video's reward before asking again.</summary>
-    public const float VideoWaitSeconds = 20f;
-    /// <summary>An errand that takes longer than this is given up for a while.</summary>
-    public const float ErrandSeconds = 240f, ErrandCooldownSeconds = 90f;
-
     public enum Errand { None, Fuel, Repair, Wash }
 
     public Errand errand { get; private set; }
@@ -28,6 +22,7 @@ public sealed partial class Autopilot
     private readonly List<FuelStation> _fuelStations = new();
     private readonly List<RepairStation> _repairStations = new();
     private readonly List<WashStation> _washStations = new();
+    private Component? _errandStation;
     private float _errandTime, _cooldown, _videoWait;
     private bool _answering;
 
@@ -42,9 +37,9 @@ public sealed partial class Autopilot
         {
             // a panel was answered (or left): back to the rides, planning afresh from where the car now stands
             _answering = false;
-            errand = Errand.None;
-            Enter(_taxi!.working ? Phase.Riding : Phase.Seek);
-            phaseResetForUpkeep();
+            EndErrand();
+            Enter(_taxi!.working ? Phase.Riding : Phase.Seek, again: true);
+            _path.Reset();
         }
 
         if (errand == Errand.None)
@@ -56,35 +51,38 @@ public sealed partial class Autopilot
 
         _errandTime += dt;
         var pos = CarPosition();
-        if (_errandTime > ErrandSeconds || _path.RemainingFrom(pos) < 1.0f)
+        if (_errandTime > tuning.ErrandSeconds || _path.RemainingFrom(pos) < 1.0f)
         {
             // arrived without a panel (already inside the volume) or took too long: try again later
-            Log.Info("Autopilot: upkeep errand given up");
-            errand = Errand.None;
-            _cooldown = ErrandCooldownSeconds;
-            Enter(Phase.Seek);
-            phaseResetForUpkeep();
+            GiveUpErrand();
             return false;
         }
         Drive(dt);
         return true;
     }
 
-    // Enter() keeps the phase when it is already the current one; the path still has to be planned anew
-    private void phaseResetForUpkeep()
+    private void GiveUpErrand()
     {
-        _phaseTime = 0;
-        _stuckTime = 0;
+        Log.Info("Autopilot: upkeep errand given up");
+        EndErrand();
+        _cooldown = tuning.ErrandCooldownSeconds;
+        Enter(_taxi!.working ? Phase.Riding : Phase.Seek, again: true);
         _path.Reset();
+    }
+
+    private void EndErrand()
+    {
+        errand = Errand.None;
+        _errandStation = null;
     }
 
     private Errand Need()
     {
         var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
-        if (damage != null && damage.carHealth < LowHealth) return Errand.Repair;
-        if (_vehicle!.FuelLevel < LowFuel) return Errand.Fuel;
+        if (damage != null && damage.carHealth < tuning.LowHealth) return Errand.Repair;
+        if (_vehicle!.FuelLevel < tuning.LowFuel) return Errand.Fuel;
         var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
-        if (dirt != null && dirt.useDirtSystem && dirt.clean < LowClean) return Errand.Wash;
+        if (dirt != null && dirt.useDirtSystem && dirt.clean < tuning.LowClean) return Errand.Wash;
         return Errand.None;
     }
 
@@ -98,15 +96,16 @@ public sealed partial class Autopilot
         };
         if (station == null || !Plan(station.Transform.Position))
         {
-            _cooldown = ErrandCooldownSeconds;
+            _cooldown = tuning.ErrandCooldownSeconds;
             return false;
         }
         var goal = station.Transform.Position;
         _path.Points.Add(new Vector3(goal.X, 0, goal.Z));
-        _path.CruiseKmh = 40f;
+        _path.CruiseKmh = tuning.StationKmh;
         errand = need;
+        _errandStation = station;
         _errandTime = 0;
-        _stuckTime = 0;
+        _driver.Reset();
         Log.Info("Autopilot: driving to a station (" + need + ")");
         return true;
     }
@@ -137,7 +136,7 @@ public sealed partial class Autopilot
         if (fuel != null && fuel.IsOpen && Usable(fuel.moneyRefillButton) && fuel.moneyRefillButton!.Interactable
             && (_vehicle!.FuelLevel <= _vehicle.FuelCapacity - 5 || errand == Errand.Fuel))
         {
-            Hold();
+            _driver.Hold();
             _answering = true;
             Pay(fuel.price, fuel.coinsPrice, fuel.moneyRefillButton, fuel.coinsRefillButton, fuel.adRefillButton, null);
             return true;
@@ -146,7 +145,7 @@ public sealed partial class Autopilot
         var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
         if (repair != null && repair.IsOpen && damage != null && (damage.carHealth < damage.maxCarHealth || repair.spawnToStation))
         {
-            Hold();
+            _driver.Hold();
             _answering = true;
             Pay(repair.price, repair.coinsPrice, null, repair.coinsRepairButton, repair.adRepairButton,
                 Runtime.Objects.FindComponent<RepairStation>());
@@ -156,7 +155,7 @@ public sealed partial class Autopilot
         var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
         if (wash != null && wash.IsOpen && dirt != null && dirt.clean < DirtSystem.LightBelow)
         {
-            Hold();
+            _driver.Hold();
             _answering = true;
             Pay(wash.price, wash.coinsPrice, wash.moneyWashButton, wash.coinsWashButton, wash.adWashButton, null);
             return true;
@@ -183,7 +182,7 @@ public sealed partial class Autopilot
         else if (Usable(ad))
         {
             ad!.Click();
-            _videoWait = VideoWaitSeconds;
+            _videoWait = tuning.VideoWaitSeconds;
             Log.Info("Autopilot: watching a video for upkeep");
         }
     }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
+using CityCab.Game.pause;
 using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Game.taxi;
@@ -10,36 +12,52 @@ using CityCab.Platform.Vehicles;
 namespace CityCab.Game.autopilot;
 
 /// <summary>
-/// An AI driver for the player car (demos and soak runs): drives along the roads to the nearest client it may take,
-/// stops inside the client's volume, waits for control to come back, drives to the destination, stops in the marker,
-/// closes the result panel and starts again. It only sets the controller's pedals, steering and handbrake.
+/// An AI driver for the player car (demos and soak runs): plans to the nearest client it may take, stops inside the
+/// client's volume, waits for control to come back, plans to the destination, stops in the marker, closes the result
+/// panel and starts again. Whatever the phase, a boarding takes it to the new destination and a lost target makes it
+/// plan again; two game minutes without progress count as a stall and change the plan. The pedals and the wheel are
+/// the <see cref="AutopilotDriver"/>'s.
 /// </summary>
 public sealed partial class Autopilot : Component
 {
     public enum Phase { Seek, ToClient, AtClient, Riding, ToDestination, AtDestination, Paid }
 
     public const string CloseButtonName = "CloseRewardButton";
-    public const float ClientStopDistance = 3.2f;
-    public const float MarkerStopDistance = 3.5f;
-    public const float PanelSeconds = 4f;
-    public const float CruiseKmh = 60f;
-    public const float AgainstLaneFactor = 4f;
 
     public RoadGraph? roads;
+    public AutopilotTuning tuning = AutopilotTuning.Default;
 
     public Phase phase { get; private set; } = Phase.Seek;
     public int ridesCompleted { get; private set; }
+    public int stalls { get; private set; }
 
     private readonly PathFollower _path = new();
     private readonly List<SceneObject> _skipped = new();
+    private AutopilotDriver _driver = null!;
+    private ProgressWatch _watch = null!;
     private RoutePlanner? _planner;
     private SceneObject? _carObject;
     private VehicleController? _vehicle;
     private car? _taxi;
     private SceneObject? _client;
+    /// <summary>The marker of the ride under way, once known.</summary>
     private man_down? _marker;
-    private float _phaseTime, _stuckTime, _reverseTime, _lastSteer, _skipClearTime;
-    private int _nudges;
+    private object? _watched;
+    private float _phaseTime, _skipClearTime, _payTime = -1;
+    private int _nudges, _stallsOnTarget;
+
+    protected override void OnCreated()
+    {
+        _driver = new AutopilotDriver(tuning);
+        _watch = new ProgressWatch(tuning.StallSeconds, tuning.ProgressMetres);
+    }
+
+    protected override void OnStart()
+    {
+        // scene data may have handed in other numbers after creation
+        _driver = new AutopilotDriver(tuning);
+        _watch = new ProgressWatch(tuning.StallSeconds, tuning.ProgressMetres);
+    }
 
     protected override void OnFrame()
     {
@@ -47,19 +65,40 @@ public sealed partial class Autopilot : Component
         float dt = Time.DeltaTime;
         _phaseTime += dt;
         _skipClearTime += dt;
-        if (_skipClearTime > 60f) { _skipped.Clear(); _skipClearTime = 0; }
-        if (Upkeep(dt)) return;
-
-        switch (phase)
+        if (_skipClearTime > tuning.SkipForgetSeconds) { _skipped.Clear(); _skipClearTime = 0; }
+        FollowRide(dt);
+        if (!Upkeep(dt))
         {
-            case Phase.Seek: Seek(); break;
-            case Phase.ToClient: DriveToClient(dt); break;
-            case Phase.AtClient: WaitAtClient(); break;
-            case Phase.Riding: WaitForControl(); break;
-            case Phase.ToDestination: DriveToDestination(dt); break;
-            case Phase.AtDestination: WaitAtDestination(); break;
-            case Phase.Paid: ClosePanel(); break;
+            switch (phase)
+            {
+                case Phase.Seek: Seek(); break;
+                case Phase.ToClient: DriveToClient(dt); break;
+                case Phase.AtClient: WaitAtClient(); break;
+                case Phase.Riding: WaitForControl(); break;
+                case Phase.ToDestination: DriveToDestination(dt); break;
+                case Phase.AtDestination: WaitAtDestination(); break;
+                case Phase.Paid: ClosePanel(); break;
+            }
         }
+        WatchProgress(dt);
+    }
+
+    protected override void OnDestroyed()
+    {
+        var record = Record();
+        if (Runtime.IsShuttingDown && !record.Told)
+        {
+            record.Told = true;
+            Log.Info("Autopilot summary: rides paid " + record.RidesPaid.ToString(CultureInfo.InvariantCulture)
+                + ", stalls " + record.Stalls.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private AutopilotRecord Record()
+    {
+        var record = Runtime.Services.Get<AutopilotRecord>();
+        if (record == null) Runtime.Services.Set(record = new AutopilotRecord());
+        return record;
     }
 
     private bool FindCar()
@@ -71,6 +110,7 @@ public sealed partial class Autopilot : Component
             _carObject = active;
             _vehicle = active.GetComponent<VehicleController>();
             _taxi = active.GetComponent<car>();
+            _driver.Vehicle = _vehicle;
             // the player's own hands let go of the wheel
             var driver = active.GetComponent<CarDriver>();
             if (driver != null) driver.Enabled = false;
@@ -78,21 +118,52 @@ public sealed partial class Autopilot : Component
         return _vehicle != null && _taxi != null;
     }
 
-    private void Enter(Phase next)
+    private void Enter(Phase next, bool again = false)
     {
-        if (phase == next) return;
+        if (phase == next && !again) return;
         phase = next;
         _phaseTime = 0;
-        _stuckTime = 0;
+        _driver.Reset();
+    }
+
+    // --- the ride, whatever the phase ----------------------------------------------------------------------
+
+    /// <summary>Arrivals and boardings can come in any phase (a client waiting in the drop zone boards at once).</summary>
+    private void FollowRide(float dt)
+    {
+        if (_marker != null && !_marker.IsLive)
+        {
+            // the marker was reached: that ride is paid half a second later, whatever happens meanwhile
+            _marker = null;
+            _payTime = 0;
+        }
+        if (_payTime >= 0)
+        {
+            _payTime += dt;
+            if (_payTime >= tuning.PaymentReadSeconds)
+            {
+                _payTime = -1;
+                ridesCompleted++;
+                Record().RidesPaid++;
+                Log.Info("Autopilot: ride complete, paid " + Prefs.GetInt(ProfileKeys.RewardXP) + " XP and " + Prefs.GetInt(ProfileKeys.RewardMoney) + " money");
+            }
+        }
+
+        bool riding = phase is Phase.Riding or Phase.ToDestination or Phase.AtDestination;
+        if (_taxi!.working)
+        {
+            // a client boarded (maybe the moment the last one got out): its destination is the new target
+            if (!riding || (_marker == null && phase != Phase.Riding)) Enter(Phase.Riding, again: true);
+        }
+        else if (riding) Enter(Phase.Paid);
     }
 
     // --- phases ----------------------------------------------------------------------------------------
 
     private void Seek()
     {
-        Hold();
-        if (_taxi!.working) { Enter(Phase.Riding); return; }
-        if (_phaseTime < 0.5f) return;
+        _driver.Hold();
+        if (_phaseTime < tuning.SeekIntervalSeconds) return;
         _phaseTime = 0;
         var client = NearestClient();
         if (client == null) return; // new clients come a little after each drop-off
@@ -109,22 +180,20 @@ public sealed partial class Autopilot : Component
 
     private void DriveToClient(float dt)
     {
-        if (_taxi!.working) { Enter(Phase.Riding); return; }
         if (!IsWaiting(_client)) { Enter(Phase.Seek); return; }
         var pos = CarPosition();
-        bool near = FlatDistance(pos, _client!.Transform.Position) < ClientStopDistance || _path.RemainingFrom(pos) < 1.2f;
-        if (near) { Enter(Phase.AtClient); Hold(); return; }
+        bool near = FlatDistance(pos, _client!.Transform.Position) < tuning.ClientStopDistance || _path.RemainingFrom(pos) < tuning.PathEndDistance;
+        if (near) { Enter(Phase.AtClient); _driver.Hold(); return; }
         Drive(dt);
     }
 
     private void WaitAtClient()
     {
-        if (_taxi!.working) { Enter(Phase.Riding); return; }
-        Hold();
+        _driver.Hold();
         if (!IsWaiting(_client)) { Enter(Phase.Seek); return; }
-        if (_phaseTime < 4f) return;
+        if (_phaseTime < tuning.ClientWaitSeconds) return;
         // stopped but not taken: edge closer, and give up on this client after a few tries
-        if (++_nudges > 3)
+        if (++_nudges > tuning.MaxNudges)
         {
             _skipped.Add(_client!);
             Enter(Phase.Seek);
@@ -135,146 +204,125 @@ public sealed partial class Autopilot : Component
         _path.Reset();
         _path.Points.Add(new Vector3(pos.X, 0, pos.Z));
         _path.Points.Add(new Vector3(toClient.X, 0, toClient.Z));
-        _path.CruiseKmh = 8f;
+        _path.CruiseKmh = tuning.NudgeKmh;
         Enter(Phase.ToClient);
     }
 
     private void WaitForControl()
     {
-        Hold();
-        if (!_taxi!.working) { Enter(Phase.Seek); return; }
+        _driver.Hold();
         if (!_vehicle!.CanControl) return;
-        _marker = Runtime.Objects.FindComponent<man_down>();
-        if (_marker == null) return;
-        if (!Plan(_marker.Transform.Position)) return;
+        var marker = Runtime.Objects.FindComponent<man_down>();
+        if (marker == null || !marker.IsLive) return;
+        if (!Plan(marker.Transform.Position)) return;
+        _marker = marker;
         Log.Info("Autopilot: driving to the destination");
         Enter(Phase.ToDestination);
     }
 
     private void DriveToDestination(float dt)
     {
-        if (!_taxi!.working) { Enter(Phase.AtDestination); Hold(); return; }
         var pos = CarPosition();
-        bool near = _marker != null && _marker.IsLive
-            && (FlatDistance(pos, _marker.Transform.Position) < MarkerStopDistance || _path.RemainingFrom(pos) < 1.2f);
-        if (near) { Enter(Phase.AtDestination); Hold(); return; }
+        bool near = FlatDistance(pos, _marker!.Transform.Position) < tuning.MarkerStopDistance || _path.RemainingFrom(pos) < tuning.PathEndDistance;
+        if (near) { Enter(Phase.AtDestination); _driver.Hold(); return; }
         Drive(dt);
     }
 
     private void WaitAtDestination()
     {
-        Hold();
-        if (!_taxi!.working)
-        {
-            if (_phaseTime > 1f) { ridesCompleted++; Enter(Phase.Paid); }
-            return;
-        }
-        if (_phaseTime > 5f && _vehicle!.CanControl)
+        _driver.Hold();
+        if (_phaseTime > tuning.MarkerRetrySeconds && _vehicle!.CanControl)
         {
             // stopped outside the volume: plan again from here
-            if (_marker != null && Plan(_marker.Transform.Position)) Enter(Phase.ToDestination);
+            if (Plan(_marker!.Transform.Position)) Enter(Phase.ToDestination);
         }
     }
 
     private void ClosePanel()
     {
-        Hold();
-        // long enough for the interstitial to end and the result panel to be read
-        if (_phaseTime < PanelSeconds) return;
+        _driver.Hold();
+        if (_phaseTime < tuning.PanelSeconds) return;
         var close = Runtime.Objects.Find(CloseButtonName)?.GetComponent<Button>();
         if (close != null && close.IsLive) close.Click();
-        Log.Info("Autopilot: ride complete, paid " + Prefs.GetInt(ProfileKeys.RewardXP) + " XP and " + Prefs.GetInt(ProfileKeys.RewardMoney) + " money");
         Enter(Phase.Seek);
     }
 
-    // --- driving -----------------------------------------------------------------------------------------
+    // --- stalls ------------------------------------------------------------------------------------------
+
+    private void WatchProgress(float dt)
+    {
+        object? target = errand != Errand.None ? _errandStation : phase switch
+        {
+            Phase.ToClient or Phase.AtClient => _client,
+            Phase.Riding or Phase.ToDestination or Phase.AtDestination => (object?)_marker ?? _taxi,
+            Phase.Seek => this,
+            _ => null,
+        };
+        if (!ReferenceEquals(target, _watched))
+        {
+            _watched = target;
+            _stallsOnTarget = 0;
+            _watch.Reset();
+        }
+        if (target == null) return;
+        if (!_watch.Stalled(dt, DistanceLeft(target))) return;
+
+        stalls++;
+        Record().Stalls++;
+        _stallsOnTarget++;
+        Log.Info("Autopilot: stalled, no progress for two game minutes (" + (errand != Errand.None ? errand.ToString() : phase.ToString()) + ")");
+        if (errand != Errand.None) { GiveUpErrand(); return; }
+        switch (phase)
+        {
+            case Phase.Seek:
+                _skipped.Clear();
+                break;
+            case Phase.ToClient or Phase.AtClient:
+                if (_client != null) _skipped.Add(_client);
+                Enter(Phase.Seek);
+                break;
+            default:
+                // the second stall on one destination: start again from a start position, as a player would
+                if (_stallsOnTarget >= 2) Respawn();
+                _marker = null;
+                Enter(Phase.Riding, again: true);
+                break;
+        }
+    }
+
+    private float DistanceLeft(object target)
+    {
+        var pos = CarPosition();
+        if (phase is Phase.ToClient or Phase.ToDestination || errand != Errand.None)
+            return _path.HasPath ? _path.RemainingFrom(pos) : 0f;
+        return target switch
+        {
+            SceneObject o => FlatDistance(pos, o.Transform.Position),
+            man_down m => FlatDistance(pos, m.Transform.Position),
+            // waiting with no place to go: only a change of phase counts as progress
+            _ => 1e6f,
+        };
+    }
+
+    private void Respawn()
+    {
+        var pause = PauseController.instance;
+        if (pause != null && !pause.IsDestroyed && pause.Runtime == Runtime) pause.Respawn();
+        else Spawner.instance?.randomLocation();
+        _driver.Reset();
+    }
+
+    // --- driving and planning ----------------------------------------------------------------------------
 
     private void Drive(float dt)
     {
-        var vc = _vehicle!;
-        var pos = CarPosition();
-        float speed = vc.Speed;
-
-        if (_reverseTime > 0)
-        {
-            _reverseTime -= dt;
-            vc.ThrottleInput = 0;
-            vc.BrakeInput = 1f;
-            vc.HandbrakeInput = 0;
-            vc.SteerInput = -_lastSteer;
-            if (_reverseTime <= 0) { vc.BrakeInput = 0; _stuckTime = 0; }
-            return;
-        }
-
-        float target = _path.TargetSpeed(pos);
-        var aim = _path.LookAhead(pos, 5f + speed * 0.15f);
-        float angle = SignedAngleTo(aim);
-        float steer = Math.Clamp(angle / 28f, -1f, 1f);
-
-        // the path starts behind the car: back up turning the other way, then go on
-        if (MathF.Abs(angle) > 110f && speed < 8f && _path.RemainingFrom(pos) > 8f)
-        {
-            StartReverse(steer, 1.4f);
-            return;
-        }
-        if (MathF.Abs(angle) > 35f) target = MathF.Min(target, 14f);
-
-        vc.SteerInput = steer;
-        _lastSteer = steer;
-        vc.HandbrakeInput = 0;
-        float err = target - (vc.IsReversing ? -speed : speed);
-        if (err > 0)
-        {
-            vc.ThrottleInput = Math.Clamp(err / 8f, 0.2f, 1f);
-            vc.BrakeInput = 0;
-        }
-        else if (err < -3f && speed > 2f)
-        {
-            vc.ThrottleInput = 0;
-            vc.BrakeInput = Math.Clamp(-err / 12f, 0.2f, 1f);
-        }
-        else
-        {
-            vc.ThrottleInput = 0;
-            vc.BrakeInput = 0;
-        }
-
-        // blocked: pedal down, no speed
-        if (target > 5f && speed < 1.5f) _stuckTime += dt; else _stuckTime = 0;
-        if (_stuckTime > 2.5f)
-        {
-            Log.Info("Autopilot: blocked, reversing");
-            StartReverse(steer, 1.8f);
-        }
+        if (_driver.Drive(dt, _path, _carObject!.Transform)) Log.Info("Autopilot: blocked, reversing");
     }
-
-    private void StartReverse(float steer, float seconds)
-    {
-        _reverseTime = seconds;
-        _lastSteer = steer == 0 ? 1f : MathF.Sign(steer);
-        _stuckTime = 0;
-        // ease off first so the gearbox can switch to reverse at a standstill
-        _vehicle!.ThrottleInput = 0;
-    }
-
-    /// <summary>Stops the car and keeps it still: brake while rolling, then the handbrake alone (the brake pedal at a standstill would reverse).</summary>
-    private void Hold()
-    {
-        var vc = _vehicle!;
-        vc.ThrottleInput = 0;
-        vc.SteerInput = 0;
-        _reverseTime = 0;
-        if (vc.Speed > 3f && !vc.IsReversing) { vc.BrakeInput = 1f; vc.HandbrakeInput = 0.5f; }
-        else if (vc.Speed > 3f) { vc.BrakeInput = 0; vc.ThrottleInput = 0.4f; vc.HandbrakeInput = 1f; }
-        else { vc.BrakeInput = 0; vc.HandbrakeInput = 1f; }
-    }
-
-    // --- planning ---------------------------------------------------------------------------------------
 
     private bool Plan(Vector3 goal)
     {
         _path.Reset();
-        _path.CruiseKmh = CruiseKmh;
+        _path.CruiseKmh = tuning.CruiseKmh;
         var pos = CarPosition();
         if (roads == null || roads.NodeCount == 0
             || !roads.TryGetNearestPoint(pos, out var from) || !roads.TryGetNearestPoint(goal, out var to))
@@ -284,7 +332,7 @@ public sealed partial class Autopilot : Component
             return true;
         }
         // keep right: the oncoming lane only where the way round is much longer (a dead end, a kerbside stop behind)
-        _planner ??= new RoutePlanner(roads) { AgainstLaneFactor = AgainstLaneFactor };
+        _planner ??= new RoutePlanner(roads) { AgainstLaneFactor = tuning.AgainstLaneFactor };
         if (!_planner.TryFindPath(from, to, _path.Points, out _)) return false;
         if (_path.Points.Count == 0 || FlatDistance(_path.Points[0], pos) > 0.5f) _path.Points.Insert(0, new Vector3(pos.X, 0, pos.Z));
         if (_path.Points.Count < 2) _path.Points.Add(to.Position);
@@ -313,19 +361,6 @@ public sealed partial class Autopilot : Component
         client != null && !client.IsDestroyed && client.ActiveInHierarchy && client.GetComponentInChildren<man_up>() != null;
 
     private Vector3 CarPosition() => _carObject!.Transform.Position;
-
-    /// <summary>Degrees from the car's heading to the point; positive to the right.</summary>
-    private float SignedAngleTo(Vector3 point)
-    {
-        var t = _carObject!.Transform;
-        var d = point - t.Position;
-        if (d.X * d.X + d.Z * d.Z < 1e-6f) return 0;
-        float bearing = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        float diff = bearing - t.Heading;
-        while (diff > 180f) diff -= 360f;
-        while (diff < -180f) diff += 360f;
-        return diff;
-    }
 
     private static float FlatDistance(Vector3 a, Vector3 b)
     {
