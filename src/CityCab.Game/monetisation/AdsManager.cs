@@ -8,7 +8,7 @@ namespace CityCab.Game.monetisation;
 /// The one gateway to the ad network. Offers hand it a placement and a reward action, which runs once when, and
 /// only when, the network reports the reward; failed, unavailable or skipped videos grant nothing.
 /// </summary>
-public sealed class AdsManager : Singleton<AdsManager>
+public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
 {
     public const float BannerDelaySeconds = 3f, InterstitialDelaySeconds = 2f;
 
@@ -164,50 +164,13 @@ public sealed class AdsManager : Singleton<AdsManager>
     public void OfferwallClosedEvent() => Log.Info("OfferwallClosedEvent");
     public void ImpressionSuccessEvent(AdImpression impression) => Log.Info("ImpressionSuccessEvent, unit: " + impression.AdUnit + ", placement: " + (impression.Placement ?? "default"));
 
+    // one listener for every event: subscribing and unsubscribing cannot drift apart
     private void Subscribe()
     {
         var sdk = Sdk;
         if (sdk == null || _subscribed) return;
         _subscribed = true;
-        sdk.RewardedVideoRewarded += RewardedVideoAdRewardedEvent;
-        sdk.InterstitialClosed += InterstitialAdClosedEvent;
-        sdk.BannerLoaded += BannerAdLoadedEvent;
-        sdk.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
-        sdk.RewardedVideoOpened += RewardedVideoAdOpenedEvent;
-        sdk.RewardedVideoStarted += RewardedVideoAdStartedEvent;
-        sdk.RewardedVideoEnded += RewardedVideoAdEndedEvent;
-        sdk.RewardedVideoClosed += RewardedVideoAdClosedEvent;
-        sdk.RewardedVideoClicked += RewardedVideoAdClickedEvent;
-        sdk.RewardedVideoShowFailed += RewardedVideoAdShowFailedEvent;
-        sdk.InterstitialReady += InterstitialAdReadyEvent;
-        sdk.InterstitialLoadFailed += InterstitialAdLoadFailedEvent;
-        sdk.InterstitialOpened += InterstitialAdOpenedEvent;
-        sdk.InterstitialShowSucceeded += InterstitialAdShowSucceededEvent;
-        sdk.InterstitialShowFailed += InterstitialAdShowFailedEvent;
-        sdk.InterstitialClicked += InterstitialAdClickedEvent;
-        sdk.BannerLoadFailed += BannerAdLoadFailedEvent;
-        sdk.BannerClicked += BannerAdClickedEvent;
-        sdk.BannerScreenPresented += BannerAdScreenPresentedEvent;
-        sdk.BannerScreenDismissed += BannerAdScreenDismissedEvent;
-        sdk.BannerLeftApplication += BannerAdLeftApplicationEvent;
-        sdk.RewardedInstanceLoaded += RewardedVideoInstanceLoadedEvent;
-        sdk.RewardedInstanceLoadFailed += RewardedVideoInstanceLoadFailedEvent;
-        sdk.RewardedInstanceOpened += RewardedVideoInstanceOpenedEvent;
-        sdk.RewardedInstanceClosed += RewardedVideoInstanceClosedEvent;
-        sdk.RewardedInstanceClicked += RewardedVideoInstanceClickedEvent;
-        sdk.RewardedInstanceShowFailed += RewardedVideoInstanceShowFailedEvent;
-        sdk.RewardedInstanceRewarded += RewardedVideoInstanceRewardedEvent;
-        sdk.InterstitialInstanceReady += InterstitialInstanceReadyEvent;
-        sdk.InterstitialInstanceLoadFailed += InterstitialInstanceLoadFailedEvent;
-        sdk.InterstitialInstanceOpened += InterstitialInstanceOpenedEvent;
-        sdk.InterstitialInstanceClosed += InterstitialInstanceClosedEvent;
-        sdk.InterstitialInstanceClicked += InterstitialInstanceClickedEvent;
-        sdk.InterstitialInstanceShowFailed += InterstitialInstanceShowFailedEvent;
-        sdk.OfferwallAvailable += OfferwallAvailableEvent;
-        sdk.OfferwallOpened += OfferwallOpenedEvent;
-        sdk.OfferwallShowFailed += OfferwallShowFailedEvent;
-        sdk.OfferwallClosed += OfferwallClosedEvent;
-        sdk.ImpressionSucceeded += ImpressionSuccessEvent;
+        sdk.AddListener(this);
     }
 
     private void Unsubscribe()
@@ -215,45 +178,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         var sdk = _sdk;
         if (sdk == null || !_subscribed) return;
         _subscribed = false;
-        sdk.RewardedVideoRewarded -= RewardedVideoAdRewardedEvent;
-        sdk.InterstitialClosed -= InterstitialAdClosedEvent;
-        sdk.BannerLoaded -= BannerAdLoadedEvent;
-        sdk.RewardedVideoAvailabilityChanged -= RewardedVideoAvailabilityChangedEvent;
-        sdk.RewardedVideoOpened -= RewardedVideoAdOpenedEvent;
-        sdk.RewardedVideoStarted -= RewardedVideoAdStartedEvent;
-        sdk.RewardedVideoEnded -= RewardedVideoAdEndedEvent;
-        sdk.RewardedVideoClosed -= RewardedVideoAdClosedEvent;
-        sdk.RewardedVideoClicked -= RewardedVideoAdClickedEvent;
-        sdk.RewardedVideoShowFailed -= RewardedVideoAdShowFailedEvent;
-        sdk.InterstitialReady -= InterstitialAdReadyEvent;
-        sdk.InterstitialLoadFailed -= InterstitialAdLoadFailedEvent;
-        sdk.InterstitialOpened -= InterstitialAdOpenedEvent;
-        sdk.InterstitialShowSucceeded -= InterstitialAdShowSucceededEvent;
-        sdk.InterstitialShowFailed -= InterstitialAdShowFailedEvent;
-        sdk.InterstitialClicked -= InterstitialAdClickedEvent;
-        sdk.BannerLoadFailed -= BannerAdLoadFailedEvent;
-        sdk.BannerClicked -= BannerAdClickedEvent;
-        sdk.BannerScreenPresented -= BannerAdScreenPresentedEvent;
-        sdk.BannerScreenDismissed -= BannerAdScreenDismissedEvent;
-        sdk.BannerLeftApplication -= BannerAdLeftApplicationEvent;
-        sdk.RewardedInstanceLoaded -= RewardedVideoInstanceLoadedEvent;
-        sdk.RewardedInstanceLoadFailed -= RewardedVideoInstanceLoadFailedEvent;
-        sdk.RewardedInstanceOpened -= RewardedVideoInstanceOpenedEvent;
-        sdk.RewardedInstanceClosed -= RewardedVideoInstanceClosedEvent;
-        sdk.RewardedInstanceClicked -= RewardedVideoInstanceClickedEvent;
-        sdk.RewardedInstanceShowFailed -= RewardedVideoInstanceShowFailedEvent;
-        sdk.RewardedInstanceRewarded -= RewardedVideoInstanceRewardedEvent;
-        sdk.InterstitialInstanceReady -= InterstitialInstanceReadyEvent;
-        sdk.InterstitialInstanceLoadFailed -= InterstitialInstanceLoadFailedEvent;
-        sdk.InterstitialInstanceOpened -= InterstitialInstanceOpenedEvent;
-        sdk.InterstitialInstanceClosed -= InterstitialInstanceClosedEvent;
-        sdk.InterstitialInstanceClicked -= InterstitialInstanceClickedEvent;
-        sdk.InterstitialInstanceShowFailed -= InterstitialInstanceShowFailedEvent;
-        sdk.OfferwallAvailable -= OfferwallAvailableEvent;
-        sdk.OfferwallOpened -= OfferwallOpenedEvent;
-        sdk.OfferwallShowFailed -= OfferwallShowFailedEvent;
-        sdk.OfferwallClosed -= OfferwallClosedEvent;
-        sdk.ImpressionSucceeded -= ImpressionSuccessEvent;
+        sdk.RemoveListener(this);
     }
 
     protected override void OnDestroyed()

@@ -75,108 +75,69 @@ public abstract class AdNetworkBase : IAdNetwork
     public abstract void DestroyBanner();
     public abstract void OnApplicationPause(bool paused);
 
-    // one failing handler must not keep the event from the others
-    private void Fire(Action? handlers)
+    private readonly List<IAdNetworkListener> _listeners = new();
+
+    public void AddListener(IAdNetworkListener listener)
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            try { ((Action)d)(); } catch (Exception e) { Fault(e); }
+        if (listener != null && !_listeners.Contains(listener)) _listeners.Add(listener);
     }
 
-    private void Fire<T>(Action<T>? handlers, T a)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            try { ((Action<T>)d)(a); } catch (Exception e) { Fault(e); }
-    }
+    public void RemoveListener(IAdNetworkListener listener) => _listeners.Remove(listener);
 
-    private void Fire<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
+    public int ListenerCount => _listeners.Count;
+
+    // events are rare (a few per ad): a copy lets a listener remove itself while it hears one;
+    // one failing listener must not keep the event from the others
+    private void Deliver(Action<IAdNetworkListener> call)
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            try { ((Action<T1, T2>)d)(a, b); } catch (Exception e) { Fault(e); }
+        if (_listeners.Count == 0) return;
+        foreach (var l in _listeners.ToArray())
+        {
+            if (!_listeners.Contains(l)) continue;
+            try { call(l); } catch (Exception e) { Fault(e); }
+        }
     }
 
     private void Fault(Exception e) => _runtime?.Log.Exception("ad event handler", e);
 
-    public event Action<bool>? RewardedVideoAvailabilityChanged;
-    public event Action? RewardedVideoOpened;
-    public event Action? RewardedVideoStarted;
-    public event Action? RewardedVideoEnded;
-    public event Action? RewardedVideoClosed;
-    public event Action<AdPlacementInfo>? RewardedVideoClicked;
-    public event Action<AdError>? RewardedVideoShowFailed;
-    public event Action<AdPlacementInfo>? RewardedVideoRewarded;
-    public event Action? InterstitialReady;
-    public event Action<AdError>? InterstitialLoadFailed;
-    public event Action? InterstitialOpened;
-    public event Action? InterstitialShowSucceeded;
-    public event Action<AdError>? InterstitialShowFailed;
-    public event Action? InterstitialClicked;
-    public event Action? InterstitialClosed;
-    public event Action? BannerLoaded;
-    public event Action<AdError>? BannerLoadFailed;
-    public event Action? BannerClicked;
-    public event Action? BannerScreenPresented;
-    public event Action? BannerScreenDismissed;
-    public event Action? BannerLeftApplication;
-    public event Action<string>? RewardedInstanceLoaded;
-    public event Action<string, AdError>? RewardedInstanceLoadFailed;
-    public event Action<string>? RewardedInstanceOpened;
-    public event Action<string>? RewardedInstanceClosed;
-    public event Action<string>? RewardedInstanceClicked;
-    public event Action<string, AdError>? RewardedInstanceShowFailed;
-    public event Action<string>? RewardedInstanceRewarded;
-    public event Action<string>? InterstitialInstanceReady;
-    public event Action<string, AdError>? InterstitialInstanceLoadFailed;
-    public event Action<string>? InterstitialInstanceOpened;
-    public event Action<string>? InterstitialInstanceClosed;
-    public event Action<string>? InterstitialInstanceClicked;
-    public event Action<string, AdError>? InterstitialInstanceShowFailed;
-    public event Action<bool>? OfferwallAvailable;
-    public event Action? OfferwallOpened;
-    public event Action<AdError>? OfferwallShowFailed;
-    public event Action? OfferwallClosed;
-    public event Action<AdImpression>? ImpressionSucceeded;
-
     // raising queues the event for the next frame
-    protected void RaiseRewardedVideoAvailabilityChanged(bool available) => _queue.Enqueue(() => Fire(RewardedVideoAvailabilityChanged, available));
-    protected void RaiseRewardedVideoOpened() => _queue.Enqueue(() => Fire(RewardedVideoOpened));
-    protected void RaiseRewardedVideoStarted() => _queue.Enqueue(() => Fire(RewardedVideoStarted));
-    protected void RaiseRewardedVideoEnded() => _queue.Enqueue(() => Fire(RewardedVideoEnded));
-    protected void RaiseRewardedVideoClosed() => _queue.Enqueue(() => Fire(RewardedVideoClosed));
-    protected void RaiseRewardedVideoClicked(AdPlacementInfo placement) => _queue.Enqueue(() => Fire(RewardedVideoClicked, placement));
-    protected void RaiseRewardedVideoShowFailed(AdError error) => _queue.Enqueue(() => Fire(RewardedVideoShowFailed, error));
-    protected void RaiseRewardedVideoRewarded(AdPlacementInfo placement) => _queue.Enqueue(() => Fire(RewardedVideoRewarded, placement));
-    protected void RaiseInterstitialReady() => _queue.Enqueue(() => Fire(InterstitialReady));
-    protected void RaiseInterstitialLoadFailed(AdError error) => _queue.Enqueue(() => Fire(InterstitialLoadFailed, error));
-    protected void RaiseInterstitialOpened() => _queue.Enqueue(() => Fire(InterstitialOpened));
-    protected void RaiseInterstitialShowSucceeded() => _queue.Enqueue(() => Fire(InterstitialShowSucceeded));
-    protected void RaiseInterstitialShowFailed(AdError error) => _queue.Enqueue(() => Fire(InterstitialShowFailed, error));
-    protected void RaiseInterstitialClicked() => _queue.Enqueue(() => Fire(InterstitialClicked));
-    protected void RaiseInterstitialClosed() => _queue.Enqueue(() => Fire(InterstitialClosed));
-    protected void RaiseBannerLoaded() => _queue.Enqueue(() => Fire(BannerLoaded));
-    protected void RaiseBannerLoadFailed(AdError error) => _queue.Enqueue(() => Fire(BannerLoadFailed, error));
-    protected void RaiseBannerClicked() => _queue.Enqueue(() => Fire(BannerClicked));
-    protected void RaiseBannerScreenPresented() => _queue.Enqueue(() => Fire(BannerScreenPresented));
-    protected void RaiseBannerScreenDismissed() => _queue.Enqueue(() => Fire(BannerScreenDismissed));
-    protected void RaiseBannerLeftApplication() => _queue.Enqueue(() => Fire(BannerLeftApplication));
-    protected void RaiseRewardedInstanceLoaded(string instanceId) => _queue.Enqueue(() => Fire(RewardedInstanceLoaded, instanceId));
-    protected void RaiseRewardedInstanceLoadFailed(string instanceId, AdError error) => _queue.Enqueue(() => Fire(RewardedInstanceLoadFailed, instanceId, error));
-    protected void RaiseRewardedInstanceOpened(string instanceId) => _queue.Enqueue(() => Fire(RewardedInstanceOpened, instanceId));
-    protected void RaiseRewardedInstanceClosed(string instanceId) => _queue.Enqueue(() => Fire(RewardedInstanceClosed, instanceId));
-    protected void RaiseRewardedInstanceClicked(string instanceId) => _queue.Enqueue(() => Fire(RewardedInstanceClicked, instanceId));
-    protected void RaiseRewardedInstanceShowFailed(string instanceId, AdError error) => _queue.Enqueue(() => Fire(RewardedInstanceShowFailed, instanceId, error));
-    protected void RaiseRewardedInstanceRewarded(string instanceId) => _queue.Enqueue(() => Fire(RewardedInstanceRewarded, instanceId));
-    protected void RaiseInterstitialInstanceReady(string instanceId) => _queue.Enqueue(() => Fire(InterstitialInstanceReady, instanceId));
-    protected void RaiseInterstitialInstanceLoadFailed(string instanceId, AdError error) => _queue.Enqueue(() => Fire(InterstitialInstanceLoadFailed, instanceId, error));
-    protected void RaiseInterstitialInstanceOpened(string instanceId) => _queue.Enqueue(() => Fire(InterstitialInstanceOpened, instanceId));
-    protected void RaiseInterstitialInstanceClosed(string instanceId) => _queue.Enqueue(() => Fire(InterstitialInstanceClosed, instanceId));
-    protected void RaiseInterstitialInstanceClicked(string instanceId) => _queue.Enqueue(() => Fire(InterstitialInstanceClicked, instanceId));
-    protected void RaiseInterstitialInstanceShowFailed(string instanceId, AdError error) => _queue.Enqueue(() => Fire(InterstitialInstanceShowFailed, instanceId, error));
-    protected void RaiseOfferwallAvailable(bool available) => _queue.Enqueue(() => Fire(OfferwallAvailable, available));
-    protected void RaiseOfferwallOpened() => _queue.Enqueue(() => Fire(OfferwallOpened));
-    protected void RaiseOfferwallShowFailed(AdError error) => _queue.Enqueue(() => Fire(OfferwallShowFailed, error));
-    protected void RaiseOfferwallClosed() => _queue.Enqueue(() => Fire(OfferwallClosed));
-    protected void RaiseImpressionSucceeded(AdImpression impression) => _queue.Enqueue(() => Fire(ImpressionSucceeded, impression));
+    protected void RaiseRewardedVideoAvailabilityChanged(bool available) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoAvailabilityChangedEvent(available)));
+    protected void RaiseRewardedVideoOpened() => _queue.Enqueue(() => Deliver(static l => l.RewardedVideoAdOpenedEvent()));
+    protected void RaiseRewardedVideoStarted() => _queue.Enqueue(() => Deliver(static l => l.RewardedVideoAdStartedEvent()));
+    protected void RaiseRewardedVideoEnded() => _queue.Enqueue(() => Deliver(static l => l.RewardedVideoAdEndedEvent()));
+    protected void RaiseRewardedVideoClosed() => _queue.Enqueue(() => Deliver(static l => l.RewardedVideoAdClosedEvent()));
+    protected void RaiseRewardedVideoClicked(AdPlacementInfo placement) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoAdClickedEvent(placement)));
+    protected void RaiseRewardedVideoShowFailed(AdError error) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoAdShowFailedEvent(error)));
+    protected void RaiseRewardedVideoRewarded(AdPlacementInfo placement) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoAdRewardedEvent(placement)));
+    protected void RaiseInterstitialReady() => _queue.Enqueue(() => Deliver(static l => l.InterstitialAdReadyEvent()));
+    protected void RaiseInterstitialLoadFailed(AdError error) => _queue.Enqueue(() => Deliver(l => l.InterstitialAdLoadFailedEvent(error)));
+    protected void RaiseInterstitialOpened() => _queue.Enqueue(() => Deliver(static l => l.InterstitialAdOpenedEvent()));
+    protected void RaiseInterstitialShowSucceeded() => _queue.Enqueue(() => Deliver(static l => l.InterstitialAdShowSucceededEvent()));
+    protected void RaiseInterstitialShowFailed(AdError error) => _queue.Enqueue(() => Deliver(l => l.InterstitialAdShowFailedEvent(error)));
+    protected void RaiseInterstitialClicked() => _queue.Enqueue(() => Deliver(static l => l.InterstitialAdClickedEvent()));
+    protected void RaiseInterstitialClosed() => _queue.Enqueue(() => Deliver(static l => l.InterstitialAdClosedEvent()));
+    protected void RaiseBannerLoaded() => _queue.Enqueue(() => Deliver(static l => l.BannerAdLoadedEvent()));
+    protected void RaiseBannerLoadFailed(AdError error) => _queue.Enqueue(() => Deliver(l => l.BannerAdLoadFailedEvent(error)));
+    protected void RaiseBannerClicked() => _queue.Enqueue(() => Deliver(static l => l.BannerAdClickedEvent()));
+    protected void RaiseBannerScreenPresented() => _queue.Enqueue(() => Deliver(static l => l.BannerAdScreenPresentedEvent()));
+    protected void RaiseBannerScreenDismissed() => _queue.Enqueue(() => Deliver(static l => l.BannerAdScreenDismissedEvent()));
+    protected void RaiseBannerLeftApplication() => _queue.Enqueue(() => Deliver(static l => l.BannerAdLeftApplicationEvent()));
+    protected void RaiseRewardedInstanceLoaded(string instanceId) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceLoadedEvent(instanceId)));
+    protected void RaiseRewardedInstanceLoadFailed(string instanceId, AdError error) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceLoadFailedEvent(instanceId, error)));
+    protected void RaiseRewardedInstanceOpened(string instanceId) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceOpenedEvent(instanceId)));
+    protected void RaiseRewardedInstanceClosed(string instanceId) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceClosedEvent(instanceId)));
+    protected void RaiseRewardedInstanceClicked(string instanceId) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceClickedEvent(instanceId)));
+    protected void RaiseRewardedInstanceShowFailed(string instanceId, AdError error) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceShowFailedEvent(instanceId, error)));
+    protected void RaiseRewardedInstanceRewarded(string instanceId) => _queue.Enqueue(() => Deliver(l => l.RewardedVideoInstanceRewardedEvent(instanceId)));
+    protected void RaiseInterstitialInstanceReady(string instanceId) => _queue.Enqueue(() => Deliver(l => l.InterstitialInstanceReadyEvent(instanceId)));
+    protected void RaiseInterstitialInstanceLoadFailed(string instanceId, AdError error) => _queue.Enqueue(() => Deliver(l => l.InterstitialInstanceLoadFailedEvent(instanceId, error)));
+    protected void RaiseInterstitialInstanceOpened(string instanceId) => _queue.Enqueue(() => Deliver(l => l.InterstitialInstanceOpenedEvent(instanceId)));
+    protected void RaiseInterstitialInstanceClosed(string instanceId) => _queue.Enqueue(() => Deliver(l => l.InterstitialInstanceClosedEvent(instanceId)));
+    protected void RaiseInterstitialInstanceClicked(string instanceId) => _queue.Enqueue(() => Deliver(l => l.InterstitialInstanceClickedEvent(instanceId)));
+    protected void RaiseInterstitialInstanceShowFailed(string instanceId, AdError error) => _queue.Enqueue(() => Deliver(l => l.InterstitialInstanceShowFailedEvent(instanceId, error)));
+    protected void RaiseOfferwallAvailable(bool available) => _queue.Enqueue(() => Deliver(l => l.OfferwallAvailableEvent(available)));
+    protected void RaiseOfferwallOpened() => _queue.Enqueue(() => Deliver(static l => l.OfferwallOpenedEvent()));
+    protected void RaiseOfferwallShowFailed(AdError error) => _queue.Enqueue(() => Deliver(l => l.OfferwallShowFailedEvent(error)));
+    protected void RaiseOfferwallClosed() => _queue.Enqueue(() => Deliver(static l => l.OfferwallClosedEvent()));
+    protected void RaiseImpressionSucceeded(AdImpression impression) => _queue.Enqueue(() => Deliver(l => l.ImpressionSuccessEvent(impression)));
 }

@@ -30,52 +30,9 @@ public interface IAdNetwork
     void DestroyBanner();
     void OnApplicationPause(bool paused);
 
-    // rewarded video
-    event Action<bool>? RewardedVideoAvailabilityChanged;
-    event Action? RewardedVideoOpened;
-    event Action? RewardedVideoStarted;
-    event Action? RewardedVideoEnded;
-    event Action? RewardedVideoClosed;
-    event Action<AdPlacementInfo>? RewardedVideoClicked;
-    event Action<AdError>? RewardedVideoShowFailed;
-    event Action<AdPlacementInfo>? RewardedVideoRewarded;
-
-    // interstitial
-    event Action? InterstitialReady;
-    event Action<AdError>? InterstitialLoadFailed;
-    event Action? InterstitialOpened;
-    event Action? InterstitialShowSucceeded;
-    event Action<AdError>? InterstitialShowFailed;
-    event Action? InterstitialClicked;
-    event Action? InterstitialClosed;
-
-    // banner
-    event Action? BannerLoaded;
-    event Action<AdError>? BannerLoadFailed;
-    event Action? BannerClicked;
-    event Action? BannerScreenPresented;
-    event Action? BannerScreenDismissed;
-    event Action? BannerLeftApplication;
-
-    // per-instance variants (an ad source addressed by instance id)
-    event Action<string>? RewardedInstanceLoaded;
-    event Action<string, AdError>? RewardedInstanceLoadFailed;
-    event Action<string>? RewardedInstanceOpened;
-    event Action<string>? RewardedInstanceClosed;
-    event Action<string>? RewardedInstanceClicked;
-    event Action<string, AdError>? RewardedInstanceShowFailed;
-    event Action<string>? RewardedInstanceRewarded;
-    event Action<string>? InterstitialInstanceReady;
-    event Action<string, AdError>? InterstitialInstanceLoadFailed;
-    event Action<string>? InterstitialInstanceOpened;
-    event Action<string>? InterstitialInstanceClosed;
-    event Action<string>? InterstitialInstanceClicked;
-    event Action<string, AdError>? InterstitialInstanceShowFailed;
-
-    // offer wall and impressions
-    event Action<bool>? OfferwallAvailable;
-    event Action? OfferwallOpened;
-    event Action<AdError>? OfferwallShowFailed;
-    event Action? OfferwallClosed;
-    event Action<AdImpression>? ImpressionSucceeded;
+    /// <summary>Adds a listener for every event (once; adding it again does nothing).</summary>
+    void AddListener(IAdNetworkListener listener);
+    void RemoveListener(IAdNetworkListener listener);
+    /// <summary>Listeners added and not removed.</summary>
+    int ListenerCount { get; }
 }

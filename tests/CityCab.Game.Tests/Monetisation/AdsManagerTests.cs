@@ -175,9 +175,34 @@ public class AdsManagerTests
         Assert.False(gateway.IsDestroyed);
         Assert.Single(rt.Objects.FindComponents<AdsManager>());
         Assert.Equal(1, net.Count("Init")); // the duplicate never started
+        Assert.Equal(1, net.ListenerCount); // nor listened
         net.CompleteRewarded();
         rt.StepFrames(1);
         Assert.Equal(1, offer.grantedA); // the pending reward stayed in force across the loads
+    }
+
+    [Fact]
+    public void A_destroyed_gateway_leaves_nothing_listening_on_the_network()
+    {
+        using var rt = MainScene(out var net, out var offer);
+        var gateway = AdsManager.Instance;
+        Assert.Equal(1, net.ListenerCount);
+        gateway.SceneObject.SetActive(false);
+        Assert.Equal(0, net.ListenerCount);
+        gateway.SceneObject.SetActive(true);
+        Assert.Equal(1, net.ListenerCount);
+
+        offer.RequestA();
+        gateway.SceneObject.Destroy();
+        rt.StepFrames(1);
+        Assert.Equal(0, net.ListenerCount);
+        // every kind of event reaches nobody now
+        net.CompleteRewarded();
+        net.InterstitialLoadSucceeds();
+        net.BannerLoadSucceeds();
+        rt.StepFrames(1);
+        Assert.Equal(0, offer.grantedA);
+        Assert.DoesNotContain(rt.Log.Lines, l => l == "BannerAdLoadedEvent" || l == "InterstitialAdReadyEvent");
     }
 
     [Fact]
