@@ -9,6 +9,8 @@ namespace CityCab.Desktop;
 public static class Program
 {
     public const int ExitOk = 0, ExitFatal = 1, ExitUsage = 2;
+    /// <summary>Log lines kept in memory by the game (the log file has them all).</summary>
+    public const int HostLogMemoryLines = 1000;
 
     public static int Main(string[] args)
     {
@@ -57,7 +59,8 @@ public static class Program
             return ExitUsage;
         }
 
-        var log = new Log();
+        // the file holds the run's log; the copy in memory only serves a look back, so a long run must not grow it
+        var log = new Log { MemoryCapacity = HostLogMemoryLines };
         string logFile = options.LogFile ?? Path.Combine(dataDir, "citycab.log");
         try
         {

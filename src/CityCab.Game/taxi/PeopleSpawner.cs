@@ -75,6 +75,7 @@ public sealed class PeopleSpawner : Component
         if (GameModeSelection.IsFreeRide) return;
         if (spawnPointsAroundCity.Count == 0 || people_client.Count == 0) return;
         var carPosition = PlayerCarPosition();
+        RetireFarClients(carPosition, count);
         _takenThisWave.Clear();
         for (int n = 0; n < count; n++)
         {
@@ -90,6 +91,34 @@ public sealed class PeopleSpawner : Component
             Log.Info("New client created near you");
         }
         _takenThisWave.Clear();
+    }
+
+    /// <summary>
+    /// Each drop-off brings five clients and takes one, so a long run would gather hundreds of waiting clients (and
+    /// their objects, bodies and map icons). Before a new wave, the waiting clients farthest from the car, and never
+    /// one within 200 units of it, leave until the wave fits under the first wave's size plus one wave.
+    /// </summary>
+    private void RetireFarClients(Vector3 carPosition, int incoming)
+    {
+        clientsOnMap.RemoveAll(static c => c == null || c.IsDestroyed || c.IsDestroyPending);
+        int cap = Math.Max(spawnClientsCount, incoming) + incoming;
+        int excess = clientsOnMap.Count + incoming - cap;
+        int retired = 0;
+        while (excess-- > 0)
+        {
+            int farthest = -1;
+            float best = NearCarRadius;
+            for (int i = 0; i < clientsOnMap.Count; i++)
+            {
+                float d = Vector3.Distance(clientsOnMap[i].Transform.Position, carPosition);
+                if (d > best) { best = d; farthest = i; }
+            }
+            if (farthest < 0) break;
+            clientsOnMap[farthest].Destroy();
+            clientsOnMap.RemoveAt(farthest);
+            retired++;
+        }
+        if (retired > 0) Log.Info("Clients far away left: " + RideText.Number(retired));
     }
 
     private Transform? DrawPointNear(Vector3 carPosition)

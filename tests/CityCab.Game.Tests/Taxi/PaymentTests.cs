@@ -163,3 +163,43 @@ public class PaymentTests
         Assert.Equal(coins, f.Rt.Prefs.GetInt("Coins"));
     }
 }
+
+public class WaitingClientCapTests
+{
+    [Fact]
+    public void New_waves_retire_the_farthest_waiting_clients_so_a_long_run_does_not_gather_them()
+    {
+        var points = new List<Vector3>();
+        for (int i = 0; i < 30; i++) points.Add(new Vector3(600 + (i % 5) * 40, 0, i * 30f)); // far from the car
+        for (int i = 0; i < 12; i++) points.Add(new Vector3(4, 0, -80 + i * 14f));             // near it
+        using var f = new TaxiFixture(points, [new Vector3(0, 0, 400)], firstWave: 0);
+        f.Spawner.spawnClientsCount = 6;
+        // a long run: many waves created while the car was elsewhere
+        var near = f.Spawner.spawnPointsAroundCity.Where(t => t.Position.X < 100).ToList();
+        f.Spawner.spawnPointsAroundCity.RemoveAll(t => t.Position.X < 100);
+        f.PlaceCar(new Vector3(-2000, 0, 0)); // nothing within 200: each wave takes the nearest free points
+        for (int w = 0; w < 5; w++) { f.Spawner.CreateNewClient(5); f.Rt.StepFrames(2); }
+        Assert.Equal(11, f.Clients.Count); // the first wave's size plus one wave
+
+        f.Spawner.spawnPointsAroundCity.AddRange(near);
+        f.PlaceCar(TaxiFixture.Parked);
+        f.Rt.StepFrames(2);
+        for (int w = 0; w < 6; w++) { f.Spawner.CreateNewClient(5); f.Rt.StepFrames(2); }
+        // clients near the car are never retired; far ones made way for them
+        Assert.Equal(12, f.Clients.Count(c => Vector3.Distance(c.Transform.Position, f.Car.Transform.Position) < 200));
+        Assert.True(f.Logged("Clients far away left: 5"));
+
+        int clients = f.Clients.Count, objects = CountObjects(f.Rt);
+        for (int w = 0; w < 20; w++) { f.Spawner.CreateNewClient(5); f.Rt.StepFrames(2); }
+        Assert.Equal(clients, f.Clients.Count);
+        Assert.Equal(objects, CountObjects(f.Rt));
+    }
+
+    private static int CountObjects(Engine.Runtime rt)
+    {
+        int n = 0;
+        void Walk(Engine.Core.SceneObject o) { n++; foreach (var c in o.Children) Walk(c); }
+        foreach (var r in rt.Objects.Roots) Walk(r);
+        return n;
+    }
+}
