@@ -46,17 +46,20 @@ public sealed partial class Autopilot : Component
     private float _phaseTime, _skipClearTime, _payTime = -1;
     private int _nudges, _stallsOnTarget;
 
-    protected override void OnCreated()
-    {
-        _driver = new AutopilotDriver(tuning);
-        _watch = new ProgressWatch(tuning.StallSeconds, tuning.ProgressMetres);
-    }
+    protected override void OnCreated() => ApplyTuning();
 
-    protected override void OnStart()
+    // scene data may have handed in other numbers after creation
+    protected override void OnStart() => ApplyTuning();
+
+    private void ApplyTuning()
     {
-        // scene data may have handed in other numbers after creation
-        _driver = new AutopilotDriver(tuning);
+        _driver = new AutopilotDriver(tuning) { Vehicle = _vehicle };
         _watch = new ProgressWatch(tuning.StallSeconds, tuning.ProgressMetres);
+        _path.CornerKmh = tuning.CornerKmh;
+        _path.StopDeceleration = tuning.StopDeceleration;
+        _path.CornerLookMetres = tuning.CornerLookMetres;
+        _path.CornerFromDegrees = tuning.CornerFromDegrees;
+        _path.CornerSpanDegrees = tuning.CornerSpanDegrees;
     }
 
     protected override void OnFrame()

@@ -45,6 +45,12 @@ public sealed record AutopilotTuning
     public float ErrandCooldownSeconds { get; init; } = 90f;
 
     // --- driving ---
+    public float CornerKmh { get; init; } = 18f;
+    /// <summary>Comfortable deceleration for the stop at the end of a path, m/s².</summary>
+    public float StopDeceleration { get; init; } = 2.2f;
+    public float CornerLookMetres { get; init; } = 22f;
+    public float CornerFromDegrees { get; init; } = 20f;
+    public float CornerSpanDegrees { get; init; } = 70f;
     public float LookAheadMetres { get; init; } = 5f;
     public float LookAheadPerKmh { get; init; } = 0.15f;
     /// <summary>Angle to the aim point that takes full steering lock.</summary>

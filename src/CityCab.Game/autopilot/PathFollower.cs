@@ -17,6 +17,10 @@ public sealed class PathFollower
     public float CornerKmh { get; set; } = 18f;
     /// <summary>Comfortable deceleration used to plan the stop at the end, m/s².</summary>
     public float StopDeceleration { get; set; } = 2.2f;
+    /// <summary>How far ahead corners slow the car, and the turn (degrees) from which they do, down to the corner speed at a further span.</summary>
+    public float CornerLookMetres { get; set; } = 22f;
+    public float CornerFromDegrees { get; set; } = 20f;
+    public float CornerSpanDegrees { get; set; } = 70f;
 
     public bool HasPath => Points.Count >= 2;
     public Vector3 End => Points.Count > 0 ? Points[^1] : Vector3.Zero;
@@ -85,8 +89,8 @@ public sealed class PathFollower
     {
         float remaining = RemainingFrom(position);
         float stopKmh = MathF.Sqrt(2f * StopDeceleration * MathF.Max(0, remaining - 0.5f)) * 3.6f;
-        float turn = TurnAhead(position, 22f);
-        float cornerKmh = turn < 20f ? CruiseKmh : MathUtil.Lerp(CruiseKmh, CornerKmh, (turn - 20f) / 70f);
+        float turn = TurnAhead(position, CornerLookMetres);
+        float cornerKmh = turn < CornerFromDegrees ? CruiseKmh : MathUtil.Lerp(CruiseKmh, CornerKmh, (turn - CornerFromDegrees) / CornerSpanDegrees);
         return MathF.Min(MathF.Min(CruiseKmh, cornerKmh), stopKmh);
     }
 
