@@ -36,7 +36,7 @@ public sealed record AutopilotTuning
     // --- upkeep ---
     public float LowFuel { get; init; } = 15f;
     public float LowHealth { get; init; } = 300f;
-    public float LowClean { get; init; } = 0.5f;
+    public float LowClean { get; init; } = 0.3f;
     public float StationKmh { get; init; } = 40f;
     /// <summary>Seconds to wait for a video's reward before asking again.</summary>
     public float VideoWaitSeconds { get; init; } = 20f;

@@ -23,7 +23,7 @@ public class AutopilotUpkeepTests
         options.ServiceOverrides[typeof(IAdNetwork)] = ads;
         using var rt = GameBootstrap.Create(options);
         rt.Prefs.SetFloat("fuelTank", 10);
-        rt.Prefs.SetFloat("CarClean" + "Sedan", 0.4f);
+        rt.Prefs.SetFloat("CarClean" + "Sedan", 0.25f); // below the autopilot's wash threshold
         rt.Prefs.SetInt("Currency", money);
         rt.Prefs.SetInt("Coins", coins);
         rt.Scenes.Load(city);
