@@ -40,6 +40,24 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void A_rewarded_video_suspends_the_game_until_it_is_closed_and_leaves_the_time_scale_alone()
+    {
+        using var rt = Started(new AdNetworkSettings(), out var net, out var offer);
+        offer.RequestA();
+        rt.StepFrames(2);
+        Assert.True(rt.IsSuspended);
+        double gameTime = rt.Clock.Time;
+        rt.StepFrames(120);
+        Assert.Equal(gameTime, rt.Clock.Time);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.True(net.Overlay.CloseButton!.Click()); // the overlay still takes input
+        rt.StepFrames(2);
+        Assert.False(rt.IsSuspended);
+        Assert.True(rt.Clock.Time > gameTime);
+        Assert.Equal(0, offer.grantedA);
+    }
+
+    [Fact]
     public void Closing_the_video_early_pays_nothing()
     {
         using var rt = Started(new AdNetworkSettings(), out var net, out var offer);
