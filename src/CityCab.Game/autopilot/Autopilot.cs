@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
@@ -43,13 +42,18 @@ public sealed partial class Autopilot : Component
     /// <summary>The marker of the ride under way, once known.</summary>
     private man_down? _marker;
     private object? _watched;
+    private AutopilotRecord? _record;
     private float _phaseTime, _skipClearTime, _payTime = -1;
     private int _nudges, _stallsOnTarget;
 
     protected override void OnCreated() => ApplyTuning();
 
-    // scene data may have handed in other numbers after creation
-    protected override void OnStart() => ApplyTuning();
+    protected override void OnStart()
+    {
+        // scene data may have handed in other numbers after creation
+        ApplyTuning();
+        Record();
+    }
 
     private void ApplyTuning()
     {
@@ -86,23 +90,7 @@ public sealed partial class Autopilot : Component
         WatchProgress(dt);
     }
 
-    protected override void OnDestroyed()
-    {
-        var record = Record();
-        if (Runtime.IsShuttingDown && !record.Told)
-        {
-            record.Told = true;
-            Log.Info("Autopilot summary: rides paid " + record.RidesPaid.ToString(CultureInfo.InvariantCulture)
-                + ", stalls " + record.Stalls.ToString(CultureInfo.InvariantCulture));
-        }
-    }
-
-    private AutopilotRecord Record()
-    {
-        var record = Runtime.Services.Get<AutopilotRecord>();
-        if (record == null) Runtime.Services.Set(record = new AutopilotRecord());
-        return record;
-    }
+    private AutopilotRecord Record() => _record is { IsDestroyed: false } ? _record : _record = AutopilotRecord.For(Runtime);
 
     private bool FindCar()
     {
