@@ -31,6 +31,7 @@ public class ClientSpawnReachTests(ITestOutputHelper output)
         var random = new Random(4242);
 
         int placed = 0, near = 0, worstStop = 5;
+        var waiting = new HashSet<SceneObject>();
         for (int stop = 0; stop < Stops; stop++)
         {
             // a lane point anywhere in the city, as a drop-off would leave the car
@@ -39,13 +40,16 @@ public class ClientSpawnReachTests(ITestOutputHelper output)
             body.AngularVelocity = 0;
             body.Teleport(at, MathUtil.FromHeading(random.Next(360)));
             rt.StepFrames(2);
-            int before = spawner.clientsOnMap.Count;
+            // a wave may retire far clients first, so the new ones are those the list did not hold before
+            waiting.Clear();
+            waiting.UnionWith(spawner.clientsOnMap);
             spawner.CreateNewClient(5);
             int nearHere = 0;
-            for (int i = before; i < spawner.clientsOnMap.Count; i++)
+            foreach (var client in spawner.clientsOnMap)
             {
+                if (waiting.Contains(client)) continue;
                 placed++;
-                var p = spawner.clientsOnMap[i].Transform.Position;
+                var p = client.Transform.Position;
                 if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < PeopleSpawner.NearCarRadius) { near++; nearHere++; }
             }
             worstStop = Math.Min(worstStop, nearHere);
