@@ -1,0 +1,52 @@
+namespace CityCab.Platform.Multiplayer;
+
+/// <summary>
+/// What goes over the wire. Every packet is one message: a type byte, then its fields (strings with a length
+/// prefix). The connection request carries the key, the game version and the nickname; a refusal carries the
+/// cause, a code and a message.
+/// </summary>
+public static class LobbyProtocol
+{
+    public const string ConnectionKey = "citycab-lobby/1";
+    public const int MaxNameLength = 24;
+    public const int MaxPlayersPerRoom = 4;
+    /// <summary>Longest packet either side accepts; anything larger is hostile or broken.</summary>
+    public const int MaxPacketBytes = 512;
+    public const int MaxVersionLength = 32;
+    public const int MaxMessageLength = 200;
+
+    // client to server
+    public const byte JoinLobby = 1;
+    public const byte JoinOrCreateRoom = 2;
+    public const byte JoinRandomRoom = 3;
+    public const byte LeaveRoom = 4;
+
+    // server to client
+    public const byte LobbyJoined = 101;
+    public const byte RoomCreated = 102;
+    public const byte RoomJoined = 103;
+    public const byte RoomCreateFailed = 104;
+    public const byte JoinRandomFailed = 105;
+    public const byte RoomMembers = 106;
+    public const byte RoomLeft = 107;
+
+    /// <summary>A nickname or room name: 1 to 24 characters, none of them a control character.</summary>
+    public static bool IsValidName(string? name, out string problem)
+    {
+        if (string.IsNullOrEmpty(name)) { problem = "is empty"; return false; }
+        if (name.Length > MaxNameLength) { problem = $"is longer than {MaxNameLength} characters"; return false; }
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            // a lone half of a surrogate pair is as unprintable as a control character
+            bool broken = char.IsHighSurrogate(c) ? i + 1 >= name.Length || !char.IsLowSurrogate(name[++i]) : char.IsLowSurrogate(c);
+            if (char.IsControl(c) || broken)
+            {
+                problem = "holds control characters";
+                return false;
+            }
+        }
+        problem = "";
+        return true;
+    }
+}
