@@ -46,6 +46,7 @@ public sealed class Runtime : IDisposable
         Render = new RenderState();
         Audio = new AudioState();
         Services = new Services(Log);
+        Assets = new LoadedAssets();
         DataDirectory = options.DataDirectory;
         var storeOptions = new StoreOpenOptions { ReadOnly = options.ReadOnlyStores, Files = options.StoreFiles };
         Prefs = options.DataDirectory == null
@@ -74,6 +75,8 @@ public sealed class Runtime : IDisposable
     public RenderState Render { get; }
     public AudioState Audio { get; }
     public Services Services { get; }
+    /// <summary>Loaded objects that belong to no scene (settings assets).</summary>
+    public LoadedAssets Assets { get; }
     public PreferenceStore Prefs { get; }
     public SaveFileStore SaveFile { get; }
     public string? DataDirectory { get; }

@@ -1,6 +1,8 @@
 using CityCab.Engine;
+using CityCab.Game.lobby;
 using CityCab.Game.profile;
 using CityCab.Platform.Ads;
+using CityCab.Platform.Multiplayer;
 using CityCab.Platform.Vehicles;
 
 namespace CityCab.Scenes;
@@ -13,6 +15,7 @@ public static class GameServices
         // each stand-in registers here (ads network, analytics, weather, lobby …); a test's override wins
         RegisterAds(rt, options);
         RegisterVehicles(rt);
+        RegisterLobby(rt, options);
     }
 
     private static void RegisterVehicles(Runtime rt)
@@ -35,5 +38,21 @@ public static class GameServices
             : new SimulatedAdNetwork(settings);
         network.Attach(rt);
         rt.Services.Set(network);
+    }
+
+    private static void RegisterLobby(Runtime rt, GameOptions options)
+    {
+        // the settings root the lobby reads, loaded with the game
+        rt.Assets.Load(new MasterManager { gameSettings = new GameSettings() });
+        var settings = options.ServiceOverrides.TryGetValue(typeof(LobbySettings), out var s) && s is LobbySettings given
+            ? given
+            : LobbySettings.Load(options.DataDirectory, rt.Log);
+        rt.Services.Set(settings);
+        // nothing opens a socket or starts the embedded server until the lobby panel connects
+        var client = options.ServiceOverrides.TryGetValue(typeof(ILobbyClient), out var c) && c is ILobbyClient scripted
+            ? scripted
+            : new LobbyClient(settings, rt.Log);
+        client.Attach(rt);
+        rt.Services.Set(client);
     }
 }

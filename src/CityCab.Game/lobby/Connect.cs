@@ -1,0 +1,58 @@
+using CityCab.Engine.UI;
+using CityCab.Platform.Multiplayer;
+
+namespace CityCab.Game.lobby;
+
+/// <summary>On the lobby panel: connects when the panel starts, joins the default lobby and shows the state.</summary>
+public sealed class Connect : LobbyCallbacks
+{
+    public const string ConnectedText = "MULTIPLAYER <color=green>CONNECTED</color>";
+    public const string DisconnectedText = "MULTIPLAYER <color=red>DISCONNECTED</color>";
+
+    /// <summary>Scene data: the label showing the connection state.</summary>
+    public Label? connectionText;
+
+    protected override void OnStart()
+    {
+        Log.Info("Connecting to server...");
+        var client = Client;
+        var settings = MasterManager.GameSettings;
+        if (client == null || settings == null)
+        {
+            // the settings root's own line already says why; nothing can connect without it
+            if (client == null) Log.Error($"Connect '{Name}': no multiplayer client; not connecting");
+            Show(DisconnectedText);
+            return;
+        }
+        client.NickName = settings.NickName;
+        client.GameVersion = settings.gameVersion;
+        client.ConnectUsingSettings();
+    }
+
+    protected override void ConnectedToServer()
+    {
+        var client = Client!;
+        Log.Info("Connected to server." + Name);
+        Log.Info("My nickname is + " + client.NickName);
+        if (!client.InLobby) client.JoinLobby();
+    }
+
+    protected override void WasDisconnected(DisconnectCause cause)
+    {
+        Log.Info("Disconnected with cause " + cause);
+        Show(DisconnectedText);
+    }
+
+    protected override void LobbyJoined()
+    {
+        Show(ConnectedText);
+        Log.Info("Joined Lobby");
+    }
+
+    protected override void RandomJoinFailed(short code, string message) => Show(DisconnectedText);
+
+    private void Show(string text)
+    {
+        if (connectionText != null) connectionText.Text = text;
+    }
+}
