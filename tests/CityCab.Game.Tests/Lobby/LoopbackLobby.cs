@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using CityCab.Engine.Logging;
+using CityCab.Platform.Multiplayer;
+
+namespace CityCab.Game.Tests.Lobby;
+
+/// <summary>
+/// A real lobby server on a loopback port picked by the system and real clients against it, all pumped from the
+/// test's thread. Waits are bounded by a deadline; the network is real, so time here is real time.
+/// </summary>
+internal sealed class LoopbackLobby : IDisposable
+{
+    public const int DeadlineMs = 10_000;
+
+    public Log Log { get; } = new();
+    public LobbyServer Server { get; }
+    public List<LobbyClient> Clients { get; } = new();
+    private readonly List<LobbyRecorder> _recorders = new();
+
+    public LoopbackLobby(LobbyServerOptions? options = null)
+    {
+        Server = new LobbyServer(options ?? new LobbyServerOptions(), Log);
+        if (!Server.StartLoopback(0, out var error)) throw new InvalidOperationException(error);
+    }
+
+    public int Port => Server.Port;
+
+    public LobbyClient NewClient(string nick, string version = LobbyServerOptions.DefaultGameVersion, int timeoutMs = 5000)
+    {
+        var settings = new LobbySettings { DisconnectTimeoutMs = timeoutMs };
+        settings.UseServer("127.0.0.1", Port);
+        var c = new LobbyClient(settings, Log) { NickName = nick, GameVersion = version };
+        Clients.Add(c);
+        _recorders.Add(new LobbyRecorder(c));
+        return c;
+    }
+
+    public LobbyRecorder Events(LobbyClient c) => _recorders[Clients.IndexOf(c)];
+
+    /// <summary>Polls server and clients until the condition holds; false at the deadline.</summary>
+    public bool Pump(Func<bool> until, int deadlineMs = DeadlineMs)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            Server.Poll();
+            foreach (var c in Clients) c.Update();
+            if (until()) return true;
+            if (watch.ElapsedMilliseconds > deadlineMs) return false;
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Polls for a while with nothing to wait for (to see that nothing more happens).</summary>
+    public void PumpFor(int ms) => Pump(() => false, ms);
+
+    /// <summary>A client connected and in the lobby.</summary>
+    public LobbyClient InLobby(string nick)
+    {
+        var c = NewClient(nick);
+        c.ConnectUsingSettings();
+        if (!Pump(() => c.IsConnected)) throw new TimeoutException(nick + " did not connect");
+        c.JoinLobby();
+        if (!Pump(() => c.InLobby)) throw new TimeoutException(nick + " did not reach the lobby");
+        return c;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in Clients) c.Dispose();
+        Server.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>What one client was told, as short lines ("connected", "disconnected Timeout", "create-failed 2 …").</summary>
+internal sealed class LobbyRecorder
+{
+    public List<string> Lines { get; } = new();
+
+    public LobbyRecorder(ILobbyClient c)
+    {
+        c.ConnectedToServer += () => Lines.Add("connected");
+        c.Disconnected += cause => Lines.Add("disconnected " + cause);
+        c.JoinedLobby += () => Lines.Add("lobby");
+        c.RoomCreated += () => Lines.Add("created");
+        c.JoinedRoom += () => Lines.Add("joined");
+        c.RoomCreateFailed += (code, m) => Lines.Add($"create-failed {code} {m}");
+        c.JoinRandomFailed += (code, m) => Lines.Add($"random-failed {code} {m}");
+        c.LeftRoom += () => Lines.Add("left");
+    }
+
+    public bool Has(string line) => Lines.Contains(line);
+    public bool HasPrefix(string prefix) => Lines.Any(l => l.StartsWith(prefix, StringComparison.Ordinal));
+}
