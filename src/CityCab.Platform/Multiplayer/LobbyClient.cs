@@ -82,9 +82,9 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
                 return false;
             }
             _writer.Reset();
-            _writer.Put(LobbyProtocol.ConnectionKey);
-            _writer.Put(GameVersion ?? "", LobbyProtocol.MaxVersionLength);
-            _writer.Put(NickName ?? "", LobbyProtocol.MaxNameLength * 2);
+            LobbyWire.PutString(_writer, LobbyProtocol.ConnectionKey, LobbyProtocol.MaxVersionLength);
+            LobbyWire.PutString(_writer, GameVersion, LobbyProtocol.MaxVersionLength);
+            LobbyWire.PutString(_writer, NickName, LobbyProtocol.MaxNameLength * 2);
             _server = _manager.Connect(host, port, _writer);
         }
         catch (Exception e)
@@ -128,7 +128,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         if (!IsConnected || _server == null) return false;
         _writer.Reset();
         _writer.Put(LobbyProtocol.JoinOrCreateRoom);
-        _writer.Put(roomName ?? "", LobbyProtocol.MaxNameLength * 2);
+        LobbyWire.PutString(_writer, roomName, LobbyProtocol.MaxNameLength * 2);
         _writer.Put((byte)Math.Clamp(maxPlayers, 0, 255));
         _server.Send(_writer, DeliveryMethod.ReliableOrdered);
         return true;
@@ -204,7 +204,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
 
     private DisconnectCause ReadRefusal(NetPacketReader data)
     {
-        if (!data.TryGetByte(out byte c) || !data.TryGetShort(out short code) || !data.TryGetString(out var message)
+        if (!data.TryGetByte(out byte c) || !data.TryGetShort(out short code) || !LobbyWire.TryGetString(data, LobbyWire.MaxMessageBytes, out var message)
             || !Enum.IsDefined((DisconnectCause)c))
             return DisconnectCause.Rejected;
         LastRefusal = message.Length > LobbyProtocol.MaxMessageLength ? message[..LobbyProtocol.MaxMessageLength] : message;
@@ -221,19 +221,19 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
                 _inLobby = true;
                 RaiseJoinedLobby();
                 break;
-            case LobbyProtocol.RoomCreated when reader.TryGetString(out var created) && LobbyProtocol.IsValidName(created, out _):
+            case LobbyProtocol.RoomCreated when LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var created) && LobbyProtocol.IsValidName(created, out _):
                 EnterRoom(created);
                 RaiseRoomCreated();
                 RaiseJoinedRoom();
                 break;
-            case LobbyProtocol.RoomJoined when reader.TryGetString(out var joined) && LobbyProtocol.IsValidName(joined, out _):
+            case LobbyProtocol.RoomJoined when LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var joined) && LobbyProtocol.IsValidName(joined, out _):
                 EnterRoom(joined);
                 RaiseJoinedRoom();
                 break;
-            case LobbyProtocol.RoomCreateFailed when reader.TryGetShort(out short code) && reader.TryGetString(out var message):
+            case LobbyProtocol.RoomCreateFailed when reader.TryGetShort(out short code) && LobbyWire.TryGetString(reader, LobbyWire.MaxMessageBytes, out var message):
                 RaiseRoomCreateFailed(code, Cut(message));
                 break;
-            case LobbyProtocol.JoinRandomFailed when reader.TryGetShort(out short code) && reader.TryGetString(out var message):
+            case LobbyProtocol.JoinRandomFailed when reader.TryGetShort(out short code) && LobbyWire.TryGetString(reader, LobbyWire.MaxMessageBytes, out var message):
                 RaiseJoinRandomFailed(code, Cut(message));
                 break;
             case LobbyProtocol.RoomMembers:
@@ -256,11 +256,11 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
 
     private void ReadMembers(NetPacketReader reader)
     {
-        if (!reader.TryGetString(out var room) || room != _roomName || !reader.TryGetByte(out byte count) || count > LobbyProtocol.MaxPlayersPerRoom) return;
+        if (!LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var room) || room != _roomName || !reader.TryGetByte(out byte count) || count > LobbyProtocol.MaxPlayersPerRoom) return;
         _members.Clear();
         for (int i = 0; i < count; i++)
         {
-            if (!reader.TryGetString(out var nick) || !LobbyProtocol.IsValidName(nick, out _)) { _members.Clear(); return; }
+            if (!LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var nick) || !LobbyProtocol.IsValidName(nick, out _)) { _members.Clear(); return; }
             _members.Add(nick);
         }
         RaiseRoomMembersChanged();

@@ -115,9 +115,9 @@ public sealed class LobbyServer : IDisposable
         {
             var data = request.Data;
             if (data.AvailableBytes > LobbyProtocol.MaxPacketBytes
-                || !data.TryGetString(out var key) || key != LobbyProtocol.ConnectionKey
-                || !data.TryGetString(out var version) || version.Length > LobbyProtocol.MaxVersionLength
-                || !data.TryGetString(out var nick) || data.AvailableBytes != 0)
+                || !LobbyWire.TryGetString(data, LobbyWire.MaxVersionBytes, out var key) || key != LobbyProtocol.ConnectionKey
+                || !LobbyWire.TryGetString(data, LobbyWire.MaxVersionBytes, out var version) || version.Length > LobbyProtocol.MaxVersionLength
+                || !LobbyWire.TryGetString(data, LobbyWire.MaxNameReadBytes, out var nick) || data.AvailableBytes != 0)
             {
                 // not one of ours: no answer worth sending
                 Drop();
@@ -156,7 +156,7 @@ public sealed class LobbyServer : IDisposable
         _writer.Reset();
         _writer.Put((byte)cause);
         _writer.Put(code);
-        _writer.Put(message, LobbyProtocol.MaxMessageLength);
+        LobbyWire.PutString(_writer, message, LobbyProtocol.MaxMessageLength);
         request.Reject(_writer);
     }
 
@@ -194,7 +194,7 @@ public sealed class LobbyServer : IDisposable
                     Send(p, LobbyProtocol.LobbyJoined);
                     break;
                 case LobbyProtocol.JoinOrCreateRoom:
-                    if (!reader.TryGetString(out var name) || !reader.TryGetByte(out byte max) || reader.AvailableBytes != 0) { Drop(); return; }
+                    if (!LobbyWire.TryGetString(reader, LobbyWire.MaxNameReadBytes, out var name) || !reader.TryGetByte(out byte max) || reader.AvailableBytes != 0) { Drop(); return; }
                     JoinOrCreate(p, name, max);
                     break;
                 case LobbyProtocol.JoinRandomRoom when reader.AvailableBytes == 0:
@@ -260,7 +260,7 @@ public sealed class LobbyServer : IDisposable
         p.Room = room;
         _writer.Reset();
         _writer.Put(answer);
-        _writer.Put(room.Name);
+        LobbyWire.PutString(_writer, room.Name, LobbyProtocol.MaxNameLength);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
         SendMembers(room);
     }
@@ -285,9 +285,9 @@ public sealed class LobbyServer : IDisposable
     {
         _writer.Reset();
         _writer.Put(LobbyProtocol.RoomMembers);
-        _writer.Put(room.Name);
+        LobbyWire.PutString(_writer, room.Name, LobbyProtocol.MaxNameLength);
         _writer.Put((byte)room.Members.Count);
-        foreach (var m in room.Members) _writer.Put(m.NickName);
+        foreach (var m in room.Members) LobbyWire.PutString(_writer, m.NickName, LobbyProtocol.MaxNameLength);
         foreach (var m in room.Members) m.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
     }
 
@@ -303,7 +303,7 @@ public sealed class LobbyServer : IDisposable
         _writer.Reset();
         _writer.Put(type);
         _writer.Put(code);
-        _writer.Put(message, LobbyProtocol.MaxMessageLength);
+        LobbyWire.PutString(_writer, message, LobbyProtocol.MaxMessageLength);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using CityCab.Engine.Logging;
 using CityCab.Platform.Multiplayer;
+using LiteNetLib;
+using LiteNetLib.Utils;
 
 namespace CityCab.Game.Tests.Lobby;
 
@@ -16,6 +18,7 @@ internal sealed class LoopbackLobby : IDisposable
     public LobbyServer Server { get; }
     public List<LobbyClient> Clients { get; } = new();
     private readonly List<LobbyRecorder> _recorders = new();
+    private readonly List<NetManager> _raw = new();
 
     public LoopbackLobby(LobbyServerOptions? options = null)
     {
@@ -45,6 +48,7 @@ internal sealed class LoopbackLobby : IDisposable
         {
             Server.Poll();
             foreach (var c in Clients) c.Update();
+            foreach (var r in _raw) r.PollEvents();
             if (until()) return true;
             if (watch.ElapsedMilliseconds > deadlineMs) return false;
             Thread.Sleep(1);
@@ -65,8 +69,28 @@ internal sealed class LoopbackLobby : IDisposable
         return c;
     }
 
+    /// <summary>
+    /// A peer that passes the connection check and then sends whatever the test likes, below the lobby client's
+    /// own message building.
+    /// </summary>
+    public NetPeer RawPeer(string nick)
+    {
+        var listener = new EventBasedNetListener();
+        var manager = new NetManager(listener) { AutoRecycle = true };
+        manager.Start();
+        _raw.Add(manager);
+        var w = new NetDataWriter();
+        LobbyWire.PutString(w, LobbyProtocol.ConnectionKey, 64);
+        LobbyWire.PutString(w, LobbyServerOptions.DefaultGameVersion, 64);
+        LobbyWire.PutString(w, nick, 64);
+        var peer = manager.Connect("127.0.0.1", Port, w)!;
+        if (!Pump(() => peer.ConnectionState == ConnectionState.Connected)) throw new TimeoutException(nick + " did not connect");
+        return peer;
+    }
+
     public void Dispose()
     {
+        foreach (var r in _raw) r.Stop();
         foreach (var c in Clients) c.Dispose();
         Server.Dispose();
         Log.Dispose();
