@@ -15,14 +15,14 @@ internal sealed class LoopbackLobby : IDisposable
     public const int DeadlineMs = 10_000;
 
     public Log Log { get; } = new();
-    public LobbyServer Server { get; }
+    public Platform.Multiplayer.LobbyServer Server { get; }
     public List<LobbyClient> Clients { get; } = new();
     private readonly List<LobbyRecorder> _recorders = new();
     private readonly List<NetManager> _raw = new();
 
     public LoopbackLobby(LobbyServerOptions? options = null)
     {
-        Server = new LobbyServer(options ?? new LobbyServerOptions(), Log);
+        Server = new Platform.Multiplayer.LobbyServer(options ?? new LobbyServerOptions(), Log);
         if (!Server.StartLoopback(0, out var error)) throw new InvalidOperationException(error);
     }
 
