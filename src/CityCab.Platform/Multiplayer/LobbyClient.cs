@@ -131,6 +131,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         LobbyWire.PutString(_writer, roomName, LobbyProtocol.MaxNameLength * 2);
         _writer.Put((byte)Math.Clamp(maxPlayers, 0, 255));
         _server.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _manager.TriggerUpdate();
         return true;
     }
 
@@ -149,6 +150,8 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         _writer.Reset();
         _writer.Put(type);
         _server.Send(_writer, DeliveryMethod.ReliableOrdered);
+        // the transport sends on its own tick (15 ms); a request goes out now
+        _manager.TriggerUpdate();
         return true;
     }
 

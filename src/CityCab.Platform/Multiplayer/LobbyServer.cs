@@ -17,12 +17,14 @@ public sealed class LobbyServer : IDisposable
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
     private readonly NetDataWriter _writer = new(true, 64);
-    private readonly Dictionary<int, LobbyServerPeer> _peers = new();
+    // keyed by the peer object, not its id: ids are reused while an old peer's disconnect may still be queued
+    private readonly Dictionary<NetPeer, LobbyServerPeer> _peers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, LobbyRoom> _rooms = new(StringComparer.Ordinal);
     private Thread? _thread;
     private volatile bool _running;
     private int _peerCount, _roomCount;
     private long _dropped;
+    private bool _sent;
 
     public LobbyServer(LobbyServerOptions options, Log log)
     {
@@ -89,8 +91,11 @@ public sealed class LobbyServer : IDisposable
     /// <summary>Handles everything received since the last poll.</summary>
     public void Poll()
     {
+        _sent = false;
         try { _manager.PollEvents(); }
         catch (Exception e) { _log.Exception("lobby server poll", e); }
+        // answers go out now rather than on the transport's next tick (15 ms)
+        if (_sent) _manager.TriggerUpdate();
     }
 
     public void Stop()
@@ -141,7 +146,7 @@ public sealed class LobbyServer : IDisposable
                 return;
             }
             var peer = (NetPeer)request.Accept();
-            _peers[peer.Id] = new LobbyServerPeer(peer, nick, _options.RateBurst);
+            _peers[peer] = new LobbyServerPeer(peer, nick, _options.RateBurst);
             Volatile.Write(ref _peerCount, _peers.Count);
         }
         catch (Exception e)
@@ -164,7 +169,7 @@ public sealed class LobbyServer : IDisposable
     {
         try
         {
-            if (!_peers.Remove(peer.Id, out var p)) return;
+            if (!_peers.Remove(peer, out var p)) return;
             Volatile.Write(ref _peerCount, _peers.Count);
             LeaveRoom(p, tell: false);
         }
@@ -175,7 +180,7 @@ public sealed class LobbyServer : IDisposable
     {
         try
         {
-            if (!_peers.TryGetValue(peer.Id, out var p) || p.Peer != peer) { Drop(); return; }
+            if (!_peers.TryGetValue(peer, out var p)) { Drop(); return; }
             if (!p.Limiter.TryTake(_options.RateBurst, _options.RatePerSecond))
             {
                 Drop();
@@ -262,6 +267,7 @@ public sealed class LobbyServer : IDisposable
         _writer.Put(answer);
         LobbyWire.PutString(_writer, room.Name, LobbyProtocol.MaxNameLength);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _sent = true;
         SendMembers(room);
     }
 
@@ -289,6 +295,7 @@ public sealed class LobbyServer : IDisposable
         _writer.Put((byte)room.Members.Count);
         foreach (var m in room.Members) LobbyWire.PutString(_writer, m.NickName, LobbyProtocol.MaxNameLength);
         foreach (var m in room.Members) m.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _sent = true;
     }
 
     private void Send(LobbyServerPeer p, byte type)
@@ -296,6 +303,7 @@ public sealed class LobbyServer : IDisposable
         _writer.Reset();
         _writer.Put(type);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _sent = true;
     }
 
     private void SendFailure(LobbyServerPeer p, byte type, short code, string message)
@@ -305,5 +313,6 @@ public sealed class LobbyServer : IDisposable
         _writer.Put(code);
         LobbyWire.PutString(_writer, message, LobbyProtocol.MaxMessageLength);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _sent = true;
     }
 }
