@@ -54,6 +54,9 @@ public sealed class LobbyRoundTripCase : IBenchCase
             Spin(c, () => c.InLobby);
             connect[i] = Ms(t0);
             c.Disconnect();
+            // let the server see it go: a closed client's port can come back to a new one, and a new client on the
+            // port of a peer the server still holds is not answered (a transport trait)
+            Spin(c, () => server.PeerCount == 1);
         }
 
         server.Stop();

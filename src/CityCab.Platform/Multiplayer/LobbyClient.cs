@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CityCab.Engine.Logging;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -24,6 +25,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
     private State _state;
     private bool _inLobby, _stopAfterPoll;
     private string? _roomName;
+    private long _connectStarted;
 
     public LobbyClient(LobbySettings settings, Log log)
     {
@@ -98,6 +100,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
             return false;
         }
         _state = State.Connecting;
+        _connectStarted = Stopwatch.GetTimestamp();
         LastRefusal = "";
         return true;
     }
@@ -155,10 +158,24 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Longest wait for an answer to a connect. The transport gives up by itself after its attempts, except when the
+    /// server still holds a peer on the port the system handed out again; then nothing ever answers.
+    /// </summary>
+    public int ConnectDeadlineMs => Math.Max(_settings.DisconnectTimeoutMs, 5000) + 1000;
+
     protected override void Receive()
     {
         if (!_manager.IsRunning) return;
         _manager.PollEvents();
+        if (_state == State.Connecting && Stopwatch.GetElapsedTime(_connectStarted).TotalMilliseconds > ConnectDeadlineMs)
+        {
+            // a fresh socket (a new port) for the next attempt
+            _server = null;
+            _state = State.Disconnected;
+            _stopAfterPoll = true;
+            RaiseDisconnected(DisconnectCause.ConnectionFailed);
+        }
         if (_stopAfterPoll)
         {
             _stopAfterPoll = false;
