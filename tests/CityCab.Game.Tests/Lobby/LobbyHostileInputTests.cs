@@ -3,11 +3,12 @@ using System.Net.Sockets;
 using CityCab.Platform.Multiplayer;
 using LiteNetLib;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace CityCab.Game.Tests.Lobby;
 
 /// <summary>The server treats every packet as hostile: garbage, mutations, floods and churn leave it serving.</summary>
-public class LobbyHostileInputTests
+public class LobbyHostileInputTests(ITestOutputHelper output)
 {
     [Fact]
     public void Ten_thousand_random_and_mutated_packets_leave_the_server_serving()
@@ -69,6 +70,7 @@ public class LobbyHostileInputTests
         finally { foreach (var s in sockets) s.Dispose(); }
 
         Assert.Equal(10_000, sent);
+        output.WriteLine($"sent {sent} packets ({relay.Captured.Count} captured to mutate); the server dropped {lobby.Server.DroppedPackets} at its own checks");
         Assert.True(lobby.Server.IsRunning);
         Assert.True(lobby.Server.DroppedPackets > 0);
         Assert.True(bystander.IsConnected && bystander.InRoom);
