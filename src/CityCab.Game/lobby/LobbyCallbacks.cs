@@ -7,9 +7,9 @@ namespace CityCab.Game.lobby;
 /// A component that hears the multiplayer client while it is active. The client delivers at the start of a frame
 /// on the main thread, so overrides may touch labels and the store directly.
 /// </summary>
-public abstract class LobbyCallbacks : Component
+public abstract class LobbyCallbacks : Component, ILobbyListener
 {
-    private ILobbyClient? _subscribed;
+    private ILobbyClient? _listening;
 
     /// <summary>The game's client, or null when the host gave none.</summary>
     protected ILobbyClient? Client => Runtime.Services.Get<ILobbyClient>();
@@ -17,35 +17,30 @@ public abstract class LobbyCallbacks : Component
     protected override void OnActivated()
     {
         var client = Client;
-        if (client == null || client == _subscribed) return;
-        _subscribed = client;
-        client.ConnectedToServer += ConnectedToServer;
-        client.Disconnected += WasDisconnected;
-        client.JoinedLobby += LobbyJoined;
-        client.JoinRandomFailed += RandomJoinFailed;
-        client.RoomCreated += RoomWasCreated;
-        client.RoomCreateFailed += RoomCreationFailed;
-        client.JoinedRoom += RoomJoined;
-        client.RoomMembersChanged += MembersChanged;
+        if (client == null || client == _listening) return;
+        _listening?.RemoveListener(this);
+        _listening = client;
+        client.AddListener(this);
     }
 
-    protected override void OnDeactivated() => Unsubscribe();
-    protected override void OnDestroyed() => Unsubscribe();
+    protected override void OnDeactivated() => StopListening();
+    protected override void OnDestroyed() => StopListening();
 
-    private void Unsubscribe()
+    private void StopListening()
     {
-        var client = _subscribed;
-        if (client == null) return;
-        _subscribed = null;
-        client.ConnectedToServer -= ConnectedToServer;
-        client.Disconnected -= WasDisconnected;
-        client.JoinedLobby -= LobbyJoined;
-        client.JoinRandomFailed -= RandomJoinFailed;
-        client.RoomCreated -= RoomWasCreated;
-        client.RoomCreateFailed -= RoomCreationFailed;
-        client.JoinedRoom -= RoomJoined;
-        client.RoomMembersChanged -= MembersChanged;
+        _listening?.RemoveListener(this);
+        _listening = null;
     }
+
+    void ILobbyListener.ConnectedToServer() => ConnectedToServer();
+    void ILobbyListener.Disconnected(DisconnectCause cause) => WasDisconnected(cause);
+    void ILobbyListener.JoinedLobby() => LobbyJoined();
+    void ILobbyListener.JoinRandomFailed(short code, string message) => RandomJoinFailed(code, message);
+    void ILobbyListener.RoomCreated() => RoomWasCreated();
+    void ILobbyListener.RoomCreateFailed(short code, string message) => RoomCreationFailed(code, message);
+    void ILobbyListener.JoinedRoom() => RoomJoined();
+    void ILobbyListener.LeftRoom() => RoomLeft();
+    void ILobbyListener.RoomMembersChanged() => MembersChanged();
 
     /// <summary>Connected to the service's server.</summary>
     protected virtual void ConnectedToServer() { }
@@ -55,5 +50,6 @@ public abstract class LobbyCallbacks : Component
     protected virtual void RoomWasCreated() { }
     protected virtual void RoomCreationFailed(short code, string message) { }
     protected virtual void RoomJoined() { }
+    protected virtual void RoomLeft() { }
     protected virtual void MembersChanged() { }
 }

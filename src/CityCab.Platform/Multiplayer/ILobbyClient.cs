@@ -31,13 +31,7 @@ public interface ILobbyClient
     bool LeaveRoom();
     void Disconnect();
 
-    event Action? ConnectedToServer;
-    event Action<DisconnectCause>? Disconnected;
-    event Action? JoinedLobby;
-    event Action<short, string>? JoinRandomFailed;
-    event Action? RoomCreated;
-    event Action<short, string>? RoomCreateFailed;
-    event Action? JoinedRoom;
-    event Action? LeftRoom;
-    event Action? RoomMembersChanged;
+    /// <summary>Adds a listener for every event (once); remove it when its owner goes.</summary>
+    void AddListener(ILobbyListener listener);
+    void RemoveListener(ILobbyListener listener);
 }

@@ -49,44 +49,39 @@ public abstract class LobbyClientBase : ILobbyClient
     public abstract bool LeaveRoom();
     public abstract void Disconnect();
 
-    public event Action? ConnectedToServer;
-    public event Action<DisconnectCause>? Disconnected;
-    public event Action? JoinedLobby;
-    public event Action<short, string>? JoinRandomFailed;
-    public event Action? RoomCreated;
-    public event Action<short, string>? RoomCreateFailed;
-    public event Action? JoinedRoom;
-    public event Action? LeftRoom;
-    public event Action? RoomMembersChanged;
+    private readonly List<ILobbyListener> _listeners = new();
+    // perf: a reused copy, so a listener may add or remove listeners while it is told
+    private readonly List<ILobbyListener> _delivering = new();
 
-    protected void RaiseConnectedToServer() => _queue.Enqueue(() => Fire(ConnectedToServer));
-    protected void RaiseDisconnected(DisconnectCause cause) => _queue.Enqueue(() => Fire(Disconnected, cause));
-    protected void RaiseJoinedLobby() => _queue.Enqueue(() => Fire(JoinedLobby));
-    protected void RaiseJoinRandomFailed(short code, string message) => _queue.Enqueue(() => Fire(JoinRandomFailed, code, message));
-    protected void RaiseRoomCreated() => _queue.Enqueue(() => Fire(RoomCreated));
-    protected void RaiseRoomCreateFailed(short code, string message) => _queue.Enqueue(() => Fire(RoomCreateFailed, code, message));
-    protected void RaiseJoinedRoom() => _queue.Enqueue(() => Fire(JoinedRoom));
-    protected void RaiseLeftRoom() => _queue.Enqueue(() => Fire(LeftRoom));
-    protected void RaiseRoomMembersChanged() => _queue.Enqueue(() => Fire(RoomMembersChanged));
-
-    private void Fire(Action? handlers)
+    public void AddListener(ILobbyListener listener)
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            try { ((Action)d)(); } catch (Exception e) { Fault("lobby event handler", e); }
+        if (listener != null && !_listeners.Contains(listener)) _listeners.Add(listener);
     }
 
-    private void Fire<T>(Action<T>? handlers, T a)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            try { ((Action<T>)d)(a); } catch (Exception e) { Fault("lobby event handler", e); }
-    }
+    public void RemoveListener(ILobbyListener listener) => _listeners.Remove(listener);
 
-    private void Fire<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
+    public int ListenerCount => _listeners.Count;
+
+    protected void RaiseConnectedToServer() => _queue.Enqueue(() => Deliver(l => l.ConnectedToServer()));
+    protected void RaiseDisconnected(DisconnectCause cause) => _queue.Enqueue(() => Deliver(l => l.Disconnected(cause)));
+    protected void RaiseJoinedLobby() => _queue.Enqueue(() => Deliver(l => l.JoinedLobby()));
+    protected void RaiseJoinRandomFailed(short code, string message) => _queue.Enqueue(() => Deliver(l => l.JoinRandomFailed(code, message)));
+    protected void RaiseRoomCreated() => _queue.Enqueue(() => Deliver(l => l.RoomCreated()));
+    protected void RaiseRoomCreateFailed(short code, string message) => _queue.Enqueue(() => Deliver(l => l.RoomCreateFailed(code, message)));
+    protected void RaiseJoinedRoom() => _queue.Enqueue(() => Deliver(l => l.JoinedRoom()));
+    protected void RaiseLeftRoom() => _queue.Enqueue(() => Deliver(l => l.LeftRoom()));
+    protected void RaiseRoomMembersChanged() => _queue.Enqueue(() => Deliver(l => l.RoomMembersChanged()));
+
+    // one failing listener must not keep the event from the others
+    private void Deliver(Action<ILobbyListener> call)
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            try { ((Action<T1, T2>)d)(a, b); } catch (Exception e) { Fault("lobby event handler", e); }
+        _delivering.Clear();
+        _delivering.AddRange(_listeners);
+        foreach (var l in _delivering)
+        {
+            if (!_listeners.Contains(l)) continue;
+            try { call(l); } catch (Exception e) { Fault("lobby event listener", e); }
+        }
+        _delivering.Clear();
     }
 }

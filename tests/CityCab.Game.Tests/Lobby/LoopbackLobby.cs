@@ -98,22 +98,22 @@ internal sealed class LoopbackLobby : IDisposable
 }
 
 /// <summary>What one client was told, as short lines ("connected", "disconnected Timeout", "create-failed 2 …").</summary>
-internal sealed class LobbyRecorder
+internal sealed class LobbyRecorder : ILobbyListener
 {
     public List<string> Lines { get; } = new();
 
-    public LobbyRecorder(ILobbyClient c)
-    {
-        c.ConnectedToServer += () => Lines.Add("connected");
-        c.Disconnected += cause => Lines.Add("disconnected " + cause);
-        c.JoinedLobby += () => Lines.Add("lobby");
-        c.RoomCreated += () => Lines.Add("created");
-        c.JoinedRoom += () => Lines.Add("joined");
-        c.RoomCreateFailed += (code, m) => Lines.Add($"create-failed {code} {m}");
-        c.JoinRandomFailed += (code, m) => Lines.Add($"random-failed {code} {m}");
-        c.LeftRoom += () => Lines.Add("left");
-    }
+    public LobbyRecorder(ILobbyClient c) => c.AddListener(this);
 
     public bool Has(string line) => Lines.Contains(line);
     public bool HasPrefix(string prefix) => Lines.Any(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void ConnectedToServer() => Lines.Add("connected");
+    public void Disconnected(DisconnectCause cause) => Lines.Add("disconnected " + cause);
+    public void JoinedLobby() => Lines.Add("lobby");
+    public void RoomCreated() => Lines.Add("created");
+    public void JoinedRoom() => Lines.Add("joined");
+    public void RoomCreateFailed(short code, string message) => Lines.Add($"create-failed {code} {message}");
+    public void JoinRandomFailed(short code, string message) => Lines.Add($"random-failed {code} {message}");
+    public void LeftRoom() => Lines.Add("left");
+    public void RoomMembersChanged() { }
 }
