@@ -40,6 +40,21 @@ public class EmbeddedLobbyTests
         Assert.Equal("weirdnewbie", client.RoomName);
         Assert.Equal([client.NickName], client.RoomMembers);
         Assert.Equal(1, client.EmbeddedServer!.RoomCount);
+
+        // the panel opened again while connected is told where it stands, and the room is kept
+        var again = f.Rt.Objects.Create("LobbyPanel2");
+        var label = again.AddComponent<CityCab.Engine.UI.RectLayout>().SceneObject.AddComponent<CityCab.Engine.UI.Label>();
+        again.AddComponent<Connect>().connectionText = label;
+        Assert.True(StepUntil(f, () => label.Text == Connect.ConnectedText));
+        Assert.Equal("weirdnewbie", client.RoomName);
+
+        // a lost connection: logged, shown, and the profile keeps what it had
+        f.Rt.Prefs.Flush();
+        string profile = f.Rt.Prefs.ToJson();
+        client.EmbeddedServer.Stop();
+        Assert.True(StepUntil(f, () => f.State.Text == Connect.DisconnectedText));
+        Assert.Contains(log.Lines, l => l is "Disconnected with cause ServerClosed" or "Disconnected with cause Timeout");
+        Assert.Equal(profile, f.Rt.Prefs.ToJson());
     }
 
     [Fact]
