@@ -222,9 +222,9 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         RaiseDisconnected(cause);
     }
 
-    private DisconnectCause ReadRefusal(NetPacketReader data)
+    private DisconnectCause ReadRefusal(NetPacketReader? data)
     {
-        if (!data.TryGetByte(out byte c) || !data.TryGetShort(out short code) || !LobbyWire.TryGetString(data, LobbyWire.MaxMessageBytes, out var message)
+        if (data == null || !data.TryGetByte(out byte c) || !data.TryGetShort(out short code) || !LobbyWire.TryGetString(data, LobbyWire.MaxMessageBytes, out var message)
             || !Enum.IsDefined((DisconnectCause)c))
             return DisconnectCause.Rejected;
         LastRefusal = message.Length > LobbyProtocol.MaxMessageLength ? message[..LobbyProtocol.MaxMessageLength] : message;
@@ -232,7 +232,14 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         return (DisconnectCause)c;
     }
 
+    // an exception escaping a transport handler would drop the rest of that poll's events
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        try { Handle(peer, reader); }
+        catch (Exception e) { _log.Exception("lobby client receive", e); }
+    }
+
+    private void Handle(NetPeer peer, NetPacketReader reader)
     {
         if (peer != _server || reader.AvailableBytes > LobbyProtocol.MaxPacketBytes || !reader.TryGetByte(out byte type)) return;
         switch (type)
