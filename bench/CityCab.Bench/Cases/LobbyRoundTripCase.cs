@@ -12,6 +12,8 @@ public sealed class LobbyRoundTripCase : IBenchCase
 {
     private static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("CITYCAB_BENCH_LOBBY_RUNS"), out int r) && r > 0 ? r : 1000;
 
+    private const int IdlePolls = 10_000;
+
     public string Name => "lobby-roundtrip";
     public string Group => "lobby";
     public bool RunsByDefault => false;
@@ -27,12 +29,20 @@ public sealed class LobbyRoundTripCase : IBenchCase
         settings.UseServer("127.0.0.1", server.Port);
 
         var join = new double[Runs];
+        double idleMs, idleBytes;
         using (var c = new LobbyClient(settings, log) { NickName = "joiner" })
         {
             c.ConnectUsingSettings();
             Spin(c, () => c.IsConnected);
             c.JoinLobby();
             Spin(c, () => c.InLobby);
+            // the per-frame cost of a connected client with nothing arriving (the game polls once a frame)
+            for (int i = 0; i < 100; i++) c.Update();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long u0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < IdlePolls; i++) c.Update();
+            idleMs = Ms(u0) / IdlePolls;
+            idleBytes = (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)IdlePolls;
             for (int i = 0; i < Runs; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -68,6 +78,8 @@ public sealed class LobbyRoundTripCase : IBenchCase
         table.Add("lobby join-or-create", "median round trip", join[Runs / 2], "ms");
         table.Add("lobby join-or-create", "99th percentile", join[Runs * 99 / 100], "ms");
         table.Add("lobby", "runs each", Runs, "", 0);
+        table.Add("lobby client, connected and idle", "time per frame's poll", idleMs * 1000, "µs", 2);
+        table.Add("lobby client, connected and idle", "bytes per frame's poll (target 0)", idleBytes, "B", 1);
     }
 
     private static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
