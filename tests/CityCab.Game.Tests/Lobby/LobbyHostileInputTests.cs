@@ -32,6 +32,16 @@ public class LobbyHostileInputTests(ITestOutputHelper output)
             Assert.True(lobby.Pump(() => Step() || sample.InLobby));
             sample.JoinOrCreateRoom("sampled", 4);
             Assert.True(lobby.Pump(() => Step() || sample.InRoom));
+            sample.LeaveRoom();
+            Assert.True(lobby.Pump(() => Step() || !sample.InRoom));
+            sample.JoinRandomRoom();
+            Assert.True(lobby.Pump(() => Step() || sample.InRoom));
+            // a refusal too, relayed for a while
+            sample.LeaveRoom();
+            sample.JoinOrCreateRoom("", 4);
+            lobby.Pump(Step, 300);
+            sample.Disconnect();
+            Assert.True(lobby.Pump(() => Step() || !sample.IsConnected));
         }
         Assert.True(relay.Captured.Count >= 6);
 
