@@ -125,7 +125,7 @@ public class LobbyServerTests
     [Fact]
     public void A_peer_that_vanishes_is_dropped_after_the_timeout_and_its_room_goes()
     {
-        using var lobby = new LoopbackLobby(new LobbyServerOptions { DisconnectTimeoutMs = 600 });
+        using var lobby = new LoopbackLobby(new LobbyServerOptions { DisconnectTimeoutMs = 1000 });
         var stays = lobby.InLobby("stays");
         var gone = lobby.InLobby("gone");
         gone.JoinOrCreateRoom("alone", 4);
