@@ -13,6 +13,7 @@ public static class GameServices
         // each stand-in registers here (ads network, analytics, weather, lobby …); a test's override wins
         RegisterAds(rt, options);
         RegisterVehicles(rt);
+        BalanceChime.Attach(rt);
     }
 
     private static void RegisterVehicles(Runtime rt)
