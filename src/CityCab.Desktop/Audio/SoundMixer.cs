@@ -231,8 +231,8 @@ public sealed class SoundMixer
             float l = block[2 * i] * m, r = block[2 * i + 1] * m;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             // limiter: clamp the gain at once on a peak, let it recover over a quarter second
+            if (g < 1f) g = MathF.Min(1f, g + release);
             if (peak * g > Ceiling) g = Ceiling / peak;
-            else if (g < 1f) g = MathF.Min(1f, g + release);
             block[2 * i] = l * g;
             block[2 * i + 1] = r * g;
         }
