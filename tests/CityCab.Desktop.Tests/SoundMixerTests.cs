@@ -26,13 +26,15 @@ public sealed class SoundMixerTests
             Rt.Objects.Create("Camera").AddComponent<EngineCamera>();
         }
 
+        public bool Focused = true;
+
         public void Run(float seconds)
         {
             int frames = (int)MathF.Round(seconds * 60);
             for (int f = 0; f < frames; f++)
             {
                 Rt.StepFrames(1);
-                Mixer.Update(Rt, true, 1f / 60);
+                Mixer.Update(Rt, Focused, 1f / 60);
                 Mixer.Render(_block, FrameSamples);
                 for (int i = 0; i < FrameSamples; i++)
                 {
@@ -243,5 +245,47 @@ public sealed class SoundMixerTests
         m.Rt.Audio.Cue(AudioCue.Click);
         m.Run(0.1f);
         Assert.True(Peak(m.Left, at, m.Now - at) > 0.05f);
+    }
+
+    [Theory]
+    // the mute setting, whether the window ever had the focus, heard in the background
+    [InlineData(1, true, false)]
+    [InlineData(0, true, true)]
+    [InlineData(1, false, true)] // a window that never had the focus (a bare X server) keeps playing
+    public void Losing_the_window_focus_fades_out_when_the_setting_asks(int mute, bool hadFocus, bool heard)
+    {
+        using var m = new Mix();
+        m.Rt.Prefs.SetInt(ProfileKeys.MuteOnFocusLoss, mute);
+        m.Source(Vector3.Zero, Tone(441, 40, Rate), loop: true).Play();
+        m.Focused = hadFocus;
+        m.Run(0.3f);
+        m.Focused = false;
+        m.Run(0.3f);
+        Assert.Equal(heard, Peak(m.Left, m.Now - Rate / 10, Rate / 10) > 0.1f);
+        m.Focused = true;
+        m.Run(0.3f);
+        Assert.True(Peak(m.Left, m.Now - Rate / 10, Rate / 10) > 0.1f);
+    }
+
+    [Fact]
+    public void With_more_cars_than_voices_the_players_and_the_nearest_are_heard()
+    {
+        using var m = new Mix();
+        // the player's car far from the camera still sits at the listener; ten others crowd round at 4500 rpm
+        var player = m.Engine(1500);
+        player.Transform.Position = new Vector3(0, 0, 250);
+        for (int i = 0; i < 10; i++)
+        {
+            var other = m.Engine(4500);
+            other.IsPlayer = false;
+            other.Transform.Position = new Vector3(5 + i * 3, 0, 0);
+        }
+        m.Run(0.6f);
+        Assert.Equal(8, m.Mixer.ActiveEngines);
+        int n = Rate / 4;
+        double withPlayer = PowerAt(m.Left, m.Now - n, n, 50);
+        player.Running = false;
+        m.Run(0.6f);
+        Assert.True(withPlayer > 20 * PowerAt(m.Left, m.Now - n, n, 50), "the player's 50 Hz note was not among the voices");
     }
 }

@@ -19,11 +19,13 @@ public sealed class SoundMixer
     public const float Ceiling = 0.63f;
     private const int MaxVoices = 40;
     private const int MaxEngines = 8;
-    /// <summary>The player's car sits this close to the listener, whatever the camera does.</summary>
-    private const float PlayerCarDistance = 0f;
+    /// <summary>Other cars' engines are at full level within this distance, metres.</summary>
+    private const float EngineMinDistance = 10f;
 
     private readonly ClipVoice[] _voices = new ClipVoice[MaxVoices];
     private readonly EngineSynth[] _engines = new EngineSynth[MaxEngines];
+    private readonly EngineNote?[] _nearest = new EngineNote?[MaxEngines];
+    private readonly float[] _nearestDistance = new float[MaxEngines];
     private readonly AmbienceSynth _ambience = new();
     private readonly AudioClip[] _cues;
     private readonly AudioSource _cueSource;
@@ -168,33 +170,59 @@ public sealed class SoundMixer
 
     private void UpdateEngines(AudioState audio, float dt)
     {
+        // the player's car and the nearest others get a voice; more cars than voices leaves the far ones unheard
         var notes = audio.EngineNotes;
-        foreach (var e in _engines)
-        {
-            if (!e.Active) continue;
-            bool found = false;
-            for (int i = 0; i < notes.Count; i++) if (ReferenceEquals(notes[i], e.Note)) { found = true; break; }
-            if (!found || e.Note!.IsDestroyed) e.Releasing = true;
-        }
+        int chosen = 0;
         for (int i = 0; i < notes.Count; i++)
         {
             var n = notes[i];
+            if (n.IsDestroyed) continue;
+            float d = n.IsPlayer ? -1f : Vector2.DistanceSquared(new Vector2(n.Position.X, n.Position.Z), _listener.Position);
+            if (!n.IsPlayer && d > Listener.Range * Listener.Range) continue;
+            int at = chosen;
+            if (chosen == MaxEngines)
+            {
+                if (d >= _nearestDistance[chosen - 1]) continue;
+                at = chosen - 1;
+            }
+            else chosen++;
+            while (at > 0 && _nearestDistance[at - 1] > d)
+            {
+                _nearest[at] = _nearest[at - 1];
+                _nearestDistance[at] = _nearestDistance[at - 1];
+                at--;
+            }
+            _nearest[at] = n;
+            _nearestDistance[at] = d;
+        }
+
+        foreach (var e in _engines)
+        {
+            if (!e.Active) continue;
+            bool keep = false;
+            for (int i = 0; i < chosen; i++) if (ReferenceEquals(_nearest[i], e.Note)) { keep = true; break; }
+            e.Releasing = !keep;
+        }
+        for (int i = 0; i < chosen; i++)
+        {
+            var n = _nearest[i]!;
             EngineSynth? synth = null;
             foreach (var e in _engines) if (e.Active && ReferenceEquals(e.Note, n)) { synth = e; break; }
             if (synth == null)
             {
                 foreach (var e in _engines) if (!e.Active) { synth = e; break; }
-                if (synth == null) continue; // more cars than voices: the furthest stay silent
+                if (synth == null) continue; // every voice still fading out a car that left: next frame
                 synth.Start(n);
             }
-            synth.Releasing = false;
         }
+        for (int i = 0; i < chosen; i++) _nearest[i] = null;
+
         foreach (var e in _engines)
         {
             if (!e.Active) continue;
             e.Follow(dt);
             float l = Listener.Centre, r = Listener.Centre;
-            if (!e.Releasing && !e.Note!.IsPlayer) _listener.Gains(e.Note.Position, 10f, out l, out r);
+            if (!e.Releasing && !e.Note!.IsPlayer) _listener.Gains(e.Note.Position, EngineMinDistance, out l, out r);
             float engineVol = _levels.Engine;
             e.TargetL = e.Releasing ? 0 : l * engineVol;
             e.TargetR = e.Releasing ? 0 : r * engineVol;
