@@ -49,6 +49,10 @@ public sealed class AudioMixCase : IBenchCase
         table.Add("audio mix", "bytes per frame (median, target 0)", r.MedianBytes, "B", 0);
         table.Add("audio mix", "bytes per frame (mean, target 0)", r.MeanBytes, "B", 0);
         table.Add("audio mix", "gen0 collections", r.Gen0Collections, $"in {Samples} frames", 0);
+        // the host fills the device a block at a time: the frame that does so pays for about four frames' samples
+        var big = new float[AudioPlayer.BlockFrames * 2];
+        var b = Sampler.Run(() => mixer.Render(big, AudioPlayer.BlockFrames), 50, 500);
+        table.Add("audio mix", $"one device block ({AudioPlayer.BlockFrames} frames), median", b.MedianMs, "ms");
         table.Add("audio mix", "voices / engines playing", mixer.ActiveVoices * 100 + mixer.ActiveEngines, "(voices × 100 + engines)", 0);
     }
 

@@ -6,12 +6,16 @@ namespace CityCab.Desktop.Audio;
 
 /// <summary>
 /// The game's sound device: one Raylib audio stream fed from the software mixer whenever a half of its buffer has
-/// played. Without an audio device it still drains the engine's requests, silently.
+/// played. Without an audio device it still drains the engine's requests, silently. Raylib's stream applies its
+/// centre pan law (× 0.69) on the way out, so the mixer's ceiling reaches the device at about −7 dBFS.
 /// </summary>
 public sealed unsafe class AudioPlayer : IDisposable
 {
-    /// <summary>Frames per half of the stream's buffer: about 70 ms, so a slow frame does not starve it.</summary>
-    public const int BlockFrames = 3072;
+    /// <summary>
+    /// Frames per half of the stream's buffer: 46 ms, so a frame up to about three times too slow does not starve
+    /// it, while a click is heard within a tenth of a second.
+    /// </summary>
+    public const int BlockFrames = 2048;
 
     private static readonly Engine.Audio.AudioCue[] AllCues = Enum.GetValues<Engine.Audio.AudioCue>();
     private readonly SoundMixer? _mixer;

@@ -108,6 +108,8 @@ internal sealed class EngineSynth
         float h0 = _harm[0], h1 = _harm[1], h2 = _harm[2], h3 = _harm[3], h4 = _harm[4], h5 = _harm[5];
         double phase = _phase, crank = _crank, sq = _squealPhase, sq2 = _squealPhase2, vib = _squealVib;
         float lp = _lp, rl = _rumbleLp, rl2 = _rumbleLp2, sb = _skidBp, slow = _skidLow, sn = _squealNoise;
+        // the tyre layers cost as much as the note: skip them through a block where all are silent
+        bool tyresOn = MathF.Max(MathF.Max(q0, _targetSqueal), MathF.Max(MathF.Max(r0, _targetRumble), MathF.Max(k0, _targetSkid))) > 1e-4f;
         for (int i = 0; i < frames; i++)
         {
             f0 += df; a0 += da; q0 += dq; r0 += dr; k0 += dk;
@@ -118,15 +120,23 @@ internal sealed class EngineSynth
             crank += f0 * _crankRatio * invRate;
             if (crank >= 1) crank -= Math.Floor(crank);
             float p = (float)phase;
-            float note = h0 * SineTable.Sin(p) + h1 * SineTable.Sin(2 * p) + h2 * SineTable.Sin(3 * p)
-                + h3 * SineTable.Sin(4 * p) + h4 * SineTable.Sin(5 * p) + h5 * SineTable.Sin(6 * p);
+            // perf: the harmonics by the recurrence sin((k+1)x) = 2cos(x)·sin(kx) − sin((k−1)x), two look-ups in all
+            float s1 = SineTable.Sin(p), c2 = 2f * SineTable.Sin(p + 0.25f);
+            float s2 = c2 * s1, s3 = c2 * s2 - s1, s4 = c2 * s3 - s2, s5 = c2 * s4 - s3, s6 = c2 * s5 - s4;
+            float note = h0 * s1 + h1 * s2 + h2 * s3 + h3 * s4 + h4 * s5 + h5 * s6;
             float w = _noise.Next();
             // uneven cylinders swell once per crank turn; each firing pulse carries a burst of noise
-            float pulse = 0.5f + 0.5f * SineTable.Sin(p);
+            float pulse = 0.5f + 0.5f * s1;
             note = note * (1f + rough * 0.45f * SineTable.Sin((float)crank)) + w * pulse * (0.08f + rough * 0.3f);
             lp += (note - lp) * lpA;
             float engine = lp * a0 * 1.6f;
 
+            if (!tyresOn)
+            {
+                stereo[2 * i] += engine * gl;
+                stereo[2 * i + 1] += engine * gr;
+                continue;
+            }
             // tyres: rumble is deep filtered noise, the skid a band of hiss, the squeal two wavering tones over hiss
             rl += (w - rl) * 0.02f;
             rl2 += (rl - rl2) * 0.05f;
@@ -142,10 +152,10 @@ internal sealed class EngineSynth
             if (sq2 >= 1) sq2 -= 1;
             sn += (w - sn) * 0.5f;
             float squeal = (0.5f * SineTable.Sin((float)sq) + 0.3f * SineTable.Sin((float)sq2) + 0.25f * (w - sn)) * q0 * 0.5f;
-            float tyres = rumble + skid + squeal;
+            float tyreMix = rumble + skid + squeal;
 
-            stereo[2 * i] += engine * gl + tyres * tl;
-            stereo[2 * i + 1] += engine * gr + tyres * tr;
+            stereo[2 * i] += engine * gl + tyreMix * tl;
+            stereo[2 * i + 1] += engine * gr + tyreMix * tr;
         }
         _freq = _targetFreq; _amp = _targetAmp; _squeal = _targetSqueal; _rumble = _targetRumble; _skid = _targetSkid;
         _gainL = TargetL; _gainR = TargetR; _tyreL = TyreTargetL; _tyreR = TyreTargetR;
