@@ -1,4 +1,5 @@
 using CityCab.Engine;
+using CityCab.Scenes.Audio;
 using CityCab.Scenes.Cities;
 using CityCab.Scenes.Menus;
 
@@ -26,8 +27,8 @@ public static class GameScenes
 
     public static void Register(Runtime rt, GameOptions options)
     {
-        rt.Scenes.Add(MainScene, r => MainMenuScene.Build(r, options));
-        rt.Scenes.Add(Garage, r => GarageScene.Build(r, options));
+        rt.Scenes.Add(MainScene, r => { MainMenuScene.Build(r, options); MenuMusic.Add(r); });
+        rt.Scenes.Add(Garage, r => { GarageScene.Build(r, options); MenuMusic.Add(r); });
         foreach (var city in Cities)
         {
             string name = city;

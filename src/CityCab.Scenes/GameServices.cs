@@ -16,6 +16,7 @@ public static class GameServices
         RegisterAds(rt, options);
         RegisterVehicles(rt);
         RegisterLobby(rt, options);
+        BalanceChime.Attach(rt);
     }
 
     private static void RegisterVehicles(Runtime rt)

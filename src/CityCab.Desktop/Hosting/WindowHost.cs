@@ -62,7 +62,7 @@ public static class WindowHost
                 rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
 
                 session.Step(Raylib.GetFrameTime());
-                try { audio.Update(rt.Audio); }
+                try { audio.Update(rt); }
                 catch (Exception e) { session.Guard.Report("audio", e); }
 
                 DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);

@@ -21,6 +21,7 @@ public sealed class Button : Core.Component, IPointerClickHandler
     public bool Click()
     {
         if (!Interactable || !IsLive) return false;
+        Runtime.Audio.Cue(Audio.AudioCue.Click);
         // a listener that clicks this same button again gets its own copy of the list
         var list = _clicking ? new List<Action>(_actions) : _snapshot;
         bool outer = !_clicking;

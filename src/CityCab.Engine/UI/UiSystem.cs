@@ -220,7 +220,10 @@ public sealed class UiSystem
             var ev = new PointerEvent(pos, input.MouseDelta, hit);
             var oldHandler = FindHandler<IPointerExitHandler>(_hovered);
             var newHandler = FindHandler<IPointerEnterHandler>(hit);
+            var oldButton = FindHandler<Button>(_hovered);
+            var newButton = FindHandler<Button>(hit);
             _hovered = hit;
+            if (newButton != null && newButton.Interactable && !ReferenceEquals(oldButton, newButton)) _runtime.Audio.Cue(Audio.AudioCue.Hover);
             // moving between parts of one handler is no exit and no enter
             if (oldHandler != null && !ReferenceEquals(oldHandler, newHandler))
             {

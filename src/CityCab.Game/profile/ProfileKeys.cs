@@ -39,6 +39,13 @@ public static class ProfileKeys
     public const string PlayerName = "playerName";
     public const string DefaultPlayerName = "weirdnewbie";
 
+    // sound mixer (floats 0..1; the mute flag an int 0 or 1)
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string EngineVolume = "EngineVolume";
+    public const string MuteOnFocusLoss = "MuteOnFocusLoss";
+
     // rate-us prompt
     public const string DontShowRateUs = "DontShowRateUs";
     public const string UserRatedUs = "UserRatedUs";
@@ -61,6 +68,9 @@ public static class ProfileKeys
     public const int DefaultControllType = 2;
     public const int DefaultQualityIndex = 0, DefaultTimeState = 0, DefaultMapIndex = 0, DefaultTutorialStep = 0;
     public const int DefaultShowRateUs = 0;
+    public const float DefaultMasterVolume = 1f, DefaultMusicVolume = 0.7f, DefaultEffectsVolume = 1f, DefaultEngineVolume = 0.8f;
+    /// <summary>Missing "MuteOnFocusLoss" mutes the game while its window is in the background.</summary>
+    public const int DefaultMuteOnFocusLoss = 1;
 
     public static string CarOwned(string carName) => carName + "Owned";
     public static string CarAdsViewed(string carName) => carName + "AdsViewed";

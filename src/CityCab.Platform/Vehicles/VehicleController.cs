@@ -110,6 +110,11 @@ public sealed class VehicleController : Component
     public float SteerInput { get; set; }
     public float HandbrakeInput { get; set; }
 
+    /// <summary>What reached the car in the last step, 0..1: drive through the gearbox (0 while it shifts), brake, handbrake.</summary>
+    public float AppliedLoad { get; private set; }
+    public float AppliedBrake { get; private set; }
+    public float AppliedHandbrake { get; private set; }
+
     public RigidBody? Body { get; private set; }
 
     private bool _reverse;
@@ -199,6 +204,9 @@ public sealed class VehicleController : Component
 
         UpdateSteering(steer, vf, dt);
         float driveForce = UpdateEngine(drive, vf, dt);
+        AppliedLoad = driveForce != 0 ? drive : 0f;
+        AppliedBrake = braking;
+        AppliedHandbrake = handbrake;
         BurnFuel(dt);
 
         if (body.BodyType != BodyType.Dynamic) return;

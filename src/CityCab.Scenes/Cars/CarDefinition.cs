@@ -1,3 +1,4 @@
+using CityCab.Engine.Audio;
 using CityCab.Engine.Rendering;
 using CityCab.Platform.Vehicles;
 using DriveType = CityCab.Platform.Vehicles.DriveType;
@@ -46,6 +47,8 @@ public sealed record CarDefinition
     /// <summary>Kilograms.</summary>
     public float Mass { get; init; } = 1500f;
     public DriveType DriveType { get; init; } = DriveType.RWD;
+    /// <summary>How its engine sounds.</summary>
+    public EngineCharacter EngineSound { get; init; } = EngineCharacter.Default;
 
     /// <summary>Horsepower as the garage shows it: torque × engine speed ÷ 5252.</summary>
     public int Power => (int)(MaxEngineTorque * MaxEngineTorqueAtRPM / 5252f);

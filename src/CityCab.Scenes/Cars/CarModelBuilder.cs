@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityCab.Engine;
+using CityCab.Engine.Audio;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
@@ -82,6 +83,10 @@ public static class CarModelBuilder
         car.ApplyTo(vc);
         vc.WheelRadius = p.WheelRadius;
         if (!playerCar) vc.UseFuel = false;
+        var note = root.AddComponent<EngineNote>();
+        note.Character = car.EngineSound;
+        note.IsPlayer = playerCar;
+        root.AddComponent<VehicleSound>();
 
         var bodyMat = new Material("CarBody", car.BodyColor) { Glossiness = 0.6f };
         var rimMat = new Material("CarRim", car.RimColor) { Glossiness = 0.7f };

@@ -5,6 +5,7 @@ using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.player;
 using CityCab.Platform.Vehicles;
+using CityCab.Scenes.Audio;
 using CityCab.Scenes.Cities.Data;
 using CityCab.Scenes.Cities.Generation;
 using CityCab.Scenes.Cities.World;
@@ -57,6 +58,7 @@ public static class CityScene
         UpkeepSetup.Build(ctx, options);
         PanelPreview.AddTo(rt, options.PreviewPanel);
         ProfileNotices.BuildSaveFailureNotice(hud);
+        CitySounds.Build(rt, name);
     }
 
     private static void BuildCameras(CityContext ctx)

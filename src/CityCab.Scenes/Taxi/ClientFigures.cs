@@ -82,6 +82,7 @@ public static class ClientFigures
         var waiting = trigger.AddComponent<man_up>();
         waiting.destinationTemplate = destination;
         waiting.audioSource = trigger.AddComponent<AudioSource>();
+        waiting.audioSource.Spatial = true;
         waiting.vipNotPermised = TaxiSounds.Refusal;
 
         var motion = root.AddComponent<ClientFigureMotion>();

@@ -15,6 +15,7 @@ public sealed class DoorKnock : Component
     {
         _player = GetComponent<AnimationPlayer>();
         _audio = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        _audio.Spatial = true;
         _plays = _player?.PlayCount ?? 0;
     }
 

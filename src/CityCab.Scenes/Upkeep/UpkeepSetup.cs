@@ -70,6 +70,7 @@ public static class UpkeepSetup
         dirt.dirtTextureMedium = DirtTextures.Medium;
         dirt.dirtTextureFull = DirtTextures.Full;
         var source = car.GetComponent<AudioSource>() ?? car.AddComponent<AudioSource>();
+        source.Spatial = true;
         var feedback = car.AddComponent<ImpactFeedback>();
         feedback.audioSource = source;
         feedback.hitSound = UpkeepSounds.Crunch;

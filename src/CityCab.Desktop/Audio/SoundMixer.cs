@@ -1,0 +1,270 @@
+using System.Numerics;
+using CityCab.Engine;
+using CityCab.Engine.Audio;
+
+namespace CityCab.Desktop.Audio;
+
+/// <summary>
+/// The game's whole sound in software, into one stereo stream: the engine's clip requests (positional when their
+/// source asks), every live engine note, the city bed and the interface cues, through the mixer's volumes, a master
+/// that fades (about 100 ms from full to silence, never a cut) and a peak limiter. No window library here, so the
+/// bench and tests run it headless. Nothing is allocated after construction.
+/// </summary>
+public sealed class SoundMixer
+{
+    public const int SampleRate = 44100;
+    /// <summary>Seconds the master takes from full to silence (pause, focus loss).</summary>
+    public const float FadeSeconds = 0.1f;
+    /// <summary>The limiter holds peaks under this (about −4 dBFS).</summary>
+    public const float Ceiling = 0.63f;
+    private const int MaxVoices = 40;
+    private const int MaxEngines = 8;
+    /// <summary>Other cars' engines are at full level within this distance, metres.</summary>
+    private const float EngineMinDistance = 10f;
+
+    private readonly ClipVoice[] _voices = new ClipVoice[MaxVoices];
+    private readonly EngineSynth[] _engines = new EngineSynth[MaxEngines];
+    private readonly EngineNote?[] _nearest = new EngineNote?[MaxEngines];
+    private readonly float[] _nearestDistance = new float[MaxEngines];
+    private readonly AmbienceSynth _ambience = new();
+    private readonly AudioClip[] _cues;
+    private readonly AudioSource _cueSource;
+    private long _order;
+    private Listener _listener = new() { Right = Vector2.UnitX };
+    private MixerLevels _levels = MixerLevels.Full;
+    private float _master, _masterTarget = 1f;
+    private float _limit = 1f;
+    private int _sceneLoads = -1;
+    private bool _everFocused;
+
+    public SoundMixer()
+    {
+        for (int i = 0; i < MaxVoices; i++) _voices[i] = new ClipVoice();
+        for (int i = 0; i < MaxEngines; i++) _engines[i] = new EngineSynth();
+        var cues = Enum.GetValues<AudioCue>();
+        _cues = new AudioClip[cues.Length];
+        foreach (var c in cues) _cues[(int)c] = CueSounds.Make(c, SampleRate);
+        // cues have no scene object of their own; a detached source only carries their bus
+        _cueSource = new AudioSource { Bus = AudioBus.Ui };
+    }
+
+    /// <summary>The master gain reached so far (after fades), 0..1.</summary>
+    public float MasterGain => _master;
+    public int ActiveVoices { get { int n = 0; foreach (var v in _voices) if (v.Active) n++; return n; } }
+    public int ActiveEngines { get { int n = 0; foreach (var e in _engines) if (e.Active) n++; return n; } }
+
+    /// <summary>Once per frame on the main thread: take the requests and read what the game holds.</summary>
+    public void Update(Runtime rt, bool windowFocused, float dt)
+    {
+        var audio = rt.Audio;
+        _levels = MixerLevels.Read(rt.Prefs);
+        if (windowFocused) _everFocused = true;
+        bool muted = _levels.MuteOnFocusLoss && _everFocused && !windowFocused;
+        _masterTarget = muted ? 0f : audio.MasterVolume * _levels.Master;
+
+        FindListener(rt);
+        if (rt.Scenes.LoadCount != _sceneLoads)
+        {
+            if (_sceneLoads >= 0) audio.Cue(AudioCue.Whoosh);
+            _sceneLoads = rt.Scenes.LoadCount;
+        }
+        while (audio.TryDequeue(out var r)) Apply(r);
+        PlayCues(audio);
+        UpdateVoices();
+        UpdateEngines(audio, dt);
+        _ambience.Follow(audio.Ambience);
+    }
+
+    private void FindListener(Runtime rt)
+    {
+        var cams = rt.Render.Live.Cameras;
+        CityCab.Engine.Rendering.Camera? best = null;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.IsMainView && (best == null || c.Depth > best.Depth)) best = c;
+        }
+        if (best == null) return;
+        var t = best.Transform;
+        var p = t.Position;
+        _listener.Position = new Vector2(p.X, p.Z);
+        var right = Vector3.Transform(Vector3.UnitX, t.Rotation);
+        var flat = new Vector2(right.X, right.Z);
+        if (flat.LengthSquared() > 1e-4f) _listener.Right = Vector2.Normalize(flat);
+    }
+
+    private void Apply(in AudioRequest r)
+    {
+        var src = r.Source;
+        bool oneShot = r.Clip != null && !r.Loop && !ReferenceEquals(r.Clip, src.Clip);
+        if (!oneShot)
+        {
+            // the source's own clip: a new play or a stop replaces what it played
+            foreach (var v in _voices) if (v.Active && v.IsMain && ReferenceEquals(v.Source, src)) v.Stopping = true;
+            if (r.Clip == null) return;
+        }
+        var voice = FreeVoice();
+        voice?.Start(r.Clip!, src, !oneShot, r.Loop, r.Volume, r.Pitch, _order++);
+    }
+
+    private ClipVoice? FreeVoice()
+    {
+        ClipVoice? oldest = null;
+        foreach (var v in _voices)
+        {
+            if (!v.Active) return v;
+            if (!v.Loop && (oldest == null || v.StartedAt < oldest.StartedAt)) oldest = v;
+        }
+        // all busy: the oldest one-shot gives way
+        oldest?.Free();
+        return oldest;
+    }
+
+    private void PlayCues(AudioState audio)
+    {
+        for (int c = 0; c < _cues.Length; c++)
+        {
+            int n = audio.TakeCues((AudioCue)c);
+            if (n == 0) continue;
+            var v = FreeVoice();
+            v?.Start(_cues[c], _cueSource, false, false, 1f, 1f, _order++);
+        }
+    }
+
+    private float BusVolume(AudioBus bus) => bus switch
+    {
+        AudioBus.Music => _levels.Music,
+        _ => _levels.Effects,
+    };
+
+    private void UpdateVoices()
+    {
+        foreach (var v in _voices)
+        {
+            if (!v.Active) continue;
+            var src = v.Source;
+            bool live = src != null && !src.IsDestroyed && src.IsLive;
+            if (v.IsMain)
+            {
+                if (!live || !src!.IsPlaying && v.Loop) { v.Stopping = true; }
+                else
+                {
+                    v.Volume = src.Volume;
+                    v.Pitch = src.Pitch;
+                }
+            }
+            float vol = Math.Clamp(v.Volume, 0f, 1f) * BusVolume(v.Bus);
+            float l = Listener.Centre, r = Listener.Centre;
+            if (v.Spatial && live) _listener.Gains(src!.Transform.Position, src.MinDistance, out l, out r);
+            else if (v.Spatial) { l = v.TargetL; r = v.TargetR; vol = 1f; } // gone: stays where it was
+            v.TargetL = l * vol;
+            v.TargetR = r * vol;
+            if (v.GainL < 0)
+            {
+                // one-shots start at once; loops and music come in over the first block
+                v.GainL = v.Loop ? 0 : v.TargetL;
+                v.GainR = v.Loop ? 0 : v.TargetR;
+            }
+        }
+    }
+
+    private void UpdateEngines(AudioState audio, float dt)
+    {
+        // the player's car and the nearest others get a voice; more cars than voices leaves the far ones unheard
+        var notes = audio.EngineNotes;
+        int chosen = 0;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var n = notes[i];
+            if (n.IsDestroyed) continue;
+            float d = n.IsPlayer ? -1f : Vector2.DistanceSquared(new Vector2(n.Position.X, n.Position.Z), _listener.Position);
+            if (!n.IsPlayer && d > Listener.Range * Listener.Range) continue;
+            int at = chosen;
+            if (chosen == MaxEngines)
+            {
+                if (d >= _nearestDistance[chosen - 1]) continue;
+                at = chosen - 1;
+            }
+            else chosen++;
+            while (at > 0 && _nearestDistance[at - 1] > d)
+            {
+                _nearest[at] = _nearest[at - 1];
+                _nearestDistance[at] = _nearestDistance[at - 1];
+                at--;
+            }
+            _nearest[at] = n;
+            _nearestDistance[at] = d;
+        }
+
+        foreach (var e in _engines)
+        {
+            if (!e.Active) continue;
+            bool keep = false;
+            for (int i = 0; i < chosen; i++) if (ReferenceEquals(_nearest[i], e.Note)) { keep = true; break; }
+            e.Releasing = !keep;
+        }
+        for (int i = 0; i < chosen; i++)
+        {
+            var n = _nearest[i]!;
+            EngineSynth? synth = null;
+            foreach (var e in _engines) if (e.Active && ReferenceEquals(e.Note, n)) { synth = e; break; }
+            if (synth == null)
+            {
+                foreach (var e in _engines) if (!e.Active) { synth = e; break; }
+                if (synth == null) continue; // every voice still fading out a car that left: next frame
+                synth.Start(n);
+            }
+        }
+        for (int i = 0; i < chosen; i++) _nearest[i] = null;
+
+        foreach (var e in _engines)
+        {
+            if (!e.Active) continue;
+            e.Follow(dt);
+            float l = Listener.Centre, r = Listener.Centre;
+            if (!e.Releasing && !e.Note!.IsPlayer) _listener.Gains(e.Note.Position, EngineMinDistance, out l, out r);
+            float engineVol = _levels.Engine;
+            e.TargetL = e.Releasing ? 0 : l * engineVol;
+            e.TargetR = e.Releasing ? 0 : r * engineVol;
+            e.TyreTargetL = e.TargetL;
+            e.TyreTargetR = e.TargetR;
+        }
+    }
+
+    /// <summary>Mixes the next frames into an interleaved stereo block (any thread, but not alongside Update).</summary>
+    public void Render(Span<float> stereo, int frames)
+    {
+        var block = stereo[..(frames * 2)];
+        block.Clear();
+        foreach (var v in _voices) if (v.Active) v.Render(block, frames, SampleRate);
+        foreach (var e in _engines)
+        {
+            if (!e.Active) continue;
+            e.Render(block, frames, SampleRate);
+            if (e.Silent) e.Note = null;
+        }
+        _ambience.Render(block, frames, SampleRate, _levels.Effects);
+        Finish(block, frames);
+    }
+
+    private void Finish(Span<float> block, int frames)
+    {
+        float step = 1f / (FadeSeconds * SampleRate);
+        float m = _master, target = _masterTarget, g = _limit;
+        const float release = 1f / (0.25f * SampleRate);
+        for (int i = 0; i < frames; i++)
+        {
+            if (m < target) m = MathF.Min(target, m + step);
+            else if (m > target) m = MathF.Max(target, m - step);
+            float l = block[2 * i] * m, r = block[2 * i + 1] * m;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            // limiter: clamp the gain at once on a peak, let it recover over a quarter second
+            if (g < 1f) g = MathF.Min(1f, g + release);
+            if (peak * g > Ceiling) g = Ceiling / peak;
+            block[2 * i] = l * g;
+            block[2 * i + 1] = r * g;
+        }
+        _master = m;
+        _limit = g;
+    }
+}

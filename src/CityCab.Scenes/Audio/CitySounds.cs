@@ -1,0 +1,44 @@
+using CityCab.Engine;
+using CityCab.Engine.Audio;
+using CityCab.Game.profile;
+
+namespace CityCab.Scenes.Audio;
+
+/// <summary>The ambience bed of each city: what the host synthesises under the car.</summary>
+public static class CitySounds
+{
+    public const string ObjectName = "CityAmbience";
+    /// <summary>"TimeState" of the night.</summary>
+    private const int NightHour = 23;
+
+    public static AmbienceBed Build(Runtime rt, string city)
+    {
+        var bed = rt.Objects.Create(ObjectName).AddComponent<AmbienceBed>();
+        switch (city)
+        {
+            case "NewYork": Set(bed, traffic: 0.9f, wind: 0.25f, birds: 0.15f, sirens: 0.8f, surf: 0f); break;
+            case "Miami": Set(bed, traffic: 0.45f, wind: 0.4f, birds: 0.5f, sirens: 0.1f, surf: 0.8f); break;
+            case "LosAngeles": Set(bed, traffic: 0.75f, wind: 0.35f, birds: 0.3f, sirens: 0.3f, surf: 0f); break;
+            case "Rome": Set(bed, traffic: 0.5f, wind: 0.2f, birds: 0.7f, sirens: 0.05f, surf: 0f); break;
+            default: Set(bed, traffic: 0.5f, wind: 0.3f, birds: 0.3f, sirens: 0f, surf: 0f); break;
+        }
+        if (rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState) == NightHour)
+        {
+            // the city sleeps: less traffic, no birds, Rome quietest of all
+            bed.Birds = 0;
+            bed.Traffic *= city == "Rome" ? 0.35f : 0.6f;
+            bed.Level *= city == "Rome" ? 0.6f : 0.85f;
+        }
+        return bed;
+    }
+
+    private static void Set(AmbienceBed bed, float traffic, float wind, float birds, float sirens, float surf)
+    {
+        bed.Traffic = traffic;
+        bed.Wind = wind;
+        bed.Birds = birds;
+        bed.Sirens = sirens;
+        bed.Surf = surf;
+        bed.Level = 0.3f;
+    }
+}
