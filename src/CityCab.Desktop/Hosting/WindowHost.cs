@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CityCab.Desktop.Audio;
 using CityCab.Desktop.Drawers;
 using CityCab.Desktop.Input;
@@ -11,6 +12,7 @@ namespace CityCab.Desktop.Hosting;
 public static class WindowHost
 {
     public const string Title = "CityCab";
+    private const double FramePeriodMs = 1000.0 / 60.0;
 
     public static int Run(GameSession session, ShutdownSignal signal)
     {
@@ -29,7 +31,8 @@ public static class WindowHost
         }
         // Esc pauses the game; only the window's close button ends it
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // the host caps the frame rate itself, so the wait is not counted as the frame's work
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 240);
         FitToMonitor(o.Width, o.Height, log);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -40,7 +43,11 @@ public static class WindowHost
         var ui = new UiRenderer(fonts, scene.Textures, OverlayDrawers.CreateUiDrawers(), session.Guard);
         var overlays = OverlayDrawers.Create();
         var input = new InputFeeder();
-        rt.Services.Set(new HostGraphics(fonts, scene.View, scene.Textures));
+        var graphics = new HostGraphics(fonts, scene.View, scene.Textures);
+        rt.Services.Set(graphics);
+        var times = new FrameTimes();
+        var overlay = new FrameOverlay();
+        long lastSwap = 0;
         string started = $"lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}";
 
         bool minimized = false, shotTaken = false, sizeLogged = false;
@@ -48,9 +55,11 @@ public static class WindowHost
         {
             while (!session.Finished && !signal.Requested && !Raylib.WindowShouldClose())
             {
+                long frameStart = Stopwatch.GetTimestamp();
                 bool last = session.IsLastFrame;
                 input.Sample(rt.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(FrameOverlay.ToggleKey)) overlay.Visible = !overlay.Visible;
                 // a minimised window is the desktop's "application paused"
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized)
@@ -65,19 +74,34 @@ public static class WindowHost
                 try { audio.Update(rt); }
                 catch (Exception e) { session.Guard.Report("audio", e); }
 
+                graphics.Counters.Reset();
                 DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
+                overlay.Draw(rt.ScreenHeight);
                 if (last && o.Screenshot != null)
                 {
                     Screenshot.Save(o.Screenshot, log);
                     shotTaken = true;
                 }
                 Raylib.EndDrawing();
+
+                long swapped = Stopwatch.GetTimestamp();
+                double busy = Stopwatch.GetElapsedTime(frameStart, swapped).TotalMilliseconds;
+                double presented = lastSwap == 0 ? busy : Stopwatch.GetElapsedTime(lastSwap, swapped).TotalMilliseconds;
+                lastSwap = swapped;
+                int drawCalls = scene.DrawCalls + graphics.Counters.DrawCalls;
+                times.AddBusy(busy);
+                times.AddPresented(presented);
+                times.AddDrawCalls(drawCalls);
+                overlay.Add(busy, presented, drawCalls, scene.VerticesDrawn + graphics.Counters.Vertices, scene.DrawnRenderers, scene.StaticBatchesDrawn);
                 if (!sizeLogged)
                 {
                     // after the first frame: a full-screen switch has taken effect by then
                     sizeLogged = true;
                     log.Info($"Host: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "")}, {started}");
                 }
+                // the frame cap: sleep out the rest of the 60 Hz frame (vsync does nothing under Xvfb)
+                double rest = FramePeriodMs - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                if (rest > 0.05) Raylib.WaitTime(rest / 1000.0);
             }
             // ended by the window, Ctrl+C or the game itself: the last frame is the one drawn now
             if (o.Screenshot != null && !shotTaken)
@@ -89,6 +113,8 @@ public static class WindowHost
         }
         finally
         {
+            log.Info($"Host: last frame drew {scene.DrawnRenderers} renderers ({scene.DrawnAlone} on their own, {scene.StaticRenderersDrawn} in {scene.StaticBatchesDrawn} static batches)");
+            log.Info(times.Summary(presented: true));
             scene.Dispose();
             fonts.Dispose();
             audio.Dispose();
