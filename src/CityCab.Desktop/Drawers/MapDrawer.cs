@@ -9,14 +9,31 @@ using EngineColor = CityCab.Engine.Rendering.Color;
 namespace CityCab.Desktop.Drawers;
 
 /// <summary>
-/// Roads and the route inside a map view (the round minimap or the full map), clipped to the view.
-/// Road segments come precomputed from the navigator; nothing is allocated per frame.
+/// A map view (the round minimap or the full map): the city's ground and roads from geometry built once per city and
+/// drawn in one call under the view's transform, then the route over them, cut to the view.
+/// Nothing is allocated per frame once the geometry is built.
 /// </summary>
-public sealed class MapDrawer : IUiDrawer
+public sealed class MapDrawer : IUiDrawer, IDisposable
 {
     private static readonly Color RouteEdge = new(10, 40, 70, 255);
 
+    private sealed class Cached
+    {
+        public required MapView View;
+        public required RouteNavigator Navigator;
+        public required int RoadsVersion;
+        public required object Areas;
+        public required MapGeometry Geometry;
+    }
+
+    private readonly List<Cached> _cache = new();
+    private MapShader? _shader;
+    private Raylib_cs.Material _material;
+
     public string Key => NavigationSetup.MapDrawKey;
+
+    /// <summary>Vertices of the cached geometry drawn last frame (the bench).</summary>
+    public int LastVertices { get; private set; }
 
     public void Draw(Runtime rt, RectLayout rect)
     {
@@ -24,31 +41,16 @@ public sealed class MapDrawer : IUiDrawer
         var navigator = view?.Navigator;
         if (view == null || navigator == null || view.Content == null) return;
         var toScreen = view.Content.ToScreen;
-        float pxPerMetre = view.Content.ScreenScale.X;
         var (min, max) = rect.ScreenBounds;
         var clip = new Clip(view.IsRound, min, max);
         if (!view.IsRound) Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
 
-        float roadWidth = MathF.Max(view.RoadWidth * pxPerMetre, 1.5f);
-        var roadColor = ToRaylib(view.RoadColor);
-        var segments = navigator.RoadSegments;
-        bool joints = roadWidth >= 3f;
-        for (int i = 0; i + 1 < segments.Length; i += 2)
-        {
-            var a = Vector2.Transform(view.MapToContent(segments[i]), toScreen);
-            var b = Vector2.Transform(view.MapToContent(segments[i + 1]), toScreen);
-            if (!clip.Segment(ref a, ref b, roadWidth * 0.5f)) continue;
-            Raylib.DrawLineEx(a, b, roadWidth, roadColor);
-            if (joints)
-            {
-                Raylib.DrawCircleV(a, roadWidth * 0.5f, roadColor);
-                Raylib.DrawCircleV(b, roadWidth * 0.5f, roadColor);
-            }
-        }
+        DrawGround(rt, view, navigator, view.MapToContentMatrix * toScreen, clip);
 
         var route = navigator.Route;
         if (route.Count >= 2)
         {
+            float pxPerMetre = view.Content.ScreenScale.X;
             float routeWidth = MathF.Max(view.RouteWidth * pxPerMetre, 3f);
             var routeColor = ToRaylib(view.RouteColor);
             for (int pass = 0; pass < 2; pass++)
@@ -71,6 +73,71 @@ public sealed class MapDrawer : IUiDrawer
         if (!view.IsRound) Raylib.EndScissorMode();
     }
 
+    private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, Clip clip)
+    {
+        var geometry = GeometryFor(view, navigator);
+        if (_shader == null)
+        {
+            _shader = new MapShader(rt.Log);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader.Shader;
+        }
+        // what the UI queued so far (the map's background) must reach the screen before the mesh covers it
+        Rlgl.DrawRenderBatchActive();
+        _shader.SetClip(clip.Centre, view.IsRound ? clip.Radius : 0, Raylib.GetRenderHeight());
+        if (view.IsRound && !_shader.IsCustom)
+        {
+            var r = clip.Radius;
+            Raylib.BeginScissorMode((int)(clip.Centre.X - r), (int)(clip.Centre.Y - r), (int)(2 * r), (int)(2 * r));
+        }
+        var m = mapToScreen;
+        // map points lie at z 0; −0.5 keeps them inside the UI's 0..1 depth range
+        var world = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, -0.5f, 1);
+        // the map's y runs down the screen: the triangles' winding flips, so draw both faces
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(geometry.Mesh, _material, Matrix4x4.Transpose(world));
+        Rlgl.EnableBackfaceCulling();
+        if (view.IsRound && !_shader.IsCustom) Raylib.EndScissorMode();
+        LastVertices = geometry.VertexCount;
+        rt.Services.Get<HostGraphics>()?.Counters.Add(geometry.VertexCount);
+    }
+
+    /// <summary>The view's geometry, built at its first draw and again only when the city's roads or ground change.</summary>
+    private MapGeometry GeometryFor(MapView view, RouteNavigator navigator)
+    {
+        for (int i = _cache.Count - 1; i >= 0; i--)
+        {
+            var c = _cache[i];
+            if (c.View != view)
+            {
+                // a view of an unloaded scene: free its mesh
+                if (c.View.IsDestroyed) { c.Geometry.Dispose(); _cache.RemoveAt(i); }
+                continue;
+            }
+            if (c.Navigator == navigator && c.RoadsVersion == navigator.Roads.Version && ReferenceEquals(c.Areas, navigator.MapAreas)) return c.Geometry;
+            c.Geometry.Dispose();
+            _cache.RemoveAt(i);
+        }
+        var built = new Cached
+        {
+            View = view,
+            Navigator = navigator,
+            RoadsVersion = navigator.Roads.Version,
+            Areas = navigator.MapAreas,
+            Geometry = MapGeometry.Build(navigator, view),
+        };
+        _cache.Add(built);
+        return built.Geometry;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _cache) c.Geometry.Dispose();
+        _cache.Clear();
+        _shader?.Dispose();
+        _shader = null;
+    }
+
     internal static Color ToRaylib(EngineColor c) =>
         new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
@@ -79,6 +146,9 @@ public sealed class MapDrawer : IUiDrawer
     {
         private readonly Vector2 _centre = (min + max) * 0.5f;
         private readonly float _radius = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
+
+        public Vector2 Centre => _centre;
+        public float Radius => _radius;
 
         /// <summary>Cuts the segment to the view (less a margin for the line's half width); false when nothing is left.</summary>
         public bool Segment(ref Vector2 a, ref Vector2 b, float margin)

@@ -56,6 +56,23 @@ public sealed class MapView : Component, IDragHandler
     public Color RouteColor { get; set; } = new(0.1f, 0.75f, 1f);
     public float RouteWidth { get; set; } = 5f;
     public Color PlayerColor { get; set; } = new(1f, 0.55f, 0.1f);
+    // ground under the roads: a dark map where blocks, parks and water read apart and light roads stand out
+    public Color LandColor { get; set; } = new(0.17f, 0.19f, 0.23f);
+    public Color BlockColor { get; set; } = new(0.27f, 0.29f, 0.34f);
+    public Color ParkColor { get; set; } = new(0.2f, 0.4f, 0.22f);
+    public Color SquareColor { get; set; } = new(0.42f, 0.38f, 0.31f);
+    public Color WaterColor { get; set; } = new(0.1f, 0.3f, 0.52f);
+    public Color BeachColor { get; set; } = new(0.5f, 0.45f, 0.32f);
+
+    public Color AreaColor(MapAreaKind kind) => kind switch
+    {
+        MapAreaKind.Block => BlockColor,
+        MapAreaKind.Park => ParkColor,
+        MapAreaKind.Square => SquareColor,
+        MapAreaKind.Water => WaterColor,
+        MapAreaKind.Beach => BeachColor,
+        _ => LandColor,
+    };
 
     /// <summary>Called once for each icon object made for a map object (the game adds its icon behaviour).</summary>
     public event Action<SceneObject, MapObject>? IconCreated;
@@ -147,6 +164,9 @@ public sealed class MapView : Component, IDragHandler
         var d = mapPoint - Centre;
         return new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
     }
+
+    /// <summary>The same as <see cref="MapToContent"/> as a matrix (row vectors), for drawing cached map geometry.</summary>
+    public Matrix3x2 MapToContentMatrix => Matrix3x2.CreateTranslation(-Centre) * new Matrix3x2(_cos, _sin, -_sin, _cos, 0, 0);
 
     /// <summary>Screen angle of the player arrow in degrees, clockwise from up.</summary>
     public float PlayerArrowAngle { get; private set; }

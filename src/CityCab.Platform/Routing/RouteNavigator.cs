@@ -31,6 +31,9 @@ public sealed class RouteNavigator : Component
         set { _roads = value ?? new RoadGraph(); _planner = new RoutePlanner(_roads) { AgainstLaneFactor = _againstLane }; _segmentsVersion = -1; }
     }
 
+    /// <summary>Ground patches painted under the roads on the maps (set once by the city builder).</summary>
+    public IReadOnlyList<MapArea> MapAreas { get; set; } = [];
+
     /// <summary>Length multiplier for routing along an oncoming lane (see <see cref="RoutePlanner.AgainstLaneFactor"/>).</summary>
     public float AgainstLaneFactor
     {

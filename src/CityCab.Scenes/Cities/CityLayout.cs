@@ -24,4 +24,6 @@ public sealed class CityLayout
     public List<Pose> WashSites { get; } = new();
     public List<CrossingInfo> Crossings { get; } = new();
     public CityBounds Bounds { get; set; }
+    /// <summary>Ground patches the maps paint under the roads (map points).</summary>
+    public List<MapArea> MapAreas { get; } = new();
 }

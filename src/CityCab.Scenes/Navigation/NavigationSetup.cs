@@ -34,6 +34,7 @@ public static class NavigationSetup
         var navObject = rt.Objects.Create("RouteNavigator");
         var navigator = navObject.AddComponent<RouteNavigator>();
         navigator.Roads = ctx.Layout.Roads;
+        navigator.MapAreas = ctx.Layout.MapAreas;
         // the route shown keeps to the right-hand lanes, as the player should drive
         navigator.AgainstLaneFactor = 4f;
         navigator.NavigatorIconScale = 1f;

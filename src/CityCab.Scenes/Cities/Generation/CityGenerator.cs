@@ -27,6 +27,7 @@ public static class CityGenerator
         PropPlanner.Plan(plan, layout, corridors, rng);
         int[] junctionNodes = RoadGraphBuilder.Build(net, layout.Roads);
         MarkingPlanner.Plan(plan, layout, junctionNodes);
+        MapAreaPlanner.Plan(plan, layout);
         return plan;
     }
 
