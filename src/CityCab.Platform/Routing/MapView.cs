@@ -20,7 +20,13 @@ public sealed class MapView : Component, IDragHandler
         public required MapObject Target;
         public required SceneObject Icon;
         public required RectLayout Rect;
+        // this frame's place in content units, before and after spreading
+        public Vector2 Spot;
+        public bool Shown;
     }
+
+    /// <summary>Passes of pushing overlapping icons apart each frame; a few settle the small clusters a city has.</summary>
+    private const int SpreadPasses = 3;
 
     private readonly List<Entry> _entries = new();
     private int _registryVersion = -1;
@@ -175,12 +181,38 @@ public sealed class MapView : Component, IDragHandler
     {
         var icon = Navigator?.PlayerIcon;
         if (PlayerArrow == null || icon == null) return;
-        PlayerArrow.Position = MapToContent(ToMapPoint(icon.Position));
         PlayerArrowAngle = MathUtil.Wrap360(icon.Heading + Turn);
         // the arrow is sized by the player icon's scale, undoing the content's zoom like any icon
-        float size = icon.LocalScale.X / ContentScale;
+        float scale = ContentScale;
+        float size = icon.LocalScale.X / scale;
         var t = PlayerArrow.Transform;
         if (t.LocalScale.X != size) t.LocalScale = new Vector3(size, size, 1);
+        PlayerArrow.Position = KeepInside(MapToContent(ToMapPoint(icon.Position)), scale, icon.LocalScale.X);
+    }
+
+    /// <summary>
+    /// The arrow's place pulled in so all of it (with its rim) stays inside the visible area: on the edge, pointing
+    /// the way, when the player is out of the panned full map.
+    /// </summary>
+    private Vector2 KeepInside(Vector2 content, float scale, float iconScale)
+    {
+        var area = Area;
+        if (area == null || scale <= 0 || PlayerArrow == null) return content;
+        var half = area.Size * 0.5f;
+        // the drawer paints the rim 1.35 times the arrow's size
+        float margin = MathF.Max(PlayerArrow.SizeDelta.X, PlayerArrow.SizeDelta.Y) * iconScale * 1.35f * 0.5f;
+        var onScreen = content * scale;
+        if (IsRound)
+        {
+            float limit = MathF.Min(half.X, half.Y) - margin, len = onScreen.Length();
+            if (limit > 0 && len > limit) onScreen *= limit / len;
+        }
+        else
+        {
+            float hx = MathF.Max(0, half.X - margin), hy = MathF.Max(0, half.Y - margin);
+            onScreen = new Vector2(Math.Clamp(onScreen.X, -hx, hx), Math.Clamp(onScreen.Y, -hy, hy));
+        }
+        return onScreen / scale;
     }
 
     private void PlaceIcons(float scale)
@@ -216,11 +248,53 @@ public sealed class MapView : Component, IDragHandler
                     }
                 }
                 else visible = MathF.Abs(onScreen.X) <= half.X - margin && MathF.Abs(onScreen.Y) <= half.Y - margin;
-                e.Rect.Position = d;
+                e.Spot = d;
             }
+            e.Shown = visible;
             if (e.Icon.ActiveSelf != visible) e.Icon.SetActive(visible);
         }
+        Spread(scale);
+        for (int i = 0; i < _entries.Count; i++)
+            if (_entries[i].Shown) _entries[i].Rect.Position = _entries[i].Spot;
     }
+
+    /// <summary>
+    /// Pushes apart shown icons that would cover each other on screen (a station beside a client, two clients at
+    /// one corner), so each stays visible and clickable; only where they are drawn moves, not what they mark.
+    /// </summary>
+    private void Spread(float scale)
+    {
+        if (scale <= 0) return;
+        for (int pass = 0; pass < SpreadPasses; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var a = _entries[i];
+                if (!a.Shown) continue;
+                for (int j = i + 1; j < _entries.Count; j++)
+                {
+                    var b = _entries[j];
+                    if (!b.Shown) continue;
+                    // icon sizes on screen, in the view's units
+                    float gap = (IconExtent(a) + IconExtent(b)) * 0.5f * 1.05f / scale;
+                    var d = b.Spot - a.Spot;
+                    float dist = d.Length();
+                    if (dist >= gap) continue;
+                    // the same spot: split along a direction that differs per pair
+                    var dir = dist > 1e-4f ? d / dist : new Vector2(MathF.Cos(j * 2.4f), MathF.Sin(j * 2.4f));
+                    var push = dir * ((gap - dist) * 0.5f);
+                    a.Spot -= push;
+                    b.Spot += push;
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+    }
+
+    /// <summary>An icon's width in the view's units (its own scale undoes the zoom and applies the icon scale).</summary>
+    private float IconExtent(Entry e) => IconSize.X * e.Icon.Transform.LocalScale.X * ContentScale;
 
     private void Sync(MapRegistry registry)
     {
