@@ -13,6 +13,14 @@ public sealed class BenchTable
     public void AddText(string benchCase, string measure, string value, string unit = "") =>
         _rows.Add((benchCase, measure, value, unit));
 
+    public void AddRaw(string benchCase, string measure, string value, string unit) => _rows.Add((benchCase, measure, value, unit));
+
+    /// <summary>The rows as marked lines for a parent process to collect.</summary>
+    public void WriteRows(TextWriter output)
+    {
+        foreach (var r in _rows) output.WriteLine(BenchTableRows.Format(r.Case, r.Measure, r.Value, r.Unit));
+    }
+
     public void Print(TextWriter output)
     {
         string[] head = { "case", "measure", "value", "unit" };

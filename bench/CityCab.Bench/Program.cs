@@ -1,49 +1,148 @@
-using System.Reflection;
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using CityCab.Bench.Cases;
+using CityCab.Bench.Headless;
 
 namespace CityCab.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench/CityCab.Bench [-- NAME ...]`: runs the named cases (by name or group),
-/// or every default case, and prints one table.
+/// `dotnet run -c Release --project bench/CityCab.Bench [-- NAME ...]`: with no name runs everything — the headless
+/// frame benchmarks on BenchmarkDotNet, every default case of our own harness, and the render case for each city
+/// (when a display is there) — each in a process of its own, and prints one table. A name picks our cases by name
+/// or group, "headless" the BenchmarkDotNet ones.
 /// </summary>
 public static class Program
 {
+    public const string HeadlessGroup = "headless";
+    private const string ChildFlag = "--child";
+    private static readonly string[] Cities = ["NewYork", "Miami", "LosAngeles", "Rome"];
+    private static readonly Type[] HeadlessBenchmarks =
+    [
+        typeof(EngineFrameBenchmark), typeof(CityFrameBenchmark), typeof(NavigationBenchmark),
+        typeof(AutopilotBenchmark), typeof(MenuFrameBenchmark),
+    ];
+
     public static int Main(string[] args)
     {
         var cases = FindCases();
+        if (args.Length == 2 && args[0] == ChildFlag) return RunChild(cases, args[1]);
         if (args.Contains("--list"))
         {
+            Console.WriteLine($"{HeadlessGroup} (BenchmarkDotNet: {string.Join(", ", HeadlessBenchmarks.Select(t => t.Name))})");
             foreach (var c in cases) Console.WriteLine($"{c.Name} ({c.Group}){(c.RunsByDefault ? "" : ", only when named")}");
             return 0;
         }
 
-        var chosen = new List<IBenchCase>();
-        foreach (var c in cases)
-        {
-            bool named = args.Any(a => a.Equals(c.Name, StringComparison.OrdinalIgnoreCase) || a.Equals(c.Group, StringComparison.OrdinalIgnoreCase));
-            if (args.Length == 0 ? c.RunsByDefault : named) chosen.Add(c);
-        }
-        var unknown = args.Where(a => !cases.Any(c => a.Equals(c.Name, StringComparison.OrdinalIgnoreCase) || a.Equals(c.Group, StringComparison.OrdinalIgnoreCase))).ToList();
+        bool Named(IBenchCase c) => args.Any(a => a.Equals(c.Name, StringComparison.OrdinalIgnoreCase) || a.Equals(c.Group, StringComparison.OrdinalIgnoreCase));
+        var unknown = args.Where(a => !a.Equals(HeadlessGroup, StringComparison.OrdinalIgnoreCase)
+            && !cases.Any(c => a.Equals(c.Name, StringComparison.OrdinalIgnoreCase) || a.Equals(c.Group, StringComparison.OrdinalIgnoreCase))).ToList();
         if (unknown.Count > 0)
         {
-            Console.Error.WriteLine($"Unknown bench case: {string.Join(", ", unknown)}. Known: {string.Join(", ", cases.Select(c => c.Name + " (" + c.Group + ")"))}");
+            Console.Error.WriteLine($"Unknown bench case: {string.Join(", ", unknown)}. Known: {HeadlessGroup}, {string.Join(", ", cases.Select(c => c.Name + " (" + c.Group + ")"))}");
             return 2;
         }
-
+        bool everything = args.Length == 0;
         var table = new BenchTable();
         int failed = 0;
-        foreach (var c in chosen)
+
+        if (everything || args.Any(a => a.Equals(HeadlessGroup, StringComparison.OrdinalIgnoreCase)))
+            failed += RunHeadless(table);
+
+        foreach (var c in cases)
         {
-            Console.Error.WriteLine($"running {c.Name} ...");
-            try { c.Run(table); }
-            catch (Exception e)
+            bool render = c is RenderFrameCase;
+            if (!(everything ? c.RunsByDefault || render : Named(c))) continue;
+            if (render && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows())
             {
-                failed++;
-                table.AddText(c.Name, "failed", e.GetType().Name + ": " + e.Message);
+                table.AddText(c.Name, "skipped", "no display (run under xvfb-run -a)");
+                continue;
             }
+            // a render case runs once per city unless one is asked for
+            string? asked = Environment.GetEnvironmentVariable(RenderFrameCase.SceneVariable);
+            var scenes = new List<string?>();
+            if (render && string.IsNullOrEmpty(asked)) scenes.AddRange(Cities);
+            else scenes.Add(asked);
+            foreach (var scene in scenes) failed += RunInChild(table, c, scene);
         }
         table.Print(Console.Out);
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The BenchmarkDotNet cases; their per-frame figures join our table.</summary>
+    private static int RunHeadless(BenchTable table)
+    {
+        Console.Error.WriteLine("running the headless frame benchmarks (BenchmarkDotNet) ...");
+        int failed = 0;
+        foreach (var summary in BenchmarkRunner.Run(HeadlessBenchmarks))
+        {
+            foreach (var report in summary.Reports)
+            {
+                var bc = report.BenchmarkCase;
+                string name = bc.Descriptor.WorkloadMethodDisplayInfo.Trim('\'');
+                if (bc.HasParameters) name += " " + bc.Parameters.DisplayInfo.Trim('[', ']');
+                var stats = report.ResultStatistics;
+                if (!report.Success || stats == null)
+                {
+                    failed++;
+                    table.AddText(name, "failed", "see the BenchmarkDotNet log above");
+                    continue;
+                }
+                table.Add(name, "mean time per frame (BenchmarkDotNet)", stats.Mean / 1e6, "ms");
+                table.Add(name, "median of iterations", stats.Median / 1e6, "ms");
+                table.Add(name, "95th percentile of iterations", stats.Percentiles.P95 / 1e6, "ms");
+                table.Add(name, "standard error", stats.StandardError / 1e6, "ms", 4);
+                long? bytes = report.GcStats.GetBytesAllocatedPerOperation(bc);
+                if (bytes != null) table.Add(name, "bytes per frame (memory diagnoser)", bytes.Value, "B", 0);
+            }
+        }
+        return failed;
+    }
+
+    /// <summary>One of our cases in a fresh process (nothing run before it can shift its figures); its rows come back on stdout.</summary>
+    private static int RunInChild(BenchTable table, IBenchCase c, string? scene)
+    {
+        Console.Error.WriteLine($"running {c.Name}{(scene == null ? "" : " " + scene)} ...");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
+        string self = typeof(Program).Assembly.Location;
+        string host = Environment.ProcessPath ?? "dotnet";
+        psi.FileName = host;
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
+        psi.ArgumentList.Add(ChildFlag);
+        psi.ArgumentList.Add(c.Name);
+        if (scene != null) psi.Environment[RenderFrameCase.SceneVariable] = scene;
+        using var p = Process.Start(psi)!;
+        int rows = 0;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (BenchTableRows.TryParse(line, out var r)) { table.AddRaw(r.Case, r.Measure, r.Value, r.Unit); rows++; }
+            else Console.Error.WriteLine(line);
+        }
+        p.WaitForExit();
+        if (p.ExitCode == 0 && rows > 0) return 0;
+        table.AddText(c.Name, "failed", $"exit code {p.ExitCode.ToString(CultureInfo.InvariantCulture)}{(scene == null ? "" : " in " + scene)}");
+        return 1;
+    }
+
+    private static int RunChild(List<IBenchCase> cases, string name)
+    {
+        var c = cases.FirstOrDefault(x => x.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
+        if (c == null)
+        {
+            Console.Error.WriteLine($"Unknown bench case: {name}");
+            return 2;
+        }
+        var table = new BenchTable();
+        try { c.Run(table); }
+        catch (Exception e)
+        {
+            table.AddText(c.Name, "failed", e.GetType().Name + ": " + e.Message);
+            table.WriteRows(Console.Out);
+            return 1;
+        }
+        table.WriteRows(Console.Out);
+        return 0;
     }
 
     private static List<IBenchCase> FindCases()

@@ -16,6 +16,8 @@ public sealed class AutopilotRideCase : IBenchCase
 
     public string Name => "autopilot-ride";
     public string Group => "taxi";
+    // times and bytes per frame come from its BenchmarkDotNet case; this one adds the details, when named
+    public bool RunsByDefault => false;
 
     public void Run(BenchTable table)
     {

@@ -18,6 +18,8 @@ public sealed class CityFrameCase : IBenchCase
 
     public string Name => "city-frame";
     public string Group => "city";
+    // times and bytes per frame come from its BenchmarkDotNet case; this one adds the details, when named
+    public bool RunsByDefault => false;
 
     public void Run(BenchTable table)
     {
@@ -63,7 +65,7 @@ public sealed class CityFrameCase : IBenchCase
     }
 
     /// <summary>Throttle held; a short steering nudge left or right every 2 s (lane changes); a respawn every 8 s.</summary>
-    private static void Drive(Runtime rt, Spawner spawner, int frame)
+    internal static void Drive(Runtime rt, Spawner spawner, int frame)
     {
         int beat = frame % 240;
         rt.Input.SetKey(Key.Left, beat is >= 100 and < 112 || beat is >= 136 and < 148);

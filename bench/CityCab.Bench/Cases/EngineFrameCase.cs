@@ -18,6 +18,8 @@ public sealed class EngineFrameCase : IBenchCase
 
     public string Name => "engine-frame";
     public string Group => "engine";
+    // times and bytes per frame come from its BenchmarkDotNet case; this one adds the details, when named
+    public bool RunsByDefault => false;
 
     public void Run(BenchTable table)
     {
@@ -95,7 +97,7 @@ public sealed class EngineFrameCase : IBenchCase
     }
 
     /// <summary>A typical small per-frame behaviour.</summary>
-    private sealed class Ticker : Component
+    internal sealed class Ticker : Component
     {
         private float _elapsed;
         protected override void OnFrame() => _elapsed += Time.DeltaTime;

@@ -14,6 +14,8 @@ public sealed class MenuFrameCase : IBenchCase
 
     public string Name => "menu-frame";
     public string Group => "menus";
+    // times and bytes per frame come from its BenchmarkDotNet case; this one adds the details, when named
+    public bool RunsByDefault => false;
 
     public void Run(BenchTable table)
     {

@@ -16,6 +16,8 @@ public sealed class NavigationCase : IBenchCase
 
     public string Name => "navigation-route";
     public string Group => "city";
+    // times and bytes per frame come from its BenchmarkDotNet case; this one adds the details, when named
+    public bool RunsByDefault => false;
 
     public void Run(BenchTable table)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Desktop.Drawers;
 using CityCab.Desktop.Rendering;
 using CityCab.Desktop.Ui;
 using CityCab.Engine;
@@ -12,11 +13,14 @@ namespace CityCab.Bench.Cases;
 /// Windowed (run under xvfb-run -a): (a) the host's frame of a scene from its main camera — engine step, world,
 /// UI and buffer swap — and the same without the step; (b) a bare Raylib loop drawing every primitive ours drew,
 /// one by one or merged in the static batches that passed culling (same places, sizes, colours, camera and window),
-/// as one DrawCube call each, timed in turns with our world pass. Scene: CITYCAB_BENCH_SCENE (default "NewYork").
+/// as one DrawCube call each, timed in turns with our world pass; (c) the map painters: the UI with the game's own
+/// drawers against the same UI without them, in turns, with the minimap and with the full map open.
+/// Scene: CITYCAB_BENCH_SCENE (default "NewYork"); the harness runs each city in a process of its own.
 /// </summary>
 public sealed class RenderFrameCase : IBenchCase
 {
     public const int Width = 1280, Height = 720;
+    public const string SceneVariable = "CITYCAB_BENCH_SCENE";
     private const int Settle = 120, Warmup = 60, Samples = 300;
 
     public string Name => "render-frame";
@@ -25,7 +29,7 @@ public sealed class RenderFrameCase : IBenchCase
 
     public void Run(BenchTable table)
     {
-        string scene = Environment.GetEnvironmentVariable("CITYCAB_BENCH_SCENE") is { Length: > 0 } s ? s : "NewYork";
+        string scene = Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } s ? s : "NewYork";
         string label = $"a {scene}";
         string dataDir = Path.Combine(Path.GetTempPath(), "citycab-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -43,7 +47,11 @@ public sealed class RenderFrameCase : IBenchCase
             if (!rt.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
             using var fonts = new FontSet(rt.Log);
             using var renderer = new SceneRenderer(rt.Log);
-            var ui = new UiRenderer(fonts, renderer.Textures);
+            // the game's own UI drawers (maps and the player's arrow), as the host draws them
+            var drawers = OverlayDrawers.CreateUiDrawers();
+            var ui = new UiRenderer(fonts, renderer.Textures, drawers);
+            var uiWithoutDrawers = new UiRenderer(fonts, renderer.Textures);
+            rt.Services.Set(new HostGraphics(fonts, renderer.View, renderer.Textures));
 
             void Draw()
             {
@@ -86,6 +94,26 @@ public sealed class RenderFrameCase : IBenchCase
             table.Add(label, "static batches", renderer.StaticBatchCount, "", 0);
             table.Add(label, "static chunk rebuilds while measured", rebuilds, "", 0);
             table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);
+            CompareMapPainters(table, label + " minimap", rt, ui, uiWithoutDrawers);
+            var bigMap = FindFullMap(rt);
+            if (bigMap != null)
+            {
+                bigMap.SetActive(true);
+                rt.Step(Clock.FixedFrame);
+                CompareMapPainters(table, label + " full map", rt, ui, uiWithoutDrawers);
+                // CITYCAB_BENCH_SHOTS=DIR keeps a picture of the full map over the world, to look at
+                if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is { Length: > 0 } shots)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(rt, fonts);
+                    ui.Draw(rt);
+                    Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"full-map-{scene}.png"), rt.Log);
+                    Raylib.EndDrawing();
+                }
+                bigMap.SetActive(false);
+                rt.Step(Clock.FixedFrame);
+            }
+            foreach (var d in drawers) (d as IDisposable)?.Dispose();
             var world = CompareWorld(table, label, rt, renderer, fonts);
             table.Add("a/b", "draw + swap with UI / bare world", drawOnly.MedianMs / world.Bare.MedianMs, "x", 2);
 
@@ -143,6 +171,30 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(b, "95th percentile", bare.P95Ms, "ms");
         table.Add($"a/b {label[2..]}", "world-only time ratio", ours.MedianMs / bare.MedianMs, "x", 2);
         return (ours, bare);
+    }
+
+    /// <summary>The UI (clear + UI + swap) with the map painters against the same without them, in turns: their cost, flush and fill included.</summary>
+    private static void CompareMapPainters(BenchTable table, string label, Runtime rt, UiRenderer with, UiRenderer without)
+    {
+        Action Frame(UiRenderer ui) => () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ui.Draw(rt);
+            Raylib.EndDrawing();
+        };
+        var (a, b) = Sampler.RunPaired(Frame(with), Frame(without), Warmup, Samples);
+        table.Add(label, "map painters (UI with them − without, median)", a.MedianMs - b.MedianMs, "ms");
+        table.Add(label, "UI frame with map painters (median)", a.MedianMs, "ms");
+        table.Add(label, "map painters bytes per frame (mean, target 0)", a.MeanBytes - b.MeanBytes, "B", 0);
+    }
+
+    /// <summary>The full map's root panel (inactive until opened), or null in a scene without maps.</summary>
+    private static CityCab.Engine.Core.SceneObject? FindFullMap(Runtime rt)
+    {
+        foreach (var v in rt.Objects.FindComponents<CityCab.Platform.Routing.MapView>(includeInactive: true))
+            if (v.Mode == CityCab.Platform.Routing.MapViewMode.Map) return v.SceneObject.Parent;
+        return null;
     }
 
     private static CityCab.Engine.Rendering.Camera? FindMainCamera(Runtime rt)

@@ -16,6 +16,12 @@ namespace CityCab.Desktop.Drawers;
 public sealed class MapDrawer : IUiDrawer, IDisposable
 {
     private static readonly Color RouteEdge = new(10, 40, 70, 255);
+    private const int JointSides = 12;
+
+    // a render texture this large is 16 MB; the minimap needs about half of it in the largest city
+    private const float MaxTextureSize = 2048f;
+    // how far past the outermost road the minimap's texture reaches (about the minimap's radius)
+    private const float TextureMargin = 300f;
 
     private sealed class Cached
     {
@@ -24,6 +30,15 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
         public required int RoadsVersion;
         public required object Areas;
         public required MapGeometry Geometry;
+        public required Vector2 Min, Max;
+        public MapTexture Texture = new();
+        public float TextureScale;
+
+        public void Dispose()
+        {
+            Geometry.Dispose();
+            Texture.Dispose();
+        }
     }
 
     private readonly List<Cached> _cache = new();
@@ -43,9 +58,9 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
         var toScreen = view.Content.ToScreen;
         var (min, max) = rect.ScreenBounds;
         var clip = new Clip(view.IsRound, min, max);
+        // the ground first: rendering its texture must not happen under a scissor set in window pixels
+        DrawGround(rt, view, navigator, view.MapToContentMatrix * toScreen, clip, min, max);
         if (!view.IsRound) Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
-
-        DrawGround(rt, view, navigator, view.MapToContentMatrix * toScreen, clip);
 
         var route = navigator.Route;
         if (route.Count >= 2)
@@ -64,8 +79,9 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
                     var b = Vector2.Transform(view.MapToContent(MapView.ToMapPoint(route[i])), toScreen);
                     if (!clip.Segment(ref a, ref b, w * 0.5f)) continue;
                     Raylib.DrawLineEx(a, b, w, c);
-                    Raylib.DrawCircleV(b, w * 0.5f, c);
-                    if (i == 1) Raylib.DrawCircleV(a, w * 0.5f, c);
+                    // joints a few pixels wide: a dozen sides look round and fill the batch a third as fast
+                    Raylib.DrawCircleSector(b, w * 0.5f, 0, 360, JointSides, c);
+                    if (i == 1) Raylib.DrawCircleSector(a, w * 0.5f, 0, 360, JointSides, c);
                 }
             }
         }
@@ -73,37 +89,72 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
         if (!view.IsRound) Raylib.EndScissorMode();
     }
 
-    private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, Clip clip)
+    private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, Clip clip, Vector2 min, Vector2 max)
     {
-        var geometry = GeometryFor(view, navigator);
+        var c = CacheFor(view, navigator);
         if (_shader == null)
         {
             _shader = new MapShader(rt.Log);
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
         }
-        // what the UI queued so far (the map's background) must reach the screen before the mesh covers it
-        Rlgl.DrawRenderBatchActive();
-        _shader.SetClip(clip.Centre, view.IsRound ? clip.Radius : 0, Raylib.GetRenderHeight());
-        if (view.IsRound && !_shader.IsCustom)
+        var counters = rt.Services.Get<HostGraphics>()?.Counters;
+        var white = new Color(255, 255, 255, 255);
+        if (view.IsRound)
         {
-            var r = clip.Radius;
-            Raylib.BeginScissorMode((int)(clip.Centre.X - r), (int)(clip.Centre.Y - r), (int)(2 * r), (int)(2 * r));
+            // the whole city at about twice the screen's scale, rendered once; turned and moved as one quad a frame
+            float pxPerMetre = view.Content!.ScreenScale.X;
+            if (pxPerMetre <= 0) return;
+            var extent = c.Max - c.Min;
+            float wanted = MathF.Min(pxPerMetre * 2f, MaxTextureSize / MathF.Max(extent.X, extent.Y));
+            if (c.TextureScale <= 0 || MathF.Abs(wanted / c.TextureScale - 1f) > 0.2f) c.TextureScale = wanted;
+            float s = c.TextureScale;
+            var toTexture = Matrix3x2.CreateTranslation(-c.Min) * Matrix3x2.CreateScale(s);
+            if (c.Texture.Ensure(c.Geometry, _material, _shader, (int)MathF.Ceiling(extent.X * s), (int)MathF.Ceiling(extent.Y * s), toTexture, smooth: true))
+                counters?.Add(c.Geometry.VertexCount);
+            float k = pxPerMetre / s;
+            var tex = c.Texture;
+            // only the square of the texture under the minimap's circle: the circle lies inside it at any turn,
+            // and the rasteriser never visits the rest of the city
+            float r = clip.Radius;
+            var at = (view.Centre - c.Min) * s;
+            float half = r / k;
+            // a render texture is stored bottom up: the source rectangle counts its rows from the bottom, upside down
+            var source = new Rectangle(at.X - half, tex.Height - (at.Y + half), 2 * half, -2 * half);
+            var dest = new Rectangle(clip.Centre.X, clip.Centre.Y, 2 * r, 2 * r);
+            Raylib.BeginShaderMode(_shader.Shader);
+            _shader.SetClip(clip.Centre, r, Raylib.GetRenderHeight());
+            Raylib.DrawTexturePro(tex.Texture, source, dest, new Vector2(r, r), view.Turn, white);
+            Raylib.EndShaderMode();
         }
-        var m = mapToScreen;
-        // map points lie at z 0; −0.5 keeps them inside the UI's 0..1 depth range
+        else
+        {
+            // the full map only moves when dragged or zoomed: a panel-sized texture, rendered again only then
+            int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
+            var toTexture = mapToScreen * Matrix3x2.CreateTranslation(-min);
+            if (c.Texture.Ensure(c.Geometry, _material, _shader, w, h, toTexture, smooth: false)) counters?.Add(c.Geometry.VertexCount);
+            Raylib.BeginShaderMode(_shader.Shader);
+            _shader.SetClip(Vector2.Zero, 0, Raylib.GetRenderHeight());
+            Raylib.DrawTextureRec(c.Texture.Texture, new Rectangle(0, 0, c.Texture.Width, -c.Texture.Height), min, white);
+            Raylib.EndShaderMode();
+        }
+        counters?.Add(4);
+        LastVertices = c.Geometry.VertexCount;
+    }
+
+    /// <summary>Draws the cached mesh under a map point → pixel transform, into whatever target is bound.</summary>
+    internal static void DrawMesh(MapGeometry geometry, Raylib_cs.Material material, Matrix3x2 m)
+    {
+        // map points lie at z 0; −0.5 keeps them inside the 2D projection's 0..1 depth range
         var world = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, -0.5f, 1);
         // the map's y runs down the screen: the triangles' winding flips, so draw both faces
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(geometry.Mesh, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(geometry.Mesh, material, Matrix4x4.Transpose(world));
         Rlgl.EnableBackfaceCulling();
-        if (view.IsRound && !_shader.IsCustom) Raylib.EndScissorMode();
-        LastVertices = geometry.VertexCount;
-        rt.Services.Get<HostGraphics>()?.Counters.Add(geometry.VertexCount);
     }
 
     /// <summary>The view's geometry, built at its first draw and again only when the city's roads or ground change.</summary>
-    private MapGeometry GeometryFor(MapView view, RouteNavigator navigator)
+    private Cached CacheFor(MapView view, RouteNavigator navigator)
     {
         for (int i = _cache.Count - 1; i >= 0; i--)
         {
@@ -111,13 +162,14 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
             if (c.View != view)
             {
                 // a view of an unloaded scene: free its mesh
-                if (c.View.IsDestroyed) { c.Geometry.Dispose(); _cache.RemoveAt(i); }
+                if (c.View.IsDestroyed) { c.Dispose(); _cache.RemoveAt(i); }
                 continue;
             }
-            if (c.Navigator == navigator && c.RoadsVersion == navigator.Roads.Version && ReferenceEquals(c.Areas, navigator.MapAreas)) return c.Geometry;
-            c.Geometry.Dispose();
+            if (c.Navigator == navigator && c.RoadsVersion == navigator.Roads.Version && ReferenceEquals(c.Areas, navigator.MapAreas)) return c;
+            c.Dispose();
             _cache.RemoveAt(i);
         }
+        var (min, max) = SegmentBounds(navigator.RoadSegments);
         var built = new Cached
         {
             View = view,
@@ -125,14 +177,28 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
             RoadsVersion = navigator.Roads.Version,
             Areas = navigator.MapAreas,
             Geometry = MapGeometry.Build(navigator, view),
+            Min = min - new Vector2(TextureMargin),
+            Max = max + new Vector2(TextureMargin),
         };
         _cache.Add(built);
-        return built.Geometry;
+        return built;
+    }
+
+    private static (Vector2 Min, Vector2 Max) SegmentBounds(Vector2[] points)
+    {
+        if (points.Length == 0) return (Vector2.Zero, Vector2.One);
+        Vector2 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
     }
 
     public void Dispose()
     {
-        foreach (var c in _cache) c.Geometry.Dispose();
+        foreach (var c in _cache) c.Dispose();
         _cache.Clear();
         _shader?.Dispose();
         _shader = null;

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CityCab.Desktop.Drawers;
 
 /// <summary>
-/// Vertex colours only, cut to a circle in window pixels (the round minimap) with a one-pixel soft edge.
+/// Vertex colour times the texture (white for the cached mesh, the rendered map for its texture), cut to a circle in window pixels (the round minimap) with a one-pixel soft edge.
 /// Falls back to the default shader (no circle cut) if it does not compile.
 /// </summary>
 public sealed unsafe class MapShader : IDisposable
@@ -13,11 +13,14 @@ public sealed unsafe class MapShader : IDisposable
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -25,7 +28,9 @@ public sealed unsafe class MapShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        in vec2 fragTexCoord;
         in vec4 fragColor;
+        uniform sampler2D texture0;
         // x, y: centre in framebuffer pixels (origin bottom left), z: radius; z <= 0 cuts nothing
         uniform vec3 clipCircle;
         out vec4 finalColor;
@@ -38,7 +43,8 @@ public sealed unsafe class MapShader : IDisposable
                 if (inside <= 0.0) discard;
                 alpha = clamp(inside, 0.0, 1.0);
             }
-            finalColor = vec4(fragColor.rgb, fragColor.a * alpha);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(c.rgb, c.a * alpha);
         }
         """;
 
