@@ -18,7 +18,11 @@ public class HeadlessTests
         var run = GameProcess.Run(Timeout, NoDisplay, "--headless", "--frames", "60", "--data-dir", dir);
         Assert.False(run.TimedOut);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
-        Assert.Contains("Host: stopped after 60 frames", File.ReadAllText(Path.Combine(dir, "citycab.log")));
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.Contains("Host: stopped after 60 frames", log);
+        // nothing is presented without a window: the exit line leaves those figures out
+        Assert.Matches(@"Frames: 60, busy median [0-9.]+ ms, busy p95 [0-9.]+ ms, draw calls 0", log);
+        Assert.DoesNotContain("presented", log);
 
         var print = GameProcess.Run(Timeout, NoDisplay, "--print-prefs", "--data-dir", dir);
         Assert.Equal(0, print.ExitCode);

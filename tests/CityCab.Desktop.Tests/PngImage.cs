@@ -89,4 +89,19 @@ public sealed class PngImage
             for (int x = 0; x < Width; x += step) set.Add(Pixel(x, y));
         return set.Count;
     }
+
+    /// <summary>Share of the pixels in a rectangle (fractions of the width and height) that pass a test on r, g, b.</summary>
+    public double Share(double x0, double x1, double y0, double y1, Func<byte, byte, byte, bool> test)
+    {
+        int ax = (int)(x0 * Width), bx = (int)(x1 * Width), ay = (int)(y0 * Height), by = (int)(y1 * Height);
+        int hits = 0, all = 0;
+        for (int y = ay; y < by; y++)
+            for (int x = ax; x < bx; x++)
+            {
+                uint p = Pixel(x, y);
+                all++;
+                if (test((byte)(p >> 24), (byte)(p >> 16), (byte)(p >> 8))) hits++;
+            }
+        return all == 0 ? 0 : (double)hits / all;
+    }
 }

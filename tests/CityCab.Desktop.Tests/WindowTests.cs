@@ -24,7 +24,9 @@ public class WindowTests
         var png = PngImage.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.True(png.DistinctColors() >= 8, $"the screenshot looks blank ({png.DistinctColors()} colours)");
-        Assert.DoesNotContain("Exception in", File.ReadAllText(Path.Combine(dir, "citycab.log")));
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.DoesNotContain("Exception in", log);
+        Assert.Matches(@"Frames: 30, busy median [0-9.]+ ms, busy p95 [0-9.]+ ms, presented median [0-9.]+ ms, draw calls [0-9]+", log);
     }
 
     [SkippableTheory]
@@ -44,6 +46,40 @@ public class WindowTests
         Assert.DoesNotContain("800x600", line);
         Assert.DoesNotContain("ALSA lib", r.Stderr);
     }
+
+    /// <summary>
+    /// The HUD alone has colours enough to pass a blank check: this one needs the world. The chase camera at the start
+    /// of this run looks down a street, sky above the middle between the buildings, road below the horizon.
+    /// </summary>
+    [SkippableFact]
+    public void A_city_frame_draws_the_world_with_sky_above_and_road_below()
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "city.png");
+        const int width = 1280, height = 720;
+
+        var r = GameProcess.Run(Timeout, "--scene", "NewYork", "--frames", "30", "--fixed-dt", "--seed", "7", "--screenshot", shot,
+            "--data-dir", dir, "--width", width.ToString(), "--height", height.ToString());
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        var drew = System.Text.RegularExpressions.Regex.Match(log, @"Host: last frame drew (\d+) renderers \((\d+) on their own, (\d+) in (\d+) static batches\)");
+        Assert.True(drew.Success, "no renderer count at exit");
+        Assert.True(int.Parse(drew.Groups[1].Value) >= 300, $"only {drew.Groups[1].Value} renderers drawn in a city");
+        Assert.True(int.Parse(drew.Groups[4].Value) >= 10, $"only {drew.Groups[4].Value} static batches drawn in a city");
+
+        var png = PngImage.Load(shot);
+        double sky = png.Share(0.45, 0.55, 0.0, 0.3, IsSky);
+        double road = png.Share(0.40, 0.60, 0.55, 0.80, IsRoad);
+        Assert.True(sky >= 0.05, $"no sky above the street ({sky:P0} of the band)");
+        Assert.True(road >= 0.5, $"no road below the horizon ({road:P0} of the patch)");
+    }
+
+    private static bool IsSky(byte r, byte g, byte b) => b >= 150 && b > r + 25;
+
+    // asphalt: a dark grey, lit or in shade
+    private static bool IsRoad(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 24 && Math.Max(r, Math.Max(g, b)) is > 25 and < 140;
 
     [SkippableFact]
     public void Ctrl_c_closes_the_window_cleanly_and_still_writes_the_screenshot()
