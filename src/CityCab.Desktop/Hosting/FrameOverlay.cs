@@ -22,11 +22,17 @@ public sealed class FrameOverlay
     /// <summary>Adds one frame's figures; the text follows every quarter second.</summary>
     public void Add(double busyMs, double presentedMs, int drawCalls, int vertices, int renderers, int staticBatches)
     {
+        if (!Visible)
+        {
+            _busySum = _presentedSum = _elapsed = 0;
+            _frames = 0;
+            return;
+        }
         _busySum += busyMs;
         _presentedSum += presentedMs;
         _elapsed += presentedMs / 1000.0;
         _frames++;
-        if (!Visible || _elapsed < Period) return;
+        if (_elapsed < Period) return;
         var c = CultureInfo.InvariantCulture;
         double presented = _presentedSum / _frames;
         _lines[0] = string.Format(c, "{0:F0} fps", presented > 0 ? 1000.0 / presented : 0);
