@@ -42,7 +42,8 @@ public static class WindowHost
         var audio = AudioPlayer.Open(log);
         var fonts = new FontSet(log);
         var scene = new SceneRenderer(log);
-        var ui = new UiRenderer(fonts, scene.Textures, OverlayDrawers.CreateUiDrawers(), session.Guard);
+        var uiDrawers = OverlayDrawers.CreateUiDrawers();
+        var ui = new UiRenderer(fonts, scene.Textures, uiDrawers, session.Guard);
         var overlays = OverlayDrawers.Create();
         var input = new InputFeeder();
         var graphics = new HostGraphics(fonts, scene.View, scene.Textures);
@@ -117,6 +118,8 @@ public static class WindowHost
         {
             log.Info($"Host: last frame drew {scene.DrawnRenderers} renderers ({scene.DrawnAlone} on their own, {scene.StaticRenderersDrawn} in {scene.StaticBatchesDrawn} static batches)");
             log.Info(times.Summary(presented: true));
+            // drawers may hold GPU meshes and textures (the maps): free them while the window still exists
+            foreach (var d in uiDrawers) (d as IDisposable)?.Dispose();
             scene.Dispose();
             fonts.Dispose();
             audio.Dispose();
