@@ -17,6 +17,8 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
 {
     private static readonly Color RouteEdge = new(10, 40, 70, 255);
     private const int JointSides = 12;
+    // the minimap's edge: at its size, 48 sides read as a circle
+    private const int CircleSides = 48;
 
     // a render texture this large is 16 MB; the minimap needs about half of it in the largest city
     private const float MaxTextureSize = 2048f;
@@ -42,8 +44,8 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
     }
 
     private readonly List<Cached> _cache = new();
-    private MapShader? _shader;
     private Raylib_cs.Material _material;
+    private bool _materialLoaded;
 
     public string Key => NavigationSetup.MapDrawKey;
 
@@ -92,17 +94,16 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
     private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, Clip clip, Vector2 min, Vector2 max)
     {
         var c = CacheFor(view, navigator);
-        if (_shader == null)
+        if (!_materialLoaded)
         {
-            _shader = new MapShader(rt.Log);
+            // the default material: its shader multiplies vertex colours by a white texture
             _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
+            _materialLoaded = true;
         }
         var counters = rt.Services.Get<HostGraphics>()?.Counters;
-        var white = new Color(255, 255, 255, 255);
         if (view.IsRound)
         {
-            // the whole city at about twice the screen's scale, rendered once; turned and moved as one quad a frame
+            // the whole city at about twice the screen's scale, rendered once; laid on the minimap turned and moved
             float pxPerMetre = view.Content!.ScreenScale.X;
             if (pxPerMetre <= 0) return;
             var extent = c.Max - c.Min;
@@ -110,36 +111,54 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
             if (c.TextureScale <= 0 || MathF.Abs(wanted / c.TextureScale - 1f) > 0.2f) c.TextureScale = wanted;
             float s = c.TextureScale;
             var toTexture = Matrix3x2.CreateTranslation(-c.Min) * Matrix3x2.CreateScale(s);
-            if (c.Texture.Ensure(c.Geometry, _material, _shader, (int)MathF.Ceiling(extent.X * s), (int)MathF.Ceiling(extent.Y * s), toTexture, smooth: true))
+            if (c.Texture.Ensure(c.Geometry, _material, (int)MathF.Ceiling(extent.X * s), (int)MathF.Ceiling(extent.Y * s), toTexture, smooth: true))
                 counters?.Add(c.Geometry.VertexCount);
-            float k = pxPerMetre / s;
-            var tex = c.Texture;
-            // only the square of the texture under the minimap's circle: the circle lies inside it at any turn,
-            // and the rasteriser never visits the rest of the city
-            float r = clip.Radius;
-            var at = (view.Centre - c.Min) * s;
-            float half = r / k;
-            // a render texture is stored bottom up: the source rectangle counts its rows from the bottom, upside down
-            var source = new Rectangle(at.X - half, tex.Height - (at.Y + half), 2 * half, -2 * half);
-            var dest = new Rectangle(clip.Centre.X, clip.Centre.Y, 2 * r, 2 * r);
-            Raylib.BeginShaderMode(_shader.Shader);
-            _shader.SetClip(clip.Centre, r, Raylib.GetRenderHeight());
-            Raylib.DrawTexturePro(tex.Texture, source, dest, new Vector2(r, r), view.Turn, white);
-            Raylib.EndShaderMode();
+            // the circle of the minimap as a fan with the texture laid on through the inverse of the view's
+            // transform: plain batched triangles in the UI's own shader, so no flush and nothing drawn outside
+            if (!Matrix3x2.Invert(mapToScreen, out var screenToMap)) return;
+            DrawTexturedCircle(c.Texture, clip.Centre, clip.Radius, screenToMap * toTexture);
         }
         else
         {
             // the full map only moves when dragged or zoomed: a panel-sized texture, rendered again only then
             int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
             var toTexture = mapToScreen * Matrix3x2.CreateTranslation(-min);
-            if (c.Texture.Ensure(c.Geometry, _material, _shader, w, h, toTexture, smooth: false)) counters?.Add(c.Geometry.VertexCount);
-            Raylib.BeginShaderMode(_shader.Shader);
-            _shader.SetClip(Vector2.Zero, 0, Raylib.GetRenderHeight());
-            Raylib.DrawTextureRec(c.Texture.Texture, new Rectangle(0, 0, c.Texture.Width, -c.Texture.Height), min, white);
-            Raylib.EndShaderMode();
+            if (c.Texture.Ensure(c.Geometry, _material, w, h, toTexture, smooth: false)) counters?.Add(c.Geometry.VertexCount);
+            // a render texture is stored bottom up: a negative source height turns it upright
+            Raylib.DrawTextureRec(c.Texture.Texture, new Rectangle(0, 0, c.Texture.Width, -c.Texture.Height), min, new Color(255, 255, 255, 255));
         }
-        counters?.Add(4);
+        counters?.Add(CircleSides * 4);
         LastVertices = c.Geometry.VertexCount;
+    }
+
+    private static void DrawTexturedCircle(MapTexture texture, Vector2 centre, float radius, Matrix3x2 screenToTexture)
+    {
+        float w = texture.Width, h = texture.Height;
+        void Vertex(Vector2 p)
+        {
+            var t = Vector2.Transform(p, screenToTexture);
+            // the texture's rows run bottom up
+            Rlgl.TexCoord2f(t.X / w, 1f - t.Y / h);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        // quads, as the UI's own shapes are batched: a change of mode would start a draw without the texture
+        Rlgl.SetTexture(texture.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        var prev = centre + new Vector2(radius, 0);
+        for (int i = 1; i <= CircleSides; i++)
+        {
+            float a = i * MathF.Tau / CircleSides;
+            var next = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            // one fan triangle as a quad with its last corner doubled, wound as the UI's circles are
+            Vertex(centre);
+            Vertex(next);
+            Vertex(prev);
+            Vertex(prev);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Draws the cached mesh under a map point → pixel transform, into whatever target is bound.</summary>
@@ -200,8 +219,6 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
     {
         foreach (var c in _cache) c.Dispose();
         _cache.Clear();
-        _shader?.Dispose();
-        _shader = null;
     }
 
     internal static Color ToRaylib(EngineColor c) =>

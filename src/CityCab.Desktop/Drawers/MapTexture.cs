@@ -22,7 +22,7 @@ public sealed class MapTexture : IDisposable
 
     /// <summary>Renders the geometry (smooth: filtered for drawing turned or scaled) with map point → texture pixel <paramref name="mapToTexture"/> unless it already holds exactly that.</summary>
     /// <returns>True when it rendered (a draw call of the whole geometry).</returns>
-    public bool Ensure(MapGeometry geometry, Raylib_cs.Material material, MapShader shader, int width, int height, Matrix3x2 mapToTexture, bool smooth)
+    public bool Ensure(MapGeometry geometry, Raylib_cs.Material material, int width, int height, Matrix3x2 mapToTexture, bool smooth)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
@@ -41,7 +41,6 @@ public sealed class MapTexture : IDisposable
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        shader.SetClip(Vector2.Zero, 0, height);
         MapDrawer.DrawMesh(geometry, material, mapToTexture);
         Raylib.EndTextureMode();
         _renderedWith = mapToTexture;
