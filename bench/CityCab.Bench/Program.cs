@@ -30,7 +30,8 @@ public static class Program
         if (args.Contains("--list"))
         {
             Console.WriteLine($"{HeadlessGroup} (BenchmarkDotNet: {string.Join(", ", HeadlessBenchmarks.Select(t => t.Name))})");
-            foreach (var c in cases) Console.WriteLine($"{c.Name} ({c.Group}){(c.RunsByDefault ? "" : ", only when named")}");
+            foreach (var c in cases)
+                Console.WriteLine($"{c.Name} ({c.Group}){(c.RunsByDefault ? "" : c is RenderFrameCase ? ", every city, when a display is there" : ", only when named")}");
             return 0;
         }
 
