@@ -1,5 +1,6 @@
 using CityCab.Desktop.Cli;
 using CityCab.Desktop.Hosting;
+using CityCab.Engine.Input.Replay;
 using CityCab.Engine.Logging;
 using CityCab.Engine.Storage;
 using CityCab.Scenes;
@@ -30,6 +31,18 @@ public static class Program
                 return ExitFatal;
             }
             return ExitOk;
+        }
+
+        InputScript? replay = null;
+        if (options.InputFile != null)
+        {
+            var (script, inputError) = InputScript.Load(options.InputFile);
+            if (inputError != null)
+            {
+                Stderr.Line($"citycab: {inputError}");
+                return ExitUsage;
+            }
+            replay = script;
         }
 
         string dataDir;
@@ -89,7 +102,7 @@ public static class Program
 
         using var signal = new ShutdownSignal();
         GameSession session;
-        try { session = GameSession.Start(options, dataDir, log, readOnly); }
+        try { session = GameSession.Start(options, dataDir, log, readOnly, replay); }
         catch (Exception e)
         {
             log.Exception("start-up", e);

@@ -16,7 +16,7 @@ public sealed class CommandLine
 
     private readonly RootCommand _root;
     private readonly IReadOnlyList<string> _scenes;
-    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode;
+    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input;
     private readonly Option<int> _frames, _seed, _width, _height;
     private readonly Option<bool> _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot;
 
@@ -48,12 +48,14 @@ public sealed class CommandLine
         _fullscreen = Flag("--fullscreen", "start full screen (F11 toggles)");
         _autopilot = Flag("--autopilot", "an AI driver drives the player car");
         _mode = Text("--mode", "TEXT", "game mode for this run, for example \"FREE RIDE\"");
+        _input = Text("--input", "FILE", "play a file of timed input events on the fixed clock (see the README)");
+        _input.Validators.Add(r => NotBlank(r, "--input", "a file name"));
 
         _root = new RootCommand("CityCab, a city taxi-driving game.");
         // only our own options: no --version, and an @file is a file name, not a list of arguments
         for (int i = _root.Options.Count - 1; i >= 0; i--)
             if (_root.Options[i] is not HelpOption) _root.Options.RemoveAt(i);
-        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode })
+        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input })
             _root.Options.Add(o);
     }
 
@@ -114,6 +116,7 @@ public sealed class CommandLine
         o.Fullscreen = r.GetValue(_fullscreen);
         o.Autopilot = r.GetValue(_autopilot);
         o.Mode = r.GetValue(_mode);
+        o.InputFile = r.GetValue(_input);
 
         if (o.Headless && o.Screenshot != null)
             return (o, "--screenshot needs a window; it cannot be used with --headless");

@@ -21,6 +21,8 @@ public sealed class HostOptions
     public bool Help { get; set; }
     public bool Autopilot { get; set; }
     public string? Mode { get; set; }
+    /// <summary>A file of timed input events played instead of the devices.</summary>
+    public string? InputFile { get; set; }
     /// <summary>Lines for the log once it is open (values the parser had to adjust).</summary>
     public List<string> Notes { get; } = new();
 }

@@ -1,5 +1,6 @@
 using CityCab.Desktop.Cli;
 using CityCab.Engine;
+using CityCab.Engine.Input.Replay;
 using CityCab.Engine.Logging;
 using CityCab.Engine.Time;
 using CityCab.Scenes;
@@ -9,8 +10,9 @@ namespace CityCab.Desktop.Hosting;
 /// <summary>One run of the game: the runtime, the start scene, the guarded frame step and the clean shutdown.</summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(HostOptions options, Runtime runtime, Log log)
+    private GameSession(HostOptions options, Runtime runtime, Log log, InputReplay? replay)
     {
+        Replay = replay;
         Options = options;
         Runtime = runtime;
         Log = log;
@@ -22,8 +24,10 @@ public sealed class GameSession : IDisposable
     public Log Log { get; }
     public FrameGuard Guard { get; }
     public long FramesRun { get; private set; }
+    /// <summary>The input file being played; while set, the devices are not read.</summary>
+    public InputReplay? Replay { get; }
 
-    public static GameSession Start(HostOptions options, string dataDir, Log log, bool readOnlyProfile = false)
+    public static GameSession Start(HostOptions options, string dataDir, Log log, bool readOnlyProfile = false, InputScript? input = null)
     {
         var rt = GameBootstrap.Create(new GameOptions
         {
@@ -35,9 +39,9 @@ public sealed class GameSession : IDisposable
             PreviewPanel = Environment.GetEnvironmentVariable(Scenes.Hud.PanelPreview.Variable),
             ReadOnlyProfile = readOnlyProfile,
         });
-        var session = new GameSession(options, rt, log);
+        var session = new GameSession(options, rt, log, input != null ? new InputReplay(input) : null);
         string scene = options.Scene ?? GameScenes.Names[0];
-        log.Info($"Host: starting scene '{scene}' ({(options.Headless ? "headless" : $"{options.Width}x{options.Height}")}{(options.FixedDt || options.Headless ? ", fixed clock" : "")})");
+        log.Info($"Host: starting scene '{scene}' ({(options.Headless ? "headless" : $"{options.Width}x{options.Height}")}{(options.FixedDt || options.Headless || input != null ? ", fixed clock" : "")})");
         try { rt.Scenes.LoadNow(scene); }
         catch (Exception e) { session.Guard.Report($"loading scene '{scene}'", e); }
         return session;
@@ -52,7 +56,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame; real frame time is clamped, the fixed clock gives 1/60 s.</summary>
     public void Step(float realDelta)
     {
-        float dt = Options.FixedDt || Options.Headless ? Clock.FixedFrame : Math.Clamp(realDelta, 0f, Clock.MaxFrameTime);
+        // a replay counts frames, so it runs on the fixed clock in the window too
+        float dt = Options.FixedDt || Options.Headless || Replay != null ? Clock.FixedFrame : Math.Clamp(realDelta, 0f, Clock.MaxFrameTime);
+        if (Replay != null)
+        {
+            try { Replay.Apply(Runtime, FramesRun); }
+            catch (Exception e) { Guard.Report("input replay", e); }
+        }
         try { Runtime.Step(dt); }
         catch (Exception e) { Guard.Report("frame", e); }
         FramesRun++;

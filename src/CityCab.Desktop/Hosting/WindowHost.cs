@@ -60,7 +60,7 @@ public static class WindowHost
             {
                 long frameStart = Stopwatch.GetTimestamp();
                 bool last = session.IsLastFrame;
-                input.Sample(rt.Input);
+                if (session.Replay == null) input.Sample(rt.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (Raylib.IsKeyPressed(FrameOverlay.ToggleKey)) overlay.Visible = !overlay.Visible;
                 // a minimised window is the desktop's "application paused"
