@@ -2,6 +2,7 @@ using CityCab.Engine;
 using CityCab.Game.lobby;
 using CityCab.Game.profile;
 using CityCab.Platform.Ads;
+using CityCab.Platform.Analytics;
 using CityCab.Platform.Multiplayer;
 using CityCab.Platform.Vehicles;
 
@@ -16,6 +17,7 @@ public static class GameServices
         RegisterAds(rt, options);
         RegisterVehicles(rt);
         RegisterLobby(rt, options);
+        RegisterAnalytics(rt, options);
         BalanceChime.Attach(rt);
     }
 
@@ -26,6 +28,16 @@ public static class GameServices
         int mode = rt.Prefs.GetInt(ProfileKeys.ControllType, ProfileKeys.DefaultControllType);
         if (Enum.IsDefined((MobileControlMode)mode)) settings.MobileControlMode = (MobileControlMode)mode;
         rt.Services.Set(settings);
+    }
+
+    private static void RegisterAnalytics(Runtime rt, GameOptions options)
+    {
+        // a run without a data directory (tests) keeps its events in memory
+        string? file = options.DataDirectory != null ? Path.Combine(options.DataDirectory, JsonLinesAnalytics.FileName) : null;
+        var analytics = options.ServiceOverrides.TryGetValue(typeof(IAnalytics), out var a) && a is IAnalytics given
+            ? given
+            : new JsonLinesAnalytics(file, rt.Log);
+        rt.Services.Set(analytics);
     }
 
     private static void RegisterAds(Runtime rt, GameOptions options)

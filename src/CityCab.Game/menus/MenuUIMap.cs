@@ -1,0 +1,65 @@
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+using CityCab.Game.monetisation;
+using CityCab.Game.profile;
+
+namespace CityCab.Game.menus;
+
+/// <summary>
+/// A city card: shows whether the city is locked, sells it for coins on the first tap and loads its scene on the
+/// next. <see cref="mapName"/> is both the name shown and the scene loaded.
+/// </summary>
+public sealed class MenuUIMap : Component, ILevelGated
+{
+    public int levelPrice;
+    public int requiredLevel;
+    public SceneObject? lockedImage;
+    public string mapName = "";
+    public Label? mapNameText;
+
+    private string OwnedKey => ProfileKeys.CityOwned(mapName);
+
+    protected override void OnStart()
+    {
+        if (mapNameText != null) mapNameText.Text = mapName;
+        CheckStatus();
+    }
+
+    public bool IsLocked =>
+        levelPrice != 0 && Prefs.GetInt(OwnedKey) != 1 && Prefs.GetInt(ProfileKeys.Level, ProfileKeys.DefaultLevel) < requiredLevel;
+
+    public void CheckStatus()
+    {
+        bool locked = IsLocked;
+        lockedImage?.SetActive(locked);
+        if (mapNameText != null)
+            mapNameText.Text = locked
+                ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)
+                : mapName;
+    }
+
+    public void OnSceneChange()
+    {
+        if (Prefs.GetInt(OwnedKey) == 1) StartRoutine(SceneLoading.Load(Runtime, mapName));
+        else BuyLevel();
+    }
+
+    public void BuyLevel()
+    {
+        int coins = Prefs.GetInt(ProfileKeys.Coins);
+        if (coins < levelPrice)
+        {
+            var prompt = NoMoneyController.In(Runtime);
+            if (prompt != null) prompt.NoMoney();
+            else Log.Warning($"MenuUIMap: {mapName} costs {levelPrice} coins, {coins} held; no coin panel in this scene");
+            return;
+        }
+        Prefs.SetInt(OwnedKey, 1);
+        Prefs.SetInt(ProfileKeys.Coins, coins - levelPrice);
+        CheckStatus();
+    }
+
+    public void OnGoToMainMenu(string sceneName) => LoadYourAsyncScene(sceneName);
+
+    public void LoadYourAsyncScene(string sceneName) => StartRoutine(SceneLoading.Load(Runtime, sceneName));
+}

@@ -1,0 +1,59 @@
+using CityCab.Engine.Core;
+using CityCab.Game.menus;
+
+namespace CityCab.Game.monetisation;
+
+/// <summary>The no-money prompt: every purchase in the menus that falls short opens the coin panel through it.</summary>
+public sealed class NoMoneyController : Component
+{
+    public const string PanelName = "IAP Panel";
+
+    public static NoMoneyController? instance;
+
+    public SceneObject? IAPPanel;
+
+    public static NoMoneyController? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
+
+    protected override void OnStart()
+    {
+        if (In(Runtime) == null) instance = this;
+        IAPPanel = Runtime.Objects.Find(PanelName, includeInactive: true);
+        IAPPanel?.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void NoMoney()
+    {
+        var menu = LevelControllerMAINMENU.In(Runtime);
+        // straight into the state: none of a state change's other effects
+        if (menu != null) menu.gameStat = GameStat.SHOP;
+        IAPPanel?.SetActive(true);
+        if (menu?.backButton != null)
+        {
+            menu.backButton.SetActive(true);
+            menu.SetBackLabel(nameof(GameStat.SHOP));
+        }
+        UIManager.In(Runtime)?.settingsButton?.SetActive(false);
+    }
+
+    /// <summary>Opens the prompt on the "COINS" (first) or "MONEY" (second) tab.</summary>
+    public void OpenTab(string? menu)
+    {
+        int tab = menu switch { "COINS" => 0, "MONEY" => 1, _ => -1 };
+        if (tab < 0) return;
+        var tabs = IAPPanelController.In(Runtime);
+        if (tabs?.tabButtons == null || tab >= tabs.tabButtons.Count) return;
+        tabs.OnTabSelected(tabs.tabButtons[tab]);
+        NoMoney();
+        if (Runtime.Scenes.ActiveIndex == 0)
+        {
+            var ui = UIManager.In(Runtime);
+            ui?.mainMenuUI?.SetActive(false);
+            ui?.freeCoinsButton?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace CityCab.Game.monetisation;
+
+public enum RewardType { coins = 0, money = 1 }

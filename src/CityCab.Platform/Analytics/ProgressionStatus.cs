@@ -1,0 +1,3 @@
+namespace CityCab.Platform.Analytics;
+
+public enum ProgressionStatus { Start, Complete, Fail }
