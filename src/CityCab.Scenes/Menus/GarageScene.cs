@@ -1,37 +1,147 @@
 using System.Numerics;
 using CityCab.Engine;
+using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Game.menus;
+using CityCab.Game.monetisation;
 using CityCab.Game.profile;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Menus;
 
-/// <summary>Scene 1 until the real garage exists: a placeholder with the balances and a way back.</summary>
+/// <summary>
+/// Scene 1, the career hub: the player's car on a lit stage, level and balances, the garage's buttons (cars,
+/// rims, paint, plate), the city list with the time of day and the game mode, and the coin panel.
+/// </summary>
 public static class GarageScene
 {
     public const string CanvasName = "GarageCanvas";
+    public const string LevelsPanelName = "Levels Panel", MapsButtonName = "Maps Button";
+    public const string NextMapName = "Next Map", PreviousMapName = "Previous Map";
+
+    public static readonly (string Caption, int Hour)[] Times = [("MORNING", 8), ("DAY", 12), ("NIGHT", 23)];
+    public static readonly string[] Modes = ["CAREER", "FREE RIDE"];
 
     public static void Build(Runtime rt, GameOptions options)
     {
         ProfileHud.AddLevelSystem(rt);
         // before the balances are built, so they show the filled amounts
         rt.Objects.Create(nameof(DevelopmentFunds)).AddComponent<DevelopmentFunds>();
+        GarageStage.Build(rt);
+        var (controller, _) = MenuPanels.AddController(rt);
+        var flow = rt.Objects.Create(nameof(GameplayUIManager)).AddComponent<GameplayUIManager>();
+
         var canvas = UiBuilder.Canvas(rt, CanvasName);
-        MenuBackdrop.Build(canvas);
         var content = MenuHeader.Build(canvas);
-
-        UiBuilder.Text(content, "Title", "GARAGE", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 200),
+        UiBuilder.Text(content, "Title", "GARAGE", 40, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, 150),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
-        var panel = UiBuilder.Panel(content, "Panel", new Vector2(0.5f, 0), new Vector2(600, 150), new Vector2(0, 290),
-            Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
-        UiBuilder.Text(panel, "Message", "Cars, paint and plates arrive here soon.", 24, new Vector2(0.5f, 0), new Vector2(560, 40),
-            new Vector2(0, 30), pivot: new Vector2(0.5f, 0));
-        UiBuilder.Text(panel, "Hint", "Pick a city from the main menu to drive.", 20, new Vector2(0.5f, 0), new Vector2(560, 32),
-            new Vector2(0, 82), color: Palette.Muted, pivot: new Vector2(0.5f, 0));
 
-        UiBuilder.Button(content, "Back Button", "BACK", new Vector2(0.5f, 0), new Vector2(240, 56), new Vector2(0, 470),
-            () => rt.Scenes.Load(GameScenes.MainScene), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
+        // the main row; hidden while a sub-screen is open
+        var row = UiBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(760, 64), new Vector2(0, -24),
+            StackDirection.Horizontal, 12, pivot: new Vector2(0.5f, 1)).SceneObject;
+        UiBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(140, 64), Vector2.Zero, null, Palette.Neutral, Palette.Text);
+        UiBuilder.Button(row, "Rims Button", "RIMS", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+            () => controller.SetState(nameof(GameStat.RIMS)), Palette.Neutral, Palette.Text);
+        controller.paintButton = UiBuilder.Button(row, "Paint Button", "PAINT", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+            () => controller.SetState(nameof(GameStat.PAINT)), Palette.Neutral, Palette.Text);
+        UiBuilder.Button(row, "Plate Button", "PLATE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+            () => controller.SetState(nameof(GameStat.PLATE)), Palette.Neutral, Palette.Text);
+        UiBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(160, 64), Vector2.Zero,
+            () => controller.SetState(nameof(GameStat.MAPS)), fontSize: 26);
+        controller.garageUI.Add(row);
+
+        controller.rimsSelectionPanel = SubScreen(canvas, "Rims Panel", "RIMS");
+        controller.PAINTUI = SubScreen(canvas, "Paint Panel", "PAINT");
+        controller.PlateUI = SubScreen(canvas, "Plate Panel", "LICENCE PLATE");
+
+        controller.levelsPanel = BuildCityList(rt, canvas, flow);
+        MenuPanels.BuildCoinPanel(rt, canvas);
+        MenuPanels.BuildBackButton(canvas, controller, shown: true);
+        flow.loadingPane = MenuPanels.BuildLoadingPanel(canvas);
+
+        ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 100);
+        ProfileNotices.BuildDamageNotice(canvas);
+    }
+
+    /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>
+    private static SceneObject SubScreen(SceneObject canvas, string name, string title)
+    {
+        var panel = UiBuilder.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -24), Palette.Panel,
+            pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
+        UiBuilder.Text(panel, "Header", title, 28, new Vector2(0.5f, 0), new Vector2(700, 40), new Vector2(0, 16), bold: true,
+            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Text(panel, "Message", "Nothing on sale here yet.", 22, new Vector2(0.5f, 0), new Vector2(700, 34), new Vector2(0, 64),
+            color: Palette.Muted, pivot: new Vector2(0.5f, 0));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The city list: one card at a time with page buttons, then the time of day and the game mode.</summary>
+    private static SceneObject BuildCityList(Runtime rt, SceneObject canvas, GameplayUIManager flow)
+    {
+        var panel = UiBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), new Vector2(680, 470), new Vector2(0, 40),
+            Palette.Panel, raycast: true).SceneObject;
+        UiBuilder.Text(panel, "Header", "CHOOSE A CITY", 28, new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 12), bold: true,
             pivot: new Vector2(0.5f, 0));
+        var pager = panel.AddComponent<MapChange>();
+        var cards = UiBuilder.Rect(panel, "Cards", new Vector2(0.5f, 0), new Vector2(420, 190), new Vector2(0, 60), new Vector2(0.5f, 0));
+        foreach (var city in CityCards.All)
+        {
+            if (rt.Scenes.Get(city.Scene) == null) continue;
+            pager.maps.Add(Card(cards, city));
+        }
+        UiBuilder.Button(panel, PreviousMapName, "<", new Vector2(0, 0), new Vector2(80, 190), new Vector2(30, 60), pager.PreviousMap,
+            Palette.Neutral, Palette.Text, fontSize: 40);
+        UiBuilder.Button(panel, NextMapName, ">", new Vector2(1, 0), new Vector2(80, 190), new Vector2(-30, 60), pager.NextMap,
+            Palette.Neutral, Palette.Text, fontSize: 40, pivot: new Vector2(1, 0));
+
+        Choices(panel, "Time", 266, Times.Length, i => Times[i].Caption, i => flow.SelectTime(Times[i].Hour),
+            Array.FindIndex(Times, t => t.Hour == rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState)));
+        Choices(panel, "Mode", 340, Modes.Length, i => Modes[i], i => flow.SelectGameMode(Modes[i]), -1);
+        UiBuilder.Text(panel, "Hint", "Tap a city to buy it, tap again to drive.", 20, new Vector2(0.5f, 1), new Vector2(600, 30),
+            new Vector2(0, -14), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject Card(SceneObject cards, CityCard city)
+    {
+        var card = UiBuilder.Button(cards, city.Scene + " Card", "", Vector2.Zero, new Vector2(420, 190), Vector2.Zero, null,
+            new Color(0.16f, 0.2f, 0.3f), Palette.Text, fontSize: 28).SceneObject;
+        card.GetComponent<RectLayout>()!.Stretch();
+        var map = card.AddComponent<MenuUIMap>();
+        map.mapName = city.Scene;
+        map.levelPrice = city.Price;
+        map.requiredLevel = city.RequiredLevel;
+        map.mapNameText = card.Children[0].GetComponent<Label>();
+        var locked = UiBuilder.Rect(card, "Locked", new Vector2(1, 0), new Vector2(48, 48), new Vector2(-12, 12), new Vector2(1, 0));
+        UiBuilder.Icon(locked, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Palette.Accent);
+        map.lockedImage = locked;
+        card.GetComponent<Button>()!.AddListener(map.OnSceneChange);
+        return card;
+    }
+
+    /// <summary>A row of choice buttons; the chosen one takes the accent colour.</summary>
+    private static SceneObject Choices(SceneObject panel, string name, float top, int count, Func<int, string> caption, Action<int> choose, int chosen)
+    {
+        var row = UiBuilder.Stack(panel, name + " Choices", new Vector2(0.5f, 0), new Vector2(600, 56), new Vector2(0, top),
+            StackDirection.Horizontal, 10, pivot: new Vector2(0.5f, 0)).SceneObject;
+        float width = (600 - 10 * (count - 1)) / (float)count;
+        var images = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            var b = UiBuilder.Button(row, caption(i) + " Button", caption(i), Vector2.Zero, new Vector2(width, 56), Vector2.Zero, null,
+                Palette.Neutral, Palette.Text, fontSize: 22);
+            images[i] = b.GetComponent<Image>()!;
+            b.AddListener(() =>
+            {
+                choose(index);
+                for (int k = 0; k < images.Length; k++) images[k].Color = k == index ? Palette.Video : Palette.Neutral;
+            });
+            if (i == chosen) images[i].Color = Palette.Video;
+        }
+        return row;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CityCab.Engine;
+using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Game.menus;
 using CityCab.Game.monetisation;
 using CityCab.Game.profile;
 using CityCab.Scenes.Profile;
@@ -9,12 +11,14 @@ using CityCab.Scenes.Profile;
 namespace CityCab.Scenes.Menus;
 
 /// <summary>
-/// Scene 0 until the real main menu exists: the level system, the ad gateway, the level bar, both balances, one
-/// button per city scene in the build and the way to the garage.
+/// Scene 0: the main menu (play, multiplayer, quit), the settings, the free-coins offer and the coin panel, under
+/// the level bar and the balances.
 /// </summary>
 public static class MainMenuScene
 {
     public const string CanvasName = "MainMenuCanvas";
+    public const string MainMenuUIName = "Main Menu UI", PlayButtonName = "Play Button", FreeCoinsButtonName = "Free Coins Button";
+    public const string MultiplayerPanelName = "Multiplayer Panel";
     /// <summary>Top strip left free for the banner.</summary>
     public const float BannerClearance = MenuHeader.BannerClearance;
 
@@ -23,40 +27,64 @@ public static class MainMenuScene
         ProfileHud.AddLevelSystem(rt);
         rt.Objects.Create(nameof(FirstEnterMark)).AddComponent<FirstEnterMark>();
         AddAdsManager(rt);
+        var (controller, ui) = MenuPanels.AddController(rt);
+        var flow = rt.Objects.Create(nameof(GameplayUIManager)).AddComponent<GameplayUIManager>();
 
         var canvas = UiBuilder.Canvas(rt, CanvasName);
         MenuBackdrop.Build(canvas);
         var content = MenuHeader.Build(canvas);
 
-        UiBuilder.Text(content, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 170),
+        UiBuilder.Text(content, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 160),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
         UiBuilder.Text(content, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
-            new Vector2(700, 32), new Vector2(0, 232), color: Palette.Muted, pivot: new Vector2(0.5f, 0));
+            new Vector2(700, 32), new Vector2(0, 222), color: Palette.Muted, pivot: new Vector2(0.5f, 0));
 
-        var panel = UiBuilder.Panel(content, "CityPanel", new Vector2(0.5f, 0), new Vector2(640, 236), new Vector2(0, 286),
-            Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0)).SceneObject;
-        UiBuilder.Text(panel, "Header", "CHOOSE A CITY", 26, new Vector2(0.5f, 0), new Vector2(600, 36), new Vector2(0, 16),
-            bold: true, pivot: new Vector2(0.5f, 0));
-
-        int slot = 0;
-        foreach (var city in GameScenes.Cities)
+        var menu = UiBuilder.Stack(content, MainMenuUIName, new Vector2(0.5f, 0), new Vector2(320, 230), new Vector2(0, 276),
+            StackDirection.Vertical, 14, pivot: new Vector2(0.5f, 0)).SceneObject;
+        UiBuilder.Button(menu, PlayButtonName, "PLAY", Vector2.Zero, new Vector2(320, 70), Vector2.Zero,
+            () => flow.OnGoToMainMenu(GameScenes.Garage), fontSize: 30);
+        var multiplayer = UiBuilder.Panel(canvas, MultiplayerPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 240), new Vector2(0, 20),
+            Palette.Panel, raycast: true).SceneObject;
+        UiBuilder.Button(menu, "Multiplayer Button", "MULTIPLAYER", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, () =>
         {
-            if (rt.Scenes.Get(city) == null) continue;
-            string scene = city;
-            float x = slot % 2 == 0 ? -150 : 150;
-            float y = 68 + slot / 2 * 78;
-            UiBuilder.Button(panel, city + " Button", GameScenes.DisplayName(city), new Vector2(0.5f, 0), new Vector2(280, 64),
-                new Vector2(x, y), () => rt.Scenes.Load(scene), pivot: new Vector2(0.5f, 0));
-            slot++;
-        }
+            controller.SetState(nameof(GameStat.MULTIPLAYER));
+            ui.mainMenuUI?.SetActive(false);
+            multiplayer.SetActive(true);
+        }, Palette.Neutral, Palette.Text);
+        UiBuilder.Button(menu, "Quit Button", "QUIT", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, rt.Quit, Palette.Neutral, Palette.Text);
+        ui.mainMenuUI = menu;
 
-        UiBuilder.Button(content, "Garage Button", "GARAGE", new Vector2(0.5f, 0), new Vector2(280, 56), new Vector2(0, 540),
-            () => rt.Scenes.Load(GameScenes.Garage), fill: new Color(0.2f, 0.23f, 0.3f), textColor: Color.White,
-            pivot: new Vector2(0.5f, 0));
+        BuildMultiplayerPanel(multiplayer, controller, ui);
 
-        // between the garage button and the road
+        var prompt = rt.Objects.Find("LevelControllerMAINMENU")!.GetComponent<NoMoneyController>()!;
+        ui.freeCoinsButton = UiBuilder.Button(canvas, FreeCoinsButtonName, "FREE COINS", new Vector2(1, 1), new Vector2(220, 64),
+            new Vector2(-24, -160), () => prompt.OpenTab(MenuPanels.CoinsTab), Palette.Coins, fontSize: 22, icon: "coins",
+            pivot: new Vector2(1, 1)).SceneObject;
+        ui.settingsButton = MenuPanels.BuildSettingsButton(canvas, controller);
+        ui.SettingsPanel = MenuPanels.BuildSettingsPanel(rt, canvas, controller, withControls: true);
+        MenuPanels.BuildCoinPanel(rt, canvas);
+        MenuPanels.BuildBackButton(canvas, controller, shown: false);
+        flow.loadingPane = MenuPanels.BuildLoadingPanel(canvas);
+
+        // between the menu and the road
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
         ProfileNotices.BuildDamageNotice(canvas);
+    }
+
+    /// <summary>The lobby comes later: an empty state with a way back.</summary>
+    private static void BuildMultiplayerPanel(SceneObject panel, LevelControllerMAINMENU controller, UIManager ui)
+    {
+        UiBuilder.Text(panel, "Header", "MULTIPLAYER", 30, new Vector2(0.5f, 0), new Vector2(500, 44), new Vector2(0, 20), bold: true,
+            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Text(panel, "Message", "Online rooms are not open yet.", 22, new Vector2(0.5f, 0), new Vector2(500, 36), new Vector2(0, 84),
+            color: Palette.Muted, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Button(panel, "Close Button", "CLOSE", new Vector2(0.5f, 1), new Vector2(200, 56), new Vector2(0, -24), () =>
+        {
+            panel.SetActive(false);
+            ui.mainMenuUI?.SetActive(true);
+            controller.SetState(nameof(GameStat.MAINSCENE));
+        }, Palette.Neutral, Palette.Text, pivot: new Vector2(0.5f, 1));
+        panel.SetActive(false);
     }
 
     /// <summary>The gateway lives in the first scene and survives every load after it.</summary>

@@ -1,0 +1,86 @@
+using System.Numerics;
+using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
+using CityCab.Engine.Rendering;
+using CityCab.Game.cameras;
+using CityCab.Game.profile;
+using CityCab.Platform.Vehicles;
+using CityCab.Scenes.Cars;
+
+namespace CityCab.Scenes.Menus;
+
+/// <summary>The showroom: a dark room, a lit turntable stage and the player's selected car on it, framed by the orbit camera.</summary>
+public static class GarageStage
+{
+    public static CarParts Build(Runtime rt)
+    {
+        var r = rt.Render;
+        r.SkyName = "night";
+        r.SkyTop = new Color(0.04f, 0.05f, 0.08f);
+        r.SkyHorizon = new Color(0.1f, 0.11f, 0.15f);
+        r.Ambient = new Color(0.32f, 0.33f, 0.38f);
+        r.Fog = false;
+        r.SunIntensity = 0.7f;
+
+        var room = rt.Objects.Create("Showroom");
+        Part(room, "Floor", MeshShape.Box, new(0, -0.05f, 0), new(40, 0.1f, 40), new Color(0.13f, 0.14f, 0.17f));
+        Part(room, "Back Wall", MeshShape.Box, new(0, 4, -14), new(40, 8, 0.2f), new Color(0.09f, 0.1f, 0.13f));
+        Part(room, "Stage", MeshShape.Cylinder, new(0, 0.06f, 0), new(8.5f, 0.12f, 8.5f), new Color(0.22f, 0.23f, 0.27f));
+        Part(room, "Stage Rim", MeshShape.Cylinder, new(0, 0.02f, 0), new(9f, 0.04f, 9f), new Color(1f, 0.78f, 0.16f), glow: true);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3f + 0.5f;
+            var lamp = room.CreateChild("Stage Light");
+            lamp.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 5f, 5f, MathF.Cos(a) * 5f);
+            var light = lamp.AddComponent<Light>();
+            light.Kind = LightKind.Point;
+            light.Intensity = 1.6f;
+            light.Range = 14f;
+            light.Color = new Color(1f, 0.95f, 0.86f);
+        }
+
+        int selected = rt.Prefs.GetInt(ProfileKeys.SelectedCar, ProfileKeys.DefaultSelectedCar);
+        var car = CarModelBuilder.Build(rt, CarCatalogue.At(selected), playerCar: false, position: new Vector3(0, 0.12f, 0));
+        // a show car: it neither rolls nor sounds
+        if (car.Root.GetComponent<RigidBody>() is { } body) body.BodyType = BodyType.Static;
+        if (car.Root.GetComponent<VehicleSound>() is { } sound) sound.Enabled = false;
+        car.Root.Transform.EulerAngles = new Vector3(0, 30, 0);
+        car.Root.AddComponent<CameraTarget>();
+
+        // what the camera's wheel and plate views frame
+        var wheels = rt.Objects.Create("Wheel Colliders", car.Root);
+        var wheel = wheels.CreateChild("Front Left Wheel");
+        wheel.Transform.Position = car.WheelMounts[0].Transform.Position;
+        var plate = rt.Objects.Create("LicensePlate", car.Root);
+        var plateFace = plate.CreateChild("Plate");
+        plateFace.Transform.Position = car.PlateText.Transform.Position;
+
+        var cam = rt.Objects.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(5, 2.5f, 5);
+        cam.AddComponent<Camera>().Far = 120f;
+        var orbit = cam.AddComponent<OrbitCamera>();
+        orbit.target = car.Root;
+        return car;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color, bool glow = false)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        var material = new Material(name, color) { Glossiness = 0.25f };
+        if (glow)
+        {
+            material.Unlit = true;
+            material.EmissionEnabled = true;
+            material.EmissionColor = color;
+        }
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = material;
+        mr.IsStatic = true;
+        return o;
+    }
+}

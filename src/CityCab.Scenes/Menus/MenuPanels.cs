@@ -1,0 +1,155 @@
+using System.Numerics;
+using CityCab.Engine;
+using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
+using CityCab.Game.menus;
+using CityCab.Game.monetisation;
+
+namespace CityCab.Scenes.Menus;
+
+/// <summary>The parts both menu scenes share: the controller and its registry, the back button, settings and the coin panel.</summary>
+public static class MenuPanels
+{
+    public const string BackButtonName = "Back Button", SettingsPanelName = "Settings Panel", SettingsButtonName = "Settings Button";
+    public const string CoinsTab = "COINS", MoneyTab = "MONEY";
+
+    /// <summary>The controller, the registry and the no-money prompt on one "Menu" object.</summary>
+    public static (LevelControllerMAINMENU Controller, UIManager Ui) AddController(Runtime rt)
+    {
+        var o = rt.Objects.Create("LevelControllerMAINMENU");
+        var controller = o.AddComponent<LevelControllerMAINMENU>();
+        var ui = o.AddComponent<UIManager>();
+        o.AddComponent<NoMoneyController>();
+        return (controller, ui);
+    }
+
+    /// <summary>Top-left under the level bar's row; its first child is the label that names the state.</summary>
+    public static SceneObject BuildBackButton(SceneObject canvas, LevelControllerMAINMENU controller, bool shown)
+    {
+        var b = UiBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), new Vector2(200, 56), new Vector2(24, -90),
+            controller.BackButton, Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(0, 1)).SceneObject;
+        b.SetActive(shown);
+        controller.backButton = b;
+        return b;
+    }
+
+    /// <summary>A round button at the top right that opens the settings.</summary>
+    public static SceneObject BuildSettingsButton(SceneObject canvas, LevelControllerMAINMENU controller)
+    {
+        var b = UiBuilder.Button(canvas, SettingsButtonName, "SETTINGS", new Vector2(1, 1), new Vector2(200, 56), new Vector2(-24, -90),
+            () => controller.SetState(nameof(GameStat.SETTINGS)), Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(1, 1)).SceneObject;
+        return b;
+    }
+
+    /// <summary>
+    /// The settings panel: quality and control mode with their steppers (the control mode only changes in the main
+    /// menu), and the master volume.
+    /// </summary>
+    public static SceneObject BuildSettingsPanel(Runtime rt, SceneObject parent, LevelControllerMAINMENU controller, bool withControls)
+    {
+        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(620, 400), new Vector2(0, 30),
+            Palette.Panel, raycast: true).SceneObject;
+        UiBuilder.Text(panel, "Header", "SETTINGS", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 16), bold: true,
+            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
+        controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", 80, controller.PreviousQualityLevel, controller.NexQualityIndex);
+        if (withControls)
+            controller.controllText = Stepper(panel, "Controll", "STEERING", 160, controller.PreviousControllSettings, controller.NextControllSettings);
+        var volumeRow = UiBuilder.Rect(panel, "Volume Row", new Vector2(0.5f, 0), new Vector2(560, 56), new Vector2(0, withControls ? 240 : 160),
+            new Vector2(0.5f, 0));
+        UiBuilder.Text(volumeRow, "Caption", "VOLUME", 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
+            pivot: new Vector2(0, 0.5f));
+        var volume = UiBuilder.Slider(volumeRow, "Master Volume", new Vector2(1, 0.5f), new Vector2(360, 28), Vector2.Zero, 0, 1,
+            interactable: true, pivot: new Vector2(1, 0.5f));
+        var setting = volume.SceneObject.AddComponent<MasterVolumeSetting>();
+        setting.slider = volume;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Label Stepper(SceneObject panel, string name, string caption, float top, Action previous, Action next)
+    {
+        var row = UiBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(560, 64), new Vector2(0, top), new Vector2(0.5f, 0));
+        UiBuilder.Text(row, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
+            pivot: new Vector2(0, 0.5f));
+        UiBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 56), new Vector2(180, 0), previous,
+            Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(0, 0.5f));
+        var value = UiBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(236, 56), new Vector2(-72, 0),
+            bold: true, pivot: new Vector2(1, 0.5f));
+        UiBuilder.Button(row, name + " Next", ">", new Vector2(1, 0.5f), new Vector2(64, 56), Vector2.Zero, next,
+            Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(1, 0.5f));
+        return value;
+    }
+
+    /// <summary>
+    /// The coin panel "IAP Panel": a tab for coins and one for money, each page with free-reward buttons. Hidden by
+    /// the no-money prompt when the scene starts.
+    /// </summary>
+    public static SceneObject BuildCoinPanel(Runtime rt, SceneObject canvas)
+    {
+        var shade = UiBuilder.Stretched(canvas, NoMoneyController.PanelName);
+        UiBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
+        var panel = UiBuilder.Panel(shade, "Window", new Vector2(0.5f, 0.5f), new Vector2(640, 380), new Vector2(0, 20), Palette.Panel).SceneObject;
+        UiBuilder.Text(panel, "Header", "GET MORE", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 14), bold: true,
+            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
+        var group = panel.AddComponent<IAPPanelController>();
+
+        var row = UiBuilder.Stack(panel, "Tabs", new Vector2(0.5f, 0), new Vector2(560, 52), new Vector2(0, 66), StackDirection.Horizontal, 8,
+            pivot: new Vector2(0.5f, 0)).SceneObject;
+        var coinsTab = Tab(row, CoinsTab, 276);
+        Tab(row, MoneyTab, 276);
+        group.selectedTab = coinsTab;
+
+        var pages = UiBuilder.Rect(panel, "Pages", new Vector2(0.5f, 0), new Vector2(560, 220), new Vector2(0, 134), new Vector2(0.5f, 0));
+        group.objectsToSwap.Add(Page(pages, "Coins Page", RewardType.coins, [(100, "100 COINS"), (250, "250 COINS")], Palette.Coins));
+        group.objectsToSwap.Add(Page(pages, "Money Page", RewardType.money, [(500, "500 $"), (1500, "1500 $")], Palette.Money));
+        return shade;
+    }
+
+    /// <summary>A tab is an image with a caption: its clicks and hover go to the tab itself, not to a button.</summary>
+    private static TabButton Tab(SceneObject row, string caption, float width)
+    {
+        var o = UiBuilder.Rect(row, caption + " Tab", Vector2.Zero, new Vector2(width, 52), Vector2.Zero);
+        UiBuilder.Paint(o, Palette.Neutral, ImageShape.RoundedRectangle, raycast: true);
+        UiBuilder.FillText(o, "Text", caption, 22, Palette.Text, bold: true);
+        return o.AddComponent<TabButton>();
+    }
+
+    private static SceneObject Page(SceneObject pages, string name, RewardType type, (int amount, string label)[] offers, Color fill)
+    {
+        var page = UiBuilder.Stretched(pages, name);
+        for (int i = 0; i < offers.Length; i++)
+        {
+            var (amount, label) = offers[i];
+            var o = UiBuilder.Rect(page, label + " Offer", new Vector2(i == 0 ? 0 : 1, 0.5f), new Vector2(268, 200), Vector2.Zero,
+                new Vector2(i == 0 ? 0 : 1, 0.5f));
+            UiBuilder.Paint(o, Palette.Track);
+            var reward = UiBuilder.Text(o, "Reward", "", 30, new Vector2(0.5f, 0), new Vector2(240, 50), new Vector2(0, 20), bold: true,
+                color: fill, pivot: new Vector2(0.5f, 0));
+            IAPButton? button = null;
+            var click = UiBuilder.Button(o, "Watch Button", "", new Vector2(0.5f, 1), new Vector2(240, 70), new Vector2(0, -16),
+                () => button?.Buy(0), Palette.Video, Palette.Text, fontSize: 20, pivot: new Vector2(0.5f, 1), icon: "play");
+            button = click.SceneObject.AddComponent<IAPButton>();
+            button.isAd = true;
+            button.rewardType = type;
+            button.rewardMoney = amount;
+            button.rewardMoneyText = label;
+            button.rewardText = reward;
+            button.priceText = click.SceneObject.Children[0].GetComponent<Label>();
+        }
+        return page;
+    }
+
+    /// <summary>A full-screen loading panel with a bar that follows the load; the scene change removes it.</summary>
+    public static SceneObject BuildLoadingPanel(SceneObject canvas)
+    {
+        var shade = UiBuilder.Stretched(canvas, "Loading Panel");
+        UiBuilder.Paint(shade, Palette.Panel.WithAlpha(1f), ImageShape.Rectangle, raycast: true);
+        UiBuilder.Text(shade, "Text", "LOADING", 36, new Vector2(0.5f, 0.5f), new Vector2(500, 50), new Vector2(0, -40), bold: true,
+            color: Palette.Accent);
+        var bar = UiBuilder.Slider(shade, "Progress", new Vector2(0.5f, 0.5f), new Vector2(480, 22), new Vector2(0, 20), 0, 1);
+        shade.AddComponent<LoadingProgressBar>().bar = bar;
+        shade.SetActive(false);
+        return shade;
+    }
+}
