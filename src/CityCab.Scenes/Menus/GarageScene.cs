@@ -81,7 +81,7 @@ public static class GarageScene
     private static SceneObject BuildCityList(Runtime rt, SceneObject canvas, GameplayUIManager flow)
     {
         var panel = UiBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), new Vector2(680, 470), new Vector2(0, 40),
-            Palette.Panel, raycast: true).SceneObject;
+            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
         UiBuilder.Text(panel, "Header", "CHOOSE A CITY", 28, new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 12), bold: true,
             pivot: new Vector2(0.5f, 0));
         var pager = panel.AddComponent<MapChange>();

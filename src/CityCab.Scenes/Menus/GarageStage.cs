@@ -25,9 +25,9 @@ public static class GarageStage
 
         var room = rt.Objects.Create("Showroom");
         Part(room, "Floor", MeshShape.Box, new(0, -0.05f, 0), new(40, 0.1f, 40), new Color(0.13f, 0.14f, 0.17f));
-        Part(room, "Back Wall", MeshShape.Box, new(0, 4, -14), new(40, 8, 0.2f), new Color(0.09f, 0.1f, 0.13f));
+        Part(room, "Back Wall", MeshShape.Box, new(0, 10, -16), new(60, 20, 0.2f), new Color(0.09f, 0.1f, 0.13f));
         Part(room, "Stage", MeshShape.Cylinder, new(0, 0.06f, 0), new(8.5f, 0.12f, 8.5f), new Color(0.22f, 0.23f, 0.27f));
-        Part(room, "Stage Rim", MeshShape.Cylinder, new(0, 0.02f, 0), new(9f, 0.04f, 9f), new Color(1f, 0.78f, 0.16f), glow: true);
+        Part(room, "Stage Rim", MeshShape.Cylinder, new(0, 0.02f, 0), new(9f, 0.04f, 9f), new Color(0.55f, 0.42f, 0.1f), glow: true);
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3f + 0.5f;
@@ -62,6 +62,8 @@ public static class GarageStage
         cam.AddComponent<Camera>().Far = 120f;
         var orbit = cam.AddComponent<OrbitCamera>();
         orbit.target = car.Root;
+        orbit.distance = 8.5f;
+        orbit.height = 2.4f;
         return car;
     }
 

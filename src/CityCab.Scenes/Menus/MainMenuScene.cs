@@ -43,8 +43,8 @@ public static class MainMenuScene
             StackDirection.Vertical, 14, pivot: new Vector2(0.5f, 0)).SceneObject;
         UiBuilder.Button(menu, PlayButtonName, "PLAY", Vector2.Zero, new Vector2(320, 70), Vector2.Zero,
             () => flow.OnGoToMainMenu(GameScenes.Garage), fontSize: 30);
-        var multiplayer = UiBuilder.Panel(canvas, MultiplayerPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 240), new Vector2(0, 20),
-            Palette.Panel, raycast: true).SceneObject;
+        var multiplayer = UiBuilder.Panel(canvas, MultiplayerPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 240), new Vector2(0, 60),
+            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.1f).SceneObject;
         UiBuilder.Button(menu, "Multiplayer Button", "MULTIPLAYER", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, () =>
         {
             controller.SetState(nameof(GameStat.MULTIPLAYER));

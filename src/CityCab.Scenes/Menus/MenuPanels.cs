@@ -48,8 +48,8 @@ public static class MenuPanels
     /// </summary>
     public static SceneObject BuildSettingsPanel(Runtime rt, SceneObject parent, LevelControllerMAINMENU controller, bool withControls)
     {
-        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(620, 400), new Vector2(0, 30),
-            Palette.Panel, raycast: true).SceneObject;
+        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(620, 330), new Vector2(0, 95),
+            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
         UiBuilder.Text(panel, "Header", "SETTINGS", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 16), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
         controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", 80, controller.PreviousQualityLevel, controller.NexQualityIndex);
@@ -89,7 +89,8 @@ public static class MenuPanels
     {
         var shade = UiBuilder.Stretched(canvas, NoMoneyController.PanelName);
         UiBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
-        var panel = UiBuilder.Panel(shade, "Window", new Vector2(0.5f, 0.5f), new Vector2(640, 380), new Vector2(0, 20), Palette.Panel).SceneObject;
+        var panel = UiBuilder.Panel(shade, "Window", new Vector2(0.5f, 0.5f), new Vector2(640, 380), new Vector2(0, 20), Palette.Panel.WithAlpha(1f),
+            cornerRadius: 0.08f).SceneObject;
         UiBuilder.Text(panel, "Header", "GET MORE", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 14), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
         var group = panel.AddComponent<IAPPanelController>();

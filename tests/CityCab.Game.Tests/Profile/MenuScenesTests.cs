@@ -12,17 +12,13 @@ public class MenuScenesTests
         rt.Objects.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no button '{name}'");
 
     [Fact]
-    public void Main_scene_offers_every_city_in_the_build_and_each_button_loads_it()
+    public void The_garage_city_list_holds_every_city_in_the_build()
     {
         using var rt = TestGame.Create(out _);
-        foreach (var city in GameScenes.Cities)
-        {
-            rt.Scenes.LoadNow(GameScenes.MainScene);
-            rt.StepFrames(1);
-            Assert.True(ButtonNamed(rt, city + " Button").Click());
-            rt.StepFrames(1);
-            Assert.Equal(city, rt.Scenes.ActiveName);
-        }
+        rt.Scenes.LoadNow(GameScenes.Garage);
+        rt.StepFrames(1);
+        var list = rt.Objects.Find("Levels Panel", includeInactive: true)!.GetComponent<Game.menus.MapChange>()!;
+        Assert.Equal(GameScenes.Cities, list.maps.Select(m => m.GetComponent<Game.menus.MenuUIMap>()!.mapName));
     }
 
     [Fact]
@@ -31,8 +27,8 @@ public class MenuScenesTests
         using var rt = TestGame.Create(out _);
         rt.Scenes.LoadNow(GameScenes.MainScene);
         rt.StepFrames(1);
-        ButtonNamed(rt, "Garage Button").Click();
-        rt.StepFrames(1);
+        ButtonNamed(rt, "Play Button").Click();
+        rt.StepFrames(10);
         Assert.Equal((1, "Garage"), (rt.Scenes.ActiveIndex, rt.Scenes.ActiveName));
         Assert.Equal("LEVEL: 1", rt.Objects.Find("Level Text")!.GetComponent<Label>()!.Text);
 
