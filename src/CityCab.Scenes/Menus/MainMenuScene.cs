@@ -56,13 +56,13 @@ public static class MainMenuScene
 
         BuildMultiplayerPanel(multiplayer, controller, ui);
 
-        var prompt = rt.Objects.Find("LevelControllerMAINMENU")!.GetComponent<NoMoneyController>()!;
+        NoMoneyController? prompt = null;
         ui.freeCoinsButton = UiBuilder.Button(canvas, FreeCoinsButtonName, "FREE COINS", new Vector2(1, 1), new Vector2(220, 64),
-            new Vector2(-24, -160), () => prompt.OpenTab(MenuPanels.CoinsTab), Palette.Coins, fontSize: 22, icon: "coins",
+            new Vector2(-24, -160), () => prompt?.OpenTab(MenuPanels.CoinsTab), Palette.Coins, fontSize: 22, icon: "coins",
             pivot: new Vector2(1, 1)).SceneObject;
         ui.settingsButton = MenuPanels.BuildSettingsButton(canvas, controller);
         ui.SettingsPanel = MenuPanels.BuildSettingsPanel(rt, canvas, controller, withControls: true);
-        MenuPanels.BuildCoinPanel(rt, canvas);
+        prompt = MenuPanels.BuildCoinPanel(rt, canvas);
         MenuPanels.BuildBackButton(canvas, controller, shown: false);
         flow.loadingPane = MenuPanels.BuildLoadingPanel(canvas);
 

@@ -14,13 +14,12 @@ public static class MenuPanels
     public const string BackButtonName = "Back Button", SettingsPanelName = "Settings Panel", SettingsButtonName = "Settings Button";
     public const string CoinsTab = "COINS", MoneyTab = "MONEY";
 
-    /// <summary>The controller, the registry and the no-money prompt on one "Menu" object.</summary>
+    /// <summary>The controller and the registry on one object.</summary>
     public static (LevelControllerMAINMENU Controller, UIManager Ui) AddController(Runtime rt)
     {
         var o = rt.Objects.Create("LevelControllerMAINMENU");
         var controller = o.AddComponent<LevelControllerMAINMENU>();
         var ui = o.AddComponent<UIManager>();
-        o.AddComponent<NoMoneyController>();
         return (controller, ui);
     }
 
@@ -83,9 +82,9 @@ public static class MenuPanels
 
     /// <summary>
     /// The coin panel "IAP Panel": a tab for coins and one for money, each page with free-reward buttons. Hidden by
-    /// the no-money prompt when the scene starts.
+    /// the no-money prompt when the scene starts, which comes after the panel's tabs so they have registered by then.
     /// </summary>
-    public static SceneObject BuildCoinPanel(Runtime rt, SceneObject canvas)
+    public static NoMoneyController BuildCoinPanel(Runtime rt, SceneObject canvas)
     {
         var shade = UiBuilder.Stretched(canvas, NoMoneyController.PanelName);
         UiBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
@@ -104,7 +103,7 @@ public static class MenuPanels
         var pages = UiBuilder.Rect(panel, "Pages", new Vector2(0.5f, 0), new Vector2(560, 220), new Vector2(0, 134), new Vector2(0.5f, 0));
         group.objectsToSwap.Add(Page(pages, "Coins Page", RewardType.coins, [(100, "100 COINS"), (250, "250 COINS")], Palette.Coins));
         group.objectsToSwap.Add(Page(pages, "Money Page", RewardType.money, [(500, "500 $"), (1500, "1500 $")], Palette.Money));
-        return shade;
+        return rt.Objects.Create(nameof(NoMoneyController)).AddComponent<NoMoneyController>();
     }
 
     /// <summary>A tab is an image with a caption: its clicks and hover go to the tab itself, not to a button.</summary>

@@ -1,0 +1,120 @@
+using CityCab.Engine.Core;
+using CityCab.Game.menus;
+using CityCab.Scenes;
+using Xunit;
+using static CityCab.Game.Tests.Menus.MenuFixture;
+
+namespace CityCab.Game.Tests.Menus;
+
+public class CityListTests
+{
+    /// <summary>The garage with its list open and a city card of this scene data at index 1 (Miami's).</summary>
+    private static (Engine.Runtime rt, MenuUIMap card) Garage(int price, int level, int coins, int playerLevel)
+    {
+        var rt = Start(GameScenes.Garage, r =>
+        {
+            r.Prefs.SetInt("Coins", coins);
+            r.Prefs.SetInt("_level", playerLevel);
+            r.Prefs.SetInt("mapIndex", 1);
+        });
+        var card = rt.Objects.Find("Miami Card", includeInactive: true)!.GetComponent<MenuUIMap>()!;
+        card.levelPrice = price;
+        card.requiredLevel = level;
+        card.CheckStatus();
+        Menu(rt).SetState("MAPS");
+        return (rt, card);
+    }
+
+    [Fact]
+    public void A_free_city_is_bought_on_the_first_tap_and_loaded_on_the_second()
+    {
+        var (rt, _) = Garage(0, 0, 70, 1);
+        using var _rt = rt;
+        Click(rt, "Miami Card");
+        Assert.Equal((1, 70, "Garage"), (rt.Prefs.GetInt("MiamiOwned"), rt.Prefs.GetInt("Coins"), rt.Scenes.ActiveName));
+        Click(rt, "Miami Card");
+        rt.StepFrames(10);
+        Assert.Equal("Miami", rt.Scenes.ActiveName);
+        Assert.Contains(rt.Log.Lines, l => l.StartsWith("Loading progress: "));
+    }
+
+    [Fact]
+    public void A_locked_city_without_the_coins_opens_the_coin_panel_and_writes_nothing()
+    {
+        var (rt, _) = Garage(500, 5, 400, 3);
+        using var _rt = rt;
+        Assert.Equal("Miami\nCOINS: 500 or LEVEL: 5", Text(rt, "Miami Card/Text"));
+        Assert.True(Shown(rt, "Miami Card/Locked"));
+        string before = rt.Prefs.ToJson();
+        Click(rt, "Miami Card");
+        Assert.Equal(before, rt.Prefs.ToJson());
+        Assert.Equal((0, 400), (rt.Prefs.GetInt("MiamiOwned"), rt.Prefs.GetInt("Coins")));
+        Assert.True(Shown(rt, "IAP Panel"));
+        Assert.Equal((GameStat.SHOP, "SHOP"), (Menu(rt).gameStat, BackLabel(rt)));
+        // back from the shop in the garage: the panel closes and the garage is in career again
+        Click(rt, "Back Button");
+        Assert.False(Shown(rt, "IAP Panel"));
+        Assert.Equal(GameStat.CAREER, Menu(rt).gameStat);
+    }
+
+    [Theory]
+    [InlineData(600, 3, 100)]
+    [InlineData(600, 5, 100)]
+    public void With_enough_coins_the_tap_buys_and_the_next_loads(int coins, int playerLevel, int left)
+    {
+        var (rt, card) = Garage(500, 5, coins, playerLevel);
+        using var _rt = rt;
+        // from the required level on the card shows unlocked, but the first tap still buys
+        Assert.Equal(playerLevel >= 5, !card.IsLocked);
+        Click(rt, "Miami Card");
+        Assert.Equal((1, left, "Miami"), (rt.Prefs.GetInt("MiamiOwned"), rt.Prefs.GetInt("Coins"), Text(rt, "Miami Card/Text")));
+        Assert.False(Shown(rt, "Miami Card/Locked"));
+        Click(rt, "Miami Card");
+        rt.StepFrames(10);
+        Assert.Equal("Miami", rt.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Paging_back_from_the_first_card_shows_the_last_and_remembers_it()
+    {
+        using var rt = Start(GameScenes.Garage);
+        Menu(rt).SetState("MAPS");
+        Assert.True(Shown(rt, "NewYork Card"));
+        Click(rt, "Previous Map");
+        Assert.True(Shown(rt, "Rome Card"));
+        Assert.False(Shown(rt, "NewYork Card"));
+        Assert.Equal(3, rt.Prefs.GetInt("mapIndex"));
+        Click(rt, "Next Map");
+        Assert.Equal(0, rt.Prefs.GetInt("mapIndex"));
+    }
+
+    [Fact]
+    public void The_loading_panel_loads_even_from_a_paused_game_and_an_unknown_scene_is_refused()
+    {
+        using var rt = Start(GameScenes.Garage);
+        var flow = rt.Objects.FindComponent<GameplayUIManager>()!;
+        flow.OnGoToMainMenu("Atlantis");
+        rt.StepFrames(10);
+        Assert.Equal("Garage", rt.Scenes.ActiveName);
+        Assert.Contains(rt.Log.Lines, l => l.Contains("'Atlantis' is not in the build"));
+
+        rt.Clock.TimeScale = 0f;
+        flow.OnGoToMainMenu(GameScenes.MainScene);
+        Assert.True(Shown(rt, "Loading Panel"));
+        rt.StepFrames(10);
+        Assert.Equal((GameScenes.MainScene, 1f), (rt.Scenes.ActiveName, rt.Clock.TimeScale));
+    }
+
+    [Fact]
+    public void Time_of_day_and_game_mode_are_chosen_for_the_ride()
+    {
+        using var rt = Start(GameScenes.Garage, r => r.Prefs.SetInt("_level", 4));
+        Menu(rt).SetState("MAPS");
+        Click(rt, "NIGHT Button");
+        Click(rt, "FREE RIDE Button");
+        Assert.Equal(23, rt.Prefs.GetInt("TimeState"));
+        Assert.Equal("FREE RIDE", taxi.GameModeSelection.instance!.gameMode);
+        var analytics = (Platform.Analytics.JsonLinesAnalytics)rt.Services.Require<Platform.Analytics.IAnalytics>();
+        Assert.Contains(analytics.Recent, l => l.Contains("\"part1\":\"GAME_MODE: FREE RIDE\",\"part2\":\"PLAYER_LEVEL\",\"score\":4"));
+    }
+}
