@@ -1,0 +1,75 @@
+using System.Text.Json;
+
+namespace CityCab.Desktop.Tests;
+
+/// <summary>The menu checks kept as input files, played on a real window and headless.</summary>
+public class MenuReplayTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
+
+    private static string InputFile(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "CityCab.sln"))) return Path.Combine(d.FullName, "tests", "inputs", name);
+        throw new InvalidOperationException("the repository root was not found");
+    }
+
+    private static JsonElement Prefs(string dir)
+    {
+        var r = GameProcess.Run(Timeout, "--print-prefs", "--data-dir", dir);
+        Assert.True(r.ExitCode == 0, $"--print-prefs: exit {r.ExitCode}: {r.Stderr}");
+        return JsonDocument.Parse(r.Stdout).RootElement;
+    }
+
+    private static int Int(JsonElement prefs, string key) =>
+        prefs.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : 0;
+
+    [SkippableFact]
+    public void The_menu_tour_buys_New_York_and_drives_there_with_the_quality_raised()
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "tour.png");
+        var r = GameProcess.Run(Timeout, "--input", InputFile("menu-tour.txt"), "--frames", "420", "--data-dir", dir,
+            "--screenshot", shot, "--width", "800", "--height", "600");
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.Contains("Loading progress: ", log);
+        Assert.DoesNotContain("Input: no visible", log);
+        Assert.DoesNotContain("Exception in", log);
+        var prefs = Prefs(dir);
+        Assert.Equal((2, 1), (Int(prefs, "QualityIndex"), Int(prefs, "NewYorkOwned")));
+        Assert.True(PngImage.Load(shot).DistinctColors() >= 8, "the city screenshot looks blank");
+    }
+
+    [Fact]
+    public void Without_coins_a_locked_city_opens_the_coin_panel_and_buys_nothing()
+    {
+        using var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("menu-no-coins.txt"), "--frames", "200", "--data-dir", dir);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        // the file's last step clicks the coin panel's tab: a panel that did not open would be named here
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.DoesNotContain("Input: no visible", log);
+        var prefs = Prefs(dir);
+        Assert.Equal((0, 0), (Int(prefs, "MiamiOwned"), Int(prefs, "Coins")));
+        Assert.False(prefs.TryGetProperty("MiamiOwned", out _), "the purchase wrote its key");
+    }
+
+    [Theory]
+    [InlineData("0 press W\n7 press NOKEY\n", "line 2: unknown key 'NOKEY'")]
+    [InlineData("# fine\n\nabc click 1 2\n", "line 3: the frame must be")]
+    public void A_malformed_input_file_stops_at_start_naming_the_file_and_line(string text, string expected)
+    {
+        using var dir = GameProcess.TempDir();
+        string file = Path.Combine(dir, "bad-input.txt");
+        File.WriteAllText(file, text);
+        var r = GameProcess.Run(Timeout, "--headless", "--input", file, "--frames", "5", "--data-dir", dir);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"input file '{file}' {expected}", r.Stderr);
+        Assert.Single(r.Stderr.Trim().Split('\n'));
+    }
+}
