@@ -50,7 +50,7 @@ public static class CityScene
 
         CityCars.Build(ctx);
         BuildCameras(ctx);
-        MobileControlsBuilder.Build(rt);
+        LatchHandbrake(MobileControlsBuilder.Build(rt));
         BuildSpawner(ctx);
 
         NavigationSetup.Build(ctx, options);
@@ -59,6 +59,15 @@ public static class CityScene
         PanelPreview.AddTo(rt, options.PreviewPanel);
         ProfileNotices.BuildSaveFailureNotice(hud);
         CitySounds.Build(rt, name);
+    }
+
+    /// <summary>The touch handbrake toggles: one tap holds it on, the next lets go.</summary>
+    private static void LatchHandbrake(MobileControls controls)
+    {
+        if (controls.Handbrake == null || controls.HandbrakeButton == null) return;
+        var latch = controls.Handbrake.SceneObject.AddComponent<Game.menus.HoldButtonPressed>();
+        latch.instance = controls;
+        controls.HandbrakeButton.AddListener(latch.ChangeValue);
     }
 
     private static void BuildCameras(CityContext ctx)

@@ -62,6 +62,7 @@ public static class GarageScene
 
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 100);
         ProfileNotices.BuildDamageNotice(canvas);
+        MenuPanels.AddKeyboard(rt);
     }
 
     /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>

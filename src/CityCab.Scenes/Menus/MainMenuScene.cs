@@ -69,6 +69,7 @@ public static class MainMenuScene
         // between the menu and the road
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
         ProfileNotices.BuildDamageNotice(canvas);
+        MenuPanels.AddKeyboard(rt);
     }
 
     /// <summary>The lobby comes later: an empty state with a way back.</summary>

@@ -152,4 +152,30 @@ public static class MenuPanels
         shade.SetActive(false);
         return shade;
     }
+
+    /// <summary>Keyboard and gamepad driving of the scene's menus, with the focus outline on a canvas above them.</summary>
+    public static MenuKeyboard AddKeyboard(Runtime rt)
+    {
+        var canvas = UiBuilder.Canvas(rt, "Focus Canvas", SortLayers.Modal + 1);
+        var ring = UiBuilder.Rect(canvas, "Focus Ring", Vector2.Zero, new Vector2(100, 60), Vector2.Zero, Vector2.Zero);
+        const float edge = 4f;
+        Edge(ring, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, edge), new Vector2(0.5f, 0));
+        Edge(ring, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, edge), new Vector2(0.5f, 1));
+        Edge(ring, new Vector2(0, 0), new Vector2(0, 1), new Vector2(edge, 0), new Vector2(0, 0.5f));
+        Edge(ring, new Vector2(1, 0), new Vector2(1, 1), new Vector2(edge, 0), new Vector2(1, 0.5f));
+        var keys = rt.Objects.Create(nameof(MenuKeyboard)).AddComponent<MenuKeyboard>();
+        keys.focusRing = ring.GetComponent<RectLayout>();
+        return keys;
+    }
+
+    private static void Edge(SceneObject ring, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot)
+    {
+        var o = ring.CreateChild("Edge");
+        var r = o.AddComponent<RectLayout>();
+        r.AnchorMin = min;
+        r.AnchorMax = max;
+        r.Pivot = pivot;
+        r.SizeDelta = size;
+        UiBuilder.Paint(o, Palette.Accent, ImageShape.Rectangle);
+    }
 }
