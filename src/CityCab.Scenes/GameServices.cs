@@ -30,6 +30,15 @@ public static class GameServices
         rt.Services.Set(settings);
     }
 
+    /// <summary>The saved graphics level into the render state: a city started without the menu draws at it too.</summary>
+    internal static void ApplySavedQuality(Runtime rt)
+    {
+        int saved = rt.Prefs.GetInt(ProfileKeys.QualityIndex, ProfileKeys.DefaultQualityIndex);
+        int level = Math.Clamp(saved, 0, Engine.Rendering.RenderState.QualityNames.Length - 1);
+        if (level != saved) rt.Log.Warning($"Settings: saved \"{ProfileKeys.QualityIndex}\" {saved} is out of range; using {level}");
+        rt.Render.QualityLevel = level;
+    }
+
     private static void RegisterAnalytics(Runtime rt, GameOptions options)
     {
         // a run without a data directory (tests) keeps its events in memory

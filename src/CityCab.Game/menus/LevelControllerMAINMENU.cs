@@ -64,7 +64,8 @@ public sealed class LevelControllerMAINMENU : Component
         if (instance == this) instance = null;
     }
 
-    protected override void OnApplicationPause(bool paused) => AdsManager.Registered(Runtime)?.Sdk?.OnApplicationPause(paused);
+    // the pause flag reaches the ad network through the gateway, which survives every scene; telling it here too
+    // would pass each pause on twice
 
     // --- read-outs ------------------------------------------------------------------
 

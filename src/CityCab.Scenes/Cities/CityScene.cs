@@ -46,7 +46,16 @@ public static class CityScene
 
         var ctx = new CityContext { Runtime = rt, CityName = name, Layout = layout, World = world, HudCanvas = hud };
         ctx.Details = CityDetails.Templates(plan, mats);
-        rt.Objects.Instantiate(CityDetails.ForQuality(ctx.Details, rt.Render.QualityLevel), Vector3.Zero, Quaternion.Identity, world);
+        // fog, detail props and lit lamps by the graphics quality level, now and whenever it changes
+        GameServices.ApplySavedQuality(rt);
+        var quality = rt.Objects.Create("Quality", world);
+        quality.SetActive(false);
+        var applier = quality.AddComponent<QualityApplier>();
+        applier.cityFogEnd = data.Sky.FogEnd;
+        applier.details = ctx.Details;
+        applier.detailsParent = world;
+        applier.lampLights = rt.Objects.Find("NightLights", includeInactive: true);
+        quality.SetActive(true);
 
         CityCars.Build(ctx);
         BuildCameras(ctx);
