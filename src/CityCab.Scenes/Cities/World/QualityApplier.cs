@@ -8,7 +8,7 @@ namespace CityCab.Scenes.Cities.World;
 /// </summary>
 public sealed class QualityApplier : Component
 {
-    /// <summary>The city's own fog end: no level draws further than the city's sky allows.</summary>
+    /// <summary>The city's own fog end, which the levels scale.</summary>
     public float cityFogEnd = 900f;
     public QualitySets? details;
     public SceneObject? detailsParent;
@@ -32,7 +32,7 @@ public sealed class QualityApplier : Component
         int level = Runtime.Render.QualityLevel;
         var preset = QualityPresets.For(level);
         var r = Runtime.Render;
-        r.FogEnd = MathF.Min(cityFogEnd, preset.DrawDistance);
+        r.FogEnd = cityFogEnd * preset.DrawShare;
         r.FogStart = r.FogEnd * preset.FogStartShare;
 
         if (details != null && detailsParent != null && (_applied < 0 || QualityPresets.For(_applied).DetailTier != preset.DetailTier))
