@@ -11,9 +11,12 @@ public sealed class TabButton : Component, IPointerClickHandler, IPointerEnterHa
     public event Action? onTabSelected;
     public event Action? onTabDeselected;
 
+    // taken at creation too: the tab group may start first and paint the tabs before they start
+    protected override void OnCreated() => background = GetComponent<Image>();
+
     protected override void OnStart()
     {
-        background = GetComponent<Image>();
+        background = GetComponent<Image>() ?? background;
         IAPPanelController.In(Runtime)?.Subscribe(this);
     }
 

@@ -38,16 +38,16 @@ public static class GarageScene
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
 
         // the main row; hidden while a sub-screen is open
-        var row = UiBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(760, 64), new Vector2(0, -24),
-            StackDirection.Horizontal, 12, pivot: new Vector2(0.5f, 1)).SceneObject;
-        UiBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(140, 64), Vector2.Zero, null, Palette.Neutral, Palette.Text);
-        UiBuilder.Button(row, "Rims Button", "RIMS", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+        var row = UiBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(676, 64), new Vector2(0, -24),
+            StackDirection.Horizontal, 10, pivot: new Vector2(0.5f, 1)).SceneObject;
+        UiBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero, null, Palette.Neutral, Palette.Text);
+        UiBuilder.Button(row, "Rims Button", "RIMS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.RIMS)), Palette.Neutral, Palette.Text);
-        controller.paintButton = UiBuilder.Button(row, "Paint Button", "PAINT", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+        controller.paintButton = UiBuilder.Button(row, "Paint Button", "PAINT", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.PAINT)), Palette.Neutral, Palette.Text);
-        UiBuilder.Button(row, "Plate Button", "PLATE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+        UiBuilder.Button(row, "Plate Button", "PLATE", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.PLATE)), Palette.Neutral, Palette.Text);
-        UiBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(160, 64), Vector2.Zero,
+        UiBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.MAPS)), fontSize: 26);
         controller.garageUI.Add(row);
 
@@ -68,7 +68,7 @@ public static class GarageScene
     /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>
     private static SceneObject SubScreen(SceneObject canvas, string name, string title)
     {
-        var panel = UiBuilder.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -24), Palette.Panel,
+        var panel = UiBuilder.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
             pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
         UiBuilder.Text(panel, "Header", title, 28, new Vector2(0.5f, 0), new Vector2(700, 40), new Vector2(0, 16), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));

@@ -58,7 +58,7 @@ public static class MainMenuScene
 
         NoMoneyController? prompt = null;
         ui.freeCoinsButton = UiBuilder.Button(canvas, FreeCoinsButtonName, "FREE COINS", new Vector2(1, 1), new Vector2(220, 64),
-            new Vector2(-24, -160), () => prompt?.OpenTab(MenuPanels.CoinsTab), Palette.Coins, fontSize: 22, icon: "coins",
+            new Vector2(-24, -160), () => prompt?.OpenTab(MenuPanels.CoinsTab), Palette.Coins, fontSize: 22,
             pivot: new Vector2(1, 1)).SceneObject;
         ui.settingsButton = MenuPanels.BuildSettingsButton(canvas, controller);
         ui.SettingsPanel = MenuPanels.BuildSettingsPanel(rt, canvas, controller, withControls: true);

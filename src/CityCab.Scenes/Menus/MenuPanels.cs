@@ -26,7 +26,7 @@ public static class MenuPanels
     /// <summary>Top-left under the level bar's row; its first child is the label that names the state.</summary>
     public static SceneObject BuildBackButton(SceneObject canvas, LevelControllerMAINMENU controller, bool shown)
     {
-        var b = UiBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), new Vector2(200, 56), new Vector2(24, -90),
+        var b = UiBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), new Vector2(170, 56), new Vector2(24, -90),
             controller.BackButton, Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(0, 1)).SceneObject;
         b.SetActive(shown);
         controller.backButton = b;
@@ -47,18 +47,18 @@ public static class MenuPanels
     /// </summary>
     public static SceneObject BuildSettingsPanel(Runtime rt, SceneObject parent, LevelControllerMAINMENU controller, bool withControls)
     {
-        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(620, 330), new Vector2(0, 95),
+        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 330), new Vector2(0, 95),
             Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
-        UiBuilder.Text(panel, "Header", "SETTINGS", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 16), bold: true,
+        UiBuilder.Text(panel, "Header", "SETTINGS", 30, new Vector2(0.5f, 0), new Vector2(500, 44), new Vector2(0, 16), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
         controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", 80, controller.PreviousQualityLevel, controller.NexQualityIndex);
         if (withControls)
             controller.controllText = Stepper(panel, "Controll", "STEERING", 160, controller.PreviousControllSettings, controller.NextControllSettings);
-        var volumeRow = UiBuilder.Rect(panel, "Volume Row", new Vector2(0.5f, 0), new Vector2(560, 56), new Vector2(0, withControls ? 240 : 160),
+        var volumeRow = UiBuilder.Rect(panel, "Volume Row", new Vector2(0.5f, 0), new Vector2(500, 56), new Vector2(0, withControls ? 240 : 160),
             new Vector2(0.5f, 0));
         UiBuilder.Text(volumeRow, "Caption", "VOLUME", 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
-        var volume = UiBuilder.Slider(volumeRow, "Master Volume", new Vector2(1, 0.5f), new Vector2(360, 28), Vector2.Zero, 0, 1,
+        var volume = UiBuilder.Slider(volumeRow, "Master Volume", new Vector2(1, 0.5f), new Vector2(320, 28), Vector2.Zero, 0, 1,
             interactable: true, pivot: new Vector2(1, 0.5f));
         var setting = volume.SceneObject.AddComponent<MasterVolumeSetting>();
         setting.slider = volume;
@@ -68,12 +68,12 @@ public static class MenuPanels
 
     private static Label Stepper(SceneObject panel, string name, string caption, float top, Action previous, Action next)
     {
-        var row = UiBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(560, 64), new Vector2(0, top), new Vector2(0.5f, 0));
+        var row = UiBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(500, 64), new Vector2(0, top), new Vector2(0.5f, 0));
         UiBuilder.Text(row, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
-        UiBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 56), new Vector2(180, 0), previous,
+        UiBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 56), new Vector2(150, 0), previous,
             Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(0, 0.5f));
-        var value = UiBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(236, 56), new Vector2(-72, 0),
+        var value = UiBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(206, 56), new Vector2(-72, 0),
             bold: true, pivot: new Vector2(1, 0.5f));
         UiBuilder.Button(row, name + " Next", ">", new Vector2(1, 0.5f), new Vector2(64, 56), Vector2.Zero, next,
             Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(1, 0.5f));
