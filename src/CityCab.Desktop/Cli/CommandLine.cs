@@ -114,6 +114,7 @@ public sealed class CommandLine
         if (r.GetResult(_width) != null) o.Width = Cap(o, "--width", r.GetValue(_width));
         if (r.GetResult(_height) != null) o.Height = Cap(o, "--height", r.GetValue(_height));
         o.Fullscreen = r.GetValue(_fullscreen);
+        o.SizeGiven = r.GetResult(_width) != null || r.GetResult(_height) != null;
         o.Autopilot = r.GetValue(_autopilot);
         o.Mode = r.GetValue(_mode);
         o.InputFile = r.GetValue(_input);

@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
+    /// <summary>True when the command line gave a width or a height (it then wins over the saved size).</summary>
+    public bool SizeGiven { get; set; }
     public bool Help { get; set; }
     public bool Autopilot { get; set; }
     public string? Mode { get; set; }

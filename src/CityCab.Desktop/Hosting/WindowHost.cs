@@ -36,7 +36,9 @@ public static class WindowHost
         // the host caps the frame rate itself, so the wait is not counted as the frame's work
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 240);
-        FitToMonitor(o.Width, o.Height, log);
+        var display = new DisplayPrefs();
+        display.Start(rt, o);
+        FitToMonitor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), log);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var audio = AudioPlayer.Open(log);
@@ -61,7 +63,7 @@ public static class WindowHost
                 long frameStart = Stopwatch.GetTimestamp();
                 bool last = session.IsLastFrame;
                 if (session.Replay == null) input.Sample(rt.Input);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                display.Update(rt);
                 if (Raylib.IsKeyPressed(FrameOverlay.ToggleKey)) overlay.Visible = !overlay.Visible;
                 // a minimised window is the desktop's "application paused"
                 bool nowMinimized = Raylib.IsWindowMinimized();

@@ -39,6 +39,13 @@ public static class ProfileKeys
     public const string PlayerName = "playerName";
     public const string DefaultPlayerName = "weirdnewbie";
 
+    // display and controls (the host applies the first three at start and when they change)
+    public const string FullScreen = "FullScreen";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    /// <summary>On-screen driving controls: 0 auto (hidden while keys or a gamepad drive), 1 always, 2 never.</summary>
+    public const string TouchControls = "TouchControls";
+
     // sound mixer (floats 0..1; the mute flag an int 0 or 1)
     public const string MasterVolume = "MasterVolume";
     public const string MusicVolume = "MusicVolume";
@@ -68,6 +75,7 @@ public static class ProfileKeys
     public const int DefaultControllType = 2;
     public const int DefaultQualityIndex = 0, DefaultTimeState = 0, DefaultMapIndex = 0, DefaultTutorialStep = 0;
     public const int DefaultShowRateUs = 0;
+    public const int DefaultFullScreen = 0, DefaultTouchControls = 0;
     public const float DefaultMasterVolume = 1f, DefaultMusicVolume = 0.7f, DefaultEffectsVolume = 1f, DefaultEngineVolume = 0.8f;
     /// <summary>Missing "MuteOnFocusLoss" mutes the game while its window is in the background.</summary>
     public const int DefaultMuteOnFocusLoss = 1;

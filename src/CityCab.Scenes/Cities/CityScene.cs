@@ -77,6 +77,7 @@ public static class CityScene
         var latch = controls.Handbrake.SceneObject.AddComponent<Game.menus.HoldButtonPressed>();
         latch.instance = controls;
         controls.HandbrakeButton.AddListener(latch.ChangeValue);
+        controls.SceneObject.AddComponent<Game.menus.TouchControlsVisibility>().controls = controls;
     }
 
     private static void BuildCameras(CityContext ctx)

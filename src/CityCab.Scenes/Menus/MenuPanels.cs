@@ -47,21 +47,34 @@ public static class MenuPanels
     /// </summary>
     public static SceneObject BuildSettingsPanel(Runtime rt, SceneObject parent, LevelControllerMAINMENU controller, bool withControls)
     {
-        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 330), new Vector2(0, 95),
-            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
-        UiBuilder.Text(panel, "Header", "SETTINGS", 30, new Vector2(0.5f, 0), new Vector2(500, 44), new Vector2(0, 16), bold: true,
+        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 420), new Vector2(0, 100),
+            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.06f).SceneObject;
+        UiBuilder.Text(panel, "Header", "SETTINGS", 28, new Vector2(0.5f, 0), new Vector2(500, 40), new Vector2(0, 10), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", 80, controller.PreviousQualityLevel, controller.NexQualityIndex);
+        float top = 56;
+        const float row = 60;
+        controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", top, controller.PreviousQualityLevel, controller.NexQualityIndex);
+        top += row;
         if (withControls)
-            controller.controllText = Stepper(panel, "Controll", "STEERING", 160, controller.PreviousControllSettings, controller.NextControllSettings);
-        var volumeRow = UiBuilder.Rect(panel, "Volume Row", new Vector2(0.5f, 0), new Vector2(500, 56), new Vector2(0, withControls ? 240 : 160),
-            new Vector2(0.5f, 0));
+        {
+            controller.controllText = Stepper(panel, "Controll", "STEERING", top, controller.PreviousControllSettings, controller.NextControllSettings);
+            top += row;
+        }
+        var volumeRow = UiBuilder.Rect(panel, "Volume Row", new Vector2(0.5f, 0), new Vector2(500, 56), new Vector2(0, top), new Vector2(0.5f, 0));
         UiBuilder.Text(volumeRow, "Caption", "VOLUME", 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
         var volume = UiBuilder.Slider(volumeRow, "Master Volume", new Vector2(1, 0.5f), new Vector2(320, 28), Vector2.Zero, 0, 1,
             interactable: true, pivot: new Vector2(1, 0.5f));
-        var setting = volume.SceneObject.AddComponent<MasterVolumeSetting>();
-        setting.slider = volume;
+        volume.SceneObject.AddComponent<MasterVolumeSetting>().slider = volume;
+        top += row;
+
+        var display = panel.AddComponent<DisplaySettings>();
+        display.windowSizeText = Stepper(panel, "Window Size", "WINDOW", top, display.PreviousWindowSize, display.NextWindowSize);
+        top += row;
+        display.touchControlsText = Stepper(panel, "Touch Controls", "ON-SCREEN", top, display.PreviousTouchControls, display.NextTouchControls);
+        top += row;
+        display.fullScreenToggle = UiBuilder.Toggle(panel, "Full Screen", "FULL SCREEN", new Vector2(0.5f, 0), new Vector2(500, 44),
+            new Vector2(0, top + 6), false, pivot: new Vector2(0.5f, 0));
         panel.SetActive(false);
         return panel;
     }
