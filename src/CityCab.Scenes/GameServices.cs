@@ -18,6 +18,8 @@ public static class GameServices
         RegisterVehicles(rt);
         RegisterLobby(rt, options);
         RegisterAnalytics(rt, options);
+        // the host opens its window by it, before any scene applies it
+        ApplySavedQuality(rt, report: true);
         BalanceChime.Attach(rt);
     }
 
@@ -31,11 +33,12 @@ public static class GameServices
     }
 
     /// <summary>The saved graphics level into the render state: a city started without the menu draws at it too.</summary>
-    internal static void ApplySavedQuality(Runtime rt)
+    internal static void ApplySavedQuality(Runtime rt, bool report = false)
     {
         int saved = rt.Prefs.GetInt(ProfileKeys.QualityIndex, ProfileKeys.DefaultQualityIndex);
         int level = Math.Clamp(saved, 0, Engine.Rendering.RenderState.QualityNames.Length - 1);
-        if (level != saved) rt.Log.Warning($"Settings: saved \"{ProfileKeys.QualityIndex}\" {saved} is out of range; using {level}");
+        // said once, at start; the main menu then saves the corrected value
+        if (level != saved && report) rt.Log.Warning($"Settings: saved \"{ProfileKeys.QualityIndex}\" {saved} is out of range; using {level}");
         rt.Render.QualityLevel = level;
     }
 

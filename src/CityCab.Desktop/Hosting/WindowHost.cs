@@ -12,6 +12,8 @@ namespace CityCab.Desktop.Hosting;
 public static class WindowHost
 {
     public const string Title = "CityCab";
+    /// <summary>The quality level from which the window is opened with multisampling.</summary>
+    public const int UltraQuality = 5;
     private const double FramePeriodMs = 1000.0 / 60.0;
 
     public static int Run(GameSession session, ShutdownSignal signal)
@@ -22,7 +24,8 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Environment.GetEnvironmentVariable("CITYCAB_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
+        // the ULTRA level asks for it too; the window takes it only when it opens, so a change applies at the next start
+        if (Environment.GetEnvironmentVariable("CITYCAB_MSAA") == "1" || rt.Render.QualityLevel >= UltraQuality) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
