@@ -23,6 +23,25 @@ public sealed class MeshRenderer : Core.Component
     /// <summary>Material slots; slot 0 is what the primitive is drawn with.</summary>
     public Material[] Materials { get => _materials; set { if (ReferenceEquals(_materials, value)) return; _materials = value; Version++; } }
     public Material Material { get => _materials[0]; set { if (ReferenceEquals(_materials[0], value)) return; _materials[0] = value; Version++; } }
+
+    private Material?[]? _own;
+
+    /// <summary>
+    /// This renderer's own copy of a slot, made on the first ask and kept: changing it never touches another
+    /// renderer that shared the original. Null for a slot the renderer does not have.
+    /// </summary>
+    public Material? OwnMaterial(int slot)
+    {
+        if ((uint)slot >= (uint)_materials.Length) return null;
+        _own ??= new Material?[_materials.Length];
+        if (_own.Length < _materials.Length) Array.Resize(ref _own, _materials.Length);
+        if (_own[slot] is { } m && ReferenceEquals(_materials[slot], m)) return m;
+        m = _materials[slot].Clone();
+        _materials[slot] = m;
+        _own[slot] = m;
+        Version++;
+        return m;
+    }
     public bool Visible { get => _visible; set { if (_visible == value) return; _visible = value; Version++; } }
     /// <summary>Static props merge into batches by the host.</summary>
     public bool IsStatic { get => _isStatic; set { if (_isStatic == value) return; _isStatic = value; Version++; } }

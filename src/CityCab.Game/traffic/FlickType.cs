@@ -1,0 +1,8 @@
+namespace CityCab.Game.traffic;
+
+public enum FlickType
+{
+    CarGreen = 0,
+    Arrow = 1,
+    PeopleGreen = 2,
+}

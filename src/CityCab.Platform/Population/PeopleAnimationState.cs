@@ -1,0 +1,3 @@
+namespace CityCab.Platform.Population;
+
+public enum PeopleAnimationState { Idle, Walk, Wait }
