@@ -331,17 +331,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(MeshRenderer r)
     {
         var mat = r.Material;
-        var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
-        var tex = mat.MainTexture;
-        SetTexture(tex);
-        _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
-        _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
+        var mats = r.Materials;
+        if (mats.Length > 1 && mats[1].EmissionEnabled)
+        {
+            // a lamp glows through its second slot, in the colour of its glow picture
+            var glow = GlowColor(mats[1]);
+            SetTexture(null);
+            _shader.SetSurface(LitShader.Rgb(glow), 1, 0, 1f);
+            _material.Maps[0].Color = Colors.ToRaylib(glow);
+        }
+        else
+        {
+            var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
+            var tex = mat.MainTexture;
+            SetTexture(tex);
+            _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
+            _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
+        }
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         var mesh = _shapeMeshes[(int)r.Shape];
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
+    }
+
+    private static Engine.Rendering.Color GlowColor(Engine.Rendering.Material glow)
+    {
+        var picture = glow.GetTexture("_EmissionMap");
+        return picture != null ? picture.GetPixel(picture.Width / 2, picture.Height / 2) : glow.EmissionColor;
     }
 
     /// <summary>Binds the texture (or none) and the shader variant that goes with it.</summary>

@@ -13,6 +13,7 @@ using CityCab.Scenes.Hud;
 using CityCab.Scenes.Navigation;
 using CityCab.Scenes.Profile;
 using CityCab.Scenes.Taxi;
+using CityCab.Scenes.Traffic;
 using CityCab.Scenes.Upkeep;
 
 namespace CityCab.Scenes.Cities;
@@ -68,6 +69,8 @@ public static class CityScene
         PanelPreview.AddTo(rt, options.PreviewPanel);
         ProfileNotices.BuildSaveFailureNotice(hud);
         CitySounds.Build(rt, name);
+        var signals = TrafficSetup.Build(ctx, data.Traffic, mats, data.Colors.Pole);
+        rt.Log.Info($"Traffic: {signals.Count} signalled crossings, 0 cars, 0 bicycles, 0 pedestrians");
     }
 
     /// <summary>The touch handbrake toggles: one tap holds it on, the next lets go.</summary>

@@ -17,4 +17,5 @@ public sealed class CityData
     public SquareSettings? Squares { get; set; }
     public EdgeSettings? Edge { get; set; }
     public List<AreaRect> Parks { get; set; } = new();
+    public TrafficSettings? Traffic { get; set; }
 }
