@@ -10,7 +10,7 @@ namespace CityCab.Game.traffic;
 /// One approach of a crossing: keeps the may-go states its heads announce and the pedestrians on its crosswalk,
 /// and flags the traffic and pedestrians on its volume. The population decides for itself whether to stop.
 /// </summary>
-public class SemaphoreMovementSide : Component
+public class SemaphoreMovementSide : Component, IStopLine
 {
     private static readonly WaitSeconds AfterCrossing = Wait.Seconds(1f);
 

@@ -70,7 +70,7 @@ public static class CityScene
         ProfileNotices.BuildSaveFailureNotice(hud);
         CitySounds.Build(rt, name);
         var signals = TrafficSetup.Build(ctx, data.Traffic, mats, data.Colors.Pole);
-        rt.Log.Info($"Traffic: {signals.Count} signalled crossings, 0 cars, 0 bicycles, 0 pedestrians");
+        PopulationSetup.Build(ctx, data.Traffic, signals);
     }
 
     /// <summary>The touch handbrake toggles: one tap holds it on, the next lets go.</summary>

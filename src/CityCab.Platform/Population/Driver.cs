@@ -1,0 +1,28 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
+
+namespace CityCab.Platform.Population;
+
+/// <summary>One pooled AI car or bicycle: follows lane nodes, keeps its gap, obeys the stop lines.</summary>
+public sealed class Driver
+{
+    public required SceneObject Root { get; init; }
+    public required RigidBody Body { get; init; }
+    public TrafficCar? Car { get; init; }
+    public TrafficBicycle? Bicycle { get; init; }
+    public required float Length { get; init; }
+    public required float CruiseSpeed { get; set; }
+    /// <summary>Sideways shift from the lane centre (bicycles keep to the kerb).</summary>
+    public float LaneShift { get; init; }
+
+    public bool Active;
+    public int Prev, Next, After;
+    public float Speed;
+    public float BlockedFor;
+    /// <summary>True while held by a light (not stuck).</summary>
+    public bool HeldByLight;
+
+    public bool InsideCrossing => Car?.InsideCrossing ?? Bicycle?.InsideCrossing ?? false;
+    public Vector3 Position => Root.Transform.Position;
+}

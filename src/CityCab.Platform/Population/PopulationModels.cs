@@ -1,0 +1,113 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Physics;
+using CityCab.Engine.Rendering;
+
+namespace CityCab.Platform.Population;
+
+/// <summary>The drawn and physical make-up of the population's cars, bicycles and pedestrians: a few primitives each.</summary>
+public static class PopulationModels
+{
+    private const float Cull = 320f;
+    private static readonly string[] CarColours = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
+    private static readonly string[] ClothColours = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
+    private static readonly string[] SkinColours = ["F1C9A5", "C68E64", "8D5A3B", "5C3A24", "E8B48F"];
+
+    // length, width, body height, cabin height, cabin length share
+    private static readonly (float L, float W, float H, float C, float Share)[] CarShapes =
+        [(4.4f, 1.8f, 0.75f, 0.6f, 0.5f), (3.8f, 1.7f, 0.8f, 0.65f, 0.55f), (5.2f, 2.0f, 1.1f, 0.8f, 0.7f), (4.8f, 1.9f, 0.8f, 0.55f, 0.45f)];
+
+    public static Driver Car(SceneObject parent, int index)
+    {
+        var s = CarShapes[index % CarShapes.Length];
+        var root = parent.CreateChild("Traffic Car " + index);
+        root.Tag = "Car";
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(s.W, s.H + s.C, s.L);
+        var body = Body(root);
+        var car = root.AddComponent<TrafficCar>();
+        var paint = Mat(CarColours[(index * 7 + 3) % CarColours.Length], 0.6f);
+        Part(root, "Body", MeshShape.Box, new Vector3(0, 0.3f + s.H * 0.5f, 0), new Vector3(s.W, s.H, s.L), paint);
+        Part(root, "Cabin", MeshShape.Box, new Vector3(0, 0.3f + s.H + s.C * 0.5f, -s.L * 0.05f), new Vector3(s.W * 0.9f, s.C, s.L * s.Share), Mat("27313A", 0.8f));
+        Part(root, "Wheels", MeshShape.Box, new Vector3(0, 0.3f, 0), new Vector3(s.W + 0.06f, 0.6f, s.L * 0.72f), Mat("111111", 0.1f));
+        return new Driver { Root = root, Body = body, Car = car, Length = s.L, CruiseSpeed = 11f };
+    }
+
+    public static Driver Bicycle(SceneObject parent, int index)
+    {
+        var root = parent.CreateChild("Traffic Bicycle " + index);
+        root.Tag = "Bcycle";
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 1.7f, 1.8f);
+        var body = Body(root);
+        var bike = root.AddComponent<TrafficBicycle>();
+        Part(root, "Frame", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.12f, 0.9f, 1.75f), Mat("202020", 0.3f));
+        Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.25f, -0.1f), new Vector3(0.42f, 0.75f, 0.35f), Mat(ClothColours[index % ClothColours.Length], 0.1f));
+        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.8f, 0f), new Vector3(0.28f, 0.28f, 0.28f), Mat(SkinColours[index % SkinColours.Length], 0.1f));
+        return new Driver { Root = root, Body = body, Bicycle = bike, Length = 1.8f, CruiseSpeed = 4.5f, LaneShift = 2.2f };
+    }
+
+    public static Walker Pedestrian(SceneObject parent, int index)
+    {
+        var root = parent.CreateChild("Pedestrian " + index);
+        root.Tag = "People";
+        var trigger = root.AddComponent<CircleCollider>();
+        trigger.Radius = 0.35f;
+        trigger.IsTrigger = true;
+        var body = Body(root);
+        var people = root.AddComponent<Passersby>();
+        var figure = root.AddComponent<PeopleController>();
+        var cloth = Mat(ClothColours[(index * 3 + 1) % ClothColours.Length], 0.1f);
+        var trousers = Mat(ClothColours[(index * 5 + 4) % ClothColours.Length], 0.1f);
+        var skin = Mat(SkinColours[index % SkinColours.Length], 0.1f);
+        var model = root.CreateChild("Model");
+        Part(model, "Torso", MeshShape.Box, new Vector3(0, 1.2f, 0), new Vector3(0.46f, 0.66f, 0.26f), cloth);
+        Part(model, "Head", MeshShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.27f, 0.3f, 0.27f), skin);
+        var left = Limb(model, "LeftLeg", new Vector3(-0.12f, 0.88f, 0), trousers);
+        var right = Limb(model, "RightLeg", new Vector3(0.12f, 0.88f, 0), trousers);
+        float pace = 1.1f + (index * 37 % 10) * 0.05f;
+        return new Walker { Root = root, Body = body, People = people, Figure = figure, LeftLeg = left, RightLeg = right, Pace = pace };
+    }
+
+    private static Transform Limb(SceneObject model, string name, Vector3 hip, Material m)
+    {
+        var pivot = model.CreateChild(name);
+        pivot.Transform.LocalPosition = hip;
+        Part(pivot, "Leg", MeshShape.Box, new Vector3(0, -0.44f, 0), new Vector3(0.17f, 0.88f, 0.19f), m);
+        return pivot.Transform;
+    }
+
+    private static RigidBody Body(SceneObject root)
+    {
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.CanSleep = false;
+        body.FreezeRotation = true;
+        return body;
+    }
+
+    private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
+
+    private static Material Mat(string hex, float gloss)
+    {
+        lock (Materials)
+        {
+            if (Materials.TryGetValue(hex, out var m)) return m;
+            Color.TryParseHex(hex, out var c);
+            m = new Material("Population " + hex, c) { Glossiness = gloss };
+            Materials[hex] = m;
+            return m;
+        }
+    }
+
+    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = m;
+        r.CullDistance = Cull;
+    }
+}

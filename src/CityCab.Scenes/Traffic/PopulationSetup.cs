@@ -1,0 +1,77 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Game.profile;
+using CityCab.Game.traffic;
+using CityCab.Platform.Population;
+using CityCab.Scenes.Cities;
+using CityCab.Scenes.Cities.Data;
+
+namespace CityCab.Scenes.Traffic;
+
+/// <summary>The city's population: sizes from its data file scaled by the quality level, obeying its signalled crossings.</summary>
+public static class PopulationSetup
+{
+    /// <summary>Share of the data file's sizes at quality 0; the highest level has them all.</summary>
+    public const float LowestShare = 0.45f;
+
+    public static PopulationSystem Build(CityContext ctx, TrafficSettings? settings, List<SignalledCrossing> signals)
+    {
+        var rt = ctx.Runtime;
+        var network = new TrafficNetwork(ctx.Layout.Roads);
+        foreach (var c in ctx.Layout.Crossings) network.AddJunction(c.RoadNode);
+
+        var root = rt.Objects.Create("Population");
+        var pop = root.AddComponent<PopulationSystem>();
+        pop.Network = network;
+        pop.Camera = ctx.MainCamera?.Transform;
+
+        foreach (var s in signals)
+        {
+            bool arrows = s.Controller is StandardSemaphoreSystem;
+            foreach (var side in s.Sides)
+            {
+                float h = side.Line.Heading * MathUtil.Deg2Rad;
+                network.AddApproach(new TrafficApproach
+                {
+                    Line = side.Side, JunctionNode = s.Info.RoadNode, LinePosition = side.Line.Position,
+                    Inward = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)), CrosswalkCentre = side.Line.CrosswalkCentre,
+                    CrosswalkLength = side.Line.CrosswalkLength, HasArrows = arrows,
+                });
+                var pathObj = rt.Objects.Create("Walking Path " + s.Info.Id + "." + pop.Paths.Count, root);
+                var path = pathObj.AddComponent<WalkingPath>();
+                for (int lane = 0; lane < 2; lane++) path.SpawnPoints.Add(pathObj.CreateChild("Spawn " + lane).AddComponent<PopulationSpawnPoint>());
+                pop.Paths.Add(path);
+            }
+        }
+
+        int q = Math.Clamp(rt.Prefs.GetInt(ProfileKeys.QualityIndex, ProfileKeys.DefaultQualityIndex), 0, 5);
+        float share = LowestShare + (1f - LowestShare) * q / 5f;
+        int cars = Scaled(settings?.Cars ?? 0, share), bikes = Scaled(settings?.Bicycles ?? 0, share);
+        int people = network.Approaches.Count == 0 ? 0 : Scaled(settings?.Pedestrians ?? 0, share);
+
+        var pool = rt.Objects.Create("Traffic Pool", root);
+        for (int i = 0; i < cars; i++) Park(pop.Drivers, PopulationModels.Car(pool, i));
+        for (int i = 0; i < bikes; i++) Park(pop.Drivers, PopulationModels.Bicycle(pool, i));
+        for (int i = 0; i < people; i++) pop.Walkers.Add(Pedestrian(pool, i));
+        pop.RebuildWalker = i => Pedestrian(pool, i);
+
+        rt.Log.Info($"Traffic: {signals.Count} signalled crossings, {cars} cars, {bikes} bicycles, {people} pedestrians");
+        return pop;
+    }
+
+    private static int Scaled(int size, float share) => size <= 0 ? 0 : Math.Max(1, (int)MathF.Round(size * share));
+
+    private static void Park(List<Driver> into, Driver d)
+    {
+        d.Root.SetActive(false);
+        into.Add(d);
+    }
+
+    private static Walker Pedestrian(SceneObject pool, int i)
+    {
+        var w = PopulationModels.Pedestrian(pool, i);
+        PedestrianKnockDown.Equip(w);
+        w.Root.SetActive(false);
+        return w;
+    }
+}
