@@ -31,6 +31,8 @@ public sealed partial class Autopilot : Component
     public int stalls { get; private set; }
 
     private readonly PathFollower _path = new();
+    private readonly TrafficWatch _traffic = new();
+    private int _redRunsSeen;
     private readonly List<SceneObject> _skipped = new();
     private AutopilotDriver _driver = null!;
     private ProgressWatch _watch = null!;
@@ -105,6 +107,7 @@ public sealed partial class Autopilot : Component
             // the player's own hands let go of the wheel
             var driver = active.GetComponent<CarDriver>();
             if (driver != null) driver.Enabled = false;
+            if (active.GetComponent<TrafficContactCounter>() == null) active.AddComponent<TrafficContactCounter>().Record = Record();
         }
         return _vehicle != null && _taxi != null;
     }
@@ -307,7 +310,15 @@ public sealed partial class Autopilot : Component
 
     private void Drive(float dt)
     {
-        if (_driver.Drive(dt, _path, _carObject!.Transform)) Log.Info("Autopilot: blocked, reversing");
+        var t = _carObject!.Transform;
+        float limit = _traffic.LimitKmh(Runtime, t, _vehicle!.Speed, _path, tuning.StopDeceleration, tuning.CarHalfLength);
+        if (_traffic.RedLightsRun != _redRunsSeen)
+        {
+            Record().RedLightsRun += _traffic.RedLightsRun - _redRunsSeen;
+            _redRunsSeen = _traffic.RedLightsRun;
+            Log.Info("Autopilot: crossed a stop line on red");
+        }
+        if (_driver.Drive(dt, _path, t, limit)) Log.Info("Autopilot: blocked, reversing");
     }
 
     private bool Plan(Vector3 goal)

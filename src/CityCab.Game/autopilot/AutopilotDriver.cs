@@ -25,7 +25,8 @@ public sealed class AutopilotDriver
     }
 
     /// <summary>One frame along the path; true when the car has just found itself blocked and backs out.</summary>
-    public bool Drive(float dt, PathFollower path, Transform car)
+    /// <param name="limitKmh">What the lights and the traffic ahead allow.</param>
+    public bool Drive(float dt, PathFollower path, Transform car, float limitKmh = float.MaxValue)
     {
         var vc = Vehicle!;
         var pos = car.Position;
@@ -42,7 +43,7 @@ public sealed class AutopilotDriver
             return false;
         }
 
-        float target = path.TargetSpeed(pos);
+        float target = MathF.Min(path.TargetSpeed(pos), limitKmh);
         var aim = path.LookAhead(pos, _t.LookAheadMetres + speed * _t.LookAheadPerKmh);
         float angle = SignedAngleTo(car, aim);
         float steer = Math.Clamp(angle / _t.FullSteerDegrees, -1f, 1f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using CityCab.Engine;
 using CityCab.Engine.Core;
+using CityCab.Game.traffic;
 
 namespace CityCab.Game.autopilot;
 
@@ -14,6 +15,8 @@ public sealed class AutopilotRecord : Component
 
     public int RidesPaid { get; set; }
     public int Stalls { get; set; }
+    public int RedLightsRun { get; set; }
+    public int Collisions { get; set; }
 
     public static AutopilotRecord For(Runtime rt)
     {
@@ -30,6 +33,9 @@ public sealed class AutopilotRecord : Component
     {
         if (!Runtime.IsShuttingDown) return;
         Log.Info("Autopilot summary: rides paid " + RidesPaid.ToString(CultureInfo.InvariantCulture)
-            + ", stalls " + Stalls.ToString(CultureInfo.InvariantCulture));
+            + ", stalls " + Stalls.ToString(CultureInfo.InvariantCulture)
+            + ", red lights run " + RedLightsRun.ToString(CultureInfo.InvariantCulture)
+            + ", collisions " + Collisions.ToString(CultureInfo.InvariantCulture)
+            + ", pedestrians knocked down " + TrafficStats.For(Runtime).PedestriansKnockedDownByPlayer.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -45,6 +45,8 @@ public sealed record AutopilotTuning
     public float ErrandCooldownSeconds { get; init; } = 90f;
 
     // --- driving ---
+    /// <summary>Centre to front bumper of the car, for stop lines and the gap ahead.</summary>
+    public float CarHalfLength { get; init; } = 2.3f;
     public float CornerKmh { get; init; } = 18f;
     /// <summary>Comfortable deceleration for the stop at the end of a path, m/s².</summary>
     public float StopDeceleration { get; init; } = 2.2f;

@@ -118,6 +118,11 @@ public static class TrafficSetup
             box.Size = new Vector3(sl.CrosswalkLength, 3f, back + 1.5f + 1f);
             box.IsTrigger = true;
             var side = lineObj.AddComponent<SemaphoreMovementSide>();
+            var mark = lineObj.AddComponent<StopLineMark>();
+            mark.LinePosition = centreAtLine;
+            mark.Inward = inward;
+            mark.HalfWidth = sl.Width;
+            mark.HasArrows = two != null;
             side.carSemaphores.Add(car);
             side.peopleSemaphores.Add(p1);
             side.peopleSemaphores.Add(p2);
