@@ -35,7 +35,7 @@ public class NPCStats : Component
         passersby = GetComponent<Passersby>();
         peopleController = GetComponent<PeopleController>();
         foreach (var b in SceneObject.GetComponentsInChildren<RigidBody>())
-            if (b.IsLive) ragdollElements.Add(b);
+            if (b.Enabled && b.SceneObject.ActiveInHierarchy) ragdollElements.Add(b);
         if (rigbody != null) rigbody.Mass = boundsMass;
         foreach (var b in ragdollElements) b.Mass = boundsMass;
     }

@@ -61,17 +61,35 @@ public static class PopulationModels
         var trousers = Mat(ClothColours[(index * 5 + 4) % ClothColours.Length], 0.1f);
         var skin = Mat(SkinColours[index % SkinColours.Length], 0.1f);
         var model = root.CreateChild("Model");
-        Part(model, "Torso", MeshShape.Box, new Vector3(0, 1.2f, 0), new Vector3(0.46f, 0.66f, 0.26f), cloth);
-        Part(model, "Head", MeshShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.27f, 0.3f, 0.27f), skin);
+        var torso = Loose(model, "Torso");
+        torso.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        Part(torso, "Shape", MeshShape.Box, Vector3.Zero, new Vector3(0.46f, 0.66f, 0.26f), cloth);
+        var head = Loose(model, "Head");
+        head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+        Part(head, "Shape", MeshShape.Sphere, Vector3.Zero, new Vector3(0.27f, 0.3f, 0.27f), skin);
         var left = Limb(model, "LeftLeg", new Vector3(-0.12f, 0.88f, 0), trousers);
         var right = Limb(model, "RightLeg", new Vector3(0.12f, 0.88f, 0), trousers);
         float pace = 1.1f + (index * 37 % 10) * 0.05f;
-        return new Walker { Root = root, Body = body, People = people, Figure = figure, LeftLeg = left, RightLeg = right, Pace = pace };
+        return new Walker
+        {
+            Root = root, Body = body, People = people, Figure = figure, LeftLeg = left, RightLeg = right, Pace = pace,
+            Limbs = [torso.Transform, head.Transform, left, right],
+        };
+    }
+
+    /// <summary>A limb with its own body, kinematic while the figure walks: a rag doll's loose part once knocked down.</summary>
+    private static SceneObject Loose(SceneObject model, string name)
+    {
+        var o = model.CreateChild(name);
+        var b = o.AddComponent<RigidBody>();
+        b.IsKinematic = true;
+        b.CanSleep = false;
+        return o;
     }
 
     private static Transform Limb(SceneObject model, string name, Vector3 hip, Material m)
     {
-        var pivot = model.CreateChild(name);
+        var pivot = Loose(model, name);
         pivot.Transform.LocalPosition = hip;
         Part(pivot, "Leg", MeshShape.Box, new Vector3(0, -0.44f, 0), new Vector3(0.17f, 0.88f, 0.19f), m);
         return pivot.Transform;

@@ -50,6 +50,7 @@ public sealed class PopulationSystem : Component
             var w = Walkers[i];
             if (!w.Active) continue;
             if (w.Root.IsDestroyed || w.Root.IsDestroyPending) { w.Active = false; continue; }
+            if (!w.Down && !w.People.Enabled) { w.Down = true; w.DownFor = 0f; }
             if (!w.Down)
             {
                 if (FarFromCamera(w.Root.Transform.Position)) { w.Active = false; w.Root.SetActive(false); continue; }
@@ -67,7 +68,9 @@ public sealed class PopulationSystem : Component
         for (int i = 0; i < Walkers.Count; i++)
         {
             var w = Walkers[i];
-            if (!w.Active || w.Down || !w.Figure.Enabled) continue;
+            if (!w.Active) continue;
+            if (w.Down) { Fall(w, dt); continue; }
+            if (!w.Figure.Enabled) continue;
             float swing = 0f;
             if (w.People.MovingSpeed > 0.1f)
             {
@@ -76,6 +79,25 @@ public sealed class PopulationSystem : Component
             }
             w.LeftLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
             w.RightLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+        }
+    }
+
+    /// <summary>The knocked-down figure drops flat over half a second while its loose limbs slide and spin.</summary>
+    private static void Fall(Walker w, float dt)
+    {
+        if (w.Root.IsDestroyed || w.DownFor > 1f) return;
+        w.DownFor += dt;
+        float k = MathF.Min(1f, dt / 0.12f);
+        for (int i = 0; i < w.Limbs.Length; i++)
+        {
+            var t = w.Limbs[i];
+            if (t.SceneObject.IsDestroyed) continue;
+            var p = t.Position;
+            float lie = i == 1 ? 0.15f : 0.12f; // a limb's height lying on the ground
+            t.Position = new Vector3(p.X, p.Y + (lie - p.Y) * k, p.Z);
+            float yaw = MathF.Atan2(t.Forward.X, t.Forward.Z);
+            var flat = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+            t.Rotation = Quaternion.Slerp(t.Rotation, flat, k);
         }
     }
 

@@ -16,6 +16,10 @@ public sealed class Walker
     public required Transform LeftLeg { get; init; }
     public required Transform RightLeg { get; init; }
     public required float Pace { get; init; }
+    /// <summary>Torso, head and legs: what falls flat when it is knocked down.</summary>
+    public required Transform[] Limbs { get; init; }
+    /// <summary>Seconds since it was knocked down.</summary>
+    public float DownFor;
 
     public bool Active;
     public TrafficApproach? Approach;

@@ -49,6 +49,7 @@ public static class PopulationSetup
         int cars = Scaled(settings?.Cars ?? 0, share), bikes = Scaled(settings?.Bicycles ?? 0, share);
         int people = network.Approaches.Count == 0 ? 0 : Scaled(settings?.Pedestrians ?? 0, share);
 
+        foreach (var car in ctx.Cars) PedestrianKnockDown.ArmCar(car);
         var pool = rt.Objects.Create("Traffic Pool", root);
         for (int i = 0; i < cars; i++) Park(pop.Drivers, PopulationModels.Car(pool, i));
         for (int i = 0; i < bikes; i++) Park(pop.Drivers, PopulationModels.Bicycle(pool, i));
