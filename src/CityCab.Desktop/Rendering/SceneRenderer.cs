@@ -350,11 +350,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         var mesh = _shapeMeshes[(int)r.Shape];
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        var world = r.Transform.WorldMatrix;
+        // a lit lamp draws a little larger than its lens: its glow reads from far off by day
+        if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
     }
+
+    private static readonly Matrix4x4 LampGlow = Matrix4x4.CreateScale(1.45f, 1.45f, 1f);
 
     private static Engine.Rendering.Color GlowColor(Engine.Rendering.Material glow)
     {

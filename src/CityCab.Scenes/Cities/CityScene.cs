@@ -71,6 +71,7 @@ public static class CityScene
         CitySounds.Build(rt, name);
         var signals = TrafficSetup.Build(ctx, data.Traffic, mats, data.Colors.Pole);
         PopulationSetup.Build(ctx, data.Traffic, signals);
+        CrossingView.AddTo(rt, signals);
     }
 
     /// <summary>The touch handbrake toggles: one tap holds it on, the next lets go.</summary>
