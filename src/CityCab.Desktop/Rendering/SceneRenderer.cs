@@ -359,7 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private static readonly Matrix4x4 LampGlow = Matrix4x4.CreateScale(1.45f, 1.45f, 1f);
+    private static readonly Matrix4x4 LampGlow = Matrix4x4.CreateScale(1.2f, 1.2f, 1f);
 
     private static Engine.Rendering.Color GlowColor(Engine.Rendering.Material glow)
     {

@@ -16,7 +16,7 @@ public sealed class LightHeadBuilder
 
     private readonly Material _pole, _housing, _lens, _glow;
     public readonly Texture RedPicture = Picture("Lamp red", "FF2A1E"), YellowPicture = Picture("Lamp yellow", "FFC21A"),
-        GreenPicture = Picture("Lamp green", "2BFF6A"), ArrowPicture = Picture("Lamp arrow", "3DFFB0");
+        GreenPicture = Picture("Lamp green", "22FF44"), ArrowPicture = Picture("Lamp arrow", "A8FF3A");
 
     public LightHeadBuilder(MaterialCache mats, string poleHex)
     {
