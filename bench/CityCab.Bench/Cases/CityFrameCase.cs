@@ -24,6 +24,8 @@ public sealed class CityFrameCase : IBenchCase
     public void Run(BenchTable table)
     {
         using var rt = GameBootstrap.Create(new GameOptions());
+        // the full population: the highest quality level
+        rt.Prefs.SetInt(Game.profile.ProfileKeys.QualityIndex, 5);
         var first = rt.Objects.Create("bench probe (first)");
         rt.KeepAcrossLoads(first);
         var probe = first.AddComponent<FirstProbe>();
@@ -61,6 +63,26 @@ public sealed class CityFrameCase : IBenchCase
         table.Add("city NewYork", "own bytes per frame (mean, target 0)", result.MeanBytes - (double)probe.SampledPhysicsBytes(Samples) / Samples, "B", 0);
         table.Add("city NewYork", "gen0 collections", result.Gen0Collections, $"in {Samples} frames", 0);
         table.Add("city NewYork", "distance driven", driven, "m", 0);
+
+        // the population's own share: the same drive with it switched off and its agents parked
+        var pop = rt.Objects.FindComponent<Platform.Population.PopulationSystem>();
+        if (pop != null)
+        {
+            table.Add("city NewYork", "AI cars on the streets", pop.ActiveCars, "", 0);
+            table.Add("city NewYork", "AI bicycles on the streets", pop.ActiveBicycles, "", 0);
+            table.Add("city NewYork", "pedestrians on the streets", pop.ActivePedestrians, "", 0);
+            pop.Enabled = false;
+            foreach (var d in pop.Drivers) d.Root.SetActive(false);
+            foreach (var w in pop.Walkers) if (!w.Root.IsDestroyed) w.Root.SetActive(false);
+            var bare = Sampler.Run(() =>
+            {
+                Drive(rt, spawner, frame++);
+                rt.Step(Engine.Time.Clock.FixedFrame);
+            }, Warmup, Samples);
+            table.Add("city NewYork", "median without the population", bare.MedianMs, "ms");
+            table.Add("city NewYork", "population's share of the frame", result.MedianMs - bare.MedianMs, "ms");
+            table.Add("city NewYork", "bytes per frame without it (mean)", bare.MeanBytes, "B", 0);
+        }
         table.Add("city NewYork", "top speed", topSpeed, "km/h", 0);
     }
 

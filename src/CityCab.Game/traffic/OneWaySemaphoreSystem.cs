@@ -11,6 +11,9 @@ public class OneWaySemaphoreSystem : SemaphoreSystem
     /// <summary>The next phase is the pedestrians'.</summary>
     public bool peopleSemaphoreState;
 
+    // perf: one wait object per phase time, made on first use (the times are scene data, fixed at run time)
+    private WaitSeconds? _yellowWait, _greenWait, _redWait, _peopleWait;
+
     protected override void OnCreated() => SetUp();
 
     protected virtual void SetUp()
@@ -98,21 +101,21 @@ public class OneWaySemaphoreSystem : SemaphoreSystem
     public override IEnumerator YellowOn()
     {
         foreach (var h in curCarLights) h.ChangeYellow(true);
-        yield return Wait.Seconds(yellowTime);
+        yield return _yellowWait ??= Wait.Seconds(yellowTime);
         Step(Green());
     }
 
     public override IEnumerator Green()
     {
         foreach (var h in curCarLights) { h.ChangeRed(false); h.ChangeYellow(false); h.ChangeGreen(true); }
-        yield return Wait.Seconds(greenTime);
+        yield return _greenWait ??= Wait.Seconds(greenTime);
         StartFlick();
     }
 
     public override IEnumerator YellowOff()
     {
         foreach (var h in curCarLights) h.ChangeYellow(true);
-        yield return Wait.Seconds(yellowTime);
+        yield return _yellowWait ??= Wait.Seconds(yellowTime);
         foreach (var h in curCarLights) h.ChangeYellow(false);
         Step(Red());
     }
@@ -120,14 +123,14 @@ public class OneWaySemaphoreSystem : SemaphoreSystem
     public override IEnumerator Red()
     {
         foreach (var h in curCarLights) h.ChangeRed(true);
-        yield return Wait.Seconds(redTime);
+        yield return _redWait ??= Wait.Seconds(redTime);
         ChangeSemaphoreState();
     }
 
     public override IEnumerator PeopleLights()
     {
         foreach (var h in allPeopleLights) { h.ChangeRed(false); h.ChangeGreen(true); }
-        yield return Wait.Seconds(peopleTime);
+        yield return _peopleWait ??= Wait.Seconds(peopleTime);
         StartFlick();
     }
 }

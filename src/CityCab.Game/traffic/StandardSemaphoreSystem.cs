@@ -13,6 +13,7 @@ public class StandardSemaphoreSystem : OneWaySemaphoreSystem
     /// <summary><see cref="blockFirstWay"/> as the scene set it.</summary>
     public bool cachedWay;
     public int semState;
+    private WaitSeconds? _arrowWait;
 
     protected override void SetUp()
     {
@@ -88,7 +89,7 @@ public class StandardSemaphoreSystem : OneWaySemaphoreSystem
     public IEnumerator Arrow()
     {
         foreach (var h in curCarLights) h.ChangeArrow(true);
-        yield return Wait.Seconds(arrowTime);
+        yield return _arrowWait ??= Wait.Seconds(arrowTime);
         StartFlick();
     }
 }

@@ -6,6 +6,8 @@ namespace CityCab.Game.traffic;
 /// <summary>Two ways, each with its green and turn arrow together, then the pedestrians.</summary>
 public class TogetherArrowSemaphoreSystem : StandardSemaphoreSystem
 {
+    private WaitSeconds? _greenHold;
+
     public override void SetFlow()
     {
         semState = (semState + 1) % 4;
@@ -57,7 +59,7 @@ public class TogetherArrowSemaphoreSystem : StandardSemaphoreSystem
     public override IEnumerator Green()
     {
         foreach (var h in curCarLights) { h.ChangeRed(false); h.ChangeYellow(false); h.ChangeGreen(true); h.ChangeArrow(true); }
-        yield return Wait.Seconds(greenTime);
+        yield return _greenHold ??= Wait.Seconds(greenTime);
         StartFlick();
     }
 }

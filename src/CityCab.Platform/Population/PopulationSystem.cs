@@ -351,8 +351,20 @@ public sealed class PopulationSystem : Component
     {
         var g = Network.Graph;
         if (g.EdgeCount == 0) return false;
-        var e = g.Edges[Runtime.Random.Range(0, g.EdgeCount)];
-        int from = e.A, to = e.B;
+        int from, to;
+        if (Camera != null)
+        {
+            // a random spot of the bubble round the camera, onto the nearest lane
+            float ang = Runtime.Random.Range(0f, MathF.PI * 2f), r = Runtime.Random.Range(NearCamera + 10f, Bubble - 20f);
+            var c = Camera.Position;
+            if (!g.TryGetNearestPoint(new Vector3(c.X + MathF.Cos(ang) * r, 0, c.Z + MathF.Sin(ang) * r), out var rp)) return false;
+            from = rp.A; to = rp.B;
+        }
+        else
+        {
+            var e = g.Edges[Runtime.Random.Range(0, g.EdgeCount)];
+            from = e.A; to = e.B;
+        }
         if (g.IsAgainstLane(from, to)) (from, to) = (to, from);
         if (Network.IsJunction(from) || Network.IsJunction(to)) return false;
         var p = g.Nodes[from];
@@ -378,7 +390,12 @@ public sealed class PopulationSystem : Component
     private bool TrySpawnWalker(Walker w, int pathIndex, bool outOfSight, int lane = -1)
     {
         if (Network.Approaches.Count == 0) return false;
-        if (pathIndex < 0) pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
+        if (pathIndex < 0)
+        {
+            pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
+            for (int t = 0; t < 6 && !InBubble(Network.Approaches[pathIndex].CrosswalkCentre); t++)
+                pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
+        }
         var a = Network.Approaches[pathIndex];
         int side = lane < 0 ? (Runtime.Random.Value < 0.5f ? 1 : -1) : (lane == 0 ? 1 : -1);
         var p = StrollPoint(a, side);

@@ -34,7 +34,7 @@ public class AutopilotNextRideTests
         Assert.Equal(2, pilot.ridesCompleted);
         Assert.Equal(0, pilot.stalls);
         f.Rt.Dispose();
-        Assert.Equal(1, f.Rt.Log.Count("Autopilot summary: rides paid 2, stalls 0"));
+        Assert.Equal(1, f.Rt.Log.Count("Autopilot summary: rides paid 2, stalls 0, red lights run 0, collisions 0, pedestrians knocked down 0"));
     }
 
     [Fact]
