@@ -21,6 +21,7 @@ public sealed class RenderFrameCase : IBenchCase
 {
     public const int Width = 1280, Height = 720;
     public const string SceneVariable = "CITYCAB_BENCH_SCENE";
+    public const string QualityVariable = "CITYCAB_BENCH_QUALITY";
     private const int Settle = 120, Warmup = 60, Samples = 300;
 
     public string Name => "render-frame";
@@ -44,6 +45,9 @@ public sealed class RenderFrameCase : IBenchCase
             using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir });
             rt.ScreenWidth = Width;
             rt.ScreenHeight = Height;
+            // CITYCAB_BENCH_QUALITY: the quality level (and so the population) to draw at
+            if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality))
+                rt.Prefs.SetInt(Game.profile.ProfileKeys.QualityIndex, Math.Clamp(quality, 0, 5));
             if (!rt.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
             using var fonts = new FontSet(rt.Log);
             using var renderer = new SceneRenderer(rt.Log);

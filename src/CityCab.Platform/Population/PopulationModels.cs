@@ -27,9 +27,9 @@ public static class PopulationModels
         var body = Body(root);
         var car = root.AddComponent<TrafficCar>();
         var paint = Mat(CarColours[(index * 7 + 3) % CarColours.Length], 0.6f);
-        Part(root, "Body", MeshShape.Box, new Vector3(0, 0.3f + s.H * 0.5f, 0), new Vector3(s.W, s.H, s.L), paint);
+        // the body reaches down to the road: no wheels to draw
+        Part(root, "Body", MeshShape.Box, new Vector3(0, 0.15f + s.H * 0.5f, 0), new Vector3(s.W, s.H + 0.3f, s.L), paint);
         Part(root, "Cabin", MeshShape.Box, new Vector3(0, 0.3f + s.H + s.C * 0.5f, -s.L * 0.05f), new Vector3(s.W * 0.9f, s.C, s.L * s.Share), Mat("27313A", 0.8f));
-        Part(root, "Wheels", MeshShape.Box, new Vector3(0, 0.3f, 0), new Vector3(s.W + 0.06f, 0.6f, s.L * 0.72f), Mat("111111", 0.1f));
         return new Driver { Root = root, Body = body, Car = car, Length = s.L, CruiseSpeed = 11f };
     }
 

@@ -12,7 +12,8 @@ namespace CityCab.Scenes.Traffic;
 /// </summary>
 public sealed class LightHeadBuilder
 {
-    private const float LampSize = 0.55f, PeopleLampSize = 0.4f, Cull = 260f;
+    // pedestrian lamps matter only near by: culled sooner, they cost less of the frame
+    private const float LampSize = 0.55f, PeopleLampSize = 0.4f, Cull = 260f, PeopleCull = 130f;
 
     private readonly Material _pole, _housing, _lens, _glow;
     public readonly Texture RedPicture = Picture("Lamp red", "FF2A1E"), YellowPicture = Picture("Lamp yellow", "FFC21A"),
@@ -48,7 +49,7 @@ public sealed class LightHeadBuilder
         var head = o.CreateChild("Head");
         head.Transform.LocalPosition = towardsRoad * reach + new Vector3(0, height - 1.3f, 0);
         head.Transform.LocalRotation = MathUtil.FromHeading(facing);
-        Part(head, "Housing", MeshShape.Box, new Vector3(0, 0, -0.1f), new Vector3(0.75f, 2.5f, 0.4f), _housing);
+        Part(head, "Housing", MeshShape.Box, new Vector3(0, 0, -0.1f), new Vector3(0.75f, 2.5f, 0.4f), _housing).IsStatic = true;
         var h = head.AddComponent<ViewCarSemaphore>();
         h.mshR = Lamp(head, "Red", new Vector3(0, 0.85f, 0.12f), LampSize);
         h.mshY = Lamp(head, "Yellow", new Vector3(0, 0.28f, 0.12f), LampSize);
@@ -67,17 +68,18 @@ public sealed class LightHeadBuilder
         var head = o.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0, 2.9f, 0);
         head.Transform.LocalRotation = MathUtil.FromHeading(facing);
-        Part(head, "Housing", MeshShape.Box, new Vector3(0, 0, -0.08f), new Vector3(0.5f, 1.0f, 0.3f), _housing);
+        Part(head, "Housing", MeshShape.Box, new Vector3(0, 0, -0.08f), new Vector3(0.5f, 1.0f, 0.3f), _housing).IsStatic = true;
         var h = head.AddComponent<ViewPeopleSemaphore>();
-        h.mshR = Lamp(head, "Red", new Vector3(0, 0.23f, 0.1f), PeopleLampSize);
-        h.mshG = Lamp(head, "Green", new Vector3(0, -0.23f, 0.1f), PeopleLampSize);
+        h.mshR = Lamp(head, "Red", new Vector3(0, 0.23f, 0.1f), PeopleLampSize, PeopleCull);
+        h.mshG = Lamp(head, "Green", new Vector3(0, -0.23f, 0.1f), PeopleLampSize, PeopleCull);
         h.redG = RedPicture; h.greenG = GreenPicture;
         return h;
     }
 
-    private MeshRenderer Lamp(SceneObject head, string name, Vector3 at, float size)
+    private MeshRenderer Lamp(SceneObject head, string name, Vector3 at, float size, float cull = Cull)
     {
         var r = Part(head, name, MeshShape.Box, at, new Vector3(size, size, 0.1f), _lens);
+        r.CullDistance = cull;
         r.Materials = [_lens, _glow];
         return r;
     }
