@@ -8,7 +8,8 @@ namespace CityCab.Platform.Population;
 /// <summary>The drawn and physical make-up of the population's cars, bicycles and pedestrians: a few primitives each.</summary>
 public static class PopulationModels
 {
-    private const float Cull = 320f;
+    // perf: small figures are culled sooner than cars; beyond these they are a pixel or two under the fog
+    private const float CarCull = 220f, BicycleCull = 150f, PedestrianCull = 110f;
     private static readonly string[] CarColours = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
     private static readonly string[] ClothColours = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
     private static readonly string[] SkinColours = ["F1C9A5", "C68E64", "8D5A3B", "5C3A24", "E8B48F"];
@@ -28,8 +29,8 @@ public static class PopulationModels
         var car = root.AddComponent<TrafficCar>();
         var paint = Mat(CarColours[(index * 7 + 3) % CarColours.Length], 0.6f);
         // the body reaches down to the road: no wheels to draw
-        Part(root, "Body", MeshShape.Box, new Vector3(0, 0.15f + s.H * 0.5f, 0), new Vector3(s.W, s.H + 0.3f, s.L), paint);
-        Part(root, "Cabin", MeshShape.Box, new Vector3(0, 0.3f + s.H + s.C * 0.5f, -s.L * 0.05f), new Vector3(s.W * 0.9f, s.C, s.L * s.Share), Mat("27313A", 0.8f));
+        Part(root, "Body", MeshShape.Box, new Vector3(0, 0.15f + s.H * 0.5f, 0), new Vector3(s.W, s.H + 0.3f, s.L), paint, CarCull);
+        Part(root, "Cabin", MeshShape.Box, new Vector3(0, 0.3f + s.H + s.C * 0.5f, -s.L * 0.05f), new Vector3(s.W * 0.9f, s.C, s.L * s.Share), Mat("27313A", 0.8f), CarCull);
         return new Driver { Root = root, Body = body, Car = car, Length = s.L, CruiseSpeed = 11f };
     }
 
@@ -41,9 +42,9 @@ public static class PopulationModels
         box.Size = new Vector3(0.6f, 1.7f, 1.8f);
         var body = Body(root);
         var bike = root.AddComponent<TrafficBicycle>();
-        Part(root, "Frame", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.12f, 0.9f, 1.75f), Mat("202020", 0.3f));
-        Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.25f, -0.1f), new Vector3(0.42f, 0.75f, 0.35f), Mat(ClothColours[index % ClothColours.Length], 0.1f));
-        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.8f, 0f), new Vector3(0.28f, 0.28f, 0.28f), Mat(SkinColours[index % SkinColours.Length], 0.1f));
+        Part(root, "Frame", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.12f, 0.9f, 1.75f), Mat("202020", 0.3f), BicycleCull);
+        Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.25f, -0.1f), new Vector3(0.42f, 0.75f, 0.35f), Mat(ClothColours[index % ClothColours.Length], 0.1f), BicycleCull);
+        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.8f, 0f), new Vector3(0.28f, 0.28f, 0.28f), Mat(SkinColours[index % SkinColours.Length], 0.1f), BicycleCull);
         return new Driver { Root = root, Body = body, Bicycle = bike, Length = 1.8f, CruiseSpeed = 4.5f, LaneShift = 2.2f };
     }
 
@@ -63,10 +64,10 @@ public static class PopulationModels
         var model = root.CreateChild("Model");
         var torso = Loose(model, "Torso");
         torso.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        Part(torso, "Shape", MeshShape.Box, Vector3.Zero, new Vector3(0.46f, 0.66f, 0.26f), cloth);
+        Part(torso, "Shape", MeshShape.Box, Vector3.Zero, new Vector3(0.46f, 0.66f, 0.26f), cloth, PedestrianCull);
         var head = Loose(model, "Head");
         head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
-        Part(head, "Shape", MeshShape.Sphere, Vector3.Zero, new Vector3(0.27f, 0.3f, 0.27f), skin);
+        Part(head, "Shape", MeshShape.Sphere, Vector3.Zero, new Vector3(0.27f, 0.3f, 0.27f), skin, PedestrianCull);
         var left = Limb(model, "LeftLeg", new Vector3(-0.12f, 0.88f, 0), trousers);
         var right = Limb(model, "RightLeg", new Vector3(0.12f, 0.88f, 0), trousers);
         float pace = 1.1f + (index * 37 % 10) * 0.05f;
@@ -91,7 +92,7 @@ public static class PopulationModels
     {
         var pivot = Loose(model, name);
         pivot.Transform.LocalPosition = hip;
-        Part(pivot, "Leg", MeshShape.Box, new Vector3(0, -0.44f, 0), new Vector3(0.17f, 0.88f, 0.19f), m);
+        Part(pivot, "Leg", MeshShape.Box, new Vector3(0, -0.44f, 0), new Vector3(0.17f, 0.88f, 0.19f), m, PedestrianCull);
         return pivot.Transform;
     }
 
@@ -118,7 +119,7 @@ public static class PopulationModels
         }
     }
 
-    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m)
+    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
@@ -126,6 +127,6 @@ public static class PopulationModels
         var r = o.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.Material = m;
-        r.CullDistance = Cull;
+        r.CullDistance = cull;
     }
 }
