@@ -24,7 +24,8 @@ public sealed class PopulationSystem : Component
     public readonly List<WalkingPath> Paths = new();
 
     private readonly List<Collider> _overlaps = new();
-    private int _spawnCursor;
+    private int _spawnCursor, _stepCount;
+    private const int SpawnEverySteps = 5;
     private bool _filled;
 
     public int ActiveCars { get; private set; }
@@ -59,7 +60,8 @@ public sealed class PopulationSystem : Component
             people++;
         }
         ActiveCars = cars; ActiveBicycles = bikes; ActivePedestrians = people;
-        WorkSpawnQueues();
+        // perf: spawn tries (overlap queries) every few steps, not every one
+        if (++_stepCount % SpawnEverySteps == 0) WorkSpawnQueues();
     }
 
     protected override void OnFrame()
