@@ -26,7 +26,8 @@ public static class PedestrianKnockDown
         var zone = car.CreateChild("Knock Zone");
         zone.Tag = TrafficTags.Car;
         var box = zone.AddComponent<BoxCollider>();
-        box.Size = footprint.Size + new System.Numerics.Vector3(0.2f, 0, 0.3f);
+        // exactly the footprint: it enters and leaves other volumes (stations) together with the car's own collider
+        box.Size = footprint.Size;
         box.Center = footprint.Center;
         box.IsTrigger = true;
         if (car.GetComponent<KillingPedestrians>() == null) car.AddComponent<KillingPedestrians>();
