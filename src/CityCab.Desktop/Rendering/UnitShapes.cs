@@ -96,8 +96,9 @@ public static class UnitShapes
                 var uv01 = new Vector2((i + 1) / (float)Segments, uv00.Y);
                 var uv10 = new Vector2(uv00.X, 1 - (y + 1) / (float)rings);
                 var uv11 = new Vector2(uv01.X, uv10.Y);
-                m.Add(v00 * r, v00, uv00); m.Add(v10 * r, v10, uv10); m.Add(v11 * r, v11, uv11);
-                m.Add(v00 * r, v00, uv00); m.Add(v11 * r, v11, uv11); m.Add(v01 * r, v01, uv01);
+                // at a pole one side of the quad has no length: one triangle is enough
+                if (y != rings - 1) { m.Add(v00 * r, v00, uv00); m.Add(v10 * r, v10, uv10); m.Add(v11 * r, v11, uv11); }
+                if (y != 0) { m.Add(v00 * r, v00, uv00); m.Add(v11 * r, v11, uv11); m.Add(v01 * r, v01, uv01); }
             }
         }
     }
