@@ -60,7 +60,9 @@ public sealed class RenderFrameCase : IBenchCase
             void Draw()
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(rt, fonts);
+                // as the host: no world pass while the full map hides it
+                if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
+                else renderer.Draw(rt, fonts);
                 ui.Draw(rt);
                 Raylib.EndDrawing();
             }
@@ -105,11 +107,14 @@ public sealed class RenderFrameCase : IBenchCase
                 bigMap.SetActive(true);
                 rt.Step(Clock.FixedFrame);
                 CompareMapPainters(table, label + " full map", rt, ui, uiWithoutDrawers);
+                var withMap = Sampler.Run(Draw, Warmup, Samples);
+                table.Add(label + " full map", "median frame with it open (draw + swap with UI)", withMap.MedianMs, "ms");
                 // CITYCAB_BENCH_SHOTS=DIR keeps a picture of the full map over the world, to look at
                 if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is { Length: > 0 } shots)
                 {
                     Raylib.BeginDrawing();
-                    renderer.Draw(rt, fonts);
+                    if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
+                    else renderer.Draw(rt, fonts);
                     ui.Draw(rt);
                     Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"full-map-{scene}.png"), rt.Log);
                     Raylib.EndDrawing();

@@ -151,7 +151,9 @@ public static class WindowHost
         try
         {
             fonts.Update(rt.Clock.RealTime);
-            scene.Draw(rt, fonts);
+            // the open full map's shade hides the world: its colour behind the shade instead of a whole pass
+            if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
+            else scene.Draw(rt, fonts);
             ui.Draw(rt);
             foreach (var d in overlays)
             {

@@ -1,0 +1,33 @@
+using CityCab.Engine;
+using CityCab.Engine.UI;
+
+namespace CityCab.Desktop.Ui;
+
+/// <summary>Whether a plain, all but opaque panel over the whole screen (the full map's shade) hides the world this frame.</summary>
+public static class ScreenCover
+{
+    // through a shade this dense the world shows as a few levels of colour at most: not worth a whole 3D pass
+    public const float MinOpacity = 0.95f;
+
+    public static bool WorldHidden(Runtime rt)
+    {
+        rt.Ui.Layout();
+        var list = rt.Ui.DrawList;
+        float w = rt.ScreenWidth, h = rt.ScreenHeight;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rect = list[i];
+            if (!rect.IsLive || MathF.Abs(rect.ScreenRotation % 360f) >= 0.01f) continue;
+            var comps = rect.SceneObject.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not Image img || !img.IsLive) continue;
+                if (img.Texture != null || img.Sprite != null || img.Shape != ImageShape.Rectangle || img.Color.A < MinOpacity || img.FillAmount < 1f) break;
+                var (min, max) = rect.ScreenBounds;
+                if (min.X <= 0 && min.Y <= 0 && max.X >= w && max.Y >= h) return true;
+                break;
+            }
+        }
+        return false;
+    }
+}
