@@ -5,18 +5,22 @@ namespace CityCab.Desktop.Drawers;
 
 /// <summary>
 /// A map's geometry rendered into a texture and kept: it is rendered again only when the transform it was rendered
-/// with (or its size) changes, so a still view costs one textured quad per frame.
+/// with (or its size) changes, so a still view costs one textured quad per frame. What is drawn is a plain copy of
+/// the render target: under software GL, sampling a texture that is a framebuffer's attachment costs about 0.35 ms
+/// a frame more than sampling the same pixels from an ordinary one.
 /// </summary>
 public sealed class MapTexture : IDisposable
 {
     private RenderTexture2D _target;
-    private bool _loaded;
+    private Texture2D _copy;
+    private bool _loaded, _copied;
+    private bool _smooth;
     private Matrix3x2 _renderedWith;
     private bool _rendered;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public Texture2D Texture => _target.Texture;
+    public Texture2D Texture => _copied ? _copy : _target.Texture;
     /// <summary>Times the geometry was rendered into the texture (the bench, tests).</summary>
     public int Renders { get; private set; }
 
@@ -28,10 +32,11 @@ public sealed class MapTexture : IDisposable
         height = Math.Max(1, height);
         if (!_loaded || width != Width || height != Height)
         {
-            if (_loaded) Raylib.UnloadRenderTexture(_target);
+            Unload();
             _target = Raylib.LoadRenderTexture(width, height);
             // a turned texture (the minimap) needs bilinear; one drawn pixel for pixel (the full map) is exact without
             Raylib.SetTextureFilter(_target.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            _smooth = smooth;
             _loaded = true;
             _rendered = false;
             Width = width;
@@ -43,16 +48,36 @@ public sealed class MapTexture : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         MapDrawer.DrawMesh(geometry, material, mapToTexture);
         Raylib.EndTextureMode();
+        Copy();
         _renderedWith = mapToTexture;
         _rendered = true;
         Renders++;
         return true;
     }
 
-    public void Dispose()
+    /// <summary>Reads the rendered pixels back into the plain texture (rows stay bottom up, as the target's).</summary>
+    private unsafe void Copy()
     {
-        if (!_loaded) return;
-        _loaded = false;
-        Raylib.UnloadRenderTexture(_target);
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        if (image.Data == null) { _copied = false; return; }
+        if (_copied && _copy.Width == image.Width && _copy.Height == image.Height && _copy.Format == image.Format)
+            Raylib.UpdateTexture(_copy, image.Data);
+        else
+        {
+            if (_copied) Raylib.UnloadTexture(_copy);
+            _copy = Raylib.LoadTextureFromImage(image);
+            _copied = _copy.Id != 0;
+            if (_copied) Raylib.SetTextureFilter(_copy, _smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        Raylib.UnloadImage(image);
     }
+
+    private void Unload()
+    {
+        if (_copied) Raylib.UnloadTexture(_copy);
+        if (_loaded) Raylib.UnloadRenderTexture(_target);
+        _copied = _loaded = false;
+    }
+
+    public void Dispose() => Unload();
 }
