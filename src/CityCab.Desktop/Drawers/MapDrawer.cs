@@ -124,11 +124,29 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
             int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
             var toTexture = mapToScreen * Matrix3x2.CreateTranslation(-min);
             if (c.Texture.Ensure(c.Geometry, _material, w, h, toTexture, smooth: false)) counters?.Add(c.Geometry.VertexCount);
+            // only the part the geometry covers: the rest is clear, and blending it would fill the panel for nothing
+            var (x0, y0, x1, y1) = Covered(c.Geometry, toTexture, c.Texture.Width, c.Texture.Height);
+            if (x1 <= x0 || y1 <= y0) return;
             // a render texture is stored bottom up: a negative source height turns it upright
-            Raylib.DrawTextureRec(c.Texture.Texture, new Rectangle(0, 0, c.Texture.Width, -c.Texture.Height), min, new Color(255, 255, 255, 255));
+            Raylib.DrawTextureRec(c.Texture.Texture, new Rectangle(x0, c.Texture.Height - y1, x1 - x0, -(y1 - y0)), min + new Vector2(x0, y0), new Color(255, 255, 255, 255));
         }
         counters?.Add(CircleSides * 4);
         LastVertices = c.Geometry.VertexCount;
+    }
+
+    /// <summary>The whole texture pixels the geometry's bounds fall on under <paramref name="toTexture"/>, cut to the texture.</summary>
+    private static (int X0, int Y0, int X1, int Y1) Covered(MapGeometry g, Matrix3x2 toTexture, int width, int height)
+    {
+        var a = Vector2.Transform(g.Min, toTexture);
+        var b = Vector2.Transform(g.Max, toTexture);
+        var c = Vector2.Transform(new Vector2(g.Min.X, g.Max.Y), toTexture);
+        var d = Vector2.Transform(new Vector2(g.Max.X, g.Min.Y), toTexture);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        // a pixel of slack for the rasteriser's edges
+        int x0 = Math.Clamp((int)MathF.Floor(lo.X) - 1, 0, width), y0 = Math.Clamp((int)MathF.Floor(lo.Y) - 1, 0, height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(hi.X) + 1, 0, width), y1 = Math.Clamp((int)MathF.Ceiling(hi.Y) + 1, 0, height);
+        return (x0, y0, x1, y1);
     }
 
     private static void DrawTexturedCircle(MapTexture texture, Vector2 centre, float radius, Matrix3x2 screenToTexture)

@@ -17,14 +17,19 @@ public sealed class MapGeometry : IDisposable
     private Mesh _mesh;
     private bool _uploaded;
 
-    private MapGeometry(Mesh mesh, int vertices)
+    private MapGeometry(Mesh mesh, int vertices, Vector2 min, Vector2 max)
     {
         _mesh = mesh;
         _uploaded = true;
         VertexCount = vertices;
+        Min = min;
+        Max = max;
     }
 
     public int VertexCount { get; }
+    /// <summary>Bounds of all triangles, in map points: nothing is drawn outside them.</summary>
+    public Vector2 Min { get; }
+    public Vector2 Max { get; }
     public Mesh Mesh => _mesh;
 
     public static MapGeometry Build(RouteNavigator navigator, MapView view) => Upload(BuildData(navigator.MapAreas, navigator.RoadSegments, view));
@@ -70,7 +75,19 @@ public sealed class MapGeometry : IDisposable
         return data;
     }
 
-    private static MapGeometry Upload(MeshData data) => new(GpuMesh.Upload(data), data.Count);
+    private static MapGeometry Upload(MeshData data)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < data.Count; i++)
+        {
+            var p = new Vector2(data.Positions[i].X, data.Positions[i].Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (data.Count == 0) min = max = Vector2.Zero;
+        return new(GpuMesh.Upload(data), data.Count, min, max);
+    }
 
     private static void Quad(MeshData data, Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint colour)
     {
