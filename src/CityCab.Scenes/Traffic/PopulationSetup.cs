@@ -5,15 +5,13 @@ using CityCab.Game.traffic;
 using CityCab.Platform.Population;
 using CityCab.Scenes.Cities;
 using CityCab.Scenes.Cities.Data;
+using CityCab.Scenes.Cities.World;
 
 namespace CityCab.Scenes.Traffic;
 
 /// <summary>The city's population: sizes from its data file scaled by the quality level, obeying its signalled crossings.</summary>
 public static class PopulationSetup
 {
-    /// <summary>Share of the data file's sizes at quality 0; the highest level has them all.</summary>
-    public const float LowestShare = 0.45f;
-
     public static PopulationSystem Build(CityContext ctx, TrafficSettings? settings, List<SignalledCrossing> signals)
     {
         var rt = ctx.Runtime;
@@ -45,7 +43,7 @@ public static class PopulationSetup
         }
 
         int q = Math.Clamp(rt.Prefs.GetInt(ProfileKeys.QualityIndex, ProfileKeys.DefaultQualityIndex), 0, 5);
-        float share = LowestShare + (1f - LowestShare) * q / 5f;
+        float share = QualityPresets.For(q).PopulationShare;
         int cars = Scaled(settings?.Cars ?? 0, share), bikes = Scaled(settings?.Bicycles ?? 0, share);
         int people = network.Approaches.Count == 0 ? 0 : Scaled(settings?.Pedestrians ?? 0, share);
 
