@@ -18,7 +18,9 @@ public sealed class UiRenderer
     {
         public int Version = -1;
         public float Pixels;
-        public string[] Lines = [];
+        /// <summary>Each line's colour runs (one run without markup); a null colour is the label's.</summary>
+        public TextRun[][] Lines = [];
+        public float[][] RunWidths = [];
         public float[] Widths = [];
         public long SeenFrame;
     }
@@ -27,6 +29,8 @@ public sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _stale = new();
+    private readonly List<TextRun> _runs = new();
+    private readonly Stack<EngineColor> _openColors = new();
     private int _sceneLoads = -1;
     private long _frame;
     private string? _measuredInputText;
@@ -276,13 +280,20 @@ public sealed class UiRenderer
                 TextAlign.Right => tl.X + size.X - w,
                 _ => tl.X + (size.X - w) * 0.5f,
             };
-            var pos = rect.LocalToScreen(new Vector2(x, y + i * lineHeight / scaleY));
-            if (label.Shadow)
+            var runs = cache.Lines[i];
+            var runWidths = cache.RunWidths[i];
+            for (int r = 0; r < runs.Length; r++)
             {
-                float off = MathF.Max(1f, px * 0.06f);
-                Raylib.DrawTextPro(font, cache.Lines[i], pos + new Vector2(off, off), Vector2.Zero, rect.ScreenRotation, px, 0, shadow);
+                var pos = rect.LocalToScreen(new Vector2(x, y + i * lineHeight / scaleY));
+                x += runWidths[r] / scaleX;
+                var runColor = runs[r].Color is { } rc ? Colors.ToRaylib(rc.WithAlpha(rc.A * color.A)) : c;
+                if (label.Shadow)
+                {
+                    float off = MathF.Max(1f, px * 0.06f);
+                    Raylib.DrawTextPro(font, runs[r].Text, pos + new Vector2(off, off), Vector2.Zero, rect.ScreenRotation, px, 0, shadow);
+                }
+                Raylib.DrawTextPro(font, runs[r].Text, pos, Vector2.Zero, rect.ScreenRotation, px, 0, runColor);
             }
-            Raylib.DrawTextPro(font, cache.Lines[i], pos, Vector2.Zero, rect.ScreenRotation, px, 0, c);
         }
     }
 
@@ -299,13 +310,38 @@ public sealed class UiRenderer
         if (cache.Version != label.Version)
         {
             _fonts.Require(label.Text);
-            cache.Lines = label.Text.Split('\n');
+            cache.Lines = SplitRuns(label.Text);
+            cache.RunWidths = new float[cache.Lines.Length][];
+            for (int i = 0; i < cache.Lines.Length; i++) cache.RunWidths[i] = new float[cache.Lines[i].Length];
             cache.Widths = new float[cache.Lines.Length];
         }
         cache.Version = label.Version;
         cache.Pixels = px;
-        for (int i = 0; i < cache.Lines.Length; i++) cache.Widths[i] = Raylib.MeasureTextEx(font, cache.Lines[i], px, 0).X;
+        for (int i = 0; i < cache.Lines.Length; i++)
+        {
+            float sum = 0;
+            var runs = cache.Lines[i];
+            for (int r = 0; r < runs.Length; r++) sum += cache.RunWidths[i][r] = Raylib.MeasureTextEx(font, runs[r].Text, px, 0).X;
+            cache.Widths[i] = sum;
+        }
         return cache;
+    }
+
+    /// <summary>Lines split into colour runs; parsed only when a label's text changed.</summary>
+    private TextRun[][] SplitRuns(string text)
+    {
+        var lines = text.Split('\n');
+        var result = new TextRun[lines.Length][];
+        bool markup = TextMarkup.MayHaveMarkup(text);
+        _openColors.Clear();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (!markup) { result[i] = [new TextRun(lines[i], null)]; continue; }
+            _runs.Clear();
+            TextMarkup.Parse(lines[i], _runs, _openColors);
+            result[i] = _runs.ToArray();
+        }
+        return result;
     }
 
     private void DropStaleLabels()
