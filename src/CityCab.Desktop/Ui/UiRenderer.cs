@@ -210,6 +210,10 @@ public sealed class UiRenderer
             Raylib.DrawRectangleRounded(box, 0.2f, 6, input.Interactable ? new Color(250, 250, 250, 240) : new Color(200, 200, 200, 200));
             Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, input.IsFocused ? 2.5f : 1.5f, input.IsFocused ? new Color(40, 120, 230, 255) : new Color(90, 90, 90, 220));
         }
+        else if (input.IsFocused) Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, 2.5f, new Color(40, 120, 230, 255));
+        // the builder's field is a dark box: light text there, dark text on the plain light one
+        var ink = hasImage ? new Color(245, 245, 245, 255) : new Color(20, 20, 20, 255);
+        var hint = hasImage ? new Color(150, 155, 170, 255) : new Color(130, 130, 130, 255);
         bool empty = input.Text.Length == 0;
         string text = empty ? input.Placeholder : input.Text;
         float px = box.Height * 0.55f;
@@ -225,12 +229,12 @@ public sealed class UiRenderer
             if (text.Length > 0)
             {
                 _fonts.Require(text);
-                Raylib.DrawTextEx(font, text, empty ? new Vector2(box.X + pad, pos.Y) : pos, px, 0, empty ? new Color(130, 130, 130, 255) : new Color(20, 20, 20, 255));
+                Raylib.DrawTextEx(font, text, empty ? new Vector2(box.X + pad, pos.Y) : pos, px, 0, empty ? hint : ink);
             }
             if (input.IsFocused && (rt.Clock.RealTime * 2 % 2) < 1.2)
             {
                 float x = empty ? box.X + pad : pos.X + w + 1;
-                Raylib.DrawLineEx(new Vector2(x, pos.Y), new Vector2(x, pos.Y + px), MathF.Max(1.5f, px * 0.07f), new Color(20, 20, 20, 255));
+                Raylib.DrawLineEx(new Vector2(x, pos.Y), new Vector2(x, pos.Y + px), MathF.Max(1.5f, px * 0.07f), ink);
             }
         }
         finally

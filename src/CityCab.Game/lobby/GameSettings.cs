@@ -19,7 +19,8 @@ public sealed class GameSettings : Asset
     {
         get
         {
-            int n = Runtime.Current?.Random.Range(0, 9999) ?? Random.Shared.Next(0, 9999);
+            // not the game's seeded random: with it every copy of the game would come online under the same name
+            int n = Random.Shared.Next(0, 9999);
             return nickName + n.ToString(CultureInfo.InvariantCulture);
         }
     }

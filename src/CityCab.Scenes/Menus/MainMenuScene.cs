@@ -18,7 +18,7 @@ public static class MainMenuScene
 {
     public const string CanvasName = "MainMenuCanvas";
     public const string MainMenuUIName = "Main Menu UI", PlayButtonName = "Play Button", FreeCoinsButtonName = "Free Coins Button";
-    public const string MultiplayerPanelName = "Multiplayer Panel";
+    public const string MultiplayerPanelName = LobbyPanel.PanelName;
     /// <summary>Top strip left free for the banner.</summary>
     public const float BannerClearance = MenuHeader.BannerClearance;
 
@@ -43,8 +43,7 @@ public static class MainMenuScene
             StackDirection.Vertical, 14, pivot: new Vector2(0.5f, 0)).SceneObject;
         UiBuilder.Button(menu, PlayButtonName, "PLAY", Vector2.Zero, new Vector2(320, 70), Vector2.Zero,
             () => flow.OnGoToMainMenu(GameScenes.Garage), fontSize: 30);
-        var multiplayer = UiBuilder.Panel(canvas, MultiplayerPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 240), new Vector2(0, 60),
-            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.1f).SceneObject;
+        var multiplayer = LobbyPanel.Build(canvas, controller, ui);
         UiBuilder.Button(menu, "Multiplayer Button", "MULTIPLAYER", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, () =>
         {
             controller.SetState(nameof(GameStat.MULTIPLAYER));
@@ -53,8 +52,6 @@ public static class MainMenuScene
         }, Palette.Neutral, Palette.Text);
         UiBuilder.Button(menu, "Quit Button", "QUIT", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, rt.Quit, Palette.Neutral, Palette.Text);
         ui.mainMenuUI = menu;
-
-        BuildMultiplayerPanel(multiplayer, controller, ui);
 
         NoMoneyController? prompt = null;
         ui.freeCoinsButton = UiBuilder.Button(canvas, FreeCoinsButtonName, "FREE COINS", new Vector2(1, 1), new Vector2(220, 64),
@@ -70,22 +67,6 @@ public static class MainMenuScene
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
         ProfileNotices.BuildDamageNotice(canvas);
         MenuPanels.AddKeyboard(rt);
-    }
-
-    /// <summary>The lobby comes later: an empty state with a way back.</summary>
-    private static void BuildMultiplayerPanel(SceneObject panel, LevelControllerMAINMENU controller, UIManager ui)
-    {
-        UiBuilder.Text(panel, "Header", "MULTIPLAYER", 30, new Vector2(0.5f, 0), new Vector2(500, 44), new Vector2(0, 20), bold: true,
-            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        UiBuilder.Text(panel, "Message", "Online rooms are not open yet.", 22, new Vector2(0.5f, 0), new Vector2(500, 36), new Vector2(0, 84),
-            color: Palette.Muted, pivot: new Vector2(0.5f, 0));
-        UiBuilder.Button(panel, "Close Button", "CLOSE", new Vector2(0.5f, 1), new Vector2(200, 56), new Vector2(0, -24), () =>
-        {
-            panel.SetActive(false);
-            ui.mainMenuUI?.SetActive(true);
-            controller.SetState(nameof(GameStat.MAINSCENE));
-        }, Palette.Neutral, Palette.Text, pivot: new Vector2(0.5f, 1));
-        panel.SetActive(false);
     }
 
     /// <summary>The gateway lives in the first scene and survives every load after it.</summary>
