@@ -71,6 +71,9 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Log.Info($"Host: stopped after {FramesRun} frames");
+        // the lobby's peers hear at once that we left (and an embedded server's guests that it closed), not at their timeout
+        try { (Runtime.Services.Get<Platform.Multiplayer.ILobbyClient>() as IDisposable)?.Dispose(); }
+        catch (Exception e) { Log.Exception("lobby client shutdown", e); }
         // flushes both stores and closes the log
         try { Runtime.Dispose(); }
         catch (Exception e) { Stderr.Line($"citycab: error during shutdown: {e.Message}"); }
