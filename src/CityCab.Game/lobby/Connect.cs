@@ -29,6 +29,19 @@ public sealed class Connect : LobbyCallbacks
         client.ConnectUsingSettings();
     }
 
+    /// <summary>
+    /// The panel opened again: it heard nothing while hidden, so it catches up with the client (joins the lobby if
+    /// the connection came meanwhile, and never keeps a green label for a connection that is gone).
+    /// </summary>
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        if (State != Engine.Core.LifecycleState.Started || Client is not { } client) return;
+        if (client.InLobby) Show(ConnectedText);
+        else if (client.IsConnected) client.JoinLobby();
+        else if (connectionText?.Text == ConnectedText) Show(DisconnectedText);
+    }
+
     protected override void ConnectedToServer()
     {
         var client = Client!;

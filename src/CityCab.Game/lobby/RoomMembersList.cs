@@ -19,6 +19,14 @@ public sealed class RoomMembersList : LobbyCallbacks
     public readonly List<Label> memberTexts = new();
 
     protected override void OnStart() => Refresh();
+
+    // hidden, it heard nothing: catch up when shown again
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        if (State == Engine.Core.LifecycleState.Started) Refresh();
+    }
+
     protected override void RoomJoined() => Refresh();
     protected override void RoomLeft() => Refresh();
     protected override void MembersChanged() => Refresh();

@@ -144,4 +144,29 @@ public class LobbyComponentsTests
         settings.nickName = "cab";
         Assert.StartsWith("cab", settings.NickName);
     }
+
+    [Fact]
+    public void A_panel_hidden_while_things_happened_catches_up_when_opened_again()
+    {
+        using var f = Started(out var client);
+        var panel = f.Connect.SceneObject;
+        panel.SetActive(false);
+        client.CompleteConnect();
+        f.Rt.StepFrames(1);
+        Assert.DoesNotContain("JoinLobby", client.Calls);
+
+        // connected meanwhile: it joins the lobby itself
+        panel.SetActive(true);
+        Assert.Equal(["ConnectUsingSettings", "JoinLobby"], client.Calls);
+        client.CompleteJoinLobby();
+        f.Rt.StepFrames(1);
+        Assert.Equal(Connect.ConnectedText, f.State.Text);
+
+        // the connection went while hidden: no green label for it
+        panel.SetActive(false);
+        client.DropConnection(DisconnectCause.Timeout);
+        f.Rt.StepFrames(1);
+        panel.SetActive(true);
+        Assert.Equal(Connect.DisconnectedText, f.State.Text);
+    }
 }
