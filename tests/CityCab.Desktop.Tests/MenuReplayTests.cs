@@ -43,6 +43,24 @@ public class MenuReplayTests
         Assert.True(PngImage.Load(shot).DistinctColors() >= 8, "the city screenshot looks blank");
     }
 
+    [SkippableFact]
+    public void The_lobby_file_connects_to_the_embedded_server_creates_the_room_and_shows_the_green_state()
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "lobby.png");
+        var r = GameProcess.Run(Timeout, "--input", InputFile("lobby.txt"), "--frames", "240", "--data-dir", dir, "--screenshot", shot);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var log = File.ReadAllLines(Path.Combine(dir, "citycab.log"));
+        foreach (var line in new[] { "Connecting to server...", "Connected to server.Multiplayer Panel", "Joined Lobby", "Room Created" })
+            Assert.Contains(line, log);
+        Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.StartsWith("Disconnected with cause"));
+        // the word after MULTIPLAYER, drawn from its colour markup, above the green button's row
+        double green = PngImage.Load(shot).Share(0.5, 0.66, 0.25, 0.33, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
+        Assert.True(green > 0.02, $"no green CONNECTED in the screenshot ({green:P1} of the area)");
+    }
+
     [Fact]
     public void Without_coins_a_locked_city_opens_the_coin_panel_and_buys_nothing()
     {
