@@ -11,15 +11,13 @@ public struct MixerLevels
 
     public static MixerLevels Full => new() { Master = 1, Music = 1, Effects = 1, Engine = 1 };
 
-    /// <summary>Missing keys read as the defaults in the profile keys; bad values are clamped.</summary>
-    public static MixerLevels Read(PreferenceStore prefs) => new()
+    /// <summary>Missing keys read as the defaults in the profile keys; bad values as the nearest valid ones.</summary>
+    public static MixerLevels Read(PreferenceStore prefs, MixerSettings settings) => new()
     {
-        Master = Clean(prefs.GetFloat(ProfileKeys.MasterVolume, ProfileKeys.DefaultMasterVolume)),
-        Music = Clean(prefs.GetFloat(ProfileKeys.MusicVolume, ProfileKeys.DefaultMusicVolume)),
-        Effects = Clean(prefs.GetFloat(ProfileKeys.EffectsVolume, ProfileKeys.DefaultEffectsVolume)),
-        Engine = Clean(prefs.GetFloat(ProfileKeys.EngineVolume, ProfileKeys.DefaultEngineVolume)),
-        MuteOnFocusLoss = prefs.GetInt(ProfileKeys.MuteOnFocusLoss, ProfileKeys.DefaultMuteOnFocusLoss) != 0,
+        Master = settings.Volume(prefs, ProfileKeys.MasterVolume),
+        Music = settings.Volume(prefs, ProfileKeys.MusicVolume),
+        Effects = settings.Volume(prefs, ProfileKeys.EffectsVolume),
+        Engine = settings.Volume(prefs, ProfileKeys.EngineVolume),
+        MuteOnFocusLoss = settings.MuteOnFocusLoss(prefs),
     };
-
-    private static float Clean(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Audio;
+using CityCab.Game.profile;
 
 namespace CityCab.Desktop.Audio;
 
@@ -36,6 +37,7 @@ public sealed class SoundMixer
     private float _limit = 1f;
     private int _sceneLoads = -1;
     private bool _everFocused;
+    private MixerSettings? _settings;
 
     public SoundMixer()
     {
@@ -57,7 +59,8 @@ public sealed class SoundMixer
     public void Update(Runtime rt, bool windowFocused, float dt)
     {
         var audio = rt.Audio;
-        _levels = MixerLevels.Read(rt.Prefs);
+        _settings ??= new MixerSettings(rt.Log);
+        _levels = MixerLevels.Read(rt.Prefs, _settings);
         if (windowFocused) _everFocused = true;
         bool muted = _levels.MuteOnFocusLoss && _everFocused && !windowFocused;
         _masterTarget = muted ? 0f : audio.MasterVolume * _levels.Master;

@@ -5,6 +5,7 @@ using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.menus;
 using CityCab.Game.monetisation;
+using CityCab.Game.profile;
 
 namespace CityCab.Scenes.Menus;
 
@@ -43,52 +44,79 @@ public static class MenuPanels
 
     /// <summary>
     /// The settings panel: quality and control mode with their steppers (the control mode only changes in the main
-    /// menu), and the master volume.
+    /// menu), the window, then the sound: four volume sliders and the switches, two to a row so the panel still fits
+    /// a 4:3 or portrait canvas.
     /// </summary>
     public static SceneObject BuildSettingsPanel(Runtime rt, SceneObject parent, LevelControllerMAINMENU controller, bool withControls)
     {
-        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(560, 420), new Vector2(0, 100),
-            Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.06f).SceneObject;
-        UiBuilder.Text(panel, "Header", "SETTINGS", 28, new Vector2(0.5f, 0), new Vector2(500, 40), new Vector2(0, 10), bold: true,
+        // 560 wide clears the buttons at a 4:3 canvas's sides; its top sits under the title's subtitle at 720 high
+        const float width = 520, column = 250, row = 54;
+        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(width + 40, 420), new Vector2(0, -102),
+            Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0), raycast: true, cornerRadius: 0.06f).SceneObject;
+        UiBuilder.Text(panel, "Header", "SETTINGS", 28, new Vector2(0.5f, 0), new Vector2(500, 40), new Vector2(0, 6), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        float top = 56;
-        const float row = 60;
-        controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", top, controller.PreviousQualityLevel, controller.NexQualityIndex);
+        float top = 48;
+        controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", top, width, controller.PreviousQualityLevel, controller.NexQualityIndex);
         top += row;
         if (withControls)
         {
-            controller.controllText = Stepper(panel, "Controll", "STEERING", top, controller.PreviousControllSettings, controller.NextControllSettings);
+            controller.controllText = Stepper(panel, "Controll", "STEERING", top, width, controller.PreviousControllSettings, controller.NextControllSettings);
             top += row;
         }
-        var volumeRow = UiBuilder.Rect(panel, "Volume Row", new Vector2(0.5f, 0), new Vector2(500, 56), new Vector2(0, top), new Vector2(0.5f, 0));
-        UiBuilder.Text(volumeRow, "Caption", "VOLUME", 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
-            pivot: new Vector2(0, 0.5f));
-        var volume = UiBuilder.Slider(volumeRow, "Master Volume", new Vector2(1, 0.5f), new Vector2(320, 28), Vector2.Zero, 0, 1,
-            interactable: true, pivot: new Vector2(1, 0.5f));
-        volume.SceneObject.AddComponent<MasterVolumeSetting>().slider = volume;
-        top += row;
-
         var display = panel.AddComponent<DisplaySettings>();
-        display.windowSizeText = Stepper(panel, "Window Size", "WINDOW", top, display.PreviousWindowSize, display.NextWindowSize);
+        display.windowSizeText = Stepper(panel, "Window Size", "WINDOW", top, width, display.PreviousWindowSize, display.NextWindowSize);
         top += row;
-        display.touchControlsText = Stepper(panel, "Touch Controls", "ON-SCREEN", top, display.PreviousTouchControls, display.NextTouchControls);
-        top += row;
-        display.fullScreenToggle = UiBuilder.Toggle(panel, "Full Screen", "FULL SCREEN", new Vector2(0.5f, 0), new Vector2(500, 44),
-            new Vector2(0, top + 6), false, pivot: new Vector2(0.5f, 0));
+        display.touchControlsText = Stepper(panel, "Touch Controls", "ON-SCREEN", top, width, display.PreviousTouchControls, display.NextTouchControls);
+        top += row + 2;
+
+        var sound = UiBuilder.Rect(panel, "Volume Rows", new Vector2(0.5f, 0), new Vector2(width, 2 * VolumeRow), new Vector2(0, top),
+            new Vector2(0.5f, 0));
+        Volume(sound, "Master Volume", "MASTER", ProfileKeys.MasterVolume, new Vector2(0, 0));
+        Volume(sound, "Music Volume", "MUSIC", ProfileKeys.MusicVolume, new Vector2(width - column, 0));
+        Volume(sound, "Effects Volume", "EFFECTS", ProfileKeys.EffectsVolume, new Vector2(0, VolumeRow));
+        Volume(sound, "Engine Volume", "ENGINE", ProfileKeys.EngineVolume, new Vector2(width - column, VolumeRow));
+        top += 2 * VolumeRow + 2;
+
+        var switches = UiBuilder.Rect(panel, "Switches", new Vector2(0.5f, 0), new Vector2(width, 44), new Vector2(0, top), new Vector2(0.5f, 0));
+        display.fullScreenToggle = UiBuilder.Toggle(switches, "Full Screen", "FULL SCREEN", Vector2.Zero, new Vector2(190, 44),
+            Vector2.Zero, false, pivot: Vector2.Zero);
+        var mute = UiBuilder.Toggle(switches, "Mute On Focus Loss", "MUTE IN BACKGROUND", Vector2.Zero, new Vector2(300, 44),
+            new Vector2(width - 300, 0), true, pivot: Vector2.Zero);
+        panel.AddComponent<MuteOnFocusLossSetting>().toggle = mute;
+        top += 44 + 14;
+
+        var rect = panel.GetComponent<RectLayout>()!;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, top);
         panel.SetActive(false);
         return panel;
     }
 
-    private static Label Stepper(SceneObject panel, string name, string caption, float top, Action previous, Action next)
+    private const float VolumeRow = 46;
+
+    /// <summary>A caption and a slider in one half of a sound row; the slider keeps its profile key.</summary>
+    private static void Volume(SceneObject rows, string name, string caption, string key, Vector2 at)
     {
-        var row = UiBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(500, 64), new Vector2(0, top), new Vector2(0.5f, 0));
+        var cell = UiBuilder.Rect(rows, name + " Row", Vector2.Zero, new Vector2(250, VolumeRow), at, Vector2.Zero);
+        UiBuilder.Text(cell, "Caption", caption, 20, new Vector2(0, 0.5f), new Vector2(96, 40), Vector2.Zero, TextAlign.Left,
+            pivot: new Vector2(0, 0.5f));
+        // the knob stands out past the slider's end: leave it room
+        var slider = UiBuilder.Slider(cell, name, new Vector2(1, 0.5f), new Vector2(132, 24), new Vector2(-14, 0), 0, 1,
+            interactable: true, pivot: new Vector2(1, 0.5f));
+        var setting = slider.SceneObject.AddComponent<VolumeSetting>();
+        setting.key = key;
+        setting.slider = slider;
+    }
+
+    private static Label Stepper(SceneObject panel, string name, string caption, float top, float width, Action previous, Action next)
+    {
+        var row = UiBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(width, 54), new Vector2(0, top), new Vector2(0.5f, 0));
         UiBuilder.Text(row, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
-        UiBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 56), new Vector2(150, 0), previous,
+        UiBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 50), new Vector2(150, 0), previous,
             Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(0, 0.5f));
-        var value = UiBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(206, 56), new Vector2(-72, 0),
+        var value = UiBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(width - 300, 50), new Vector2(-72, 0),
             bold: true, pivot: new Vector2(1, 0.5f));
-        UiBuilder.Button(row, name + " Next", ">", new Vector2(1, 0.5f), new Vector2(64, 56), Vector2.Zero, next,
+        UiBuilder.Button(row, name + " Next", ">", new Vector2(1, 0.5f), new Vector2(64, 50), Vector2.Zero, next,
             Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(1, 0.5f));
         return value;
     }

@@ -1,0 +1,30 @@
+using CityCab.Engine.Core;
+using CityCab.Engine.UI;
+using CityCab.Game.profile;
+
+namespace CityCab.Game.menus;
+
+/// <summary>
+/// One of the settings' volume sliders: shows the saved level under its key and saves every change at once; the
+/// mixer reads the profile each frame, so a move is heard while the slider moves.
+/// </summary>
+public sealed class VolumeSetting : Component
+{
+    public Slider? slider;
+    /// <summary>The profile key this slider keeps, one of <see cref="MixerSettings.VolumeKeys"/>.</summary>
+    public string key = ProfileKeys.MasterVolume;
+
+    protected override void OnStart()
+    {
+        if (slider == null) return;
+        slider.Value = new MixerSettings(Log).Volume(Prefs, key);
+        slider.ValueChanged += Save;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (slider != null) slider.ValueChanged -= Save;
+    }
+
+    private void Save(float value) => Prefs.SetFloat(key, MixerSettings.Clean(value, MixerSettings.DefaultVolume(key)));
+}
