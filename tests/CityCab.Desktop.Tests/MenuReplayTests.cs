@@ -76,6 +76,21 @@ public class MenuReplayTests
         Assert.False(prefs.TryGetProperty("MiamiOwned", out _), "the purchase wrote its key");
     }
 
+    [Fact]
+    public void The_settings_file_moves_the_music_slider_and_the_profile_keeps_it()
+    {
+        using var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("settings-volume.txt"), "--frames", "80", "--data-dir", dir);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("Input: no visible", File.ReadAllText(Path.Combine(dir, "citycab.log")));
+        var prefs = Prefs(dir);
+        Assert.True(prefs.TryGetProperty("MusicVolume", out var music), "the slider's move was not saved");
+        Assert.Equal(0.5, music.GetDouble(), 2);
+        // the other levels stay unwritten: the slider keeps only its own key
+        Assert.False(prefs.TryGetProperty("MasterVolume", out _) || prefs.TryGetProperty("EffectsVolume", out _));
+    }
+
     [Theory]
     [InlineData("0 press W\n7 press NOKEY\n", "line 2: unknown key 'NOKEY'")]
     [InlineData("# fine\n\nabc click 1 2\n", "line 3: the frame must be")]

@@ -224,6 +224,25 @@ public sealed class SoundMixerTests
     }
 
     [Fact]
+    public void A_level_changed_while_playing_is_heard_within_a_few_frames_and_a_bad_one_reads_as_its_nearest()
+    {
+        using var m = new Mix();
+        m.Source(Vector3.Zero, Tone(441, 40, Rate), true, AudioBus.Music).Play();
+        m.Rt.Prefs.SetFloat(ProfileKeys.MusicVolume, 1f);
+        m.Run(0.3f);
+        float full = Rms(m.Left, m.Now - Rate / 10, Rate / 10);
+        m.Rt.Prefs.SetFloat(ProfileKeys.MusicVolume, 0.5f);
+        m.Run(0.2f);
+        float half = Rms(m.Left, m.Now - Rate / 10, Rate / 10);
+        Assert.InRange(half / full, 0.45f, 0.55f);
+        // out of range upwards is full, not louder
+        m.Rt.Prefs.SetFloat(ProfileKeys.MusicVolume, 3f);
+        m.Run(0.2f);
+        Assert.InRange(Rms(m.Left, m.Now - Rate / 10, Rate / 10) / full, 0.98f, 1.02f);
+        Assert.Single(m.Rt.Log.Lines, l => l.Contains("'MusicVolume' is 3, out of range", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Many_loud_sounds_at_once_never_clip()
     {
         using var m = new Mix();

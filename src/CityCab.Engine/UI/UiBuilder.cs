@@ -174,7 +174,10 @@ public static class UiBuilder
     public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, float min, float max,
         Color? fill = null, bool interactable = false, Vector2? pivot = null)
     {
-        var slider = Rect(parent, name, anchor, size, offset, pivot).AddComponent<Slider>();
+        var o = Rect(parent, name, anchor, size, offset, pivot);
+        // a clear target so a press on the bar reaches the slider, not the panel under it
+        if (interactable) Paint(o, Color.Clear, ImageShape.Rectangle, raycast: true);
+        var slider = o.AddComponent<Slider>();
         slider.Interactable = interactable;
         slider.FillColor = fill ?? Palette.Accent;
         slider.BackColor = Palette.Track;

@@ -6,9 +6,10 @@ using CityCab.Engine.UI;
 namespace CityCab.Game.menus;
 
 /// <summary>
-/// Drives a menu scene without the mouse: arrows or Tab move a visible focus between the buttons the pointer could
-/// reach (so nothing under an open panel), Enter presses, Esc goes back; the gamepad's d-pad, bottom and right face
-/// buttons do the same. Moving the mouse hides the focus again.
+/// Drives a menu scene without the mouse: arrows or Tab move a visible focus between the buttons, sliders and switches
+/// the pointer could reach (so nothing under an open panel), Enter presses or flips, left and right move a focused
+/// slider, Esc goes back; the gamepad's d-pad, bottom and right face buttons do the same. Moving the mouse hides the
+/// focus again.
 /// </summary>
 public sealed class MenuKeyboard : Component
 {
@@ -17,11 +18,17 @@ public sealed class MenuKeyboard : Component
     /// <summary>The outline drawn round the focused button; a rect on a canvas of its own.</summary>
     public RectLayout? focusRing;
 
-    private readonly List<Button> _all = new();
-    private readonly List<Button> _reachable = new();
-    private Button? _focused;
+    /// <summary>How far left or right moves a focused slider, as a share of its range.</summary>
+    public const float SliderStep = 0.1f;
 
-    public Button? Focused => _focused;
+    private readonly List<Button> _buttons = new();
+    private readonly List<Slider> _sliders = new();
+    private readonly List<Toggle> _toggles = new();
+    private readonly List<Component> _reachable = new();
+    private Component? _focused;
+
+    /// <summary>The focused button, slider or switch.</summary>
+    public Component? Focused => _focused;
 
     protected override void OnStart() => ShowRing(false);
 
@@ -35,10 +42,15 @@ public sealed class MenuKeyboard : Component
             return;
         }
         bool back = input.GetKeyDown(Key.Tab) && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
-        int step = back || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || Pad(input, GamepadButton.DpadUp) || Pad(input, GamepadButton.DpadLeft) ? -1
-            : input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || Pad(input, GamepadButton.DpadDown) || Pad(input, GamepadButton.DpadRight) ? 1
+        bool left = input.GetKeyDown(Key.Left) || Pad(input, GamepadButton.DpadLeft);
+        bool right = input.GetKeyDown(Key.Right) || Pad(input, GamepadButton.DpadRight);
+        int step = back || input.GetKeyDown(Key.Up) || Pad(input, GamepadButton.DpadUp) ? -1
+            : input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down) || Pad(input, GamepadButton.DpadDown) ? 1
             : 0;
-        if (step != 0) Move(step);
+        // on a slider, left and right change its value; elsewhere they move the focus like up and down
+        if (step == 0 && (left || right) && _focused is Slider { IsLive: true, Interactable: true } slider)
+            slider.Normalized = MathF.Round(slider.Normalized / SliderStep + (right ? 1 : -1)) * SliderStep;
+        else if (step != 0 || left || right) Move(step != 0 ? step : right ? 1 : -1);
         else if (input.GetKeyDown(Key.Enter) || Pad(input, GamepadButton.South)) Press();
         else if (input.GetKeyDown(Key.Escape) || Pad(input, GamepadButton.East)) Back();
         Place();
@@ -59,7 +71,11 @@ public sealed class MenuKeyboard : Component
 
     private void Press()
     {
-        if (_focused is { IsLive: true } b && b.SceneObject.ActiveInHierarchy) b.Click();
+        if (_focused is { IsLive: true } f0 && f0.SceneObject.ActiveInHierarchy)
+        {
+            if (f0 is Button b) b.Click();
+            else if (f0 is Toggle { Interactable: true } t) t.IsOn = !t.IsOn;
+        }
         // the press may have closed the panel the button was on
         if (_focused is { } f && (!f.IsLive || !Reachable(f))) { _focused = null; ShowRing(false); }
     }
@@ -72,12 +88,14 @@ public sealed class MenuKeyboard : Component
 
     private void Collect()
     {
-        _all.Clear();
         _reachable.Clear();
-        Runtime.Objects.FindComponents(_all);
+        Runtime.Objects.FindComponents(_buttons);
+        Runtime.Objects.FindComponents(_sliders);
+        Runtime.Objects.FindComponents(_toggles);
         Runtime.Ui.Layout(force: true);
-        foreach (var b in _all)
-            if (b.IsLive && b.Interactable && b.SceneObject.ActiveInHierarchy && Reachable(b)) _reachable.Add(b);
+        foreach (var b in _buttons) if (b.Interactable) Add(b);
+        foreach (var s in _sliders) if (s.Interactable) Add(s);
+        foreach (var t in _toggles) if (t.Interactable) Add(t);
         _reachable.Sort(static (a, b) =>
         {
             var pa = a.GetComponent<RectLayout>()!.ScreenCenter;
@@ -86,11 +104,18 @@ public sealed class MenuKeyboard : Component
             if (MathF.Abs(pa.Y - pb.Y) > 24f) return pa.Y.CompareTo(pb.Y);
             return pa.X.CompareTo(pb.X);
         });
-        _all.Clear();
+        _buttons.Clear();
+        _sliders.Clear();
+        _toggles.Clear();
     }
 
-    /// <summary>What the pointer would hit at the button's centre is the button or a part of it.</summary>
-    private bool Reachable(Button b)
+    private void Add(Component c)
+    {
+        if (c.IsLive && c.SceneObject.ActiveInHierarchy && Reachable(c)) _reachable.Add(c);
+    }
+
+    /// <summary>What the pointer would hit at the control's centre is the control or a part of it.</summary>
+    private bool Reachable(Component b)
     {
         var rect = b.GetComponent<RectLayout>();
         if (rect == null) return false;

@@ -2,6 +2,7 @@ using CityCab.Engine;
 using CityCab.Engine.Input;
 using CityCab.Game.menus;
 using CityCab.Game.monetisation;
+using CityCab.Game.profile;
 using CityCab.Scenes;
 using Xunit;
 using static CityCab.Game.Tests.Menus.MenuFixture;
@@ -81,5 +82,35 @@ public class MenuKeyboardTests
         rt.Input.SetGamepadButton(GamepadButton.South, false);
         rt.StepFrames(12);
         Assert.Equal(GameScenes.Garage, rt.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void In_the_settings_the_keys_reach_the_sliders_and_switches_left_and_right_move_a_slider_and_Enter_flips_a_switch()
+    {
+        using var rt = Start(GameScenes.MainScene);
+        Click(rt, "Settings Button");
+        rt.StepFrames(1);
+        var seen = new List<string>();
+        for (int i = 0; i < 20 && Focused(rt) != "Music Volume"; i++)
+        {
+            Tap(rt, Key.Tab);
+            seen.Add(Focused(rt)!);
+        }
+        Assert.True(Focused(rt) == "Music Volume", string.Join(", ", seen));
+        // master comes before music: the sound rows read left to right
+        Assert.Contains("Master Volume", seen);
+        Tap(rt, Key.Right);
+        Assert.Equal("Music Volume", Focused(rt));
+        Assert.Equal(0.8f, rt.Prefs.GetFloat(ProfileKeys.MusicVolume), 4);
+        Tap(rt, Key.Left);
+        Tap(rt, Key.Left);
+        Assert.Equal(0.6f, rt.Prefs.GetFloat(ProfileKeys.MusicVolume), 4);
+
+        for (int i = 0; i < 20 && Focused(rt) != "Mute On Focus Loss"; i++) Tap(rt, Key.Down);
+        Assert.Equal("Mute On Focus Loss", Focused(rt));
+        Tap(rt, Key.Enter);
+        Assert.Equal(0, rt.Prefs.GetInt(ProfileKeys.MuteOnFocusLoss, 1));
+        Tap(rt, Key.Enter);
+        Assert.Equal(1, rt.Prefs.GetInt(ProfileKeys.MuteOnFocusLoss, 0));
     }
 }
