@@ -39,8 +39,8 @@ public sealed class MixerSettings
         float fallback = DefaultVolume(key);
         float raw = prefs.GetFloat(key, fallback);
         float clean = Clean(raw, fallback);
-        if (clean != raw || float.IsNaN(raw)) Report(Array.IndexOf(VolumeKeys, key), key, BitConverter.SingleToInt32Bits(raw),
-            raw.ToString(CultureInfo.InvariantCulture), clean.ToString(CultureInfo.InvariantCulture));
+        if (clean != raw && ShouldReport(Array.IndexOf(VolumeKeys, key), BitConverter.SingleToInt32Bits(raw)))
+            Warn(key, raw.ToString(CultureInfo.InvariantCulture), clean.ToString(CultureInfo.InvariantCulture));
         return clean;
     }
 
@@ -48,16 +48,19 @@ public sealed class MixerSettings
     {
         int raw = prefs.GetInt(ProfileKeys.MuteOnFocusLoss, ProfileKeys.DefaultMuteOnFocusLoss);
         int clean = Math.Clamp(raw, 0, 1);
-        if (clean != raw) Report(VolumeKeys.Length, ProfileKeys.MuteOnFocusLoss, raw,
-            raw.ToString(CultureInfo.InvariantCulture), clean.ToString(CultureInfo.InvariantCulture));
+        if (clean != raw && ShouldReport(VolumeKeys.Length, raw))
+            Warn(ProfileKeys.MuteOnFocusLoss, raw.ToString(CultureInfo.InvariantCulture), clean.ToString(CultureInfo.InvariantCulture));
         return clean == 1;
     }
 
-    private void Report(int slot, string key, int bits, string raw, string clean)
+    // checked before any text is built: a value that stays bad is read every frame
+    private bool ShouldReport(int slot, int bits)
     {
-        if (slot < 0 || (_hasReported[slot] && _reported[slot] == bits)) return;
+        if (slot < 0 || (_hasReported[slot] && _reported[slot] == bits)) return false;
         _hasReported[slot] = true;
         _reported[slot] = bits;
-        _log?.Warning($"Settings: '{key}' is {raw}, out of range; read as {clean}");
+        return true;
     }
+
+    private void Warn(string key, string raw, string clean) => _log?.Warning($"Settings: '{key}' is {raw}, out of range; read as {clean}");
 }
