@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Engine.Audio;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 
@@ -11,6 +12,8 @@ public sealed class Driver
     public required RigidBody Body { get; init; }
     public TrafficCar? Car { get; init; }
     public TrafficBicycle? Bicycle { get; init; }
+    /// <summary>What the mixer hears of an AI car; bicycles have none.</summary>
+    public EngineNote? Engine { get; init; }
     public required float Length { get; init; }
     public required float CruiseSpeed { get; set; }
     /// <summary>Sideways shift from the lane centre (bicycles keep to the kerb).</summary>

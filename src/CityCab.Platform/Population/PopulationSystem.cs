@@ -156,7 +156,9 @@ public sealed class PopulationSystem : Component
         if (Runtime.Physics.Raycast(nose, fwd, look, out var hit) && hit.Collider?.AttachedBody != null)
             desired = MathF.Min(desired, MathF.Max(0f, (hit.Distance - 2f) * 1.2f));
 
+        float before = d.Speed;
         d.Speed = desired > d.Speed ? MathF.Min(desired, d.Speed + Accel * dt) : MathF.Max(desired, d.Speed - Brake * 2f * dt);
+        if (d.Engine != null) TrafficEngine.Hear(d.Engine, d.Speed, d.Speed > before);
         if (d.Speed < 0.2f && !d.HeldByLight)
         {
             d.BlockedFor += dt;

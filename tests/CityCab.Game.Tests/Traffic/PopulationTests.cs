@@ -81,6 +81,27 @@ public class PopulationTests
     }
 
     [Fact]
+    public void An_ai_car_is_heard_idling_at_a_red_light_and_revving_as_it_pulls_away()
+    {
+        var (rt, pop, line) = Street(1);
+        using var _ = rt;
+        rt.RunFor(0.1f);
+        var car = pop.Drivers[0];
+        car.Body.Teleport(new Vector3(0, 0, 40), Engine.Core.MathUtil.FromHeading(0));
+        car.Prev = 1; car.Next = 2; car.After = 3;
+        rt.RunFor(40f);
+        var engine = Assert.Single(rt.Audio.EngineNotes);
+        Assert.Same(car.Engine, engine);
+        Assert.InRange(engine.Rpm, 790f, 900f);
+        Assert.True(engine.Load < 0.1f);
+
+        line.ForwardMoveState = true;
+        rt.RunFor(1.5f);
+        Assert.True(engine.Rpm > 1200f && engine.Load > 0.5f, $"rpm {engine.Rpm}, load {engine.Load}");
+        Assert.Equal(car.Speed, engine.Speed);
+    }
+
+    [Fact]
     public void A_car_blocked_for_good_is_recycled_and_no_car_spawns_inside_a_body()
     {
         var (rt, pop, line) = Street(1);
