@@ -3,6 +3,7 @@ using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Game.garage;
 using CityCab.Game.menus;
 using CityCab.Game.monetisation;
 using CityCab.Game.profile;
@@ -40,18 +41,24 @@ public static class GarageScene
         // the main row; hidden while a sub-screen is open
         var row = UiBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(676, 64), new Vector2(0, -24),
             StackDirection.Horizontal, 10, pivot: new Vector2(0.5f, 1)).SceneObject;
-        UiBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero, null, Palette.Neutral, Palette.Text);
-        UiBuilder.Button(row, "Rims Button", "RIMS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
+        var list = rt.Objects.FindComponent<MenuSelectCar>()!;
+        UiBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero, () => controller.SetCameraPosition(1),
+            Palette.Neutral, Palette.Text);
+        // only the selected car is tuned: the car list hides these for any other
+        var tuning = UiBuilder.Stack(row, "Tuning Buttons", Vector2.Zero, new Vector2(392, 64), Vector2.Zero, StackDirection.Horizontal, 10).SceneObject;
+        list.tuningButtonsHolder = tuning;
+        UiBuilder.Button(tuning, "Rims Button", "RIMS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.RIMS)), Palette.Neutral, Palette.Text);
-        controller.paintButton = UiBuilder.Button(row, "Paint Button", "PAINT", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
+        controller.paintButton = UiBuilder.Button(tuning, "Paint Button", "PAINT", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.PAINT)), Palette.Neutral, Palette.Text);
-        UiBuilder.Button(row, "Plate Button", "PLATE", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
+        UiBuilder.Button(tuning, "Plate Button", "PLATE", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.PLATE)), Palette.Neutral, Palette.Text);
-        UiBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+        list.playButton = UiBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.MAPS)), fontSize: 26);
         controller.garageUI.Add(row);
+        GarageCarPanel.Build(content, list, controller.garageUI);
 
-        controller.rimsSelectionPanel = SubScreen(canvas, "Rims Panel", "RIMS");
+        controller.rimsSelectionPanel = BuildRimsPanel(canvas, list);
         controller.PAINTUI = SubScreen(canvas, "Paint Panel", "PAINT");
         controller.PlateUI = SubScreen(canvas, "Plate Panel", "LICENCE PLATE");
 
@@ -63,6 +70,25 @@ public static class GarageScene
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 100);
         ProfileNotices.BuildDamageNotice(canvas);
         MenuPanels.AddKeyboard(rt);
+    }
+
+    /// <summary>The rims screen: page through the rim models on the car, select an owned one or buy it with coins.</summary>
+    private static SceneObject BuildRimsPanel(SceneObject canvas, MenuSelectCar list)
+    {
+        var panel = UiBuilder.Panel(canvas, "Rims Panel", new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
+            pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
+        UiBuilder.Text(panel, "Header", "RIMS", 28, new Vector2(0.5f, 0), new Vector2(300, 40), new Vector2(0, 10), bold: true,
+            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Button(panel, "Previous Wheel", "<", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(20, 0), list.PreviousWheel,
+            Palette.Neutral, Palette.Text, fontSize: 36, pivot: new Vector2(0, 0.5f));
+        UiBuilder.Button(panel, "Next Wheel", ">", new Vector2(1, 0.5f), new Vector2(72, 72), new Vector2(-20, 0), list.NextWheel,
+            Palette.Neutral, Palette.Text, fontSize: 36, pivot: new Vector2(1, 0.5f));
+        list.selectButton = UiBuilder.Button(panel, "Select Wheel Button", "SELECT", new Vector2(0.5f, 1), new Vector2(240, 52),
+            new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
+        list.buyRimsWithCoinsButton = UiBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
+            new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>

@@ -4,6 +4,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Game.cameras;
+using CityCab.Game.garage;
 using CityCab.Game.profile;
 using CityCab.Platform.Vehicles;
 using CityCab.Scenes.Cars;
@@ -40,31 +41,39 @@ public static class GarageStage
             light.Color = new Color(1f, 0.95f, 0.86f);
         }
 
+        // every car of the catalogue waits here; the car list shows one at a time on the spawn point
+        var spawn = rt.Objects.Create("Car Spawn Position");
+        spawn.Transform.Position = new Vector3(0, 0.12f, 0);
+        rt.Objects.Create(nameof(CarTuningSystem)).AddComponent<CarTuningSystem>();
+        var list = rt.Objects.Create(nameof(MenuSelectCar)).AddComponent<MenuSelectCar>();
+        list.spawnPosition = spawn;
+        var cars = new CarParts[CarCatalogue.Count];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            cars[i] = GarageCar.Build(rt, CarCatalogue.All[i], spawn.Transform.Position);
+            list.carsList.Add(cars[i].Root);
+        }
+        // a stale choice falls back to the first car, as the car list does
         int selected = rt.Prefs.GetInt(ProfileKeys.SelectedCar, ProfileKeys.DefaultSelectedCar);
-        var car = CarModelBuilder.Build(rt, CarCatalogue.At(selected), playerCar: false, position: new Vector3(0, 0.12f, 0));
-        // a show car: it neither rolls nor sounds
-        if (car.Root.GetComponent<RigidBody>() is { } body) body.BodyType = BodyType.Static;
-        if (car.Root.GetComponent<VehicleSound>() is { } sound) sound.Enabled = false;
-        car.Root.Transform.EulerAngles = new Vector3(0, 30, 0);
-        car.Root.AddComponent<CameraTarget>();
+        var shown = cars[selected >= 0 && selected < cars.Length ? selected : 0];
 
-        // what the camera's wheel and plate views frame
-        var wheels = rt.Objects.Create("Wheel Colliders", car.Root);
+        // what the camera's wheel and plate views frame, at the spot of the shown car's parts
+        var wheels = rt.Objects.Create("Wheel Colliders", spawn);
         var wheel = wheels.CreateChild("Front Left Wheel");
-        wheel.Transform.Position = car.WheelMounts[0].Transform.Position;
-        var plate = rt.Objects.Create("LicensePlate", car.Root);
+        wheel.Transform.Position = shown.WheelMounts[0].Transform.Position;
+        var plate = rt.Objects.Create("LicensePlate", spawn);
         var plateFace = plate.CreateChild("Plate");
-        plateFace.Transform.Position = car.PlateText.Transform.Position;
+        plateFace.Transform.Position = shown.PlateText.Transform.Position;
 
         var cam = rt.Objects.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(5, 2.5f, 5);
         cam.AddComponent<Camera>().Far = 120f;
         var orbit = cam.AddComponent<OrbitCamera>();
-        orbit.target = car.Root;
+        orbit.target = spawn;
         orbit.distance = 8.5f;
         orbit.height = 2.4f;
-        return car;
+        return shown;
     }
 
     private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color, bool glow = false)

@@ -1,0 +1,42 @@
+using CityCab.Engine.Core;
+using CityCab.Game.profile;
+
+namespace CityCab.Game.garage;
+
+/// <summary>Shows the taxi-only body parts (tagged "BodyChecker") in taxi mode and hides them in private mode.</summary>
+public sealed class CarTuningSystem : Component
+{
+    public const string TaxiPartTag = "BodyChecker";
+
+    public static CarTuningSystem? instance;
+    public readonly List<SceneObject> taxiCheckers = new();
+
+    public static CarTuningSystem? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
+
+    // the newest one wins: each scene brings its own
+    protected override void OnStart() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Collects the shown taxi-only parts; hidden ones are not found.</summary>
+    public void GetTaxiCheckers()
+    {
+        taxiCheckers.Clear();
+        Runtime.Objects.FindAllWithTag(TaxiPartTag, taxiCheckers);
+    }
+
+    public void ApplyTuning()
+    {
+        if (!Prefs.HasKey(ProfileKeys.TaxiOrPrivate)) return;
+        string mode = Prefs.GetString(ProfileKeys.TaxiOrPrivate);
+        bool show;
+        if (mode == ProfileKeys.Taxi) show = true;
+        else if (mode == ProfileKeys.Private) show = false;
+        else return;
+        for (int i = 0; i < taxiCheckers.Count; i++)
+            if (!taxiCheckers[i].IsDestroyed) taxiCheckers[i].SetActive(show);
+    }
+}
