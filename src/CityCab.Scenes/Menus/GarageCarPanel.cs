@@ -10,6 +10,11 @@ namespace CityCab.Scenes.Menus;
 public static class GarageCarPanel
 {
     public const string FiguresName = "Car Figures", SaleName = "Car Sale";
+    static readonly Vector2 PanelSize = new(290, 280);
+    /// <summary>Room under the panels for the back button and the button row (the content root may sit a row lower).</summary>
+    const float BottomClearance = 252;
+
+    private static bool Tall(Vector2 canvas) => canvas.Y > canvas.X * 1.2f;
 
     public static void Build(SceneObject content, MenuSelectCar list, List<SceneObject> garageUI)
     {
@@ -33,6 +38,12 @@ public static class GarageCarPanel
             TextAlign.Left, Palette.Muted);
         list.carTransmissionText = UiBuilder.Text(figures, "Car Transmission Text", "", 22, new Vector2(1, 0), new Vector2(140, 30),
             new Vector2(-16, 232), TextAlign.Right, bold: true, pivot: new Vector2(1, 0));
+        // in a tall window the panels sit under the car instead of over it
+        UiBuilder.Reflow(figures, static (rect, size) =>
+        {
+            if (Tall(size)) rect.Anchor(new Vector2(0, 1), PanelSize, new Vector2(24, -BottomClearance), new Vector2(0, 1));
+            else rect.Anchor(new Vector2(0, 0.5f), PanelSize, new Vector2(24, 40), new Vector2(0, 0.5f));
+        });
         garageUI.Add(figures);
 
         var sale = UiBuilder.Panel(content, SaleName, new Vector2(1, 0.5f), new Vector2(290, 280), new Vector2(-24, 40), Palette.Panel,
@@ -55,6 +66,11 @@ public static class GarageCarPanel
         list.selectPrivateButton = UiBuilder.Button(sale, "Private Button", "PRIVATE", new Vector2(1, 1), new Vector2(121, 48),
             new Vector2(-16, -16), () => list.SelectTaxiOrPrivate(ProfileKeys.Private), Palette.Neutral, Palette.Text, fontSize: 22,
             pivot: new Vector2(1, 1));
+        UiBuilder.Reflow(sale, static (rect, size) =>
+        {
+            if (Tall(size)) rect.Anchor(new Vector2(1, 1), PanelSize, new Vector2(-24, -BottomClearance), new Vector2(1, 1));
+            else rect.Anchor(new Vector2(1, 0.5f), PanelSize, new Vector2(-24, 40), new Vector2(1, 0.5f));
+        });
         garageUI.Add(sale);
     }
 
