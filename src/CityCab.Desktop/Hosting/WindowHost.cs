@@ -20,6 +20,8 @@ public static class WindowHost
     {
         var o = session.Options;
         var rt = session.Runtime;
+        var capture = new CityCab.Engine.Rendering.ScreenCapture();
+        rt.Services.Set(capture);
         var log = session.Log;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -85,6 +87,8 @@ public static class WindowHost
                 graphics.Counters.Reset();
                 DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
                 overlay.Draw(rt.ScreenHeight);
+                if (capture.TakePending() is { } shot && rt.DataDirectory != null)
+                    Screenshot.Save(Path.Combine(rt.DataDirectory, shot + ".png"), log);
                 if (last && o.Screenshot != null)
                 {
                     Screenshot.Save(o.Screenshot, log);

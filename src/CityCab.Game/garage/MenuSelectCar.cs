@@ -380,5 +380,5 @@ public sealed class MenuSelectCar : Component
     public void BuyWheel() => Livery?.BuyWheels();
 
     /// <summary>A press on the car on show: a picture of the screen for sharing.</summary>
-    public void OnCarPressed() => Runtime.Services.Get<IScreenCapture>()?.Capture(ScreenshotName);
+    public void OnCarPressed() => Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
 }

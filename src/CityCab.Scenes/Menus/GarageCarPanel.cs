@@ -9,7 +9,7 @@ namespace CityCab.Scenes.Menus;
 /// <summary>The car list's screen: paging beside the title, the figures at the left, prices and purchase at the right.</summary>
 public static class GarageCarPanel
 {
-    public const string FiguresName = "Car Figures", SaleName = "Car Sale";
+    public const string FiguresName = "Car Figures", SaleName = "Car Sale", CarPressName = "Car On Show";
     static readonly Vector2 PanelSize = new(290, 280);
     /// <summary>Room under the panels for the back button and the button row (the content root may sit a row lower).</summary>
     const float BottomClearance = 252;
@@ -18,6 +18,11 @@ public static class GarageCarPanel
 
     public static void Build(SceneObject content, MenuSelectCar list, List<SceneObject> garageUI)
     {
+        // the car on show takes a press: a picture of the screen for sharing
+        var press = UiBuilder.Rect(content, CarPressName, new Vector2(0.5f, 0.5f), new Vector2(340, 220), new Vector2(0, 40));
+        UiBuilder.Paint(press, new Engine.Rendering.Color(0, 0, 0, 0), ImageShape.Rectangle, raycast: true);
+        press.AddComponent<Button>().AddListener(list.OnCarPressed);
+
         var paging = UiBuilder.Rect(content, "Car Paging", new Vector2(0.5f, 0), new Vector2(560, 56), new Vector2(0, 206), new Vector2(0.5f, 0));
         UiBuilder.Button(paging, "Previous Car", "<", new Vector2(0, 0.5f), new Vector2(64, 56), Vector2.Zero, list.OnPrevCar,
             Palette.Neutral, Palette.Text, fontSize: 36, pivot: new Vector2(0, 0.5f));
