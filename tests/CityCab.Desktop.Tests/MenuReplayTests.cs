@@ -91,6 +91,21 @@ public class MenuReplayTests
         Assert.False(prefs.TryGetProperty("MasterVolume", out _) || prefs.TryGetProperty("EffectsVolume", out _));
     }
 
+    [Fact]
+    public void The_garage_without_coins_opens_the_coin_panel_and_buys_no_car()
+    {
+        using var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-no-coins.txt"), "--frames", "170", "--data-dir", dir);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.DoesNotContain("Input: no visible", log);
+        Assert.Contains("No money", log);
+        var prefs = Prefs(dir);
+        Assert.False(prefs.TryGetProperty("HatchbackOwned", out _), "the purchase wrote its key");
+        Assert.Equal((0, 0), (Int(prefs, "Coins"), Int(prefs, "SelectedCar")));
+    }
+
     [Theory]
     [InlineData("0 press W\n7 press NOKEY\n", "line 2: unknown key 'NOKEY'")]
     [InlineData("# fine\n\nabc click 1 2\n", "line 3: the frame must be")]
