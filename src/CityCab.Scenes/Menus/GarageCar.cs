@@ -61,7 +61,8 @@ public static class GarageCar
                 else child.SetActive(false);
             }
             var mount = spin.CreateChild(RimMountName);
-            mount.Transform.LocalPosition = new Vector3(side * 0.07f, 0, 0);
+            // out past the tyre's face so the rim never fights it for depth
+            mount.Transform.LocalPosition = new Vector3(side * 0.1f, 0, 0);
             mounts[i] = mount;
         }
         livery.wheelFLPosition = mounts[0];

@@ -20,7 +20,7 @@ public static class RimCatalogue
     public static WheelsData Build(Material rim)
     {
         var data = new WheelsData();
-        var dark = new Material("Rim Shadow", new Color(0.08f, 0.08f, 0.09f));
+        var dark = new Material("Rim Shadow", new Color(0.2f, 0.21f, 0.23f));
         for (int i = 0; i < Rims.Length; i++)
         {
             int kind = i;
@@ -36,12 +36,12 @@ public static class RimCatalogue
         {
             case 0:
                 Disc(o, "Face", 0.62f, 0.12f, rim);
-                Spoke(o, 0, 0.6f, 0.08f, rim, 0.07f);
+                Spoke(o, 0, 0.6f, 0.08f, rim, 0.17f);
                 break;
             case 1:
                 Disc(o, "Well", 0.62f, 0.1f, dark);
-                Disc(o, "Hub", 0.2f, 0.16f, rim);
-                for (int s = 0; s < 5; s++) Spoke(o, s * 72f, 0.58f, 0.12f, rim, 0.07f, half: true);
+                Disc(o, "Hub", 0.2f, 0.22f, rim);
+                for (int s = 0; s < 5; s++) Spoke(o, s * 72f, 0.58f, 0.12f, rim, 0.17f, half: true);
                 break;
             case 2:
                 Disc(o, "Lip", 0.66f, 0.1f, rim);
@@ -50,19 +50,19 @@ public static class RimCatalogue
                 break;
             case 3:
                 Disc(o, "Well", 0.62f, 0.1f, dark);
-                Spoke(o, 45, 1.2f, 0.16f, rim, 0.07f);
-                Spoke(o, -45, 1.2f, 0.16f, rim, 0.07f);
-                Disc(o, "Hub", 0.22f, 0.16f, rim);
+                Spoke(o, 45, 1.2f, 0.16f, rim, 0.17f);
+                Spoke(o, -45, 1.2f, 0.16f, rim, 0.17f);
+                Disc(o, "Hub", 0.22f, 0.22f, rim);
                 break;
             case 4:
                 Disc(o, "Well", 0.62f, 0.1f, dark);
-                for (int s = 0; s < 10; s++) Spoke(o, s * 36f, 0.58f, 0.05f, rim, 0.07f, half: true);
-                Disc(o, "Hub", 0.14f, 0.16f, rim);
+                for (int s = 0; s < 10; s++) Spoke(o, s * 36f, 0.58f, 0.05f, rim, 0.17f, half: true);
+                Disc(o, "Hub", 0.14f, 0.22f, rim);
                 break;
             default:
                 Disc(o, "Face", 0.62f, 0.1f, rim);
-                for (int s = 0; s < 6; s++) Spoke(o, s * 30f, 1.16f, 0.04f, dark, 0.075f);
-                Disc(o, "Hub", 0.16f, 0.16f, dark);
+                for (int s = 0; s < 6; s++) Spoke(o, s * 30f, 1.16f, 0.04f, dark, 0.15f);
+                Disc(o, "Hub", 0.16f, 0.2f, dark);
                 break;
         }
     }
@@ -73,7 +73,7 @@ public static class RimCatalogue
         d.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
     }
 
-    /// <summary>A bar across the wheel at an angle in its plane; half bars start at the centre.</summary>
+    /// <summary>A bar across the wheel at an angle in its plane, deeper than the discs so it shows on both faces; half bars start at the centre.</summary>
     private static void Spoke(SceneObject o, float degrees, float length, float width, Material m, float depth, bool half = false)
     {
         float a = degrees * MathF.PI / 180f;
