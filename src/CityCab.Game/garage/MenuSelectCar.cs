@@ -109,6 +109,8 @@ public sealed class MenuSelectCar : Component
         }
         car.SetActive(true);
         car.GetComponent<VehicleController>()?.KillEngine();
+        // the bought plate goes on whichever car is on show
+        Runtime.Objects.FindComponent<PlateEditor>()?.ShowText();
         GetCarInfo();
     }
 

@@ -60,7 +60,7 @@ public static class GarageScene
 
         controller.rimsSelectionPanel = BuildRimsPanel(canvas, list);
         controller.PAINTUI = SubScreen(canvas, "Paint Panel", "PAINT");
-        controller.PlateUI = SubScreen(canvas, "Plate Panel", "LICENCE PLATE");
+        controller.PlateUI = BuildPlatePanel(rt, canvas);
 
         controller.levelsPanel = BuildCityList(rt, canvas, flow);
         MenuPanels.BuildCoinPanel(rt, canvas);
@@ -87,6 +87,25 @@ public static class GarageScene
             new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
         list.buyRimsWithCoinsButton = UiBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The plate editor: type the text, see it on the car, buy it for coins.</summary>
+    private static SceneObject BuildPlatePanel(Runtime rt, SceneObject canvas)
+    {
+        var panel = UiBuilder.Panel(canvas, "Plate Panel", new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
+            pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
+        UiBuilder.Text(panel, "Header", "LICENCE PLATE", 26, new Vector2(0.5f, 0), new Vector2(400, 36), new Vector2(0, 8), bold: true,
+            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
+        var input = UiBuilder.TextInput(panel, "Plate Input", new Vector2(0, 1), new Vector2(380, 56), new Vector2(24, -14), "NUMBER",
+            pivot: new Vector2(0, 1));
+        var buy = UiBuilder.Button(panel, "Buy Plate Button", "100", new Vector2(1, 1), new Vector2(220, 56), new Vector2(-24, -14), null,
+            Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(1, 1));
+        var editor = rt.Objects.Create("Number Plate").AddComponent<PlateEditor>();
+        editor.inputField = input;
+        editor.buyButton = buy;
+        input.ValueChanged += _ => editor.SetText();
         panel.SetActive(false);
         return panel;
     }
