@@ -62,6 +62,10 @@ public sealed partial class Spawner : Component
             if (k != i) cityCarList[k].SetActive(false);
         car = cityCarList[i];
         car.SetActive(true);
+        // taxi or private body parts as chosen in the garage
+        var tuning = Runtime.Objects.FindComponent<CityCab.Game.garage.CarTuningSystem>();
+        tuning?.GetTaxiCheckers();
+        tuning?.ApplyTuning();
     }
 
     /// <summary>Puts the active car, standing still, at one of the first seven start positions.</summary>

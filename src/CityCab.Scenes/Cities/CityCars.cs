@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Game.garage;
 using CityCab.Scenes.Cars;
 
 namespace CityCab.Scenes.Cities;
@@ -10,11 +11,15 @@ public static class CityCars
     {
         var rt = ctx.Runtime;
         var root = rt.Objects.Create("Cars");
+        rt.Objects.Create(nameof(CarTuningSystem)).AddComponent<CarTuningSystem>();
         for (int i = 0; i < CarCatalogue.Count; i++)
         {
             // apart from each other: bodies created on one spot can hang the solver
-            var car = CarModelBuilder.Build(rt, CarCatalogue.All[i], root, active: false, position: new Vector3(i * 12f, 0, 0)).Root;
-            ctx.Cars.Add(car);
+            var parts = CarModelBuilder.Build(rt, CarCatalogue.All[i], root, active: false, position: new Vector3(i * 12f, 0, 0));
+            // the garage's colours, rims and plate come along
+            CarLivery.Add(parts);
+            CarLivery.AddPlate(parts);
+            ctx.Cars.Add(parts.Root);
         }
     }
 }

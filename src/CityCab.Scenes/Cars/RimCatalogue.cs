@@ -3,7 +3,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Game.garage;
 
-namespace CityCab.Scenes.Menus;
+namespace CityCab.Scenes.Cars;
 
 /// <summary>
 /// The rim models on sale, built from primitives at radius 1 in the wheel's plane (the axle runs along x); a car
