@@ -92,6 +92,26 @@ public class MenuReplayTests
     }
 
     [Fact]
+    public void The_garage_tour_buys_a_car_and_a_rim_for_exactly_their_prices_and_drives_it_privately()
+    {
+        using var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5000},\"Currency\":{\"i\":5000}}}");
+        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-tour.txt"), "--frames", "400", "--data-dir", dir);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
+        Assert.DoesNotContain("Input: no visible", log);
+        var prefs = Prefs(dir);
+        // the car costs 60 coins, the rim 150
+        Assert.Equal((4790, 5000), (Int(prefs, "Coins"), Int(prefs, "Currency")));
+        Assert.Equal((1, 1), (Int(prefs, "HatchbackOwned"), Int(prefs, "SelectedCar")));
+        Assert.Equal((1, 1), (Int(prefs, "Wheel1HatchbackOwned"), Int(prefs, "Selected WheelHatchback")));
+        Assert.Equal("PRIVATE", prefs.GetProperty("TaxiOrPrivate").GetString());
+        Assert.Equal(1, Int(prefs, "NewYorkOwned"));
+    }
+
+    [Fact]
     public void The_garage_without_coins_opens_the_coin_panel_and_buys_no_car()
     {
         using var dir = GameProcess.TempDir();
