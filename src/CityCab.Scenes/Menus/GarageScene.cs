@@ -59,7 +59,7 @@ public static class GarageScene
         GarageCarPanel.Build(content, list, controller.garageUI);
 
         controller.rimsSelectionPanel = BuildRimsPanel(canvas, list);
-        controller.PAINTUI = SubScreen(canvas, "Paint Panel", "PAINT");
+        controller.PAINTUI = BuildPaintPanel(rt, canvas);
         controller.PlateUI = BuildPlatePanel(rt, canvas);
 
         controller.levelsPanel = BuildCityList(rt, canvas, flow);
@@ -87,6 +87,28 @@ public static class GarageScene
             new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
         list.buyRimsWithCoinsButton = UiBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The paint shop: a colour picker with its hex text, the part to paint, and the buy button.</summary>
+    private static SceneObject BuildPaintPanel(Runtime rt, SceneObject canvas)
+    {
+        var panel = UiBuilder.Panel(canvas, "Paint Panel", new Vector2(0.5f, 1), new Vector2(676, 220), new Vector2(0, -24), Palette.Panel,
+            pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
+        var pickerRect = UiBuilder.Rect(panel, "Color Picker", new Vector2(0, 0), new Vector2(300, 188), new Vector2(16, 16));
+        var picker = pickerRect.AddComponent<ColorPicker>();
+        picker.Build();
+        var shop = rt.Objects.Create(nameof(ColorUpgrade)).AddComponent<ColorUpgrade>();
+        shop.colorpicker = picker;
+        UiBuilder.Button(panel, "Body Button", "BODY", new Vector2(1, 0), new Vector2(160, 48), new Vector2(-188, 16), shop.OnClickBody,
+            Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(1, 0));
+        UiBuilder.Button(panel, "Rims Color Button", "RIMS", new Vector2(1, 0), new Vector2(160, 48), new Vector2(-16, 16), shop.OnClickRims,
+            Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(1, 0));
+        shop.hexField = UiBuilder.TextInput(panel, "Hex Input", new Vector2(1, 0), new Vector2(332, 52), new Vector2(-16, 80), "FFFFFF",
+            characterLimit: 7, pivot: new Vector2(1, 0));
+        shop.buyColorButton = UiBuilder.Button(panel, "Buy Color Button", "100", new Vector2(1, 1), new Vector2(332, 52), new Vector2(-16, -16),
+            shop.OnClickBuy, Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(1, 1));
         panel.SetActive(false);
         return panel;
     }
