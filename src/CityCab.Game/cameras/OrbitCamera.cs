@@ -22,8 +22,25 @@ public sealed class OrbitCamera : Component
     /// <summary>Fraction of the way to the goal per second (eased).</summary>
     public float glide = 4f;
 
+    // dragging: the player turns the view with the mouse and zooms with the wheel
+    public float xSpeed = 10f, ySpeed = 10f;
+    public float distanceMin = 3f, distanceMax = 15f;
+    public float zoomSpeed = 1f;
+    /// <summary>Damping rate (per second) of the drag's speed and of the zoom.</summary>
+    public float smoothTime = 2f;
+    public float yMinLimit = -20f, yMaxLimit = 80f;
+    /// <summary>Names of the screen objects a drag may start on (the car on show); elsewhere the interface keeps the press.</summary>
+    public string dragSurface = "Car On Show";
+    public float velocityX, velocityY;
+
+    /// <summary>Mouse axis units per pixel: small, because the drag's speed adds up frame after frame.</summary>
+    const float AxisPerPixel = 0.01f;
+
     private float _angle = 35f;
     private bool _placed;
+    private bool _anglesSet;
+    private float _pitch, _radius, _lerpRadius;
+    private bool _dragging;
 
     protected override void OnAfterMovement()
     {
@@ -37,10 +54,26 @@ public sealed class OrbitCamera : Component
         }
         else if (target is { IsDestroyed: false } car)
         {
-            if (EnableOrbiting) _angle += orbitSpeed * Time.DeltaTime;
-            float a = _angle * MathF.PI / 180f;
+            if (!_anglesSet)
+            {
+                _anglesSet = true;
+                _pitch = MathF.Atan2(height, distance) * 180f / MathF.PI;
+                _radius = _lerpRadius = MathF.Sqrt(distance * distance + height * height);
+            }
+            float dt = Time.UnscaledDeltaTime;
+            DragInput();
+            // the drag's speed dies away; without a drag the slow turn goes on
+            float damp = Math.Clamp(dt * smoothTime, 0f, 1f);
+            _angle -= velocityX;
+            _pitch = Math.Clamp(_pitch + velocityY, yMinLimit, yMaxLimit);
+            velocityX -= velocityX * damp;
+            velocityY -= velocityY * damp;
+            if (EnableOrbiting && !_dragging) _angle += orbitSpeed * Time.DeltaTime;
+            _lerpRadius += (_radius - _lerpRadius) * damp;
+            float a = _angle * MathF.PI / 180f, p = _pitch * MathF.PI / 180f;
             focus = car.Transform.Position + new Vector3(0, 0.7f, 0);
-            goal = focus + new Vector3(MathF.Sin(a) * distance, height, MathF.Cos(a) * distance);
+            float flat = MathF.Cos(p) * _lerpRadius;
+            goal = focus + new Vector3(MathF.Sin(a) * flat, MathF.Sin(p) * _lerpRadius, MathF.Cos(a) * flat);
         }
         else return;
 
@@ -48,5 +81,29 @@ public sealed class OrbitCamera : Component
         _placed = true;
         Transform.Position = Vector3.Lerp(Transform.Position, goal, k);
         Transform.LookAt(focus);
+    }
+
+    private void DragInput()
+    {
+        var input = Input;
+        if (input.GetMouseButtonDown(Engine.Input.MouseButton.Left))
+        {
+            // a press on a button or panel belongs to the interface
+            var hit = Runtime.Ui.HitTest(input.MousePosition);
+            _dragging = hit == null || hit.Name == dragSurface;
+        }
+        if (!input.GetMouseButton(Engine.Input.MouseButton.Left)) _dragging = false;
+        if (_dragging)
+        {
+            velocityX += xSpeed * input.MouseDelta.X * AxisPerPixel * 0.2f;
+            velocityY += ySpeed * input.MouseDelta.Y * AxisPerPixel * 0.2f;
+        }
+        if (input.MouseWheel != 0)
+        {
+            var over = Runtime.Ui.HitTest(input.MousePosition);
+            // the zoom glides there through the smoothed distance
+            if (over == null || over.Name == dragSurface)
+                _radius = Math.Clamp(_radius - input.MouseWheel * zoomSpeed * 5f, distanceMin, distanceMax);
+        }
     }
 }
