@@ -76,6 +76,21 @@ public class MenuReplayTests
         Assert.False(prefs.TryGetProperty("MiamiOwned", out _), "the purchase wrote its key");
     }
 
+    [SkippableFact]
+    public void A_press_on_the_car_on_show_writes_SomeLevel_into_the_data_directory()
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        string file = Path.Combine(dir, "press.txt");
+        File.WriteAllText(file, "30 click \"Car On Show\"\n");
+        var r = GameProcess.Run(Timeout, "--scene", "Garage", "--input", file, "--frames", "60", "--data-dir", dir);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string shot = Path.Combine(dir, "SomeLevel.png");
+        Assert.True(File.Exists(shot), "no SomeLevel.png");
+        Assert.True(PngImage.Load(shot).DistinctColors() >= 8, "the picture looks blank");
+    }
+
     [Fact]
     public void The_settings_file_moves_the_music_slider_and_the_profile_keeps_it()
     {

@@ -41,6 +41,10 @@ public sealed class OrbitCamera : Component
     private bool _anglesSet;
     private float _pitch, _radius, _lerpRadius;
     private bool _dragging;
+    private float _dragPixels;
+
+    /// <summary>The last press moved the pointer far enough to be a drag, not a tap.</summary>
+    public bool DraggedFar => _dragPixels > 8f;
 
     protected override void OnAfterMovement()
     {
@@ -86,15 +90,19 @@ public sealed class OrbitCamera : Component
     private void DragInput()
     {
         var input = Input;
-        if (input.GetMouseButtonDown(Engine.Input.MouseButton.Left))
+        bool pressed = input.GetMouseButtonDown(Engine.Input.MouseButton.Left);
+        if (pressed)
         {
             // a press on a button or panel belongs to the interface
             var hit = Runtime.Ui.HitTest(input.MousePosition);
             _dragging = hit == null || hit.Name == dragSurface;
+            _dragPixels = 0;
         }
         if (!input.GetMouseButton(Engine.Input.MouseButton.Left)) _dragging = false;
-        if (_dragging)
+        // the move that brought the pointer to the press is no drag
+        if (_dragging && !pressed)
         {
+            _dragPixels += MathF.Abs(input.MouseDelta.X) + MathF.Abs(input.MouseDelta.Y);
             velocityX += xSpeed * input.MouseDelta.X * AxisPerPixel * 0.2f;
             velocityY += ySpeed * input.MouseDelta.Y * AxisPerPixel * 0.2f;
         }

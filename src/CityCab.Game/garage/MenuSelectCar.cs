@@ -382,5 +382,10 @@ public sealed class MenuSelectCar : Component
     public void BuyWheel() => Livery?.BuyWheels();
 
     /// <summary>A press on the car on show: a picture of the screen for sharing.</summary>
-    public void OnCarPressed() => Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
+    public void OnCarPressed()
+    {
+        // a drag that turned the view is no press
+        if (Runtime.Objects.FindComponent<cameras.OrbitCamera>() is { DraggedFar: true }) return;
+        Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
+    }
 }
