@@ -42,7 +42,7 @@ public sealed class Runtime : IDisposable
         Routines = new Routines(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
-        Ui = new UiSystem(this);
+        UI = new UISystem(this);
         Render = new RenderState();
         Audio = new AudioState();
         Services = new Services(Log);
@@ -71,7 +71,7 @@ public sealed class Runtime : IDisposable
     public Routines Routines { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
-    public UiSystem Ui { get; }
+    public UISystem UI { get; }
     public RenderState Render { get; }
     public AudioState Audio { get; }
     public Services Services { get; }
@@ -137,12 +137,12 @@ public sealed class Runtime : IDisposable
             try { FrameStarting(); }
             catch (Exception e) { Log.Exception("frame start", e); }
         }
-        Ui.ProcessPointer();
+        UI.ProcessPointer();
         if (!IsSuspended) RunGameFrame(steps);
         Objects.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.Compact();
-        Ui.EndOfFrame();
+        UI.EndOfFrame();
         Prefs.EndOfFrame();
         SaveFile.EndOfFrame();
         Input.EndFrame();

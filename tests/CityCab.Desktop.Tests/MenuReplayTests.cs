@@ -56,7 +56,7 @@ public class MenuReplayTests
         foreach (var line in new[] { "Connecting to server...", "Connected to server.Multiplayer Panel", "Joined Lobby", "Room Created" })
             Assert.Contains(line, log);
         Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.StartsWith("Disconnected with cause"));
-        // the word after MULTIPLAYER, drawn from its colour markup, above the green button's row
+        // the word after MULTIPLAYER, drawn from its color markup, above the green button's row
         double green = PngImage.Load(shot).Share(0.5, 0.66, 0.25, 0.33, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
         Assert.True(green > 0.02, $"no green CONNECTED in the screenshot ({green:P1} of the area)");
     }

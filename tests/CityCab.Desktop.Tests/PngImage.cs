@@ -35,7 +35,7 @@ public sealed class PngImage
             else if (type == "IEND") break;
             pos += 12 + len;
         }
-        int channels = colorType switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"colour type {colorType}") };
+        int channels = colorType switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"color type {colorType}") };
         idat.Position = 0;
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
         using var raw = new MemoryStream();
@@ -81,7 +81,7 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    /// <summary>Distinct colours on a sparse grid (enough to tell a drawn frame from a blank one).</summary>
+    /// <summary>Distinct colors on a sparse grid (enough to tell a drawn frame from a blank one).</summary>
     public int DistinctColors(int step = 7)
     {
         var set = new HashSet<uint>();

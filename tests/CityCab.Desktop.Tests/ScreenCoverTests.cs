@@ -1,4 +1,4 @@
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
@@ -19,9 +19,9 @@ public class ScreenCoverTests
     public void Hides_the_world_only_under_a_full_screen_shade(float alpha, float inset, ImageShape shape, bool active, bool hidden)
     {
         using var rt = new Runtime();
-        var canvas = UiBuilder.Canvas(rt, "Cover");
-        var panel = UiBuilder.Stretched(canvas, "Shade", inset);
-        UiBuilder.Paint(panel, new Color(0.03f, 0.04f, 0.06f, alpha), shape, raycast: true);
+        var canvas = UIBuilder.Canvas(rt, "Cover");
+        var panel = UIBuilder.Stretched(canvas, "Shade", inset);
+        UIBuilder.Paint(panel, new Color(0.03f, 0.04f, 0.06f, alpha), shape, raycast: true);
         panel.SetActive(active);
         rt.StepFrames(1);
 

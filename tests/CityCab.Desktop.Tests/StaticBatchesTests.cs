@@ -10,7 +10,7 @@ using Material = CityCab.Engine.Rendering.Material;
 namespace CityCab.Desktop.Tests;
 
 /// <summary>
-/// Merged static geometry must follow the scene: what is added, moved, recoloured or removed shows up in the
+/// Merged static geometry must follow the scene: what is added, moved, recolored or removed shows up in the
 /// next frame's chunk, and only the chunks that changed are built again. No GPU: uploads are counted.
 /// </summary>
 public class StaticBatchesTests
@@ -31,14 +31,14 @@ public class StaticBatchesTests
             Split = new RendererSplit(Batches);
         }
 
-        /// <summary>Colours of each uploaded mesh in vertex order, one entry per run of equal colours.</summary>
-        public readonly List<List<uint>> ColourRuns = new();
+        /// <summary>Colors of each uploaded mesh in vertex order, one entry per run of equal colors.</summary>
+        public readonly List<List<uint>> ColorRuns = new();
 
         private void Record(MeshData d)
         {
             var runs = new List<uint>();
             for (int i = 0; i < d.Count; i++) if (runs.Count == 0 || runs[^1] != d.Colors[i]) runs.Add(d.Colors[i]);
-            ColourRuns.Add(runs);
+            ColorRuns.Add(runs);
         }
 
         public MeshRenderer Box(Vector3 at, Color c, Vector3? size = null)
@@ -177,11 +177,11 @@ public class StaticBatchesTests
         fresh.Split.Update(f.Rt.Render.Live);
         Assert.Equal(fresh.Sizes(), f.Sizes());
         Assert.Equal(fresh.DrawnAlone.ToHashSet(), f.DrawnAlone.ToHashSet());
-        Assert.Equal(Colours(fresh), Colours(f));
+        Assert.Equal(Colors(fresh), Colors(f));
     }
 
-    /// <summary>What the batches show: every baked renderer with its colour, tiling and cull distance.</summary>
-    private static string[] Colours(Fixture f) => f.Batches.Batches
+    /// <summary>What the batches show: every baked renderer with its color, tiling and cull distance.</summary>
+    private static string[] Colors(Fixture f) => f.Batches.Batches
         .SelectMany(b => b.Entries.Select(e => $"{e.Renderer.SceneObject.Transform.Position} {e.Color} {e.TextureTiling} {b.CullDistance}"))
         .OrderBy(x => x, StringComparer.Ordinal).ToArray();
 
@@ -200,7 +200,7 @@ public class StaticBatchesTests
         var last = Assert.Single(f.Batches.Batches, b => b.DrawnLast);
         Assert.Equal(1, last.RendererCount);
         Assert.Same(city, last.Entries[0].Renderer);
-        var chunk = Assert.Single(f.ColourRuns, runs => runs.Count == 4);
+        var chunk = Assert.Single(f.ColorRuns, runs => runs.Count == 4);
         Assert.Equal(new[] { building, marking, road, kerb }.Select(GpuMesh.Pack), chunk);
     }
 }

@@ -23,7 +23,7 @@ public class WindowTests
         Assert.True(File.Exists(shot), "no screenshot written");
         var png = PngImage.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
-        Assert.True(png.DistinctColors() >= 8, $"the screenshot looks blank ({png.DistinctColors()} colours)");
+        Assert.True(png.DistinctColors() >= 8, $"the screenshot looks blank ({png.DistinctColors()} colors)");
         string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
         Assert.DoesNotContain("Exception in", log);
         Assert.Matches(@"Frames: 30, busy median [0-9.]+ ms, busy p95 [0-9.]+ ms, presented median [0-9.]+ ms, draw calls [0-9]+", log);
@@ -48,7 +48,7 @@ public class WindowTests
     }
 
     /// <summary>
-    /// The HUD alone has colours enough to pass a blank check: this one needs the world. The chase camera at the start
+    /// The HUD alone has colors enough to pass a blank check: this one needs the world. The chase camera at the start
     /// of this run looks down a street, sky above the middle between the buildings, road below the horizon.
     /// </summary>
     [SkippableFact]

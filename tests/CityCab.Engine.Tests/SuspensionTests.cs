@@ -20,8 +20,8 @@ public class SuspensionTests
         var rb = body.AddComponent<RigidBody>();
         body.AddComponent<BoxCollider>().Size = Vector3.One;
         rb.Velocity = new Vector3(0, 0, 5);
-        var canvas = UiFixture.Canvas(rt, "overlay");
-        var button = UiFixture.Button(canvas.SceneObject, "close", 100, 100);
+        var canvas = UIFixture.Canvas(rt, "overlay");
+        var button = UIFixture.Button(canvas.SceneObject, "close", 100, 100);
         int clicks = 0;
         button.AddListener(() => clicks++);
         rt.StepFrames(2);
@@ -33,7 +33,7 @@ public class SuspensionTests
         var at = body.Transform.Position;
         int frames = r.Frames, ticks = routineTicks;
         rt.StepFrames(120);
-        UiFixture.ClickAt(rt, 150, 125);
+        UIFixture.ClickAt(rt, 150, 125);
 
         Assert.Equal(1, clicks);
         Assert.Equal(gameTime, rt.Clock.Time);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityCab.Desktop.Rendering;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;

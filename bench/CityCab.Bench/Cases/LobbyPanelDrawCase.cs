@@ -1,5 +1,5 @@
 using CityCab.Desktop.Rendering;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using CityCab.Engine.Time;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Multiplayer;
@@ -11,7 +11,7 @@ namespace CityCab.Bench.Cases;
 
 /// <summary>
 /// Windowed (run under xvfb-run -a): the main menu with the lobby panel open, green state label and a full room, on a
-/// scripted client (no network): engine step plus the UI drawn, time and managed bytes per frame. The colour-markup
+/// scripted client (no network): engine step plus the UI drawn, time and managed bytes per frame. The color-markup
 /// label and the member rows change nothing per frame, so the target is 0 bytes.
 /// </summary>
 public sealed class LobbyPanelDrawCase : IBenchCase
@@ -40,7 +40,7 @@ public sealed class LobbyPanelDrawCase : IBenchCase
             if (!rt.Scenes.LoadNow(GameScenes.MainScene)) throw new InvalidOperationException("MainScene did not load");
             rt.StepFrames(2);
             var open = rt.Objects.Find("Multiplayer Button") ?? throw new InvalidOperationException("no Multiplayer Button");
-            rt.Ui.Click(open);
+            rt.UI.Click(open);
             rt.StepFrames(2);
             client.CompleteConnect();
             rt.StepFrames(2);
@@ -51,7 +51,7 @@ public sealed class LobbyPanelDrawCase : IBenchCase
 
             using var fonts = new FontSet(rt.Log);
             using var renderer = new SceneRenderer(rt.Log);
-            var ui = new UiRenderer(fonts, renderer.Textures);
+            var ui = new UIRenderer(fonts, renderer.Textures);
             void Frame()
             {
                 rt.Step(Clock.FixedFrame);

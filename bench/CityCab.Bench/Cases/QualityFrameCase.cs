@@ -1,5 +1,5 @@
 using CityCab.Desktop.Rendering;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.Time;
 using CityCab.Scenes;
@@ -35,7 +35,7 @@ public sealed class QualityFrameCase : IBenchCase
             rt.ScreenHeight = Height;
             using var fonts = new FontSet(rt.Log);
             using var renderer = new SceneRenderer(rt.Log);
-            var ui = new UiRenderer(fonts, renderer.Textures);
+            var ui = new UIRenderer(fonts, renderer.Textures);
             void Frame()
             {
                 rt.Step(Clock.FixedFrame);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityCab.Desktop.Drawers;
 using CityCab.Desktop.Rendering;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.Time;
 using CityCab.Scenes;
@@ -12,7 +12,7 @@ namespace CityCab.Bench.Cases;
 /// <summary>
 /// Windowed (run under xvfb-run -a): (a) the host's frame of a scene from its main camera — engine step, world,
 /// UI and buffer swap — and the same without the step; (b) a bare Raylib loop drawing every primitive ours drew,
-/// one by one or merged in the static batches that passed culling (same places, sizes, colours, camera and window),
+/// one by one or merged in the static batches that passed culling (same places, sizes, colors, camera and window),
 /// as one DrawCube call each, timed in turns with our world pass; (c) the map painters: the UI with the game's own
 /// drawers against the same UI without them, in turns, with the minimap and with the full map open.
 /// Scene: CITYCAB_BENCH_SCENE (default "NewYork"); the harness runs each city in a process of its own.
@@ -52,9 +52,9 @@ public sealed class RenderFrameCase : IBenchCase
             using var fonts = new FontSet(rt.Log);
             using var renderer = new SceneRenderer(rt.Log);
             // the game's own UI drawers (maps and the player's arrow), as the host draws them
-            var drawers = OverlayDrawers.CreateUiDrawers();
-            var ui = new UiRenderer(fonts, renderer.Textures, drawers);
-            var uiWithoutDrawers = new UiRenderer(fonts, renderer.Textures);
+            var drawers = OverlayDrawers.CreateUIDrawers();
+            var ui = new UIRenderer(fonts, renderer.Textures, drawers);
+            var uiWithoutDrawers = new UIRenderer(fonts, renderer.Textures);
             rt.Services.Set(new HostGraphics(fonts, renderer.View, renderer.Textures));
 
             void Draw()
@@ -96,7 +96,7 @@ public sealed class RenderFrameCase : IBenchCase
             table.Add(label, "median frame (UI alone: clear + UI + swap)", uiOnly.MedianMs, "ms");
             table.Add(label, "UI drawing calls (mean)", uiCpu, "ms");
             table.Add(label, "UI batch flush (mean)", uiFlush, "ms");
-            table.Add(label, "UI widgets in the draw list", rt.Ui.DrawList.Count, "", 0);
+            table.Add(label, "UI widgets in the draw list", rt.UI.DrawList.Count, "", 0);
             table.Add(label, "static batches", renderer.StaticBatchCount, "", 0);
             table.Add(label, "static chunk rebuilds while measured", rebuilds, "", 0);
             table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);
@@ -183,9 +183,9 @@ public sealed class RenderFrameCase : IBenchCase
     }
 
     /// <summary>The UI (clear + UI + swap) with the map painters against the same without them, in turns: their cost, flush and fill included.</summary>
-    private static void CompareMapPainters(BenchTable table, string label, Runtime rt, UiRenderer with, UiRenderer without)
+    private static void CompareMapPainters(BenchTable table, string label, Runtime rt, UIRenderer with, UIRenderer without)
     {
-        Action Frame(UiRenderer ui) => () =>
+        Action Frame(UIRenderer ui) => () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -7,7 +7,7 @@ namespace CityCab.Desktop.Audio;
 /// <summary>
 /// The game's sound device: one Raylib audio stream fed from the software mixer whenever a half of its buffer has
 /// played. Without an audio device it still drains the engine's requests, silently. Raylib's stream applies its
-/// centre pan law (× 0.69) on the way out, so the mixer's ceiling reaches the device at about −7 dBFS.
+/// center pan law (× 0.69) on the way out, so the mixer's ceiling reaches the device at about −7 dBFS.
 /// </summary>
 public sealed unsafe class AudioPlayer : IDisposable
 {

@@ -12,8 +12,8 @@ internal struct Listener
     /// <summary>How far a source can pan to one side (1 = hard).</summary>
     private const float PanWidth = 0.75f;
 
-    /// <summary>Equal-power gains of a centred source: each side cos 45°.</summary>
-    public const float Centre = 0.70710677f;
+    /// <summary>Equal-power gains of a centered source: each side cos 45°.</summary>
+    public const float Center = 0.70710677f;
 
     public readonly void Gains(Vector3 world, float minDistance, out float left, out float right)
     {
@@ -23,7 +23,7 @@ internal struct Listener
         float att = dist <= min ? 1f : min / dist;
         att *= Math.Clamp((Range - dist) / (Range * 0.3f), 0f, 1f);
         float pan = dist > 0.01f ? Vector2.Dot(d / dist, Right) : 0f;
-        // a source at the listener is centred, one at arm's length only a little off
+        // a source at the listener is centered, one at arm's length only a little off
         pan *= Math.Clamp(dist / min, 0f, 1f) * PanWidth;
         float angle = (pan + 1f) * MathF.PI * 0.25f;
         left = MathF.Cos(angle) * att;

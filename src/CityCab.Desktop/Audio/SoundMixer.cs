@@ -47,7 +47,7 @@ public sealed class SoundMixer
         _cues = new AudioClip[cues.Length];
         foreach (var c in cues) _cues[(int)c] = CueSounds.Make(c, SampleRate);
         // cues have no scene object of their own; a detached source only carries their bus
-        _cueSource = new AudioSource { Bus = AudioBus.Ui };
+        _cueSource = new AudioSource { Bus = AudioBus.UI };
     }
 
     /// <summary>The master gain reached so far (after fades), 0..1.</summary>
@@ -157,7 +157,7 @@ public sealed class SoundMixer
                 }
             }
             float vol = Math.Clamp(v.Volume, 0f, 1f) * BusVolume(v.Bus);
-            float l = Listener.Centre, r = Listener.Centre;
+            float l = Listener.Center, r = Listener.Center;
             if (v.Spatial && live) _listener.Gains(src!.Transform.Position, src.MinDistance, out l, out r);
             else if (v.Spatial) { l = v.TargetL; r = v.TargetR; vol = 1f; } // gone: stays where it was
             v.TargetL = l * vol;
@@ -224,7 +224,7 @@ public sealed class SoundMixer
         {
             if (!e.Active) continue;
             e.Follow(dt);
-            float l = Listener.Centre, r = Listener.Centre;
+            float l = Listener.Center, r = Listener.Center;
             if (!e.Releasing && !e.Note!.IsPlayer) _listener.Gains(e.Note.Position, EngineMinDistance, out l, out r);
             float engineVol = _levels.Engine;
             e.TargetL = e.Releasing ? 0 : l * engineVol;

@@ -1,5 +1,5 @@
 using CityCab.Desktop.Rendering;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 
 namespace CityCab.Desktop.Drawers;
 

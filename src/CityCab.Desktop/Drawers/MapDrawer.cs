@@ -13,7 +13,7 @@ namespace CityCab.Desktop.Drawers;
 /// drawn in one call under the view's transform, then the route over them, cut to the view.
 /// Nothing is allocated per frame once the geometry is built.
 /// </summary>
-public sealed class MapDrawer : IUiDrawer, IDisposable
+public sealed class MapDrawer : IUIDrawer, IDisposable
 {
     private static readonly Color RouteEdge = new(10, 40, 70, 255);
     private const int JointSides = 12;
@@ -96,7 +96,7 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
         var c = CacheFor(view, navigator);
         if (!_materialLoaded)
         {
-            // the default material: its shader multiplies vertex colours by a white texture
+            // the default material: its shader multiplies vertex colors by a white texture
             _material = Raylib.LoadMaterialDefault();
             _materialLoaded = true;
         }
@@ -116,7 +116,7 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
             // the circle of the minimap as a fan with the texture laid on through the inverse of the view's
             // transform: plain batched triangles in the UI's own shader, so no flush and nothing drawn outside
             if (!Matrix3x2.Invert(mapToScreen, out var screenToMap)) return;
-            DrawTexturedCircle(c.Texture, clip.Centre, clip.Radius, screenToMap * toTexture);
+            DrawTexturedCircle(c.Texture, clip.Center, clip.Radius, screenToMap * toTexture);
         }
         else
         {
@@ -149,7 +149,7 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
         return (x0, y0, x1, y1);
     }
 
-    private static void DrawTexturedCircle(MapTexture texture, Vector2 centre, float radius, Matrix3x2 screenToTexture)
+    private static void DrawTexturedCircle(MapTexture texture, Vector2 center, float radius, Matrix3x2 screenToTexture)
     {
         float w = texture.Width, h = texture.Height;
         void Vertex(Vector2 p)
@@ -163,13 +163,13 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
         Rlgl.SetTexture(texture.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        var prev = centre + new Vector2(radius, 0);
+        var prev = center + new Vector2(radius, 0);
         for (int i = 1; i <= CircleSides; i++)
         {
             float a = i * MathF.Tau / CircleSides;
-            var next = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            var next = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             // one fan triangle as a quad with its last corner doubled, wound as the UI's circles are
-            Vertex(centre);
+            Vertex(center);
             Vertex(next);
             Vertex(prev);
             Vertex(prev);
@@ -245,10 +245,10 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
     /// <summary>The visible part of a view: a circle (minimap) or a rectangle the scissor already clips.</summary>
     private readonly struct Clip(bool round, Vector2 min, Vector2 max)
     {
-        private readonly Vector2 _centre = (min + max) * 0.5f;
+        private readonly Vector2 _center = (min + max) * 0.5f;
         private readonly float _radius = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
 
-        public Vector2 Centre => _centre;
+        public Vector2 Center => _center;
         public float Radius => _radius;
 
         /// <summary>Cuts the segment to the view (less a margin for the line's half width); false when nothing is left.</summary>
@@ -263,7 +263,7 @@ public sealed class MapDrawer : IUiDrawer, IDisposable
             float r = _radius - margin;
             if (r <= 0) return false;
             var d = b - a;
-            var f = a - _centre;
+            var f = a - _center;
             float qa = Vector2.Dot(d, d);
             float qb = 2 * Vector2.Dot(f, d);
             float qc = Vector2.Dot(f, f) - r * r;

@@ -7,7 +7,7 @@ namespace CityCab.Desktop.Drawers;
 
 /// <summary>
 /// The still part of a map, built once per city and view: ground patches (land, water, parks, squares, blocks) and
-/// the roads with round joints, one triangle list in map points (x, −z) in metres and vertex colours.
+/// the roads with round joints, one triangle list in map points (x, −z) in metres and vertex colors.
 /// A map view draws it in one call, moved, turned and scaled by a transform.
 /// </summary>
 public sealed class MapGeometry : IDisposable
@@ -42,16 +42,16 @@ public sealed class MapGeometry : IDisposable
         // painter's order: each kind over the ones before it
         foreach (var kind in Enum.GetValues<MapAreaKind>())
         {
-            uint colour = GpuMesh.Pack(view.AreaColor(kind));
+            uint color = GpuMesh.Pack(view.AreaColor(kind));
             for (int i = 0; i < areas.Count; i++)
             {
                 var a = areas[i];
                 if (a.Kind != kind) continue;
-                if (a.Round) Disc(data, a.Centre, a.HalfLength, DiscSides, colour);
+                if (a.Round) Disc(data, a.Center, a.HalfLength, DiscSides, color);
                 else
                 {
                     a.Corners(corners);
-                    Quad(data, corners[0], corners[1], corners[2], corners[3], colour);
+                    Quad(data, corners[0], corners[1], corners[2], corners[3], color);
                 }
             }
         }
@@ -89,25 +89,25 @@ public sealed class MapGeometry : IDisposable
         return new(GpuMesh.Upload(data), data.Count, min, max);
     }
 
-    private static void Quad(MeshData data, Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint colour)
+    private static void Quad(MeshData data, Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint color)
     {
-        Vertex(data, a, colour); Vertex(data, b, colour); Vertex(data, c, colour);
-        Vertex(data, a, colour); Vertex(data, c, colour); Vertex(data, d, colour);
+        Vertex(data, a, color); Vertex(data, b, color); Vertex(data, c, color);
+        Vertex(data, a, color); Vertex(data, c, color); Vertex(data, d, color);
     }
 
-    private static void Disc(MeshData data, Vector2 centre, float radius, int sides, uint colour)
+    private static void Disc(MeshData data, Vector2 center, float radius, int sides, uint color)
     {
-        var prev = centre + new Vector2(radius, 0);
+        var prev = center + new Vector2(radius, 0);
         for (int i = 1; i <= sides; i++)
         {
             float t = i * MathF.Tau / sides;
-            var next = centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius;
-            Vertex(data, centre, colour); Vertex(data, prev, colour); Vertex(data, next, colour);
+            var next = center + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius;
+            Vertex(data, center, color); Vertex(data, prev, color); Vertex(data, next, color);
             prev = next;
         }
     }
 
-    private static void Vertex(MeshData data, Vector2 p, uint colour) => data.Add(new Vector3(p.X, p.Y, 0), Vector3.UnitZ, Vector2.Zero, colour);
+    private static void Vertex(MeshData data, Vector2 p, uint color) => data.Add(new Vector3(p.X, p.Y, 0), Vector3.UnitZ, Vector2.Zero, color);
 
     public void Dispose()
     {

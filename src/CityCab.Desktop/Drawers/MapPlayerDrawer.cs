@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace CityCab.Desktop.Drawers;
 
 /// <summary>The player's arrow on a map view, turned to the car's heading on screen, with a white rim.</summary>
-public sealed class MapPlayerDrawer : IUiDrawer
+public sealed class MapPlayerDrawer : IUIDrawer
 {
     public string Key => NavigationSetup.PlayerArrowDrawKey;
 
@@ -16,7 +16,7 @@ public sealed class MapPlayerDrawer : IUiDrawer
     {
         var view = rect.SceneObject.GetComponentInParent<MapView>();
         if (view == null) return;
-        var centre = rect.ScreenCenter;
+        var center = rect.ScreenCenter;
         var size = rect.Size * rect.ScreenScale;
         if (!view.IsRound)
         {
@@ -24,13 +24,13 @@ public sealed class MapPlayerDrawer : IUiDrawer
             if (area != null)
             {
                 var (min, max) = area.ScreenBounds;
-                if (centre.X < min.X || centre.Y < min.Y || centre.X > max.X || centre.Y > max.Y) return;
+                if (center.X < min.X || center.Y < min.Y || center.X > max.X || center.Y > max.Y) return;
             }
         }
         float rad = view.PlayerArrowAngle * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        Arrow(centre, size * 1.35f, cos, sin, new Color(255, 255, 255, 235));
-        Arrow(centre, size, cos, sin, MapDrawer.ToRaylib(view.PlayerColor));
+        Arrow(center, size * 1.35f, cos, sin, new Color(255, 255, 255, 235));
+        Arrow(center, size, cos, sin, MapDrawer.ToRaylib(view.PlayerColor));
     }
 
     private static void Arrow(Vector2 o, Vector2 size, float cos, float sin, Color c)

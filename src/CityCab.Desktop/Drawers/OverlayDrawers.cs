@@ -9,7 +9,7 @@ public static class OverlayDrawers
     ];
 
     /// <summary>Paint UI rectangles that carry a CustomDraw with their key.</summary>
-    public static IUiDrawer[] CreateUiDrawers() =>
+    public static IUIDrawer[] CreateUIDrawers() =>
     [
         new MapDrawer(),
         new MapPlayerDrawer(),

@@ -3,7 +3,7 @@ using CityCab.Desktop.Audio;
 using CityCab.Desktop.Drawers;
 using CityCab.Desktop.Input;
 using CityCab.Desktop.Rendering;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using Raylib_cs;
 
 namespace CityCab.Desktop.Hosting;
@@ -49,8 +49,8 @@ public static class WindowHost
         var audio = AudioPlayer.Open(log);
         var fonts = new FontSet(log);
         var scene = new SceneRenderer(log);
-        var uiDrawers = OverlayDrawers.CreateUiDrawers();
-        var ui = new UiRenderer(fonts, scene.Textures, uiDrawers, session.Guard);
+        var uiDrawers = OverlayDrawers.CreateUIDrawers();
+        var ui = new UIRenderer(fonts, scene.Textures, uiDrawers, session.Guard);
         var overlays = OverlayDrawers.Create();
         var input = new InputFeeder();
         var graphics = new HostGraphics(fonts, scene.View, scene.Textures);
@@ -149,13 +149,13 @@ public static class WindowHost
     }
 
     /// <summary>Begins the frame and draws world, UI and overlays; the caller ends it (after a screenshot).</summary>
-    private static void DrawFrame(CityCab.Engine.Runtime rt, SceneRenderer scene, UiRenderer ui, FontSet fonts, IOverlayDrawer[] overlays, FrameGuard guard)
+    private static void DrawFrame(CityCab.Engine.Runtime rt, SceneRenderer scene, UIRenderer ui, FontSet fonts, IOverlayDrawer[] overlays, FrameGuard guard)
     {
         Raylib.BeginDrawing();
         try
         {
             fonts.Update(rt.Clock.RealTime);
-            // the open full map's shade hides the world: its colour behind the shade instead of a whole pass
+            // the open full map's shade hides the world: its color behind the shade instead of a whole pass
             if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
             else scene.Draw(rt, fonts);
             ui.Draw(rt);

@@ -2,8 +2,8 @@ using System.Numerics;
 using CityCab.Engine.Input;
 using Raylib_cs;
 using EngineAxis = CityCab.Engine.Input.GamepadAxis;
-using RlAxis = Raylib_cs.GamepadAxis;
 using MouseButton = CityCab.Engine.Input.MouseButton;
+using RlAxis = Raylib_cs.GamepadAxis;
 
 namespace CityCab.Desktop.Input;
 

@@ -98,7 +98,7 @@ public static unsafe class GpuMesh
 
     private readonly record struct VertexKey(Vector3 Position, Vector3 Normal, Vector2 Uv, Vector2 Extra, uint Color);
 
-    /// <summary>Packs a colour as the bytes r, g, b, a in memory order.</summary>
+    /// <summary>Packs a color as the bytes r, g, b, a in memory order.</summary>
     public static uint Pack(Engine.Rendering.Color c) =>
         Engine.Rendering.Color.ToByte(c.R)
         | (uint)Engine.Rendering.Color.ToByte(c.G) << 8

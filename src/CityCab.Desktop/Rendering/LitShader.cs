@@ -9,7 +9,7 @@ namespace CityCab.Desktop.Rendering;
 public sealed unsafe class LitShader : IDisposable
 {
     // Sun, sky and fill light are constant across a flat face, so they are worked out per vertex, and fog goes by
-    // the view depth, which interpolates exactly. So do the material colour, the unlit mix (constant per primitive,
+    // the view depth, which interpolates exactly. So do the material color, the unlit mix (constant per primitive,
     // and base * mix(light, 1, u) is mix(base * light, base, u)) and the fog's linear ramp. Per-pixel work is only
     // what a variant needs: the texture (TEXTURED), the highlight (GLOSS, for renderers drawn on their own) and
     // street lamps (POINT_LIGHTS). Under software GL every per-pixel term shows in the frame time.
@@ -118,7 +118,7 @@ public sealed unsafe class LitShader : IDisposable
             #if POINT_LIGHTS
             for (int i = 0; i < 8; i++)
             {
-                // street lamps: smooth fall-off to zero at their range (unused slots have no colour)
+                // street lamps: smooth fall-off to zero at their range (unused slots have no color)
                 vec3 d = lightPositions[i].xyz - fragPosition;
                 float len = length(d);
                 float k = clamp(1.0 - len / lightPositions[i].w, 0.0, 1.0);
@@ -142,7 +142,7 @@ public sealed unsafe class LitShader : IDisposable
 
     /// <param name="gloss">The variant with the sun's highlight.</param>
     /// <param name="pointLights">The variant that adds up to <see cref="MaxLights"/> point lights.</param>
-    /// <param name="textured">The variant that samples the main texture (the other skips it for plain colours).</param>
+    /// <param name="textured">The variant that samples the main texture (the other skips it for plain colors).</param>
     public LitShader(Log log, bool gloss, bool pointLights, bool textured = true)
     {
         HasPointLights = pointLights;
@@ -199,7 +199,7 @@ public sealed unsafe class LitShader : IDisposable
         Set(_fogRange, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog && rs.FogEnd > 0 ? 1 : 0));
     }
 
-    /// <summary>Point lights for this frame (position and range, colour times intensity), at most <see cref="MaxLights"/>.</summary>
+    /// <summary>Point lights for this frame (position and range, color times intensity), at most <see cref="MaxLights"/>.</summary>
     public void SetLights(ReadOnlySpan<Light> lights)
     {
         if (!IsCustom || !HasPointLights) return;

@@ -43,7 +43,7 @@ public sealed class MeshData
         Array.Resize(ref Colors, size);
     }
 
-    /// <summary>Appends another mesh placed by a world matrix (row-vector convention), with one colour and extras.</summary>
+    /// <summary>Appends another mesh placed by a world matrix (row-vector convention), with one color and extras.</summary>
     public void AppendTransformed(MeshData src, in Matrix4x4 world, uint rgba, Vector2 extra, float uvScale)
     {
         Reserve(src.Count);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityCab.Desktop.Ui;
+using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Logging;
@@ -334,7 +334,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mats = r.Materials;
         if (mats.Length > 1 && mats[1].EmissionEnabled)
         {
-            // a lamp glows through its second slot, in the colour of its glow picture
+            // a lamp glows through its second slot, in the color of its glow picture
             var glow = GlowColor(mats[1]);
             SetTexture(null);
             _shader.SetSurface(LitShader.Rgb(glow), 1, 0, 1f);
@@ -394,7 +394,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _visibleBatches, _visibleDynamics;
 
     /// <summary>
-    /// World matrices (row-vector) and colours of every renderer drawn last frame, static ones one by one:
+    /// World matrices (row-vector) and colors of every renderer drawn last frame, static ones one by one:
     /// the bench draws the same boxes the bare way. Allocates; not for the frame loop.
     /// </summary>
     public void CopyDrawn(List<(Matrix4x4 World, MeshShape Shape, Engine.Rendering.Color Color)> into)

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CityCab.Desktop.Rendering;
 
 /// <summary>
-/// A vertical gradient from the sky colour overhead to the fog (or horizon) colour at the horizon line. It is drawn
+/// A vertical gradient from the sky color overhead to the fog (or horizon) color at the horizon line. It is drawn
 /// after the opaque world, just inside the far plane, so the depth test leaves it only the pixels nothing covers.
 /// </summary>
 public static class SkyDrawer
@@ -14,7 +14,7 @@ public static class SkyDrawer
     public const float FarMargin = 1.002f;
     private static readonly Vector2[] Stars = MakeStars();
 
-    /// <summary>The horizon colour everywhere (below the horizon nothing else is drawn where the world is empty).</summary>
+    /// <summary>The horizon color everywhere (below the horizon nothing else is drawn where the world is empty).</summary>
     public static void Clear(RenderState rs) => Raylib.ClearBackground(Colors.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizon));
 
     /// <summary>
@@ -34,7 +34,7 @@ public static class SkyDrawer
 
         int hy = (int)Math.Clamp(horizonY, -1, h + 1);
         if (hy <= 0) return;
-        // the gradient spans at least half a screen so a low horizon still shows some sky colour
+        // the gradient spans at least half a screen so a low horizon still shows some sky color
         int span = Math.Max(hy, h / 2);
         var mid = Lerp(horizon, top, Math.Clamp(hy / (float)span, 0, 1));
         // behind everything culled by the far distance, a few steps of a 24-bit depth buffer before the clip plane
@@ -56,7 +56,7 @@ public static class SkyDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A screen rectangle at a view depth, its top edge in one colour and its bottom edge in another.</summary>
+    /// <summary>A screen rectangle at a view depth, its top edge in one color and its bottom edge in another.</summary>
     private static void Quad(ViewCamera view, float x, float y, float w, float h, float depth, Raylib_cs.Color topColor, Raylib_cs.Color bottomColor)
     {
         var a = view.ScreenToWorld(new Vector2(x, y), depth);

@@ -1,15 +1,15 @@
 using System.Numerics;
 using CityCab.Engine.Rendering;
 using Raylib_cs;
-using Material = CityCab.Engine.Rendering.Material;
 using EngineColor = CityCab.Engine.Rendering.Color;
 using EngineTexture = CityCab.Engine.Rendering.Texture;
+using Material = CityCab.Engine.Rendering.Material;
 
 namespace CityCab.Desktop.Rendering;
 
 /// <summary>
 /// Static renderers merged into one mesh per ground chunk, texture and cull distance. The scene is checked every
-/// frame against what was baked (added, removed, moved, recoloured), and only the chunks that changed are rebuilt.
+/// frame against what was baked (added, removed, moved, recolored), and only the chunks that changed are rebuilt.
 /// A static renderer that keeps changing is handed back to be drawn on its own.
 /// </summary>
 public sealed class StaticBatches : IDisposable
@@ -134,7 +134,7 @@ public sealed class StaticBatches : IDisposable
     }
 
     /// <summary>
-    /// True when no baked renderer changed since its chunk was built (moved, recoloured, hidden, made dynamic …),
+    /// True when no baked renderer changed since its chunk was built (moved, recolored, hidden, made dynamic …),
     /// so a frame without renderers joining or leaving needs no <see cref="Visit"/> pass.
     /// </summary>
     public bool Unchanged()
@@ -253,7 +253,7 @@ public sealed class StaticBatches : IDisposable
             float unlit = e.Unlit ? 1f : 0f;
             if (e.Emission)
             {
-                // a glowing surface shows its emission over a little of its own colour
+                // a glowing surface shows its emission over a little of its own color
                 c = new EngineColor(Math.Min(1, c.R * 0.25f + e.EmissionColor.R), Math.Min(1, c.G * 0.25f + e.EmissionColor.G), Math.Min(1, c.B * 0.25f + e.EmissionColor.B), c.A);
                 unlit = 1f;
             }

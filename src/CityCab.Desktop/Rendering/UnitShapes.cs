@@ -4,7 +4,7 @@ using CityCab.Engine.Rendering;
 namespace CityCab.Desktop.Rendering;
 
 /// <summary>
-/// The unit primitives, each inside the unit cube centred on the object: box 1×1×1, cylinder and cone of
+/// The unit primitives, each inside the unit cube centered on the object: box 1×1×1, cylinder and cone of
 /// diameter 1 and height 1 along y (cone apex up), sphere of diameter 1, plane 1×1 at y = 0 facing up.
 /// </summary>
 public static class UnitShapes

@@ -6,5 +6,5 @@ public enum AudioBus
     Effects,
     Music,
     /// <summary>Menu clicks and hovers: follow the effects volume, never positional.</summary>
-    Ui,
+    UI,
 }

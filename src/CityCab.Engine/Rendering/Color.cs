@@ -42,7 +42,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    /// <summary>Colour from hue (0..1), saturation and value.</summary>
+    /// <summary>Color from hue (0..1), saturation and value.</summary>
     public static Color FromHsv(float h, float s, float v)
     {
         h = (h % 1 + 1) % 1 * 6;

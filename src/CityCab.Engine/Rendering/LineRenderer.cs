@@ -18,7 +18,7 @@ public sealed class LineRenderer : Core.Component
 
     // perf: the band is rebuilt only when the points or the width change, into lists kept for the next time
     private readonly List<Vector3> _triangles = new();
-    private readonly List<Vector2> _centre = new(), _left = new(), _right = new();
+    private readonly List<Vector2> _center = new(), _left = new(), _right = new();
     private int _builtVersion = -1, _builtCount = -1;
     private float _builtWidth = -1, _builtRadius = -1;
 
@@ -29,7 +29,7 @@ public sealed class LineRenderer : Core.Component
         {
             if (_builtVersion != Version || _builtCount != Points.Count || _builtWidth != Width || _builtRadius != JoinRadius)
             {
-                Ribbon.Build(Points, MathF.Max(0.01f, Width) * 0.5f, JoinRadius, _triangles, _centre, _left, _right);
+                Ribbon.Build(Points, MathF.Max(0.01f, Width) * 0.5f, JoinRadius, _triangles, _center, _left, _right);
                 _builtVersion = Version;
                 _builtCount = Points.Count;
                 _builtWidth = Width;

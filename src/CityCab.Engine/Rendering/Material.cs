@@ -1,6 +1,6 @@
 namespace CityCab.Engine.Rendering;
 
-/// <summary>Surface of a renderer slot: colour, main texture, emission and shader keywords.</summary>
+/// <summary>Surface of a renderer slot: color, main texture, emission and shader keywords.</summary>
 public sealed class Material
 {
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);

@@ -4,7 +4,7 @@ public enum MeshShape { Box, Cylinder, Sphere, Plane, Cone }
 
 /// <summary>
 /// A unit primitive scaled by its object's transform (a box of scale (2,1,4) is 2 × 1 × 4 m). Every shape fits the
-/// unit cube centred on the object: box 1×1×1; cylinder and cone of diameter 1 and height 1 along y (cone apex up);
+/// unit cube centered on the object: box 1×1×1; cylinder and cone of diameter 1 and height 1 along y (cone apex up);
 /// sphere of diameter 1; plane 1×1 lying at y = 0, seen from above.
 /// </summary>
 public sealed class MeshRenderer : Core.Component

@@ -20,23 +20,23 @@ public static class Ribbon
     /// <paramref name="triangles"/>. Heights come from the first point. Scratch lists are the caller's, to reuse.
     /// </summary>
     public static void Build(IReadOnlyList<Vector3> points, float halfWidth, float joinRadius, List<Vector3> triangles,
-        List<Vector2> centre, List<Vector2> left, List<Vector2> right)
+        List<Vector2> center, List<Vector2> left, List<Vector2> right)
     {
         triangles.Clear();
         if (points.Count < 2 || !(halfWidth > 0)) return;
         float y = points[0].Y;
-        Clean(points, centre);
-        if (centre.Count < 2) return;
+        Clean(points, center);
+        if (center.Count < 2) return;
         left.Clear();
         right.Clear();
 
-        var first = Dir(centre[0], centre[1]);
-        AddPair(centre[0], first, halfWidth, left, right);
-        for (int i = 1; i + 1 < centre.Count; i++)
+        var first = Dir(center[0], center[1]);
+        AddPair(center[0], first, halfWidth, left, right);
+        for (int i = 1; i + 1 < center.Count; i++)
         {
-            var p = centre[i];
-            var d0 = Dir(centre[i - 1], p);
-            var d1 = Dir(p, centre[i + 1]);
+            var p = center[i];
+            var d0 = Dir(center[i - 1], p);
+            var d1 = Dir(p, center[i + 1]);
             float dot = Vector2.Dot(d0, d1);
             if (dot < CuspDot)
             {
@@ -49,7 +49,7 @@ public static class Ribbon
             }
             float turn = MathF.Acos(Math.Clamp(dot, -1f, 1f));
             float tanHalf = MathF.Tan(turn * 0.5f);
-            float len0 = Vector2.Distance(centre[i - 1], p), len1 = Vector2.Distance(p, centre[i + 1]);
+            float len0 = Vector2.Distance(center[i - 1], p), len1 = Vector2.Distance(p, center[i + 1]);
             // each leg lends at most half its length to the arc at either end
             float tangent = MathF.Min(joinRadius * tanHalf, 0.5f * MathF.Min(len0, len1));
             float radius = tanHalf > 1e-6f ? tangent / tanHalf : 0f;
@@ -76,22 +76,22 @@ public static class Ribbon
                 else { left.Add(far); right.Add(near); }
             }
         }
-        var n = centre.Count;
-        AddPair(centre[n - 1], Dir(centre[n - 2], centre[n - 1]), halfWidth, left, right);
+        var n = center.Count;
+        AddPair(center[n - 1], Dir(center[n - 2], center[n - 1]), halfWidth, left, right);
         Emit(left, right, y, triangles);
     }
 
     /// <summary>Drops repeated points and those on a straight line between their neighbours.</summary>
-    private static void Clean(IReadOnlyList<Vector3> points, List<Vector2> centre)
+    private static void Clean(IReadOnlyList<Vector3> points, List<Vector2> center)
     {
-        centre.Clear();
+        center.Clear();
         for (int i = 0; i < points.Count; i++)
         {
             var p = new Vector2(points[i].X, points[i].Z);
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
-            if (centre.Count > 0 && Vector2.Distance(centre[^1], p) < MinStep) continue;
-            if (centre.Count >= 2 && Vector2.Dot(Dir(centre[^2], centre[^1]), Dir(centre[^1], p)) > StraightDot) centre[^1] = p;
-            else centre.Add(p);
+            if (center.Count > 0 && Vector2.Distance(center[^1], p) < MinStep) continue;
+            if (center.Count >= 2 && Vector2.Dot(Dir(center[^2], center[^1]), Dir(center[^1], p)) > StraightDot) center[^1] = p;
+            else center.Add(p);
         }
     }
 

@@ -4,7 +4,7 @@ using CityCab.Engine.Rendering;
 namespace CityCab.Engine.UI;
 
 /// <summary>
-/// A colour picker: a saturation/value square (saturation across, value up) beside a hue bar, built from coloured
+/// A color picker: a saturation/value square (saturation across, value up) beside a hue bar, built from colored
 /// cells; press or drag in either to choose. <see cref="Build"/> makes the cells under the picker's rect.
 /// </summary>
 public sealed class ColorPicker : Core.Component, IPointerDownHandler, IDragHandler

@@ -4,7 +4,7 @@ namespace CityCab.Engine.UI;
 
 public enum ImageShape { Rectangle, RoundedRectangle, Circle, Triangle, Ring }
 
-/// <summary>A coloured or textured rectangle; a pointer target unless told otherwise.</summary>
+/// <summary>A colored or textured rectangle; a pointer target unless told otherwise.</summary>
 public sealed class Image : Core.Component
 {
     public Color Color { get; set; } = Color.White;

@@ -2,7 +2,7 @@ using CityCab.Engine.Rendering;
 
 namespace CityCab.Engine.UI;
 
-/// <summary>The game's one set of interface colours; every screen, overlay and control takes its colours here.</summary>
+/// <summary>The game's one set of interface colors; every screen, overlay and control takes its colors here.</summary>
 public static class Palette
 {
     /// <summary>Taxi yellow: titles, primary buttons, coins, progress.</summary>

@@ -31,7 +31,7 @@ public sealed class RectLayout : Core.Component
     /// <summary>Screen position of a local point (relative to the pivot).</summary>
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, ToScreen);
 
-    /// <summary>Screen centre of the rectangle.</summary>
+    /// <summary>Screen center of the rectangle.</summary>
     public Vector2 ScreenCenter => LocalToScreen(LocalTopLeft + Size * 0.5f);
 
     /// <summary>Axis-aligned bounds on screen (ignores rotation for a rotated rect's corners).</summary>

@@ -27,7 +27,7 @@ public sealed class ReflowOnResize : Component
         _height = Runtime.ScreenHeight;
         var rect = GetComponent<RectLayout>();
         if (rect == null || Place == null || _height <= 0 || _width <= 0) return;
-        try { Place(rect, Runtime.Ui.CanvasSize); }
+        try { Place(rect, Runtime.UI.CanvasSize); }
         catch (Exception e) { Log.Exception($"reflow of '{Name}'", e); }
     }
 }

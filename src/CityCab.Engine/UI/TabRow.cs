@@ -3,7 +3,7 @@ using CityCab.Engine.Rendering;
 namespace CityCab.Engine.UI;
 
 /// <summary>
-/// A row of tab buttons of which one is selected: the selected tab's image takes the selected colour and its page
+/// A row of tab buttons of which one is selected: the selected tab's image takes the selected color and its page
 /// (if any) is the only one shown.
 /// </summary>
 [Core.Requires(typeof(RectLayout))]

@@ -50,14 +50,14 @@ public sealed class TextInput : Core.Component, IPointerClickHandler
     {
         if (!Interactable || !IsLive) return;
         IsFocused = true;
-        Runtime.Ui.Focus(this);
+        Runtime.UI.Focus(this);
     }
 
     public void Blur()
     {
         if (!IsFocused) return;
         IsFocused = false;
-        Runtime.Ui.Unfocused(this);
+        Runtime.UI.Unfocused(this);
         var handlers = EditEnded;
         if (handlers == null) return;
         try { handlers(_text); }

@@ -2,11 +2,11 @@ using CityCab.Engine.Rendering;
 
 namespace CityCab.Engine.UI;
 
-/// <summary>A piece of one line drawn in one colour; <see cref="Color"/> null means the label's own colour.</summary>
+/// <summary>A piece of one line drawn in one color; <see cref="Color"/> null means the label's own color.</summary>
 public readonly record struct TextRun(string Text, Color? Color);
 
 /// <summary>
-/// Colour markup in label text: <c>&lt;color=green&gt;…&lt;/color&gt;</c> with a named colour or #RRGGBB(AA), nestable.
+/// Color markup in label text: <c>&lt;color=green&gt;…&lt;/color&gt;</c> with a named color or #RRGGBB(AA), nestable.
 /// A tag that is not one of these stays in the text as written, so a stray '&lt;' never hides words.
 /// </summary>
 public static class TextMarkup
@@ -35,11 +35,11 @@ public static class TextMarkup
         ["brown"] = new(0.65f, 0.42f, 0.25f),
     };
 
-    /// <summary>Whether the text holds anything that could be a colour tag (cheap: a first pass before parsing).</summary>
+    /// <summary>Whether the text holds anything that could be a color tag (cheap: a first pass before parsing).</summary>
     public static bool MayHaveMarkup(string text) => text.Contains("<color", StringComparison.OrdinalIgnoreCase)
         || text.Contains(Close, StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>A colour by name or #RRGGBB / #RRGGBBAA, optionally in quotes.</summary>
+    /// <summary>A color by name or #RRGGBB / #RRGGBBAA, optionally in quotes.</summary>
     public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
@@ -48,7 +48,7 @@ public static class TextMarkup
     }
 
     /// <summary>
-    /// Adds the runs of one line to <paramref name="runs"/> (empty runs left out). The colour stack carries across
+    /// Adds the runs of one line to <paramref name="runs"/> (empty runs left out). The color stack carries across
     /// lines when the caller passes the same one; an unmatched closing tag is kept as text.
     /// </summary>
     public static void Parse(string line, List<TextRun> runs, Stack<Color> open)
@@ -76,7 +76,7 @@ public static class TextMarkup
         Flush(line, start, line.Length, runs, open);
     }
 
-    /// <summary>The text without its colour tags (what a reader sees).</summary>
+    /// <summary>The text without its color tags (what a reader sees).</summary>
     public static string Plain(string text)
     {
         if (!MayHaveMarkup(text)) return text;

@@ -6,7 +6,7 @@ public sealed record AutopilotTuning
     public static readonly AutopilotTuning Default = new();
 
     // --- rides ---
-    /// <summary>Close enough to a client's spot, or to the marker's centre, to stop and wait.</summary>
+    /// <summary>Close enough to a client's spot, or to the marker's center, to stop and wait.</summary>
     public float ClientStopDistance { get; init; } = 3.2f;
     public float MarkerStopDistance { get; init; } = 3.5f;
     /// <summary>Path left at which the car counts as at the end of its route.</summary>
@@ -45,7 +45,7 @@ public sealed record AutopilotTuning
     public float ErrandCooldownSeconds { get; init; } = 90f;
 
     // --- driving ---
-    /// <summary>Centre to front bumper of the car, for stop lines and the gap ahead.</summary>
+    /// <summary>Center to front bumper of the car, for stop lines and the gap ahead.</summary>
     public float CarHalfLength { get; init; } = 2.3f;
     public float CornerKmh { get; init; } = 18f;
     /// <summary>Comfortable deceleration for the stop at the end of a path, m/s².</summary>

@@ -94,7 +94,7 @@ public sealed class OrbitCamera : Component
         if (pressed)
         {
             // a press on a button or panel belongs to the interface
-            var hit = Runtime.Ui.HitTest(input.MousePosition);
+            var hit = Runtime.UI.HitTest(input.MousePosition);
             _dragging = hit == null || hit.Name == dragSurface;
             _dragPixels = 0;
         }
@@ -108,7 +108,7 @@ public sealed class OrbitCamera : Component
         }
         if (input.MouseWheel != 0)
         {
-            var over = Runtime.Ui.HitTest(input.MousePosition);
+            var over = Runtime.UI.HitTest(input.MousePosition);
             // the zoom glides there through the smoothed distance
             if (over == null || over.Name == dragSurface)
                 _radius = Math.Clamp(_radius - input.MouseWheel * zoomSpeed * 5f, distanceMin, distanceMax);

@@ -11,7 +11,7 @@ using CityCab.Platform.Vehicles;
 namespace CityCab.Game.garage;
 
 /// <summary>
-/// A car's livery: the body colour for taxi or private mode, the rim colour and the rim model chosen for it;
+/// A car's livery: the body color for taxi or private mode, the rim color and the rim model chosen for it;
 /// also the rims panel's mounting, ownership and buying.
 /// </summary>
 public sealed class CarUpgradesApply : Component, ICarLivery
@@ -29,7 +29,7 @@ public sealed class CarUpgradesApply : Component, ICarLivery
     public Color taxiColor = new(0.96f, 0.78f, 0.1f);
     public Color OriginalColor = Color.White;
     public Color playerColor = Color.White;
-    /// <summary>The body material; its colour is the body colour.</summary>
+    /// <summary>The body material; its color is the body color.</summary>
     public Material? carMateria;
 
     public int RimCount => wheelsData?.Count ?? 0;
@@ -56,7 +56,7 @@ public sealed class CarUpgradesApply : Component, ICarLivery
         ApplyColor();
     }
 
-    // --- colours --------------------------------------------------------------------------------
+    // --- colors --------------------------------------------------------------------------------
 
     public void ApplyColor()
     {
@@ -79,7 +79,7 @@ public sealed class CarUpgradesApply : Component, ICarLivery
             string text = Prefs.GetString(colorKey);
             if (!ColorText.TryParse(text, out var c))
             {
-                Log.Warning($"PlayerColor of {CarName}: '{text}' is not six hex digits; colours kept");
+                Log.Warning($"PlayerColor of {CarName}: '{text}' is not six hex digits; colors kept");
                 return;
             }
             Log.Info(text);
@@ -133,7 +133,7 @@ public sealed class CarUpgradesApply : Component, ICarLivery
                 rims.savedColor = c;
                 rims.wheelMaterial.Color = c;
             }
-            else Log.Warning($"WheelColor of {CarName}: '{Prefs.GetString(key)}' is not six hex digits; rim colour kept");
+            else Log.Warning($"WheelColor of {CarName}: '{Prefs.GetString(key)}' is not six hex digits; rim color kept");
         }
         else rims.wheelMaterial.Color = rims.originalColor;
     }

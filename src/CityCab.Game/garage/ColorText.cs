@@ -3,7 +3,7 @@ using CityCab.Engine.Rendering;
 
 namespace CityCab.Game.garage;
 
-/// <summary>The stored form of a bought colour: six upper-case hex digits, red, green, blue.</summary>
+/// <summary>The stored form of a bought color: six upper-case hex digits, red, green, blue.</summary>
 public static class ColorText
 {
     public static string ColorToHex(Color c) =>

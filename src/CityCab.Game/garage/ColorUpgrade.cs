@@ -8,8 +8,8 @@ using CityCab.Game.profile;
 namespace CityCab.Game.garage;
 
 /// <summary>
-/// The paint shop: the picker's colour shows live on the body or the rims of the car on show, and is bought for
-/// 100 coins as a six-digit colour text per car.
+/// The paint shop: the picker's color shows live on the body or the rims of the car on show, and is bought for
+/// 100 coins as a six-digit color text per car.
 /// </summary>
 public sealed class ColorUpgrade : Component, IPaintShop
 {
@@ -23,7 +23,7 @@ public sealed class ColorUpgrade : Component, IPaintShop
     public Color savedColor;
     public Color rimsColor;
     public SceneObject? car;
-    /// <summary>The colour as text; typing six hex digits sets the picker.</summary>
+    /// <summary>The color as text; typing six hex digits sets the picker.</summary>
     public TextInput? hexField;
 
     protected override void OnStart()
@@ -70,7 +70,7 @@ public sealed class ColorUpgrade : Component, IPaintShop
         LevelControllerMAINMENU.In(Runtime)?.SetCameraPosition(0);
         selectedPart = Rims;
         CheckColor();
-        // the body goes back to its bought colour; the rims keep showing the picker
+        // the body goes back to its bought color; the rims keep showing the picker
         Livery?.ApplyColor();
         if (buyColorButton != null && material != null && rims != null)
             buyColorButton.Interactable = !ColorText.Same(rims.savedColor, material.Color);
@@ -93,7 +93,7 @@ public sealed class ColorUpgrade : Component, IPaintShop
         if (colorpicker == null) return;
         if (!ColorText.TryParse(text, out var c))
         {
-            Log.Warning($"Paint: '{text}' is not six hex digits; the colour stays");
+            Log.Warning($"Paint: '{text}' is not six hex digits; the color stays");
             ShowHex(colorpicker.Color);
             return;
         }

@@ -3,7 +3,7 @@ using CityCab.Engine.Rendering;
 
 namespace CityCab.Game.garage;
 
-/// <summary>The rims' shared material with its own colour and the colour bought in the paint shop.</summary>
+/// <summary>The rims' shared material with its own color and the color bought in the paint shop.</summary>
 public sealed class WheelRimMaterial : Component
 {
     public Material? wheelMaterial;

@@ -12,7 +12,7 @@ public interface ICarLivery
 {
     /// <summary>Rebuilds the wheels from the saved rim choice, dropping rims only tried.</summary>
     void RebuildWheels();
-    /// <summary>Re-applies the saved livery and colours, dropping colours only tried.</summary>
+    /// <summary>Re-applies the saved livery and colors, dropping colors only tried.</summary>
     void ApplySaved();
 }
 

@@ -92,7 +92,7 @@ public sealed class MenuKeyboard : Component
         Runtime.Objects.FindComponents(_buttons);
         Runtime.Objects.FindComponents(_sliders);
         Runtime.Objects.FindComponents(_toggles);
-        Runtime.Ui.Layout(force: true);
+        Runtime.UI.Layout(force: true);
         foreach (var b in _buttons) if (b.Interactable) Add(b);
         foreach (var s in _sliders) if (s.Interactable) Add(s);
         foreach (var t in _toggles) if (t.Interactable) Add(t);
@@ -114,12 +114,12 @@ public sealed class MenuKeyboard : Component
         if (c.IsLive && c.SceneObject.ActiveInHierarchy && Reachable(c)) _reachable.Add(c);
     }
 
-    /// <summary>What the pointer would hit at the control's centre is the control or a part of it.</summary>
+    /// <summary>What the pointer would hit at the control's center is the control or a part of it.</summary>
     private bool Reachable(Component b)
     {
         var rect = b.GetComponent<RectLayout>();
         if (rect == null) return false;
-        for (var hit = Runtime.Ui.HitTest(rect.ScreenCenter); hit != null; hit = hit.Parent)
+        for (var hit = Runtime.UI.HitTest(rect.ScreenCenter); hit != null; hit = hit.Parent)
             if (hit == b.SceneObject) return true;
         return false;
     }
@@ -129,7 +129,7 @@ public sealed class MenuKeyboard : Component
         if (focusRing == null || _focused == null) return;
         if (!_focused.IsLive || !_focused.SceneObject.ActiveInHierarchy) { _focused = null; ShowRing(false); return; }
         var (min, max) = _focused.GetComponent<RectLayout>()!.ScreenBounds;
-        float scale = Runtime.Ui.Scale;
+        float scale = Runtime.UI.Scale;
         const float pad = 6f;
         focusRing.Anchor(Vector2.Zero, (max - min) / scale + new Vector2(2 * pad), min / scale - new Vector2(pad), Vector2.Zero);
     }

@@ -6,7 +6,7 @@ namespace CityCab.Game.monetisation;
 
 /// <summary>
 /// The coin panel's tab group: tabs register themselves; the selected tab's page is the only one shown. Page i
-/// belongs to the tab that is child i of its parent. The three looks are colours of the tab's image here.
+/// belongs to the tab that is child i of its parent. The three looks are colors of the tab's image here.
 /// </summary>
 public sealed class IAPPanelController : Component
 {

@@ -2,7 +2,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Input;
 using CityCab.Engine.UI;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>A key that clicks the button on its object (M for the map on the desktop).</summary>
 [Requires(typeof(Button))]

@@ -3,7 +3,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Platform.Routing;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>
 /// On each icon of the map: keeps it at a constant size and upright however the map is zoomed or

@@ -2,7 +2,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Game.player;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>Keeps the minimap's rig above the car and turns the car icon with the car.</summary>
 public class Minimap : Component

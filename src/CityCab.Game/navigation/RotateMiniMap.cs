@@ -1,6 +1,6 @@
 using CityCab.Engine.Core;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>Turns the map container between its normal orientation and the one used as a minimap.</summary>
 public class RotateMiniMap : Component

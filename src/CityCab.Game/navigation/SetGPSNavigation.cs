@@ -3,7 +3,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Platform.Routing;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>Routes the navigator to fixed coordinates when its object is tapped.</summary>
 [Requires(typeof(Button))]

@@ -1,7 +1,7 @@
 using CityCab.Engine.Core;
 using CityCab.Platform.Routing;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>The scene-wide way to route the navigator to a scene object and to clear the route.</summary>
 public class SetNavigation : Component

@@ -1,7 +1,7 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 
-namespace CityCab.Game.Navigation;
+namespace CityCab.Game.navigation;
 
 /// <summary>The button that opens and closes the full-screen map.</summary>
 [Requires(typeof(Button))]

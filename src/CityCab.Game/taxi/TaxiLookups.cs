@@ -1,6 +1,6 @@
 using CityCab.Engine;
 using CityCab.Engine.Core;
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Game.player;
 using CityCab.Game.profile;
 

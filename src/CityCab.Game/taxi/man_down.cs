@@ -3,7 +3,7 @@ using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.monetisation;
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Platform.Routing;

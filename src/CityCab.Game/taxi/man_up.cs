@@ -4,7 +4,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Game.monetisation;
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Game.player;
 using CityCab.Game.profile;
 using CityCab.Platform.Routing;

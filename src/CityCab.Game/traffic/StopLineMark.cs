@@ -6,7 +6,7 @@ namespace CityCab.Game.traffic;
 /// <summary>Where a stop line's approach stops: the line on the incoming lanes and the way into the crossing.</summary>
 public sealed class StopLineMark : Component
 {
-    /// <summary>World point on the road centre at the line.</summary>
+    /// <summary>World point on the road center at the line.</summary>
     public Vector3 LinePosition;
     /// <summary>Unit vector into the crossing.</summary>
     public Vector3 Inward;

@@ -11,7 +11,7 @@ public sealed class CarStateGauges : Component
     public Label? fuelLabel;
     public Slider? healthBar;
     public Label? healthLabel;
-    /// <summary>Below this share a bar turns to its warning colour.</summary>
+    /// <summary>Below this share a bar turns to its warning color.</summary>
     public float warnShare = 0.25f;
     public Engine.Rendering.Color fuelColor = new(0.98f, 0.72f, 0.18f);
     public Engine.Rendering.Color healthColor = new(0.3f, 0.85f, 0.42f);

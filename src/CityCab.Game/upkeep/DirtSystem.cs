@@ -12,7 +12,7 @@ public sealed class DirtSystem : Component
 
     public static DirtSystem? instance;
 
-    /// <summary>The car's body material: its main texture shows the dirt, its colour stays the body colour.</summary>
+    /// <summary>The car's body material: its main texture shows the dirt, its color stays the body color.</summary>
     public Material? material;
     public Texture? dirtTextureLight;
     public Texture? dirtTextureMedium;

@@ -12,9 +12,9 @@ namespace CityCab.Game.upkeep;
 /// </summary>
 public static class LaneDrop
 {
-    /// <summary>Clearance around the car's centre (a car is about 4.5 × 2 m).</summary>
+    /// <summary>Clearance around the car's center (a car is about 4.5 × 2 m).</summary>
     public const float Clearance = 3.2f;
-    // edges into a crossing's centre run diagonally across it: no place to face along
+    // edges into a crossing's center run diagonally across it: no place to face along
     private const float MinLaneLength = 8f;
     private const int MaxCandidates = 24;
     private static readonly float[] AlongOffsets = [0f, 6f, -6f, 12f, -12f];
@@ -58,7 +58,7 @@ public static class LaneDrop
             var a = roads.Nodes[e.A];
             var b = roads.Nodes[e.B];
             if (Flat(b - a).Length() < MinLaneLength) continue;
-            // a lane's inner nodes have two links; an edge into a crossing's centre node crosses the crossing
+            // a lane's inner nodes have two links; an edge into a crossing's center node crosses the crossing
             if (roads.Neighbours(e.A).Count != 2 || roads.Neighbours(e.B).Count != 2) continue;
             RoadGraph.Project(a, b, near, out var closest);
             list.Add((e, Flat(closest - near).Length()));

@@ -14,7 +14,7 @@ namespace CityCab.Platform.Ads;
 public sealed class AdOverlay
 {
     public const int FullScreenSortOrder = SortLayers.FullScreenAd, BannerSortOrder = SortLayers.Banner;
-    /// <summary>A centred strip of the common leaderboard width, so the HUD's corners stay free.</summary>
+    /// <summary>A centered strip of the common leaderboard width, so the HUD's corners stay free.</summary>
     public const float BannerWidth = 728f, BannerHeight = 50f;
     public const string RootName = "AdNetworkOverlay", BannerRootName = "AdNetworkBanner";
 
@@ -112,7 +112,7 @@ public sealed class AdOverlay
         EnsureBanner(rt);
         bool top = position == AdBannerPosition.Top;
         // never wider than the canvas: a portrait window is only 720 units wide
-        UiBuilder.Reflow(_banner, (rect, canvas) =>
+        UIBuilder.Reflow(_banner, (rect, canvas) =>
             rect.Anchor(new Vector2(0.5f, top ? 0 : 1), new Vector2(MathF.Min(BannerWidth, canvas.X), BannerHeight), Vector2.Zero));
         _banner.SetActive(true);
     }
@@ -212,7 +212,7 @@ public sealed class AdOverlay
     /// <summary>A full-window page on the ad backdrop with its header line at the top left.</summary>
     private static SceneObject FullScreen(SceneObject root, string name, string header)
     {
-        var page = UiBuilder.Stretched(root, name);
+        var page = UIBuilder.Stretched(root, name);
         Fill(page, Backdrop, ImageShape.Rectangle);
         Header(page, header);
         return page;
@@ -220,14 +220,14 @@ public sealed class AdOverlay
 
     /// <summary>The page's button at the top right (close, skip).</summary>
     private static Button CornerButton(SceneObject page, string name, string text, Action onClick) =>
-        UiBuilder.Button(page, name, text, new Vector2(1, 0), new Vector2(150, 48), new Vector2(-28, 24), onClick, Palette.Neutral, Palette.Text,
+        UIBuilder.Button(page, name, text, new Vector2(1, 0), new Vector2(150, 48), new Vector2(-28, 24), onClick, Palette.Neutral, Palette.Text,
             fontSize: 22);
 
     /// <summary>The sample advert's width, narrower on a narrow (portrait) canvas.</summary>
     private const float ScreenWidth = 880;
 
     private static void FitWidth(SceneObject o) =>
-        UiBuilder.Reflow(o, static (rect, canvas) => rect.SizeDelta = new Vector2(MathF.Min(ScreenWidth, canvas.X - 56), rect.SizeDelta.Y));
+        UIBuilder.Reflow(o, static (rect, canvas) => rect.SizeDelta = new Vector2(MathF.Min(ScreenWidth, canvas.X - 56), rect.SizeDelta.Y));
 
     /// <summary>A line across its parent (less a margin) at a height of it.</summary>
     private static void Line(Label label, float y, float height)
@@ -254,13 +254,13 @@ public sealed class AdOverlay
         Text(parent, "Header", text, 22, Muted, TextAlign.Left, bold: true).SceneObject.GetComponent<RectLayout>()!
             .Anchor(Vector2.Zero, new Vector2(400, 48), new Vector2(28, 24));
 
-    private static SceneObject Canvas(Runtime rt, string name, int sortOrder) => UiBuilder.Canvas(rt, name, sortOrder, keepAcrossLoads: true);
+    private static SceneObject Canvas(Runtime rt, string name, int sortOrder) => UIBuilder.Canvas(rt, name, sortOrder, keepAcrossLoads: true);
 
     private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null) =>
-        UiBuilder.Rect(parent, name, anchor, size, offset, pivot ?? new Vector2(0.5f, 0.5f));
+        UIBuilder.Rect(parent, name, anchor, size, offset, pivot ?? new Vector2(0.5f, 0.5f));
 
-    private static Image Fill(SceneObject o, Color color, ImageShape shape) => UiBuilder.Paint(o, color, shape, raycast: true);
+    private static Image Fill(SceneObject o, Color color, ImageShape shape) => UIBuilder.Paint(o, color, shape, raycast: true);
 
     private static Label Text(SceneObject parent, string name, string text, float size, Color color,
-        TextAlign align = TextAlign.Center, bool bold = false) => UiBuilder.FillText(parent, name, text, size, color, bold, align);
+        TextAlign align = TextAlign.Center, bool bold = false) => UIBuilder.FillText(parent, name, text, size, color, bold, align);
 }

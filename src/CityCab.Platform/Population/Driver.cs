@@ -16,7 +16,7 @@ public sealed class Driver
     public EngineNote? Engine { get; init; }
     public required float Length { get; init; }
     public required float CruiseSpeed { get; set; }
-    /// <summary>Sideways shift from the lane centre (bicycles keep to the kerb).</summary>
+    /// <summary>Sideways shift from the lane center (bicycles keep to the kerb).</summary>
     public float LaneShift { get; init; }
 
     public bool Active;

@@ -11,9 +11,9 @@ public static class PopulationModels
 {
     // perf: small figures are culled sooner than cars; beyond these they are a pixel or two under the fog
     private const float CarCull = 220f, BicycleCull = 150f, PedestrianCull = 110f;
-    private static readonly string[] CarColours = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
-    private static readonly string[] ClothColours = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
-    private static readonly string[] SkinColours = ["F1C9A5", "C68E64", "8D5A3B", "5C3A24", "E8B48F"];
+    private static readonly string[] CarColors = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
+    private static readonly string[] ClothColors = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
+    private static readonly string[] SkinColors = ["F1C9A5", "C68E64", "8D5A3B", "5C3A24", "E8B48F"];
 
     // length, width, body height, cabin height, cabin length share
     private static readonly (float L, float W, float H, float C, float Share)[] CarShapes =
@@ -28,7 +28,7 @@ public static class PopulationModels
         box.Size = new Vector3(s.W, s.H + s.C, s.L);
         var body = Body(root);
         var car = root.AddComponent<TrafficCar>();
-        var paint = Mat(CarColours[(index * 7 + 3) % CarColours.Length], 0.6f);
+        var paint = Mat(CarColors[(index * 7 + 3) % CarColors.Length], 0.6f);
         // the body reaches down to the road: no wheels to draw
         Part(root, "Body", MeshShape.Box, new Vector3(0, 0.15f + s.H * 0.5f, 0), new Vector3(s.W, s.H + 0.3f, s.L), paint, CarCull);
         Part(root, "Cabin", MeshShape.Box, new Vector3(0, 0.3f + s.H + s.C * 0.5f, -s.L * 0.05f), new Vector3(s.W * 0.9f, s.C, s.L * s.Share), Mat("27313A", 0.8f), CarCull);
@@ -46,8 +46,8 @@ public static class PopulationModels
         var body = Body(root);
         var bike = root.AddComponent<TrafficBicycle>();
         Part(root, "Frame", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.12f, 0.9f, 1.75f), Mat("202020", 0.3f), BicycleCull);
-        Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.25f, -0.1f), new Vector3(0.42f, 0.75f, 0.35f), Mat(ClothColours[index % ClothColours.Length], 0.1f), BicycleCull);
-        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.8f, 0f), new Vector3(0.28f, 0.28f, 0.28f), Mat(SkinColours[index % SkinColours.Length], 0.1f), BicycleCull);
+        Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.25f, -0.1f), new Vector3(0.42f, 0.75f, 0.35f), Mat(ClothColors[index % ClothColors.Length], 0.1f), BicycleCull);
+        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.8f, 0f), new Vector3(0.28f, 0.28f, 0.28f), Mat(SkinColors[index % SkinColors.Length], 0.1f), BicycleCull);
         return new Driver { Root = root, Body = body, Bicycle = bike, Length = 1.8f, CruiseSpeed = 4.5f, LaneShift = 2.2f };
     }
 
@@ -61,9 +61,9 @@ public static class PopulationModels
         var body = Body(root);
         var people = root.AddComponent<Passersby>();
         var figure = root.AddComponent<PeopleController>();
-        var cloth = Mat(ClothColours[(index * 3 + 1) % ClothColours.Length], 0.1f);
-        var trousers = Mat(ClothColours[(index * 5 + 4) % ClothColours.Length], 0.1f);
-        var skin = Mat(SkinColours[index % SkinColours.Length], 0.1f);
+        var cloth = Mat(ClothColors[(index * 3 + 1) % ClothColors.Length], 0.1f);
+        var trousers = Mat(ClothColors[(index * 5 + 4) % ClothColors.Length], 0.1f);
+        var skin = Mat(SkinColors[index % SkinColors.Length], 0.1f);
         var model = root.CreateChild("Model");
         var torso = Loose(model, "Torso");
         torso.Transform.LocalPosition = new Vector3(0, 1.2f, 0);

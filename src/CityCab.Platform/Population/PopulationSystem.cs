@@ -397,7 +397,7 @@ public sealed class PopulationSystem : Component
         if (pathIndex < 0)
         {
             pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
-            for (int t = 0; t < 6 && !InBubble(Network.Approaches[pathIndex].CrosswalkCentre); t++)
+            for (int t = 0; t < 6 && !InBubble(Network.Approaches[pathIndex].CrosswalkCenter); t++)
                 pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
         }
         var a = Network.Approaches[pathIndex];

@@ -9,11 +9,11 @@ public sealed class TrafficApproach
     public required int JunctionNode { get; init; }
     /// <summary>The lane node traffic comes from into the junction, -1 when none was found.</summary>
     public int IncomingNode { get; set; } = -1;
-    /// <summary>Centre of the incoming lane at the line.</summary>
+    /// <summary>Center of the incoming lane at the line.</summary>
     public required Vector3 LinePosition { get; init; }
     /// <summary>Unit vector into the crossing.</summary>
     public required Vector3 Inward { get; init; }
-    public required Vector3 CrosswalkCentre { get; init; }
+    public required Vector3 CrosswalkCenter { get; init; }
     public required float CrosswalkLength { get; init; }
     /// <summary>Turning traffic waits for an arrow.</summary>
     public required bool HasArrows { get; init; }
@@ -21,5 +21,5 @@ public sealed class TrafficApproach
     public Vector3 Right => new(Inward.Z, 0, -Inward.X);
 
     /// <summary>Kerb end of the crosswalk on the given side (+1 right of the incoming traffic, -1 left).</summary>
-    public Vector3 KerbEnd(int side) => CrosswalkCentre + Right * (side * (CrosswalkLength * 0.5f + 0.9f));
+    public Vector3 KerbEnd(int side) => CrosswalkCenter + Right * (side * (CrosswalkLength * 0.5f + 0.9f));
 }

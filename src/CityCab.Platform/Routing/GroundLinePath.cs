@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CityCab.Platform.Routing;
 
 /// <summary>
-/// The route as a car drives it, for the line on the road: a route passes through each crossing's centre
+/// The route as a car drives it, for the line on the road: a route passes through each crossing's center
 /// node, which would make it dip to the middle of the crossing and cut across it diagonally. Each such detour
 /// becomes the corner where the lane driven in meets the lane driven out (or no corner when it goes straight on).
 /// </summary>
@@ -11,7 +11,7 @@ public static class GroundLinePath
 {
     /// <summary>Legs this short on both sides of a bend are a crossing's approach, not a street.</summary>
     public const float MaxApproach = 30f;
-    // the lanes' corner must lie this near the crossing's centre to stand for it
+    // the lanes' corner must lie this near the crossing's center to stand for it
     private const float MaxCornerShift = 20f;
     private const float Parallel = 0.05f; // sine of about 3°
     private const float OffLane = 0.5f;
@@ -46,12 +46,12 @@ public static class GroundLinePath
         if (dIn.LengthSquared() < 1e-6f || dOut.LengthSquared() < 1e-6f) return false;
         dIn = Vector2.Normalize(dIn);
         dOut = Vector2.Normalize(dOut);
-        // a crossing's centre lies off both lanes; a lane's own node lies on the lane it ends
+        // a crossing's center lies off both lanes; a lane's own node lies on the lane it ends
         if (MathF.Abs(Cross(dIn, here - before)) < OffLane || MathF.Abs(Cross(dOut, here - after)) < OffLane) return false;
         float cross = Cross(dIn, dOut);
         if (MathF.Abs(cross) < Parallel)
         {
-            // straight on: the lane continues, the centre is no corner; turning back keeps it
+            // straight on: the lane continues, the center is no corner; turning back keeps it
             drop = Vector2.Dot(dIn, dOut) > 0;
             return drop;
         }

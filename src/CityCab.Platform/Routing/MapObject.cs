@@ -9,12 +9,12 @@ namespace CityCab.Platform.Routing;
 /// </summary>
 public sealed class MapObject : Component
 {
-    private static int s_nextId;
+    private static int _nextId;
     private MapRegistry? _registry;
 
     public bool IsClient { get; set; }
     /// <summary>Unique among the map objects of a run unless the scene sets one.</summary>
-    public int MapId { get; set; } = Interlocked.Increment(ref s_nextId);
+    public int MapId { get; set; } = Interlocked.Increment(ref _nextId);
     /// <summary>Named icon drawn on the map ("client", "vip", "destination", "fuel", "repair", "wash").</summary>
     public string Icon { get; set; } = "dot";
     public Color Color { get; set; } = Color.White;

@@ -7,7 +7,7 @@ namespace CityCab.Platform.Routing;
 
 /// <summary>
 /// One view of the map on a UI panel. Map points are (x, −z) in metres; <see cref="MapToContent"/> turns
-/// them about the view's centre (in navigator mode with the player) into the local units of
+/// them about the view's center (in navigator mode with the player) into the local units of
 /// <see cref="Content"/>, whose scale is the zoom.
 /// Icons of the map objects live under <see cref="IconLayer"/> (a child of the content) and are placed
 /// here every frame; roads and the route are painted by the host from this view's state.
@@ -44,7 +44,7 @@ public sealed class MapView : Component, IDragHandler
     public RectLayout? NorthMarker { get; set; }
     /// <summary>The player's arrow (a child of the content, above the icons): placed, turned and sized from the navigator's player icon.</summary>
     public RectLayout? PlayerArrow { get; set; }
-    /// <summary>Centre of the navigator view (the minimap rig above the car); the player icon when not set.</summary>
+    /// <summary>Center of the navigator view (the minimap rig above the car); the player icon when not set.</summary>
     public Transform? Follow { get; set; }
     /// <summary>UI units per metre at zoom 1 (navigator mode; map mode fits the city into the panel).</summary>
     public float UnitsPerMetre { get; set; } = 0.4f;
@@ -84,7 +84,7 @@ public sealed class MapView : Component, IDragHandler
     public event Action<SceneObject, MapObject>? IconCreated;
 
     /// <summary>Map point (x, −z) in the middle of the view after the last update.</summary>
-    public Vector2 Centre { get; private set; }
+    public Vector2 Center { get; private set; }
     /// <summary>Turn of the content in degrees (screen clockwise).</summary>
     public float Turn { get; private set; }
     public float ContentScale => Content?.Transform.LocalScale.X ?? 1f;
@@ -129,17 +129,17 @@ public sealed class MapView : Component, IDragHandler
         float turn = 0;
         if (Mode == MapViewMode.Navigator)
         {
-            var centre = Follow ?? Navigator?.PlayerIcon;
-            Centre = centre == null ? Vector2.Zero : ToMapPoint(centre.Position);
+            var center = Follow ?? Navigator?.PlayerIcon;
+            Center = center == null ? Vector2.Zero : ToMapPoint(center.Position);
             if (TurnWithPlayer && Navigator?.PlayerIcon != null) turn = -Navigator.PlayerIcon.Heading;
             scale = UnitsPerMetre * Zoom;
         }
         else
         {
             scale = FitScale() * Zoom;
-            if (!_panSet) { _pan = CityCentre(); _panSet = true; }
+            if (!_panSet) { _pan = CityCenter(); _panSet = true; }
             _pan = ClampToCity(_pan);
-            Centre = _pan;
+            Center = _pan;
         }
         Turn = turn;
         float rad = turn * MathUtil.Deg2Rad;
@@ -164,15 +164,15 @@ public sealed class MapView : Component, IDragHandler
         NorthMarker.Position = new Vector2(_sin * r, -_cos * r);
     }
 
-    /// <summary>A map point (x, −z) in the content's local units: relative to the centre, turned with the view.</summary>
+    /// <summary>A map point (x, −z) in the content's local units: relative to the center, turned with the view.</summary>
     public Vector2 MapToContent(Vector2 mapPoint)
     {
-        var d = mapPoint - Centre;
+        var d = mapPoint - Center;
         return new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
     }
 
     /// <summary>The same as <see cref="MapToContent"/> as a matrix (row vectors), for drawing cached map geometry.</summary>
-    public Matrix3x2 MapToContentMatrix => Matrix3x2.CreateTranslation(-Centre) * new Matrix3x2(_cos, _sin, -_sin, _cos, 0, 0);
+    public Matrix3x2 MapToContentMatrix => Matrix3x2.CreateTranslation(-Center) * new Matrix3x2(_cos, _sin, -_sin, _cos, 0, 0);
 
     /// <summary>Screen angle of the player arrow in degrees, clockwise from up.</summary>
     public float PlayerArrowAngle { get; private set; }
@@ -320,7 +320,7 @@ public sealed class MapView : Component, IDragHandler
         var icon = layer.CreateChild("Icon " + target.Icon);
         var rect = icon.AddComponent<RectLayout>();
         rect.Anchor(new Vector2(0.5f, 0.5f), IconSize, Vector2.Zero);
-        // white ring, coloured disc, white glyph: reads on dark and light maps alike
+        // white ring, colored disc, white glyph: reads on dark and light maps alike
         var ring = icon.AddComponent<Image>();
         ring.Shape = ImageShape.Circle;
         ring.Color = new Color(1, 1, 1, 0.95f);
@@ -328,7 +328,7 @@ public sealed class MapView : Component, IDragHandler
         disc.AddComponent<RectLayout>().Stretch(IconSize.X * 0.1f);
         var discImage = disc.AddComponent<Image>();
         discImage.Shape = ImageShape.Circle;
-        discImage.Color = ColourOf(target);
+        discImage.Color = ColorOf(target);
         discImage.RaycastTarget = false;
         var glyph = disc.CreateChild("Glyph");
         glyph.AddComponent<RectLayout>().Stretch(IconSize.X * 0.14f);
@@ -341,8 +341,8 @@ public sealed class MapView : Component, IDragHandler
         catch (Exception e) { Log.Exception("map icon", e); }
     }
 
-    /// <summary>The object's own colour, or the usual one for its kind of icon when it kept the default white.</summary>
-    public static Color ColourOf(MapObject o)
+    /// <summary>The object's own color, or the usual one for its kind of icon when it kept the default white.</summary>
+    public static Color ColorOf(MapObject o)
     {
         if (o.Color != Color.White) return o.Color;
         return o.Icon switch
@@ -369,7 +369,7 @@ public sealed class MapView : Component, IDragHandler
         return MathF.Min(panel.Size.X / extent.X, panel.Size.Y / extent.Y);
     }
 
-    private Vector2 CityCentre()
+    private Vector2 CityCenter()
     {
         if (Navigator == null) return Vector2.Zero;
         var (min, max) = Navigator.Roads.Bounds();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CityCab.Platform.Routing;
 
-/// <summary>Road network of a city: points on lane centre lines and the road segments joining them (ground plane, y = 0).</summary>
+/// <summary>Road network of a city: points on lane center lines and the road segments joining them (ground plane, y = 0).</summary>
 public sealed class RoadGraph
 {
     private readonly List<Vector3> _nodes = new();

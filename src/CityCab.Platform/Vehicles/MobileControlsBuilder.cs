@@ -26,7 +26,7 @@ public static class MobileControlsBuilder
     private static readonly (Vector2 Size, Vector2 Offset) HandbrakePlace = (new(110, 80), new(-160, -170));
     private static readonly (Vector2 Size, Vector2 Offset) LeftPlace = (new(120, 120), new(30, -30));
     private static readonly (Vector2 Size, Vector2 Offset) RightPlace = (new(120, 120), new(170, -30));
-    private static readonly Vector2 WheelCentre = new(150, -140);
+    private static readonly Vector2 WheelCenter = new(150, -140);
     private const float TiltPadHeight = 110;
 
     /// <summary>The pedals' inset from the right edge.</summary>
@@ -55,7 +55,7 @@ public static class MobileControlsBuilder
             boxes.Add((min, min + p.Size));
         }
         boxes.Add((new(30, canvas.Y - 30 - TiltPadHeight), new(30 + TiltPadWidth, canvas.Y - 30)));
-        var wheel = new Vector2(WheelCentre.X, canvas.Y + WheelCentre.Y);
+        var wheel = new Vector2(WheelCenter.X, canvas.Y + WheelCenter.Y);
         float r = WheelSize / 2 + 4;
         boxes.Add((wheel - new Vector2(r, r), wheel + new Vector2(r, r)));
     }
@@ -75,25 +75,25 @@ public static class MobileControlsBuilder
         controls.Handbrake = handbrake;
 
         var bottomLeft = new Vector2(0, 1);
-        var touch = UiBuilder.Stretched(root, "TouchButtons");
+        var touch = UIBuilder.Stretched(root, "TouchButtons");
         controls.TouchButtonsGroup = touch;
         controls.Left = Pad(touch, "SteerLeft", bottomLeft, LeftPlace, Palette.Pad, "<");
         controls.Right = Pad(touch, "SteerRight", bottomLeft, RightPlace, Palette.Pad, ">");
 
-        var tilt = UiBuilder.Stretched(root, "Tilt");
+        var tilt = UIBuilder.Stretched(root, "Tilt");
         controls.TiltGroup = tilt;
-        // bottom left where the other steering controls sit: the bottom centre holds the speed
+        // bottom left where the other steering controls sit: the bottom center holds the speed
         controls.TiltBarWidth = TiltPadWidth - 40;
-        var pad = UiBuilder.Panel(tilt, "TiltPad", bottomLeft, new(TiltPadWidth, TiltPadHeight), new(30, -30), Palette.Pad).SceneObject;
-        Caption(UiBuilder.Text(pad, "TiltHint", "move the mouse\nleft or right to steer", 16, new Vector2(0.5f, 0),
+        var pad = UIBuilder.Panel(tilt, "TiltPad", bottomLeft, new(TiltPadWidth, TiltPadHeight), new(30, -30), Palette.Pad).SceneObject;
+        Caption(UIBuilder.Text(pad, "TiltHint", "move the mouse\nleft or right to steer", 16, new Vector2(0.5f, 0),
             new(controls.TiltBarWidth, 48), new(0, 8)));
-        var bar = UiBuilder.Panel(pad, "TiltBar", new Vector2(0.5f, 1), new(controls.TiltBarWidth, 12), new(0, -22),
+        var bar = UIBuilder.Panel(pad, "TiltBar", new Vector2(0.5f, 1), new(controls.TiltBarWidth, 12), new(0, -22),
             new(0.02f, 0.02f, 0.03f, 0.6f)).SceneObject;
-        var marker = UiBuilder.Panel(bar, "TiltMarker", new Vector2(0.5f, 0.5f), new(16, 34), Vector2.Zero, Palette.Accent.WithAlpha(0.9f),
+        var marker = UIBuilder.Panel(bar, "TiltMarker", new Vector2(0.5f, 0.5f), new(16, 34), Vector2.Zero, Palette.Accent.WithAlpha(0.9f),
             shape: ImageShape.Rectangle).SceneObject;
         controls.TiltMarker = marker.GetComponent<RectLayout>();
 
-        var wheelGroup = UiBuilder.Stretched(root, "SteeringWheel");
+        var wheelGroup = UIBuilder.Stretched(root, "SteeringWheel");
         controls.SteeringWheelGroup = wheelGroup;
         BuildWheel(wheelGroup, out var wheel);
         controls.Wheel = wheel.AddComponent<SteeringWheelControl>();
@@ -106,33 +106,33 @@ public static class MobileControlsBuilder
     {
         var bottomLeft = new Vector2(0, 1);
         var size = new Vector2(WheelSize, WheelSize);
-        var centre = new Vector2(0.5f, 0.5f);
+        var center = new Vector2(0.5f, 0.5f);
 
-        var back = UiBuilder.Panel(group, "WheelBack", bottomLeft, size, WheelCentre, new(0.75f, 0.78f, 0.85f, 0.12f), centre, ImageShape.Circle)
+        var back = UIBuilder.Panel(group, "WheelBack", bottomLeft, size, WheelCenter, new(0.75f, 0.78f, 0.85f, 0.12f), center, ImageShape.Circle)
             .SceneObject;
         // a thin light edge round the dark rim keeps it readable over asphalt
-        UiBuilder.Panel(back, "RimEdge", centre, size + new Vector2(8, 8), Vector2.Zero, new(0.8f, 0.82f, 0.88f, 0.7f), shape: ImageShape.Ring);
-        UiBuilder.Panel(back, "Rim", centre, size, Vector2.Zero, WheelGrip, shape: ImageShape.Ring);
+        UIBuilder.Panel(back, "RimEdge", center, size + new Vector2(8, 8), Vector2.Zero, new(0.8f, 0.82f, 0.88f, 0.7f), shape: ImageShape.Ring);
+        UIBuilder.Panel(back, "Rim", center, size, Vector2.Zero, WheelGrip, shape: ImageShape.Ring);
 
         // a clear image: it only catches the pointer and carries the turn to its children
-        wheel = UiBuilder.Panel(group, "Wheel", bottomLeft, size, WheelCentre, Color.Clear, centre, ImageShape.Circle, raycast: true).SceneObject;
+        wheel = UIBuilder.Panel(group, "Wheel", bottomLeft, size, WheelCenter, Color.Clear, center, ImageShape.Circle, raycast: true).SceneObject;
         // three spokes from the hub to the inside of the rim: left, right and down
         float inner = WheelSize * 0.5f * 0.8f;
-        UiBuilder.Panel(wheel, "SpokeLeft", centre, new(inner, 16), new(-inner * 0.5f, 6), WheelSpoke, shape: ImageShape.Rectangle);
-        UiBuilder.Panel(wheel, "SpokeRight", centre, new(inner, 16), new(inner * 0.5f, 6), WheelSpoke, shape: ImageShape.Rectangle);
-        UiBuilder.Panel(wheel, "SpokeDown", centre, new(20, inner), new(0, inner * 0.5f), WheelSpoke, shape: ImageShape.Rectangle);
+        UIBuilder.Panel(wheel, "SpokeLeft", center, new(inner, 16), new(-inner * 0.5f, 6), WheelSpoke, shape: ImageShape.Rectangle);
+        UIBuilder.Panel(wheel, "SpokeRight", center, new(inner, 16), new(inner * 0.5f, 6), WheelSpoke, shape: ImageShape.Rectangle);
+        UIBuilder.Panel(wheel, "SpokeDown", center, new(20, inner), new(0, inner * 0.5f), WheelSpoke, shape: ImageShape.Rectangle);
         // the straight-ahead mark on the rim shows how far the wheel is turned
-        UiBuilder.Panel(wheel, "TopMark", new Vector2(0.5f, 0f), new(14, WheelSize * 0.11f), new(0, 1), Palette.Accent.WithAlpha(0.95f),
+        UIBuilder.Panel(wheel, "TopMark", new Vector2(0.5f, 0f), new(14, WheelSize * 0.11f), new(0, 1), Palette.Accent.WithAlpha(0.95f),
             shape: ImageShape.Rectangle);
 
-        var hub = UiBuilder.Panel(group, "WheelHub", bottomLeft, new(62, 62), WheelCentre, WheelGrip, centre, ImageShape.Circle).SceneObject;
-        UiBuilder.Panel(hub, "Badge", centre, new(30, 30), Vector2.Zero, new(0.55f, 0.57f, 0.62f, 0.9f), shape: ImageShape.Circle);
+        var hub = UIBuilder.Panel(group, "WheelHub", bottomLeft, new(62, 62), WheelCenter, WheelGrip, center, ImageShape.Circle).SceneObject;
+        UIBuilder.Panel(hub, "Badge", center, new(30, 30), Vector2.Zero, new(0.55f, 0.57f, 0.62f, 0.9f), shape: ImageShape.Circle);
     }
 
     private static HoldInput Pad(SceneObject parent, string name, Vector2 anchor, (Vector2 Size, Vector2 Offset) place, Color color, string label)
     {
-        var o = UiBuilder.Panel(parent, name, anchor, place.Size, place.Offset, color, raycast: true).SceneObject;
-        Caption(UiBuilder.Text(o, "Label", label, 20, new Vector2(0.5f, 0.5f), place.Size, Vector2.Zero, bold: true));
+        var o = UIBuilder.Panel(parent, name, anchor, place.Size, place.Offset, color, raycast: true).SceneObject;
+        Caption(UIBuilder.Text(o, "Label", label, 20, new Vector2(0.5f, 0.5f), place.Size, Vector2.Zero, bold: true));
         return o.AddComponent<HoldInput>();
     }
 

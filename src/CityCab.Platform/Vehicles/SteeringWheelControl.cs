@@ -5,7 +5,7 @@ using CityCab.Engine.UI;
 namespace CityCab.Platform.Vehicles;
 
 /// <summary>
-/// On-screen steering wheel: dragging the pointer round its centre turns it (clockwise steers right);
+/// On-screen steering wheel: dragging the pointer round its center turns it (clockwise steers right);
 /// let go and it springs back. Sits on the wheel's UI object, which it rotates to show the angle.
 /// </summary>
 public sealed class SteeringWheelControl : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -53,7 +53,7 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IDrag
         Show();
     }
 
-    /// <summary>Screen angle of the pointer around the wheel's centre; y grows downward, so clockwise is positive.</summary>
+    /// <summary>Screen angle of the pointer around the wheel's center; y grows downward, so clockwise is positive.</summary>
     private float PointerAngle(Vector2 screen)
     {
         var rect = GetComponent<RectLayout>();

@@ -8,7 +8,7 @@ namespace CityCab.Platform.Vehicles;
 /// Arcade top-down car on the object's rigid body. Inputs are set each frame by a driver
 /// (keyboard/gamepad/touch controls or the autopilot); the physics step turns them into forces.
 /// Speed is in km/h; engine speed in revolutions per minute.
-/// The tyres are two axles on the car's centre line: each step their sideways slip is cancelled
+/// The tyres are two axles on the car's center line: each step their sideways slip is cancelled
 /// by an impulse capped by grip, so the car holds its line and slides once the cap is reached.
 /// </summary>
 [Requires(typeof(RigidBody))]

@@ -31,7 +31,7 @@ public sealed record CarDefinition
 
     // look
     public CarShape Shape { get; init; }
-    /// <summary>The car's own body colour (private livery, not painted).</summary>
+    /// <summary>The car's own body color (private livery, not painted).</summary>
     public Color BodyColor { get; init; } = Color.White;
     public Color RimColor { get; init; } = new(0.78f, 0.8f, 0.82f);
     /// <summary>Footprint of the body, metres.</summary>

@@ -4,7 +4,7 @@ using CityCab.Game.garage;
 
 namespace CityCab.Scenes.Cars;
 
-/// <summary>Puts the garage's choices on a catalogue car: colours, the rim catalogue and the bought plate.</summary>
+/// <summary>Puts the garage's choices on a catalogue car: colors, the rim catalogue and the bought plate.</summary>
 public static class CarLivery
 {
     public const string RimMountName = "Rim Mount";

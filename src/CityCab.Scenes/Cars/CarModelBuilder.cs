@@ -24,7 +24,7 @@ namespace CityCab.Scenes.Cars;
 /// <item>"TaxiSign": the roof sign, tagged "BodyChecker" (taxi-only part).</item>
 /// <item>"HeadlightL/R", "TaillightL/R": emissive lights; "LicensePlate" with its "PlateText".</item>
 /// </list>
-/// Materials: "CarBody" (the body colour, one material for all painted parts), "CarRim" (rims).
+/// Materials: "CarBody" (the body color, one material for all painted parts), "CarRim" (rims).
 /// </summary>
 public static class CarModelBuilder
 {
@@ -104,7 +104,7 @@ public static class CarModelBuilder
         float cabZ = len * p.CabinCenter;
         if (car.Shape == CarShape.Hatchback) cabZ = -len * 0.5f + 0.12f + cabLen * 0.5f;
         Mesh(model, "Cabin", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.5f, cabZ), new(wid * 0.84f, p.CabinHeight, cabLen), bodyMat);
-        // a glass band round the cabin, proud of it, leaves body-coloured pillars above and below
+        // a glass band round the cabin, proud of it, leaves body-colored pillars above and below
         Mesh(model, "Windows", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.52f, cabZ), new(wid * 0.84f + 0.03f, p.CabinHeight * 0.68f, cabLen + 0.03f), glassMat);
         Mesh(model, "Roof", MeshShape.Box, new(0, roofTop + 0.03f, cabZ - cabLen * 0.03f), new(wid * 0.86f, 0.06f, cabLen * 0.86f), bodyMat);
         Mesh(model, "BumperFront", MeshShape.Box, new(0, p.Clearance + 0.12f, len * 0.5f + 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);

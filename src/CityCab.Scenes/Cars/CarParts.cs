@@ -22,7 +22,7 @@ public sealed class CarParts
     public required SceneObject TaxiSign { get; init; }
     /// <summary>Front-left, front-right, rear-left, rear-right rim mounts (the rolling part of each wheel).</summary>
     public required SceneObject[] WheelMounts { get; init; }
-    /// <summary>The body colour lives in this one material, shared by every painted part.</summary>
+    /// <summary>The body color lives in this one material, shared by every painted part.</summary>
     public required Material BodyMaterial { get; init; }
     public required Material RimMaterial { get; init; }
     public required TextMesh PlateText { get; init; }

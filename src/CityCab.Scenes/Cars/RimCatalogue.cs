@@ -73,12 +73,12 @@ public static class RimCatalogue
         d.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
     }
 
-    /// <summary>A bar across the wheel at an angle in its plane, deeper than the discs so it shows on both faces; half bars start at the centre.</summary>
+    /// <summary>A bar across the wheel at an angle in its plane, deeper than the discs so it shows on both faces; half bars start at the center.</summary>
     private static void Spoke(SceneObject o, float degrees, float length, float width, Material m, float depth, bool half = false)
     {
         float a = degrees * MathF.PI / 180f;
-        var centre = half ? new Vector3(0, MathF.Cos(a), MathF.Sin(a)) * (length * 0.5f) : Vector3.Zero;
-        var s = Part(o, "Spoke", MeshShape.Box, centre, new Vector3(depth, length, width), m);
+        var center = half ? new Vector3(0, MathF.Cos(a), MathF.Sin(a)) * (length * 0.5f) : Vector3.Zero;
+        var s = Part(o, "Spoke", MeshShape.Box, center, new Vector3(depth, length, width), m);
         s.Transform.LocalEulerAngles = new Vector3(degrees, 0, 0);
     }
 

@@ -16,7 +16,7 @@ public static class CityCars
         {
             // apart from each other: bodies created on one spot can hang the solver
             var parts = CarModelBuilder.Build(rt, CarCatalogue.All[i], root, active: false, position: new Vector3(i * 12f, 0, 0));
-            // the garage's colours, rims and plate come along
+            // the garage's colors, rims and plate come along
             CarLivery.Add(parts);
             CarLivery.AddPlate(parts);
             ctx.Cars.Add(parts.Root);

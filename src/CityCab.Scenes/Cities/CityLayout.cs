@@ -10,7 +10,7 @@ public readonly record struct Pose(Vector3 Position, float Heading);
 public sealed class CityLayout
 {
     public required string Name { get; init; }
-    /// <summary>Lane centre lines (one chain each way per street) joined at crossing nodes.</summary>
+    /// <summary>Lane center lines (one chain each way per street) joined at crossing nodes.</summary>
     public RoadGraph Roads { get; } = new();
     /// <summary>On the road, in the right-hand lane, facing along the street.</summary>
     public List<Pose> StartPositions { get; } = new();
@@ -18,7 +18,7 @@ public sealed class CityLayout
     public List<Pose> ClientSpawnPoints { get; } = new();
     /// <summary>At the kerb inside the road, where a destination marker can stand.</summary>
     public List<Vector3> DropPoints { get; } = new();
-    /// <summary>Centre of a free forecourt (about 30 × 22 m) beside a road; the heading faces the road.</summary>
+    /// <summary>Center of a free forecourt (about 30 × 22 m) beside a road; the heading faces the road.</summary>
     public List<Pose> FuelSites { get; } = new();
     public List<Pose> RepairSites { get; } = new();
     public List<Pose> WashSites { get; } = new();

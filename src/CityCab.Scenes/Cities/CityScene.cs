@@ -52,10 +52,10 @@ public static class CityScene
         var quality = rt.Objects.Create("Quality", world);
         quality.SetActive(false);
         var applier = quality.AddComponent<QualityApplier>();
-        applier.cityFogEnd = data.Sky.FogEnd;
-        applier.details = ctx.Details;
-        applier.detailsParent = world;
-        applier.lampLights = rt.Objects.Find("NightLights", includeInactive: true);
+        applier.CityFogEnd = data.Sky.FogEnd;
+        applier.Details = ctx.Details;
+        applier.DetailsParent = world;
+        applier.LampLights = rt.Objects.Find("NightLights", includeInactive: true);
         quality.SetActive(true);
 
         CityCars.Build(ctx);

@@ -7,9 +7,9 @@ public sealed class CrossingInfo
 {
     public required int Id { get; init; }
     public required Vector3 Position { get; init; }
-    /// <summary>Road-graph node at the crossing's centre.</summary>
+    /// <summary>Road-graph node at the crossing's center.</summary>
     public required int RoadNode { get; init; }
-    /// <summary>Distance from the centre to the edge of the crossing area.</summary>
+    /// <summary>Distance from the center to the edge of the crossing area.</summary>
     public required float Radius { get; init; }
     public List<StopLineInfo> StopLines { get; } = new();
     /// <summary>Three approaches: a T crossing.</summary>

@@ -9,7 +9,7 @@ namespace CityCab.Scenes.Hud;
 
 /// <summary>
 /// Where the gameplay HUD's groups sit, in reference units (y down). The canvas is never narrower or lower than 720
-/// units (<see cref="UiScaling"/>), so these hold from a 4:3 window to a portrait one. The ad banner's strip across
+/// units (<see cref="UIScaling"/>), so these hold from a 4:3 window to a portrait one. The ad banner's strip across
 /// the top is kept free everywhere; under it the level bar, balances and car state stack at the top left, the pause
 /// button, minimap and map button at the top right; the steering control takes the bottom left and the pedals the
 /// bottom right. Panels that ask something of the player are modal: they sit on a canvas above the HUD and its
@@ -53,7 +53,7 @@ public static class HudLayout
     /// <summary>A modal panel is shrunk no further than this while it keeps the HUD clear; below it, it covers the HUD.</summary>
     public const float MinPanelScale = 0.5f;
 
-    /// <summary>Top centre while it clears the level bar and the pause button, else the bottom of the left column.</summary>
+    /// <summary>Top center while it clears the level bar and the pause button, else the bottom of the left column.</summary>
     public static void PlaceRideInfo(RectLayout rect, Vector2 canvas)
     {
         float half = RideInfoSize.X / 2;
@@ -63,7 +63,7 @@ public static class HudLayout
             rect.Anchor(Vector2.Zero, RideInfoSize, RideInfoBelowColumn);
     }
 
-    /// <summary>Bottom centre between the steering control and the pedals; above the pedals where that gap is too small.</summary>
+    /// <summary>Bottom center between the steering control and the pedals; above the pedals where that gap is too small.</summary>
     public static void PlaceSpeed(RectLayout rect, Vector2 canvas)
     {
         var (min, _) = SpeedBox(canvas);
@@ -128,9 +128,9 @@ public static class HudLayout
     {
         var boxes = new List<(Vector2 Min, Vector2 Max)>();
         Groups(canvas, boxes);
-        var centre = canvas / 2;
+        var center = canvas / 2;
         // 1: the middle, full size
-        if (Clear(centre - size / 2, centre + size / 2, boxes)) return new(new(0.5f, 0.5f), Vector2.Zero, new(0.5f, 0.5f), 1, false);
+        if (Clear(center - size / 2, center + size / 2, boxes)) return new(new(0.5f, 0.5f), Vector2.Zero, new(0.5f, 0.5f), 1, false);
 
         // 2: right of the left column, up to the minimap or to a lower group that reaches in (a narrower, taller gap)
         float left = Margin + MathF.Max(ColumnWidth, RideInfoBox(canvas).Min.X <= Margin ? RideInfoSize.X : 0) + Gap;

@@ -33,27 +33,27 @@ public static class GarageScene
         var (controller, _) = MenuPanels.AddController(rt);
         var flow = rt.Objects.Create(nameof(GameplayUIManager)).AddComponent<GameplayUIManager>();
 
-        var canvas = UiBuilder.Canvas(rt, CanvasName);
+        var canvas = UIBuilder.Canvas(rt, CanvasName);
         var content = MenuHeader.Build(canvas);
-        UiBuilder.Text(content, "Title", "GARAGE", 40, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, 150),
+        UIBuilder.Text(content, "Title", "GARAGE", 40, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, 150),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
 
         // the main row; hidden while a sub-screen is open
-        var row = UiBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(676, 64), new Vector2(0, -24),
+        var row = UIBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(676, 64), new Vector2(0, -24),
             StackDirection.Horizontal, 10, pivot: new Vector2(0.5f, 1)).SceneObject;
         var list = rt.Objects.FindComponent<MenuSelectCar>()!;
-        UiBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero, () => controller.SetCameraPosition(1),
+        UIBuilder.Button(row, "Cars Button", "CARS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero, () => controller.SetCameraPosition(1),
             Palette.Neutral, Palette.Text);
         // only the selected car is tuned: the car list hides these for any other
-        var tuning = UiBuilder.Stack(row, "Tuning Buttons", Vector2.Zero, new Vector2(392, 64), Vector2.Zero, StackDirection.Horizontal, 10).SceneObject;
+        var tuning = UIBuilder.Stack(row, "Tuning Buttons", Vector2.Zero, new Vector2(392, 64), Vector2.Zero, StackDirection.Horizontal, 10).SceneObject;
         list.tuningButtonsHolder = tuning;
-        UiBuilder.Button(tuning, "Rims Button", "RIMS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
+        UIBuilder.Button(tuning, "Rims Button", "RIMS", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.RIMS)), Palette.Neutral, Palette.Text);
-        controller.paintButton = UiBuilder.Button(tuning, "Paint Button", "PAINT", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
+        controller.paintButton = UIBuilder.Button(tuning, "Paint Button", "PAINT", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.PAINT)), Palette.Neutral, Palette.Text);
-        UiBuilder.Button(tuning, "Plate Button", "PLATE", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
+        UIBuilder.Button(tuning, "Plate Button", "PLATE", Vector2.Zero, new Vector2(124, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.PLATE)), Palette.Neutral, Palette.Text);
-        list.playButton = UiBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
+        list.playButton = UIBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.MAPS)), fontSize: 26);
         controller.garageUI.Add(row);
         GarageCarPanel.Build(content, list, controller.garageUI);
@@ -75,39 +75,39 @@ public static class GarageScene
     /// <summary>The rims screen: page through the rim models on the car, select an owned one or buy it with coins.</summary>
     private static SceneObject BuildRimsPanel(SceneObject canvas, MenuSelectCar list)
     {
-        var panel = UiBuilder.Panel(canvas, "Rims Panel", new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
+        var panel = UIBuilder.Panel(canvas, "Rims Panel", new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
             pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
-        UiBuilder.Text(panel, "Header", "RIMS", 28, new Vector2(0.5f, 0), new Vector2(300, 40), new Vector2(0, 10), bold: true,
+        UIBuilder.Text(panel, "Header", "RIMS", 28, new Vector2(0.5f, 0), new Vector2(300, 40), new Vector2(0, 10), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        UiBuilder.Button(panel, "Previous Wheel", "<", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(20, 0), list.PreviousWheel,
+        UIBuilder.Button(panel, "Previous Wheel", "<", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(20, 0), list.PreviousWheel,
             Palette.Neutral, Palette.Text, fontSize: 36, pivot: new Vector2(0, 0.5f));
-        UiBuilder.Button(panel, "Next Wheel", ">", new Vector2(1, 0.5f), new Vector2(72, 72), new Vector2(-20, 0), list.NextWheel,
+        UIBuilder.Button(panel, "Next Wheel", ">", new Vector2(1, 0.5f), new Vector2(72, 72), new Vector2(-20, 0), list.NextWheel,
             Palette.Neutral, Palette.Text, fontSize: 36, pivot: new Vector2(1, 0.5f));
-        list.selectButton = UiBuilder.Button(panel, "Select Wheel Button", "SELECT", new Vector2(0.5f, 1), new Vector2(240, 52),
+        list.selectButton = UIBuilder.Button(panel, "Select Wheel Button", "SELECT", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
-        list.buyRimsWithCoinsButton = UiBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
+        list.buyRimsWithCoinsButton = UIBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
         panel.SetActive(false);
         return panel;
     }
 
-    /// <summary>The paint shop: a colour picker with its hex text, the part to paint, and the buy button.</summary>
+    /// <summary>The paint shop: a color picker with its hex text, the part to paint, and the buy button.</summary>
     private static SceneObject BuildPaintPanel(Runtime rt, SceneObject canvas)
     {
-        var panel = UiBuilder.Panel(canvas, "Paint Panel", new Vector2(0.5f, 1), new Vector2(676, 220), new Vector2(0, -24), Palette.Panel,
+        var panel = UIBuilder.Panel(canvas, "Paint Panel", new Vector2(0.5f, 1), new Vector2(676, 220), new Vector2(0, -24), Palette.Panel,
             pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
-        var pickerRect = UiBuilder.Rect(panel, "Color Picker", new Vector2(0, 0), new Vector2(300, 188), new Vector2(16, 16));
+        var pickerRect = UIBuilder.Rect(panel, "Color Picker", new Vector2(0, 0), new Vector2(300, 188), new Vector2(16, 16));
         var picker = pickerRect.AddComponent<ColorPicker>();
         picker.Build();
         var shop = rt.Objects.Create(nameof(ColorUpgrade)).AddComponent<ColorUpgrade>();
         shop.colorpicker = picker;
-        UiBuilder.Button(panel, "Body Button", "BODY", new Vector2(1, 0), new Vector2(160, 48), new Vector2(-188, 16), shop.OnClickBody,
+        UIBuilder.Button(panel, "Body Button", "BODY", new Vector2(1, 0), new Vector2(160, 48), new Vector2(-188, 16), shop.OnClickBody,
             Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(1, 0));
-        UiBuilder.Button(panel, "Rims Color Button", "RIMS", new Vector2(1, 0), new Vector2(160, 48), new Vector2(-16, 16), shop.OnClickRims,
+        UIBuilder.Button(panel, "Rims Color Button", "RIMS", new Vector2(1, 0), new Vector2(160, 48), new Vector2(-16, 16), shop.OnClickRims,
             Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(1, 0));
-        shop.hexField = UiBuilder.TextInput(panel, "Hex Input", new Vector2(1, 0), new Vector2(332, 52), new Vector2(-16, 80), "FFFFFF",
+        shop.hexField = UIBuilder.TextInput(panel, "Hex Input", new Vector2(1, 0), new Vector2(332, 52), new Vector2(-16, 80), "FFFFFF",
             characterLimit: 7, pivot: new Vector2(1, 0));
-        shop.buyColorButton = UiBuilder.Button(panel, "Buy Color Button", "100", new Vector2(1, 1), new Vector2(332, 52), new Vector2(-16, -16),
+        shop.buyColorButton = UIBuilder.Button(panel, "Buy Color Button", "100", new Vector2(1, 1), new Vector2(332, 52), new Vector2(-16, -16),
             shop.OnClickBuy, Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(1, 1));
         panel.SetActive(false);
         return panel;
@@ -116,13 +116,13 @@ public static class GarageScene
     /// <summary>The plate editor: type the text, see it on the car, buy it for coins.</summary>
     private static SceneObject BuildPlatePanel(Runtime rt, SceneObject canvas)
     {
-        var panel = UiBuilder.Panel(canvas, "Plate Panel", new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
+        var panel = UIBuilder.Panel(canvas, "Plate Panel", new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
             pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
-        UiBuilder.Text(panel, "Header", "LICENCE PLATE", 26, new Vector2(0.5f, 0), new Vector2(400, 36), new Vector2(0, 8), bold: true,
+        UIBuilder.Text(panel, "Header", "LICENCE PLATE", 26, new Vector2(0.5f, 0), new Vector2(400, 36), new Vector2(0, 8), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        var input = UiBuilder.TextInput(panel, "Plate Input", new Vector2(0, 1), new Vector2(380, 56), new Vector2(24, -14), "NUMBER",
+        var input = UIBuilder.TextInput(panel, "Plate Input", new Vector2(0, 1), new Vector2(380, 56), new Vector2(24, -14), "NUMBER",
             pivot: new Vector2(0, 1));
-        var buy = UiBuilder.Button(panel, "Buy Plate Button", "100", new Vector2(1, 1), new Vector2(220, 56), new Vector2(-24, -14), null,
+        var buy = UIBuilder.Button(panel, "Buy Plate Button", "100", new Vector2(1, 1), new Vector2(220, 56), new Vector2(-24, -14), null,
             Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(1, 1));
         var editor = rt.Objects.Create("Number Plate").AddComponent<PlateEditor>();
         editor.inputField = input;
@@ -135,11 +135,11 @@ public static class GarageScene
     /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>
     private static SceneObject SubScreen(SceneObject canvas, string name, string title)
     {
-        var panel = UiBuilder.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
+        var panel = UIBuilder.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
             pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
-        UiBuilder.Text(panel, "Header", title, 28, new Vector2(0.5f, 0), new Vector2(700, 40), new Vector2(0, 16), bold: true,
+        UIBuilder.Text(panel, "Header", title, 28, new Vector2(0.5f, 0), new Vector2(700, 40), new Vector2(0, 16), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        UiBuilder.Text(panel, "Message", "Nothing on sale here yet.", 22, new Vector2(0.5f, 0), new Vector2(700, 34), new Vector2(0, 64),
+        UIBuilder.Text(panel, "Message", "Nothing on sale here yet.", 22, new Vector2(0.5f, 0), new Vector2(700, 34), new Vector2(0, 64),
             color: Palette.Muted, pivot: new Vector2(0.5f, 0));
         panel.SetActive(false);
         return panel;
@@ -148,26 +148,26 @@ public static class GarageScene
     /// <summary>The city list: one card at a time with page buttons, then the time of day and the game mode.</summary>
     private static SceneObject BuildCityList(Runtime rt, SceneObject canvas, GameplayUIManager flow)
     {
-        var panel = UiBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), new Vector2(680, 470), new Vector2(0, 40),
+        var panel = UIBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), new Vector2(680, 470), new Vector2(0, 40),
             Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
-        UiBuilder.Text(panel, "Header", "CHOOSE A CITY", 28, new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 12), bold: true,
+        UIBuilder.Text(panel, "Header", "CHOOSE A CITY", 28, new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 12), bold: true,
             pivot: new Vector2(0.5f, 0));
         var pager = panel.AddComponent<MapChange>();
-        var cards = UiBuilder.Rect(panel, "Cards", new Vector2(0.5f, 0), new Vector2(420, 190), new Vector2(0, 60), new Vector2(0.5f, 0));
+        var cards = UIBuilder.Rect(panel, "Cards", new Vector2(0.5f, 0), new Vector2(420, 190), new Vector2(0, 60), new Vector2(0.5f, 0));
         foreach (var city in CityCards.All)
         {
             if (rt.Scenes.Get(city.Scene) == null) continue;
             pager.maps.Add(Card(cards, city));
         }
-        UiBuilder.Button(panel, PreviousMapName, "<", new Vector2(0, 0), new Vector2(80, 190), new Vector2(30, 60), pager.PreviousMap,
+        UIBuilder.Button(panel, PreviousMapName, "<", new Vector2(0, 0), new Vector2(80, 190), new Vector2(30, 60), pager.PreviousMap,
             Palette.Neutral, Palette.Text, fontSize: 40);
-        UiBuilder.Button(panel, NextMapName, ">", new Vector2(1, 0), new Vector2(80, 190), new Vector2(-30, 60), pager.NextMap,
+        UIBuilder.Button(panel, NextMapName, ">", new Vector2(1, 0), new Vector2(80, 190), new Vector2(-30, 60), pager.NextMap,
             Palette.Neutral, Palette.Text, fontSize: 40, pivot: new Vector2(1, 0));
 
         Choices(panel, "Time", 266, Times.Length, i => Times[i].Caption, i => flow.SelectTime(Times[i].Hour),
             Array.FindIndex(Times, t => t.Hour == rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState)));
         Choices(panel, "Mode", 340, Modes.Length, i => Modes[i], i => flow.SelectGameMode(Modes[i]), -1);
-        UiBuilder.Text(panel, "Hint", "Tap a city to buy it, tap again to drive.", 20, new Vector2(0.5f, 1), new Vector2(600, 30),
+        UIBuilder.Text(panel, "Hint", "Tap a city to buy it, tap again to drive.", 20, new Vector2(0.5f, 1), new Vector2(600, 30),
             new Vector2(0, -14), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
         panel.SetActive(false);
         return panel;
@@ -175,7 +175,7 @@ public static class GarageScene
 
     private static SceneObject Card(SceneObject cards, CityCard city)
     {
-        var card = UiBuilder.Button(cards, city.Scene + " Card", "", Vector2.Zero, new Vector2(420, 190), Vector2.Zero, null,
+        var card = UIBuilder.Button(cards, city.Scene + " Card", "", Vector2.Zero, new Vector2(420, 190), Vector2.Zero, null,
             new Color(0.16f, 0.2f, 0.3f), Palette.Text, fontSize: 28).SceneObject;
         card.GetComponent<RectLayout>()!.Stretch();
         var map = card.AddComponent<MenuUIMap>();
@@ -183,24 +183,24 @@ public static class GarageScene
         map.levelPrice = city.Price;
         map.requiredLevel = city.RequiredLevel;
         map.mapNameText = card.Children[0].GetComponent<Label>();
-        var locked = UiBuilder.Rect(card, "Locked", new Vector2(1, 0), new Vector2(48, 48), new Vector2(-12, 12), new Vector2(1, 0));
-        UiBuilder.Icon(locked, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Palette.Accent);
+        var locked = UIBuilder.Rect(card, "Locked", new Vector2(1, 0), new Vector2(48, 48), new Vector2(-12, 12), new Vector2(1, 0));
+        UIBuilder.Icon(locked, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Palette.Accent);
         map.lockedImage = locked;
         card.GetComponent<Button>()!.AddListener(map.OnSceneChange);
         return card;
     }
 
-    /// <summary>A row of choice buttons; the chosen one takes the accent colour.</summary>
+    /// <summary>A row of choice buttons; the chosen one takes the accent color.</summary>
     private static SceneObject Choices(SceneObject panel, string name, float top, int count, Func<int, string> caption, Action<int> choose, int chosen)
     {
-        var row = UiBuilder.Stack(panel, name + " Choices", new Vector2(0.5f, 0), new Vector2(600, 56), new Vector2(0, top),
+        var row = UIBuilder.Stack(panel, name + " Choices", new Vector2(0.5f, 0), new Vector2(600, 56), new Vector2(0, top),
             StackDirection.Horizontal, 10, pivot: new Vector2(0.5f, 0)).SceneObject;
         float width = (600 - 10 * (count - 1)) / (float)count;
         var images = new Image[count];
         for (int i = 0; i < count; i++)
         {
             int index = i;
-            var b = UiBuilder.Button(row, caption(i) + " Button", caption(i), Vector2.Zero, new Vector2(width, 56), Vector2.Zero, null,
+            var b = UIBuilder.Button(row, caption(i) + " Button", caption(i), Vector2.Zero, new Vector2(width, 56), Vector2.Zero, null,
                 Palette.Neutral, Palette.Text, fontSize: 22);
             images[i] = b.GetComponent<Image>()!;
             b.AddListener(() =>

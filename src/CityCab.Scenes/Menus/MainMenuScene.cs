@@ -30,31 +30,31 @@ public static class MainMenuScene
         var (controller, ui) = MenuPanels.AddController(rt);
         var flow = rt.Objects.Create(nameof(GameplayUIManager)).AddComponent<GameplayUIManager>();
 
-        var canvas = UiBuilder.Canvas(rt, CanvasName);
+        var canvas = UIBuilder.Canvas(rt, CanvasName);
         MenuBackdrop.Build(canvas);
         var content = MenuHeader.Build(canvas);
 
-        UiBuilder.Text(content, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 160),
+        UIBuilder.Text(content, "Title", "CityCab", 48, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 160),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
-        UiBuilder.Text(content, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
+        UIBuilder.Text(content, "Subtitle", "Pick up clients and drive them across town", 22, new Vector2(0.5f, 0),
             new Vector2(700, 32), new Vector2(0, 222), color: Palette.Muted, pivot: new Vector2(0.5f, 0));
 
-        var menu = UiBuilder.Stack(content, MainMenuUIName, new Vector2(0.5f, 0), new Vector2(320, 230), new Vector2(0, 276),
+        var menu = UIBuilder.Stack(content, MainMenuUIName, new Vector2(0.5f, 0), new Vector2(320, 230), new Vector2(0, 276),
             StackDirection.Vertical, 14, pivot: new Vector2(0.5f, 0)).SceneObject;
-        UiBuilder.Button(menu, PlayButtonName, "PLAY", Vector2.Zero, new Vector2(320, 70), Vector2.Zero,
+        UIBuilder.Button(menu, PlayButtonName, "PLAY", Vector2.Zero, new Vector2(320, 70), Vector2.Zero,
             () => flow.OnGoToMainMenu(GameScenes.Garage), fontSize: 30);
         var multiplayer = LobbyPanel.Build(canvas, controller, ui);
-        UiBuilder.Button(menu, "Multiplayer Button", "MULTIPLAYER", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, () =>
+        UIBuilder.Button(menu, "Multiplayer Button", "MULTIPLAYER", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, () =>
         {
             controller.SetState(nameof(GameStat.MULTIPLAYER));
             ui.mainMenuUI?.SetActive(false);
             multiplayer.SetActive(true);
         }, Palette.Neutral, Palette.Text);
-        UiBuilder.Button(menu, "Quit Button", "QUIT", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, rt.Quit, Palette.Neutral, Palette.Text);
+        UIBuilder.Button(menu, "Quit Button", "QUIT", Vector2.Zero, new Vector2(320, 60), Vector2.Zero, rt.Quit, Palette.Neutral, Palette.Text);
         ui.mainMenuUI = menu;
 
         NoMoneyController? prompt = null;
-        ui.freeCoinsButton = UiBuilder.Button(canvas, FreeCoinsButtonName, "FREE COINS", new Vector2(1, 1), new Vector2(220, 64),
+        ui.freeCoinsButton = UIBuilder.Button(canvas, FreeCoinsButtonName, "FREE COINS", new Vector2(1, 1), new Vector2(220, 64),
             new Vector2(-24, -160), () => prompt?.OpenTab(MenuPanels.CoinsTab), Palette.Coins, fontSize: 22,
             pivot: new Vector2(1, 1)).SceneObject;
         ui.settingsButton = MenuPanels.BuildSettingsButton(canvas, controller);

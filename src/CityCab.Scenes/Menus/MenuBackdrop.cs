@@ -22,31 +22,31 @@ public static class MenuBackdrop
 
     public static void Build(SceneObject canvas)
     {
-        UiBuilder.Gradient(canvas, "Backdrop", SkyTop, SkyBottom);
-        var city = UiBuilder.Stretched(canvas, "Skyline");
+        UIBuilder.Gradient(canvas, "Backdrop", SkyTop, SkyBottom);
+        var city = UIBuilder.Stretched(canvas, "Skyline");
         for (int i = 0; i < Skyline.Length; i++)
         {
             var (x, w, h) = Skyline[i];
-            var b = UiBuilder.Rect(city, "Building", new Vector2(x, 1), new Vector2(w, h), new Vector2(0, -70), new Vector2(0, 1));
-            UiBuilder.Paint(b, Building, ImageShape.Rectangle);
+            var b = UIBuilder.Rect(city, "Building", new Vector2(x, 1), new Vector2(w, h), new Vector2(0, -70), new Vector2(0, 1));
+            UIBuilder.Paint(b, Building, ImageShape.Rectangle);
             // a few lit windows per building
             for (int k = 0; k < 3; k++)
             {
                 if ((i + k) % 2 == 1) continue;
-                var win = UiBuilder.Rect(b, "Window", new Vector2(0.3f + 0.2f * k, 0), new Vector2(10, 14), new Vector2(0, 24 + 30 * k),
+                var win = UIBuilder.Rect(b, "Window", new Vector2(0.3f + 0.2f * k, 0), new Vector2(10, 14), new Vector2(0, 24 + 30 * k),
                     new Vector2(0.5f, 0));
-                UiBuilder.Paint(win, Window, ImageShape.Rectangle);
+                UIBuilder.Paint(win, Window, ImageShape.Rectangle);
             }
         }
-        var road = UiBuilder.Rect(canvas, "Road", new Vector2(0, 1), new Vector2(0, 70), Vector2.Zero, new Vector2(0, 1));
+        var road = UIBuilder.Rect(canvas, "Road", new Vector2(0, 1), new Vector2(0, 70), Vector2.Zero, new Vector2(0, 1));
         var rr = road.GetComponent<RectLayout>()!;
         rr.AnchorMax = new Vector2(1, 1);
-        UiBuilder.Paint(road, new Color(0.13f, 0.13f, 0.15f), ImageShape.Rectangle);
+        UIBuilder.Paint(road, new Color(0.13f, 0.13f, 0.15f), ImageShape.Rectangle);
         for (int i = 0; i < 16; i++)
         {
-            var dash = UiBuilder.Rect(road, "Dash", new Vector2((i + 0.25f) / 16f, 0.5f), new Vector2(44, 6), Vector2.Zero,
+            var dash = UIBuilder.Rect(road, "Dash", new Vector2((i + 0.25f) / 16f, 0.5f), new Vector2(44, 6), Vector2.Zero,
                 new Vector2(0.5f, 0.5f));
-            UiBuilder.Paint(dash, Palette.Accent, ImageShape.Rectangle);
+            UIBuilder.Paint(dash, Palette.Accent, ImageShape.Rectangle);
         }
     }
 }

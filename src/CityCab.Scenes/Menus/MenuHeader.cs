@@ -21,13 +21,13 @@ public static class MenuHeader
     {
         ProfileHud.BuildLevelBar(canvas, Vector2.Zero, new Vector2(Margin, Top));
         var balances = ProfileHud.BuildBalances(canvas, new Vector2(1, 0), new Vector2(-Margin, Top)).SceneObject;
-        var content = UiBuilder.Stretched(canvas, "Content");
-        UiBuilder.Reflow(balances, static (rect, size) =>
+        var content = UIBuilder.Stretched(canvas, "Content");
+        UIBuilder.Reflow(balances, static (rect, size) =>
         {
             if (OneRow(size)) rect.Anchor(new Vector2(1, 0), ProfileHud.BalancesSize, new Vector2(-Margin, Top));
             else rect.Anchor(Vector2.Zero, ProfileHud.BalancesSize, new Vector2(Margin, Top + ProfileHud.LevelBarSize.Y + Gap));
         });
-        UiBuilder.Reflow(content, static (rect, size) =>
+        UIBuilder.Reflow(content, static (rect, size) =>
             rect.Position = new Vector2(0, OneRow(size) ? 0 : ProfileHud.BalancesSize.Y + Gap));
         return content;
     }

@@ -16,7 +16,7 @@ public static class MenuPanels
     public const string CoinsTab = "COINS", MoneyTab = "MONEY";
 
     /// <summary>The controller and the registry on one object.</summary>
-    public static (LevelControllerMAINMENU Controller, UIManager Ui) AddController(Runtime rt)
+    public static (LevelControllerMAINMENU Controller, UIManager UI) AddController(Runtime rt)
     {
         var o = rt.Objects.Create("LevelControllerMAINMENU");
         var controller = o.AddComponent<LevelControllerMAINMENU>();
@@ -27,7 +27,7 @@ public static class MenuPanels
     /// <summary>Top-left under the level bar's row; its first child is the label that names the state.</summary>
     public static SceneObject BuildBackButton(SceneObject canvas, LevelControllerMAINMENU controller, bool shown)
     {
-        var b = UiBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), new Vector2(170, 56), new Vector2(24, -90),
+        var b = UIBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), new Vector2(170, 56), new Vector2(24, -90),
             controller.BackButton, Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(0, 1)).SceneObject;
         b.SetActive(shown);
         controller.backButton = b;
@@ -37,7 +37,7 @@ public static class MenuPanels
     /// <summary>A round button at the top right that opens the settings.</summary>
     public static SceneObject BuildSettingsButton(SceneObject canvas, LevelControllerMAINMENU controller)
     {
-        var b = UiBuilder.Button(canvas, SettingsButtonName, "SETTINGS", new Vector2(1, 1), new Vector2(200, 56), new Vector2(-24, -90),
+        var b = UIBuilder.Button(canvas, SettingsButtonName, "SETTINGS", new Vector2(1, 1), new Vector2(200, 56), new Vector2(-24, -90),
             () => controller.SetState(nameof(GameStat.SETTINGS)), Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(1, 1)).SceneObject;
         return b;
     }
@@ -51,9 +51,9 @@ public static class MenuPanels
     {
         // 560 wide clears the buttons at a 4:3 canvas's sides; its top sits under the title's subtitle at 720 high
         const float width = 520, column = 250, row = 54;
-        var panel = UiBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(width + 40, 420), new Vector2(0, -102),
+        var panel = UIBuilder.Panel(parent, SettingsPanelName, new Vector2(0.5f, 0.5f), new Vector2(width + 40, 420), new Vector2(0, -102),
             Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0), raycast: true, cornerRadius: 0.06f).SceneObject;
-        UiBuilder.Text(panel, "Header", "SETTINGS", 28, new Vector2(0.5f, 0), new Vector2(500, 40), new Vector2(0, 6), bold: true,
+        UIBuilder.Text(panel, "Header", "SETTINGS", 28, new Vector2(0.5f, 0), new Vector2(500, 40), new Vector2(0, 6), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
         float top = 48;
         controller.qualityText = Stepper(panel, "Quality", "GRAPHICS", top, width, controller.PreviousQualityLevel, controller.NexQualityIndex);
@@ -69,7 +69,7 @@ public static class MenuPanels
         display.touchControlsText = Stepper(panel, "Touch Controls", "ON-SCREEN", top, width, display.PreviousTouchControls, display.NextTouchControls);
         top += row + 2;
 
-        var sound = UiBuilder.Rect(panel, "Volume Rows", new Vector2(0.5f, 0), new Vector2(width, 2 * VolumeRow), new Vector2(0, top),
+        var sound = UIBuilder.Rect(panel, "Volume Rows", new Vector2(0.5f, 0), new Vector2(width, 2 * VolumeRow), new Vector2(0, top),
             new Vector2(0.5f, 0));
         Volume(sound, "Master Volume", "MASTER", ProfileKeys.MasterVolume, new Vector2(0, 0));
         Volume(sound, "Music Volume", "MUSIC", ProfileKeys.MusicVolume, new Vector2(width - column, 0));
@@ -77,10 +77,10 @@ public static class MenuPanels
         Volume(sound, "Engine Volume", "ENGINE", ProfileKeys.EngineVolume, new Vector2(width - column, VolumeRow));
         top += 2 * VolumeRow + 2;
 
-        var switches = UiBuilder.Rect(panel, "Switches", new Vector2(0.5f, 0), new Vector2(width, 44), new Vector2(0, top), new Vector2(0.5f, 0));
-        display.fullScreenToggle = UiBuilder.Toggle(switches, "Full Screen", "FULL SCREEN", Vector2.Zero, new Vector2(190, 44),
+        var switches = UIBuilder.Rect(panel, "Switches", new Vector2(0.5f, 0), new Vector2(width, 44), new Vector2(0, top), new Vector2(0.5f, 0));
+        display.fullScreenToggle = UIBuilder.Toggle(switches, "Full Screen", "FULL SCREEN", Vector2.Zero, new Vector2(190, 44),
             Vector2.Zero, false, pivot: Vector2.Zero);
-        var mute = UiBuilder.Toggle(switches, "Mute On Focus Loss", "MUTE IN BACKGROUND", Vector2.Zero, new Vector2(300, 44),
+        var mute = UIBuilder.Toggle(switches, "Mute On Focus Loss", "MUTE IN BACKGROUND", Vector2.Zero, new Vector2(300, 44),
             new Vector2(width - 300, 0), true, pivot: Vector2.Zero);
         panel.AddComponent<MuteOnFocusLossSetting>().toggle = mute;
         top += 44 + 14;
@@ -96,11 +96,11 @@ public static class MenuPanels
     /// <summary>A caption and a slider in one half of a sound row; the slider keeps its profile key.</summary>
     private static void Volume(SceneObject rows, string name, string caption, string key, Vector2 at)
     {
-        var cell = UiBuilder.Rect(rows, name + " Row", Vector2.Zero, new Vector2(250, VolumeRow), at, Vector2.Zero);
-        UiBuilder.Text(cell, "Caption", caption, 20, new Vector2(0, 0.5f), new Vector2(96, 40), Vector2.Zero, TextAlign.Left,
+        var cell = UIBuilder.Rect(rows, name + " Row", Vector2.Zero, new Vector2(250, VolumeRow), at, Vector2.Zero);
+        UIBuilder.Text(cell, "Caption", caption, 20, new Vector2(0, 0.5f), new Vector2(96, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
         // the knob stands out past the slider's end: leave it room
-        var slider = UiBuilder.Slider(cell, name, new Vector2(1, 0.5f), new Vector2(132, 24), new Vector2(-14, 0), 0, 1,
+        var slider = UIBuilder.Slider(cell, name, new Vector2(1, 0.5f), new Vector2(132, 24), new Vector2(-14, 0), 0, 1,
             interactable: true, pivot: new Vector2(1, 0.5f));
         var setting = slider.SceneObject.AddComponent<VolumeSetting>();
         setting.key = key;
@@ -109,14 +109,14 @@ public static class MenuPanels
 
     private static Label Stepper(SceneObject panel, string name, string caption, float top, float width, Action previous, Action next)
     {
-        var row = UiBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(width, 54), new Vector2(0, top), new Vector2(0.5f, 0));
-        UiBuilder.Text(row, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
+        var row = UIBuilder.Rect(panel, name + " Row", new Vector2(0.5f, 0), new Vector2(width, 54), new Vector2(0, top), new Vector2(0.5f, 0));
+        UIBuilder.Text(row, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(160, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
-        UiBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 50), new Vector2(150, 0), previous,
+        UIBuilder.Button(row, name + " Previous", "<", new Vector2(0, 0.5f), new Vector2(64, 50), new Vector2(150, 0), previous,
             Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(0, 0.5f));
-        var value = UiBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(width - 300, 50), new Vector2(-72, 0),
+        var value = UIBuilder.Text(row, name + " Text", "", 24, new Vector2(1, 0.5f), new Vector2(width - 300, 50), new Vector2(-72, 0),
             bold: true, pivot: new Vector2(1, 0.5f));
-        UiBuilder.Button(row, name + " Next", ">", new Vector2(1, 0.5f), new Vector2(64, 50), Vector2.Zero, next,
+        UIBuilder.Button(row, name + " Next", ">", new Vector2(1, 0.5f), new Vector2(64, 50), Vector2.Zero, next,
             Palette.Neutral, Palette.Text, fontSize: 28, pivot: new Vector2(1, 0.5f));
         return value;
     }
@@ -127,21 +127,21 @@ public static class MenuPanels
     /// </summary>
     public static NoMoneyController BuildCoinPanel(Runtime rt, SceneObject canvas)
     {
-        var shade = UiBuilder.Stretched(canvas, NoMoneyController.PanelName);
-        UiBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
-        var panel = UiBuilder.Panel(shade, "Window", new Vector2(0.5f, 0.5f), new Vector2(640, 380), new Vector2(0, 20), Palette.Panel.WithAlpha(1f),
+        var shade = UIBuilder.Stretched(canvas, NoMoneyController.PanelName);
+        UIBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
+        var panel = UIBuilder.Panel(shade, "Window", new Vector2(0.5f, 0.5f), new Vector2(640, 380), new Vector2(0, 20), Palette.Panel.WithAlpha(1f),
             cornerRadius: 0.08f).SceneObject;
-        UiBuilder.Text(panel, "Header", "GET MORE", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 14), bold: true,
+        UIBuilder.Text(panel, "Header", "GET MORE", 30, new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 14), bold: true,
             color: Palette.Accent, pivot: new Vector2(0.5f, 0));
         var group = panel.AddComponent<IAPPanelController>();
 
-        var row = UiBuilder.Stack(panel, "Tabs", new Vector2(0.5f, 0), new Vector2(560, 52), new Vector2(0, 66), StackDirection.Horizontal, 8,
+        var row = UIBuilder.Stack(panel, "Tabs", new Vector2(0.5f, 0), new Vector2(560, 52), new Vector2(0, 66), StackDirection.Horizontal, 8,
             pivot: new Vector2(0.5f, 0)).SceneObject;
         var coinsTab = Tab(row, CoinsTab, 276);
         Tab(row, MoneyTab, 276);
         group.selectedTab = coinsTab;
 
-        var pages = UiBuilder.Rect(panel, "Pages", new Vector2(0.5f, 0), new Vector2(560, 220), new Vector2(0, 134), new Vector2(0.5f, 0));
+        var pages = UIBuilder.Rect(panel, "Pages", new Vector2(0.5f, 0), new Vector2(560, 220), new Vector2(0, 134), new Vector2(0.5f, 0));
         group.objectsToSwap.Add(Page(pages, "Coins Page", RewardType.coins, [(100, "100 COINS"), (250, "250 COINS")], Palette.Coins));
         group.objectsToSwap.Add(Page(pages, "Money Page", RewardType.money, [(500, "500 $"), (1500, "1500 $")], Palette.Money));
         return rt.Objects.Create(nameof(NoMoneyController)).AddComponent<NoMoneyController>();
@@ -150,25 +150,25 @@ public static class MenuPanels
     /// <summary>A tab is an image with a caption: its clicks and hover go to the tab itself, not to a button.</summary>
     private static TabButton Tab(SceneObject row, string caption, float width)
     {
-        var o = UiBuilder.Rect(row, caption + " Tab", Vector2.Zero, new Vector2(width, 52), Vector2.Zero);
-        UiBuilder.Paint(o, Palette.Neutral, ImageShape.RoundedRectangle, raycast: true);
-        UiBuilder.FillText(o, "Text", caption, 22, Palette.Text, bold: true);
+        var o = UIBuilder.Rect(row, caption + " Tab", Vector2.Zero, new Vector2(width, 52), Vector2.Zero);
+        UIBuilder.Paint(o, Palette.Neutral, ImageShape.RoundedRectangle, raycast: true);
+        UIBuilder.FillText(o, "Text", caption, 22, Palette.Text, bold: true);
         return o.AddComponent<TabButton>();
     }
 
     private static SceneObject Page(SceneObject pages, string name, RewardType type, (int amount, string label)[] offers, Color fill)
     {
-        var page = UiBuilder.Stretched(pages, name);
+        var page = UIBuilder.Stretched(pages, name);
         for (int i = 0; i < offers.Length; i++)
         {
             var (amount, label) = offers[i];
-            var o = UiBuilder.Rect(page, label + " Offer", new Vector2(i == 0 ? 0 : 1, 0.5f), new Vector2(268, 200), Vector2.Zero,
+            var o = UIBuilder.Rect(page, label + " Offer", new Vector2(i == 0 ? 0 : 1, 0.5f), new Vector2(268, 200), Vector2.Zero,
                 new Vector2(i == 0 ? 0 : 1, 0.5f));
-            UiBuilder.Paint(o, Palette.Track);
-            var reward = UiBuilder.Text(o, "Reward", "", 30, new Vector2(0.5f, 0), new Vector2(240, 50), new Vector2(0, 20), bold: true,
+            UIBuilder.Paint(o, Palette.Track);
+            var reward = UIBuilder.Text(o, "Reward", "", 30, new Vector2(0.5f, 0), new Vector2(240, 50), new Vector2(0, 20), bold: true,
                 color: fill, pivot: new Vector2(0.5f, 0));
             IAPButton? button = null;
-            var click = UiBuilder.Button(o, "Watch Button", "", new Vector2(0.5f, 1), new Vector2(240, 70), new Vector2(0, -16),
+            var click = UIBuilder.Button(o, "Watch Button", "", new Vector2(0.5f, 1), new Vector2(240, 70), new Vector2(0, -16),
                 () => button?.Buy(0), Palette.Video, Palette.Text, fontSize: 20, pivot: new Vector2(0.5f, 1), icon: "play");
             button = click.SceneObject.AddComponent<IAPButton>();
             button.isAd = true;
@@ -184,11 +184,11 @@ public static class MenuPanels
     /// <summary>A full-screen loading panel with a bar that follows the load; the scene change removes it.</summary>
     public static SceneObject BuildLoadingPanel(SceneObject canvas)
     {
-        var shade = UiBuilder.Stretched(canvas, "Loading Panel");
-        UiBuilder.Paint(shade, Palette.Panel.WithAlpha(1f), ImageShape.Rectangle, raycast: true);
-        UiBuilder.Text(shade, "Text", "LOADING", 36, new Vector2(0.5f, 0.5f), new Vector2(500, 50), new Vector2(0, -40), bold: true,
+        var shade = UIBuilder.Stretched(canvas, "Loading Panel");
+        UIBuilder.Paint(shade, Palette.Panel.WithAlpha(1f), ImageShape.Rectangle, raycast: true);
+        UIBuilder.Text(shade, "Text", "LOADING", 36, new Vector2(0.5f, 0.5f), new Vector2(500, 50), new Vector2(0, -40), bold: true,
             color: Palette.Accent);
-        var bar = UiBuilder.Slider(shade, "Progress", new Vector2(0.5f, 0.5f), new Vector2(480, 22), new Vector2(0, 20), 0, 1);
+        var bar = UIBuilder.Slider(shade, "Progress", new Vector2(0.5f, 0.5f), new Vector2(480, 22), new Vector2(0, 20), 0, 1);
         shade.AddComponent<LoadingProgressBar>().bar = bar;
         shade.SetActive(false);
         return shade;
@@ -197,8 +197,8 @@ public static class MenuPanels
     /// <summary>Keyboard and gamepad driving of the scene's menus, with the focus outline on a canvas above them.</summary>
     public static MenuKeyboard AddKeyboard(Runtime rt)
     {
-        var canvas = UiBuilder.Canvas(rt, "Focus Canvas", SortLayers.Modal + 1);
-        var ring = UiBuilder.Rect(canvas, "Focus Ring", Vector2.Zero, new Vector2(100, 60), Vector2.Zero, Vector2.Zero);
+        var canvas = UIBuilder.Canvas(rt, "Focus Canvas", SortLayers.Modal + 1);
+        var ring = UIBuilder.Rect(canvas, "Focus Ring", Vector2.Zero, new Vector2(100, 60), Vector2.Zero, Vector2.Zero);
         const float edge = 4f;
         Edge(ring, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, edge), new Vector2(0.5f, 0));
         Edge(ring, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, edge), new Vector2(0.5f, 1));
@@ -217,6 +217,6 @@ public static class MenuPanels
         r.AnchorMax = max;
         r.Pivot = pivot;
         r.SizeDelta = size;
-        UiBuilder.Paint(o, Palette.Accent, ImageShape.Rectangle);
+        UIBuilder.Paint(o, Palette.Accent, ImageShape.Rectangle);
     }
 }

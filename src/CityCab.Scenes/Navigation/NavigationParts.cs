@@ -1,4 +1,4 @@
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Platform.Routing;
 
 namespace CityCab.Scenes.Navigation;

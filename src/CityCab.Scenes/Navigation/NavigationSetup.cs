@@ -2,7 +2,7 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Platform.Routing;
 using CityCab.Scenes.Cities;
 using CityCab.Scenes.Hud;
@@ -63,7 +63,7 @@ public static class NavigationSetup
         var big = BuildBigMap(rt, ctx, navigator);
 
         // a pill under the minimap's right edge; the route's length sits to its left
-        var buttonObject = UiBuilder.Button(ctx.HudCanvas, "MapButton", "MAP", new Vector2(1, 0), new Vector2(86, HudLayout.MapButtonHeight),
+        var buttonObject = UIBuilder.Button(ctx.HudCanvas, "MapButton", "MAP", new Vector2(1, 0), new Vector2(86, HudLayout.MapButtonHeight),
             new Vector2(-HudLayout.RightInset, HudLayout.MapButtonTop), null, Palette.Video.WithAlpha(0.95f), Palette.Text, fontSize: 18,
             cornerRadius: 1f).SceneObject;
         var mapButton = buttonObject.AddComponent<miniMapButton>();
@@ -82,20 +82,20 @@ public static class NavigationSetup
     private static MapView BuildMinimap(SceneObject hud, RouteNavigator navigator, Transform rig)
     {
         var size = new Vector2(MinimapSize, MinimapSize);
-        var panel = UiBuilder.Panel(hud, "MiniMap", new Vector2(1, 0), size, new Vector2(-HudLayout.RightInset, HudLayout.MinimapTop), Rim,
+        var panel = UIBuilder.Panel(hud, "MiniMap", new Vector2(1, 0), size, new Vector2(-HudLayout.RightInset, HudLayout.MinimapTop), Rim,
             shape: ImageShape.Circle).SceneObject;
-        UiBuilder.Paint(UiBuilder.Stretched(panel, "Frame", 3), Frame, ImageShape.Circle);
+        UIBuilder.Paint(UIBuilder.Stretched(panel, "Frame", 3), Frame, ImageShape.Circle);
 
         var view = BuildView(panel, "MinimapContainer", navigator, MapViewMode.Navigator, inset: 8, MapBackground, round: true);
         view.Follow = rig;
         view.UnitsPerMetre = 0.42f;
-        var north = UiBuilder.Panel(panel.FindChild("MinimapContainer")!, "North", new Vector2(0.5f, 0.5f), new Vector2(22, 22), Vector2.Zero,
+        var north = UIBuilder.Panel(panel.FindChild("MinimapContainer")!, "North", new Vector2(0.5f, 0.5f), new Vector2(22, 22), Vector2.Zero,
             Palette.Danger.WithAlpha(0.95f), shape: ImageShape.Circle);
         view.NorthMarker = north.GetComponent<RectLayout>();
-        UiBuilder.FillText(north.SceneObject, "Label", "N", 14, Palette.Text, bold: true);
+        UIBuilder.FillText(north.SceneObject, "Label", "N", 14, Palette.Text, bold: true);
         panel.AddComponent<RotateMiniMap>().miniMapContainer = panel.FindChild("MinimapContainer");
 
-        var label = UiBuilder.Text(hud, "RouteDistance", "", 20, new Vector2(1, 0), new Vector2(MinimapSize - 96, HudLayout.MapButtonHeight),
+        var label = UIBuilder.Text(hud, "RouteDistance", "", 20, new Vector2(1, 0), new Vector2(MinimapSize - 96, HudLayout.MapButtonHeight),
             new Vector2(-HudLayout.RightInset - 96, HudLayout.MapButtonTop), TextAlign.Right, Palette.Text, bold: true);
         label.Shadow = true;
         label.SceneObject.AddComponent<RouteInfoLabel>().Navigator = navigator;
@@ -104,23 +104,23 @@ public static class NavigationSetup
 
     private static (SceneObject Root, MapView View, Button Close) BuildBigMap(Engine.Runtime rt, CityContext ctx, RouteNavigator navigator)
     {
-        var canvasObject = UiBuilder.Canvas(rt, "BigMapCanvas", BigMapSortOrder);
+        var canvasObject = UIBuilder.Canvas(rt, "BigMapCanvas", BigMapSortOrder);
 
         // full screen and catching every click: nothing of the HUD under it reacts while it is open
-        var root = UiBuilder.Stretched(canvasObject, "BigMap");
+        var root = UIBuilder.Stretched(canvasObject, "BigMap");
         root.SetActive(false);
-        UiBuilder.Paint(root, new Color(0.03f, 0.04f, 0.06f, 0.97f), ImageShape.Rectangle, raycast: true);
+        UIBuilder.Paint(root, new Color(0.03f, 0.04f, 0.06f, 0.97f), ImageShape.Rectangle, raycast: true);
 
         // the header row sits in the safe area under the ad banner, the map between it and the hint line
         const float headerHeight = 44, hintHeight = 40;
-        var area = UiBuilder.Inset(root, "MapArea", new Padding(40, HudLayout.Top + headerHeight + 10, 40, hintHeight));
+        var area = UIBuilder.Inset(root, "MapArea", new Padding(40, HudLayout.Top + headerHeight + 10, 40, hintHeight));
         var view = BuildView(area, "MapContainer", navigator, MapViewMode.Map, inset: 0, MapBackground, round: false);
 
-        UiBuilder.Text(root, "Title", GameScenes.DisplayName(ctx.CityName), 30, Vector2.Zero, new Vector2(320, headerHeight),
+        UIBuilder.Text(root, "Title", GameScenes.DisplayName(ctx.CityName), 30, Vector2.Zero, new Vector2(320, headerHeight),
             new Vector2(40, HudLayout.Top), TextAlign.Left, Palette.Text, bold: true);
-        UiBuilder.Text(root, "Hint", "Click an icon to drive there   ·   wheel: zoom   ·   drag: move   ·   M: close", 18, new Vector2(0.5f, 1),
+        UIBuilder.Text(root, "Hint", "Click an icon to drive there   ·   wheel: zoom   ·   drag: move   ·   M: close", 18, new Vector2(0.5f, 1),
             new Vector2(900, 30), new Vector2(0, -6), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
-        var close = UiBuilder.Button(root, "CloseMap", "CLOSE", new Vector2(1, 0), new Vector2(110, headerHeight), new Vector2(-40, HudLayout.Top),
+        var close = UIBuilder.Button(root, "CloseMap", "CLOSE", new Vector2(1, 0), new Vector2(110, headerHeight), new Vector2(-40, HudLayout.Top),
             null, Palette.Danger.WithAlpha(0.95f), Palette.Text, fontSize: 20);
         return (root, view, close);
     }
@@ -128,19 +128,19 @@ public static class NavigationSetup
     /// <summary>Background (painted with roads and route by the host), container, scaled content, icon layer and player arrow.</summary>
     private static MapView BuildView(SceneObject panel, string containerName, RouteNavigator navigator, MapViewMode mode, float inset, Color background, bool round)
     {
-        var backgroundObject = UiBuilder.Stretched(panel, "MapBackground", inset);
+        var backgroundObject = UIBuilder.Stretched(panel, "MapBackground", inset);
         // the full map takes drags for panning; the minimap lets clicks through to the game
-        UiBuilder.Paint(backgroundObject, background, round ? ImageShape.Circle : ImageShape.RoundedRectangle, raycast: !round).CornerRadius = 0.03f;
+        UIBuilder.Paint(backgroundObject, background, round ? ImageShape.Circle : ImageShape.RoundedRectangle, raycast: !round).CornerRadius = 0.03f;
         backgroundObject.AddComponent<CustomDraw>().Key = MapDrawKey;
 
-        var container = UiBuilder.Stretched(panel, containerName, inset);
-        var centre = new Vector2(0.5f, 0.5f);
-        var contentObject = UiBuilder.Rect(container, "MapContent", centre, Vector2.Zero, Vector2.Zero);
+        var container = UIBuilder.Stretched(panel, containerName, inset);
+        var center = new Vector2(0.5f, 0.5f);
+        var contentObject = UIBuilder.Rect(container, "MapContent", center, Vector2.Zero, Vector2.Zero);
         var content = contentObject.GetComponent<RectLayout>()!;
-        UiBuilder.Rect(contentObject, "Icons", centre, Vector2.Zero, Vector2.Zero);
+        UIBuilder.Rect(contentObject, "Icons", center, Vector2.Zero, Vector2.Zero);
         var icons = contentObject.FindChild("Icons")!;
 
-        var arrowObject = UiBuilder.Rect(contentObject, "PlayerArrow", centre, new Vector2(18, 24), Vector2.Zero);
+        var arrowObject = UIBuilder.Rect(contentObject, "PlayerArrow", center, new Vector2(18, 24), Vector2.Zero);
         var arrow = arrowObject.GetComponent<RectLayout>()!;
         // painted by the host: a turned arrow is no widget shape
         arrowObject.AddComponent<CustomDraw>().Key = PlayerArrowDrawKey;

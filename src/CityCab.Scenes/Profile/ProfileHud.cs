@@ -21,18 +21,18 @@ public static class ProfileHud
 
     public static LevelController BuildLevelBar(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2? pivot = null)
     {
-        var bar = UiBuilder.Rect(parent, LevelBarName, anchor, LevelBarSize, offset, pivot);
+        var bar = UIBuilder.Rect(parent, LevelBarName, anchor, LevelBarSize, offset, pivot);
         bar.SetActive(false);
-        UiBuilder.Paint(bar, Palette.Panel);
+        UIBuilder.Paint(bar, Palette.Panel);
 
-        var level = UiBuilder.Text(bar, "Level Text", "", 24, new Vector2(0, 0), new Vector2(170, 34), new Vector2(16, 6),
+        var level = UIBuilder.Text(bar, "Level Text", "", 24, new Vector2(0, 0), new Vector2(170, 34), new Vector2(16, 6),
             TextAlign.Left, Palette.Accent, bold: true);
-        var xp = UiBuilder.Text(bar, "XP Text", "", 20, new Vector2(0.5f, 0), new Vector2(170, 34), new Vector2(0, 6),
+        var xp = UIBuilder.Text(bar, "XP Text", "", 20, new Vector2(0.5f, 0), new Vector2(170, 34), new Vector2(0, 6),
             TextAlign.Center, Color.White, pivot: new Vector2(0.5f, 0));
-        var next = UiBuilder.Text(bar, "Next Level Text", "", 20, new Vector2(1, 0), new Vector2(130, 34), new Vector2(-16, 6),
+        var next = UIBuilder.Text(bar, "Next Level Text", "", 20, new Vector2(1, 0), new Vector2(130, 34), new Vector2(-16, 6),
             TextAlign.Right, Palette.Muted);
 
-        var sliderObject = UiBuilder.Rect(bar, "Level Slider", new Vector2(0.5f, 1), new Vector2(LevelBarSize.X - 32, 16), new Vector2(0, -12),
+        var sliderObject = UIBuilder.Rect(bar, "Level Slider", new Vector2(0.5f, 1), new Vector2(LevelBarSize.X - 32, 16), new Vector2(0, -12),
             new Vector2(0.5f, 1));
         var slider = sliderObject.AddComponent<Slider>();
         slider.FillColor = Palette.Accent;
@@ -50,9 +50,9 @@ public static class ProfileHud
 
     public static PlayerInfo BuildBalances(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2? pivot = null)
     {
-        var box = UiBuilder.Rect(parent, BalancesName, anchor, BalancesSize, offset, pivot);
+        var box = UIBuilder.Rect(parent, BalancesName, anchor, BalancesSize, offset, pivot);
         box.SetActive(false);
-        UiBuilder.Paint(box, Palette.Panel);
+        UIBuilder.Paint(box, Palette.Panel);
 
         var money = Balance(box, "Money", "$", Palette.Money, PlayerInfo.CurrencyTextName, 0f);
         var coins = Balance(box, "Coins", "C", Palette.Accent, CoinsTextName, 0.5f);
@@ -71,10 +71,10 @@ public static class ProfileHud
         r.AnchorMin = new Vector2(left, 0);
         r.AnchorMax = new Vector2(left + 0.5f, 1);
         r.SizeDelta = Vector2.Zero;
-        var badge = UiBuilder.Rect(cell, "Badge", new Vector2(0, 0.5f), new Vector2(38, 38), new Vector2(14, 0), new Vector2(0, 0.5f));
-        UiBuilder.Paint(badge, badgeColor, ImageShape.Circle);
-        UiBuilder.FillText(badge, "Symbol", symbol, 22, Palette.Ink, bold: true);
-        return UiBuilder.Text(cell, labelName, "0", 26, new Vector2(0, 0.5f), new Vector2(105, 40), new Vector2(60, 0),
+        var badge = UIBuilder.Rect(cell, "Badge", new Vector2(0, 0.5f), new Vector2(38, 38), new Vector2(14, 0), new Vector2(0, 0.5f));
+        UIBuilder.Paint(badge, badgeColor, ImageShape.Circle);
+        UIBuilder.FillText(badge, "Symbol", symbol, 22, Palette.Ink, bold: true);
+        return UIBuilder.Text(cell, labelName, "0", 26, new Vector2(0, 0.5f), new Vector2(105, 40), new Vector2(60, 0),
             TextAlign.Left, Color.White, bold: true, pivot: new Vector2(0, 0.5f));
     }
 }

@@ -13,22 +13,22 @@ public static class ProfileNotices
     /// <summary>Build it last on the canvas so it draws over the menu.</summary>
     public static DamagedProfileNotice BuildDamageNotice(SceneObject canvas)
     {
-        var image = UiBuilder.Panel(canvas, DamageNoticeName, new Vector2(0.5f, 0.5f), new Vector2(780, 170), Vector2.Zero,
+        var image = UIBuilder.Panel(canvas, DamageNoticeName, new Vector2(0.5f, 0.5f), new Vector2(780, 170), Vector2.Zero,
             Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0.5f));
         // the menu under it takes no clicks while it is up
         image.RaycastTarget = true;
         var panel = image.SceneObject;
         panel.SetActive(false);
-        var title = UiBuilder.Text(panel, "Title", "", 22, new Vector2(0.5f, 0), new Vector2(740, 32), new Vector2(0, 18),
+        var title = UIBuilder.Text(panel, "Title", "", 22, new Vector2(0.5f, 0), new Vector2(740, 32), new Vector2(0, 18),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
-        var copy = UiBuilder.Text(panel, "Copy", "", 17, new Vector2(0.5f, 0), new Vector2(740, 28), new Vector2(0, 58),
+        var copy = UIBuilder.Text(panel, "Copy", "", 17, new Vector2(0.5f, 0), new Vector2(740, 28), new Vector2(0, 58),
             color: Palette.Muted, pivot: new Vector2(0.5f, 0));
         // on the canvas: a component on the hidden panel would never start
         var notice = canvas.AddComponent<DamagedProfileNotice>();
         notice.panel = panel;
         notice.titleText = title;
         notice.copyText = copy;
-        UiBuilder.Button(panel, "OK Button", "OK", new Vector2(0.5f, 1), new Vector2(160, 44), new Vector2(0, -16), notice.Close,
+        UIBuilder.Button(panel, "OK Button", "OK", new Vector2(0.5f, 1), new Vector2(160, 44), new Vector2(0, -16), notice.Close,
             pivot: new Vector2(0.5f, 1), fontSize: 20);
         return notice;
     }
@@ -36,12 +36,12 @@ public static class ProfileNotices
     /// <summary>Above the gameplay HUD's speedometer.</summary>
     public const float HudBottomGap = 112;
 
-    /// <summary>A line at the bottom centre, this far above the bottom edge, shown only while saving fails.</summary>
+    /// <summary>A line at the bottom center, this far above the bottom edge, shown only while saving fails.</summary>
     public static SaveFailureNotice BuildSaveFailureNotice(SceneObject canvas, float bottomGap = HudBottomGap)
     {
-        var line = UiBuilder.Panel(canvas, SaveFailureName, new Vector2(0.5f, 1), new Vector2(360, 34), new Vector2(0, -bottomGap),
+        var line = UIBuilder.Panel(canvas, SaveFailureName, new Vector2(0.5f, 1), new Vector2(360, 34), new Vector2(0, -bottomGap),
             new Engine.Rendering.Color(0.55f, 0.1f, 0.1f, 0.9f), pivot: new Vector2(0.5f, 1)).SceneObject;
-        UiBuilder.FillText(line, "Text", SaveFailureNotice.Text, 18, bold: true);
+        UIBuilder.FillText(line, "Text", SaveFailureNotice.Text, 18, bold: true);
         line.SetActive(false);
         var notice = canvas.AddComponent<SaveFailureNotice>();
         notice.notice = line;

@@ -10,7 +10,7 @@ namespace CityCab.Scenes.Taxi;
 public sealed class AlightCheer : Component
 {
     public const float Seconds = 2.2f;
-    public SceneObject? coin;
+    public SceneObject? Coin;
     private float _time;
     private Vector3 _start;
 
@@ -18,7 +18,7 @@ public sealed class AlightCheer : Component
     {
         _time = 0;
         var figure = NewestFigure();
-        var at = figure?.GetComponent<ClientFigureMotion>()?.model?.Transform.Position ?? figure?.Transform.Position ?? Transform.Position;
+        var at = figure?.GetComponent<ClientFigureMotion>()?.Model?.Transform.Position ?? figure?.Transform.Position ?? Transform.Position;
         _start = at + new Vector3(0, 2.3f, 0);
         Transform.Position = _start;
     }
@@ -28,7 +28,7 @@ public sealed class AlightCheer : Component
         _time += Time.DeltaTime;
         float k = Math.Min(1f, _time / Seconds);
         Transform.Position = _start + new Vector3(0, 1.6f * k, 0);
-        if (coin != null) coin.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(_time * 6f, MathF.PI / 2, 0);
+        if (Coin != null) Coin.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(_time * 6f, MathF.PI / 2, 0);
         if (k >= 1f) SceneObject.SetActive(false);
     }
 

@@ -15,9 +15,9 @@ public sealed class ClientFigureMotion : Component
     public const float WaveDistance = 35f;
     private const float GetInSeconds = 0.9f, GetOutSeconds = 1.1f;
 
-    public SceneObject? model;
-    public SceneObject? leftArm;
-    public SceneObject? rightArm;
+    public SceneObject? Model;
+    public SceneObject? LeftArm;
+    public SceneObject? RightArm;
 
     private enum Phase { Waiting, GettingIn, Seated, GettingOut, Out }
 
@@ -38,7 +38,7 @@ public sealed class ClientFigureMotion : Component
         float dt = Time.DeltaTime;
         _time += dt;
         _phaseTime += dt;
-        if (_animator == null || model == null) return;
+        if (_animator == null || Model == null) return;
 
         if (_phase is Phase.Waiting or Phase.GettingIn or Phase.Seated
             && (_animator.GetBool("GetOutVehicleL") || _animator.GetBool("GetOutVehicleR")))
@@ -53,15 +53,15 @@ public sealed class ClientFigureMotion : Component
             {
                 float k = Math.Min(1f, _phaseTime / GetInSeconds);
                 Transform.LocalPosition = Vector3.Lerp(_from, Vector3.Zero, Smooth(k));
-                model.Transform.LocalScale = Vector3.One * (1f - 0.35f * k);
-                if (k >= 1f) { _phase = Phase.Seated; model.SetActive(false); }
+                Model.Transform.LocalScale = Vector3.One * (1f - 0.35f * k);
+                if (k >= 1f) { _phase = Phase.Seated; Model.SetActive(false); }
                 break;
             }
             case Phase.GettingOut:
             {
                 float k = Math.Min(1f, _phaseTime / GetOutSeconds);
-                model.Transform.LocalPosition = Vector3.Lerp(_from, _to, Smooth(k)) + new Vector3(0, MathF.Abs(MathF.Sin(k * 9f)) * 0.06f, 0);
-                model.Transform.LocalScale = Vector3.One * (0.7f + 0.3f * k);
+                Model.Transform.LocalPosition = Vector3.Lerp(_from, _to, Smooth(k)) + new Vector3(0, MathF.Abs(MathF.Sin(k * 9f)) * 0.06f, 0);
+                Model.Transform.LocalScale = Vector3.One * (0.7f + 0.3f * k);
                 if (k >= 1f) _phase = Phase.Out;
                 break;
             }
@@ -79,40 +79,40 @@ public sealed class ClientFigureMotion : Component
         if (body != null) body.Enabled = false;
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
-        SetArm(rightArm, 0);
-        SetArm(leftArm, 0);
+        SetArm(RightArm, 0);
+        SetArm(LeftArm, 0);
     }
 
     private void BeginGetOut()
     {
         _phase = Phase.GettingOut;
         _phaseTime = 0;
-        model!.SetActive(true);
-        // the drop-off has just put the model at the kerb spot: walk there from the seat
-        _to = model.Transform.LocalPosition;
+        Model!.SetActive(true);
+        // the drop-off has just put the Model at the kerb spot: walk there from the seat
+        _to = Model.Transform.LocalPosition;
         _from = Vector3.Zero;
-        model.Transform.LocalPosition = _from;
+        Model.Transform.LocalPosition = _from;
     }
 
     private void Idle()
     {
         float breathe = MathF.Sin(_time * 2.2f + _offset) * 0.012f;
-        model!.Transform.LocalScale = new Vector3(1f, 1f + breathe, 1f);
+        Model!.Transform.LocalScale = new Vector3(1f, 1f + breathe, 1f);
         var taxi = Spawner.instance?.car;
         bool near = taxi != null && taxi.ActiveInHierarchy
             && Vector3.DistanceSquared(taxi.Transform.Position, Transform.Position) < WaveDistance * WaveDistance;
         // the right arm up and swinging while the taxi is near, down and swaying a little otherwise
-        SetArm(rightArm, near ? 150f + MathF.Sin(_time * 9f + _offset) * 22f : 6f + MathF.Sin(_time * 1.7f + _offset) * 3f);
-        SetArm(leftArm, -6f - MathF.Sin(_time * 1.7f + _offset) * 3f);
+        SetArm(RightArm, near ? 150f + MathF.Sin(_time * 9f + _offset) * 22f : 6f + MathF.Sin(_time * 1.7f + _offset) * 3f);
+        SetArm(LeftArm, -6f - MathF.Sin(_time * 1.7f + _offset) * 3f);
     }
 
     private void Cheer()
     {
         float hop = MathF.Max(0, MathF.Sin(_time * 7f)) * 0.12f;
-        var p = model!.Transform.LocalPosition;
-        model.Transform.LocalPosition = new Vector3(p.X, hop, p.Z);
-        SetArm(rightArm, 160f);
-        SetArm(leftArm, -160f);
+        var p = Model!.Transform.LocalPosition;
+        Model.Transform.LocalPosition = new Vector3(p.X, hop, p.Z);
+        SetArm(RightArm, 160f);
+        SetArm(LeftArm, -160f);
     }
 
     /// <summary>Raises an arm sideways about the figure's forward axis (degrees; positive lifts the right arm outward).</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
+using CityCab.Engine.Audio;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
-using CityCab.Engine.Audio;
 using CityCab.Game.taxi;
 using CityCab.Platform.Routing;
 
@@ -86,8 +86,8 @@ public static class ClientFigures
         waiting.vipNotPermised = TaxiSounds.Refusal;
 
         var motion = root.AddComponent<ClientFigureMotion>();
-        motion.model = model;
-        motion.leftArm = armL;
-        motion.rightArm = armR;
+        motion.Model = model;
+        motion.LeftArm = armL;
+        motion.RightArm = armR;
     }
 }

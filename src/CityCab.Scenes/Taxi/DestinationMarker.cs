@@ -34,7 +34,7 @@ public static class DestinationMarker
         NeverCulled(TaxiShapes.Part(root, "Column", MeshShape.Cylinder, new(0, ColumnHeight / 2, 0), new(3.2f, ColumnHeight, 3.2f), Glow, glow: true));
         NeverCulled(TaxiShapes.Part(root, "ColumnCore", MeshShape.Cylinder, new(0, ColumnHeight / 2, 0), new(1.1f, ColumnHeight, 1.1f), Core, glow: true));
         var ring = TaxiShapes.Part(root, "Ring", MeshShape.Cylinder, new(0, 0.03f, 0), new(DropRadius * 2, 0.04f, DropRadius * 2), Glow.WithAlpha(0.35f), glow: true);
-        root.AddComponent<MarkerPulse>().ring = ring;
+        root.AddComponent<MarkerPulse>().Ring = ring;
 
         // where the alighting client walks to: the kerb side of the drop point
         var exit = root.CreateChild("ExitSpot");

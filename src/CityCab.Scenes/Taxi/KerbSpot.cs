@@ -10,8 +10,8 @@ namespace CityCab.Scenes.Taxi;
 /// </summary>
 public sealed class KerbSpot : Component
 {
-    public float sideDistance = 2.4f;
-    public float followRadius = 14f;
+    public float SideDistance = 2.4f;
+    public float FollowRadius = 14f;
 
     protected override void OnFrame()
     {
@@ -19,9 +19,9 @@ public sealed class KerbSpot : Component
         if (taxi == null) return;
         var at = taxi.Transform.Position;
         var parent = SceneObject.Parent;
-        if (parent == null || Vector3.DistanceSquared(at, parent.Transform.Position) > followRadius * followRadius) return;
+        if (parent == null || Vector3.DistanceSquared(at, parent.Transform.Position) > FollowRadius * FollowRadius) return;
         var right = taxi.Transform.Right;
         var flat = Vector3.Normalize(new Vector3(right.X, 0, right.Z));
-        Transform.Position = new Vector3(at.X, 0, at.Z) + flat * sideDistance;
+        Transform.Position = new Vector3(at.X, 0, at.Z) + flat * SideDistance;
     }
 }

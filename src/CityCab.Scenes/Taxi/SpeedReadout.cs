@@ -8,14 +8,14 @@ namespace CityCab.Scenes.Taxi;
 /// <summary>Shows the player car's speed in km/h; the text is rebuilt only when the whole number changes.</summary>
 public sealed class SpeedReadout : Component
 {
-    public Label? speedText;
+    public Label? SpeedText;
     private VehicleController? _controller;
     private SceneObject? _car;
     private int _shown = int.MinValue;
 
     protected override void OnFrame()
     {
-        if (speedText == null) return;
+        if (SpeedText == null) return;
         var active = Spawner.instance?.car;
         if (active != _car)
         {
@@ -25,6 +25,6 @@ public sealed class SpeedReadout : Component
         int kmh = _controller == null ? 0 : (int)MathF.Round(_controller.Speed);
         if (kmh == _shown) return;
         _shown = kmh;
-        speedText.Text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SpeedText.Text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -85,6 +85,6 @@ public static class TaxiSetup
         var cheer = people.CreateChild("Cheer");
         cheer.SetActive(false);
         var coin = TaxiShapes.Part(cheer, "Coin", MeshShape.Cylinder, default, new(0.7f, 0.08f, 0.7f), new Color(1f, 0.8f, 0.15f), glow: true);
-        cheer.AddComponent<AlightCheer>().coin = coin;
+        cheer.AddComponent<AlightCheer>().Coin = coin;
     }
 }

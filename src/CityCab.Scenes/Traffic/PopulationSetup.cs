@@ -32,7 +32,7 @@ public static class PopulationSetup
                 network.AddApproach(new TrafficApproach
                 {
                     Line = side.Side, JunctionNode = s.Info.RoadNode, LinePosition = side.Line.Position,
-                    Inward = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)), CrosswalkCentre = side.Line.CrosswalkCentre,
+                    Inward = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)), CrosswalkCenter = side.Line.CrosswalkCenter,
                     CrosswalkLength = side.Line.CrosswalkLength, HasArrows = arrows,
                 });
                 var pathObj = rt.Objects.Create("Walking Path " + s.Info.Id + "." + pop.Paths.Count, root);

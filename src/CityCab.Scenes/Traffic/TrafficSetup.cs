@@ -91,11 +91,11 @@ public static class TrafficSetup
             float h = sl.Heading * MathUtil.Deg2Rad;
             var inward = new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
             var right = new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
-            var centreAtLine = sl.CrosswalkCentre + inward * Vector3.Dot(sl.Position - sl.CrosswalkCentre, inward);
+            var centerAtLine = sl.CrosswalkCenter + inward * Vector3.Dot(sl.Position - sl.CrosswalkCenter, inward);
             var local = (Vector3 p) => p - info.Position;
 
             // car head on the right-hand kerb before the crosswalk, its mast arm over the incoming lanes
-            var foot = centreAtLine + right * (sl.Width + 0.7f);
+            var foot = centerAtLine + right * (sl.Width + 0.7f);
             var car = heads.CarHead(o, "Car Light " + k, local(foot), -right, sl.Width * 0.55f + 0.7f, sl.Heading + 180f);
             // one way of cars: every approach moves together; two ways: by the axis of the crossing's first street
             bool firstWay = two == null || SameAxis(sl.Heading, firstAxis);
@@ -103,15 +103,15 @@ public static class TrafficSetup
 
             // pedestrian heads at both ends of the crosswalk, each facing the other end
             float half = sl.CrosswalkLength * 0.5f + 0.8f;
-            var p1 = heads.PeopleHead(o, "People Light " + k + "a", local(sl.CrosswalkCentre + right * half), Heading(-right));
-            var p2 = heads.PeopleHead(o, "People Light " + k + "b", local(sl.CrosswalkCentre - right * half), Heading(right));
+            var p1 = heads.PeopleHead(o, "People Light " + k + "a", local(sl.CrosswalkCenter + right * half), Heading(-right));
+            var p2 = heads.PeopleHead(o, "People Light " + k + "b", local(sl.CrosswalkCenter - right * half), Heading(right));
             c.allPeopleLights.Add(p1);
             c.allPeopleLights.Add(p2);
 
             // the stop line: a volume over the crosswalk and the approach up to the line
             var lineObj = o.CreateChild("Stop Line " + k);
-            float back = Vector3.Dot(sl.Position - sl.CrosswalkCentre, -inward); // crosswalk centre to the line
-            var mid = sl.CrosswalkCentre - inward * (back * 0.5f);
+            float back = Vector3.Dot(sl.Position - sl.CrosswalkCenter, -inward); // crosswalk center to the line
+            var mid = sl.CrosswalkCenter - inward * (back * 0.5f);
             lineObj.Transform.LocalPosition = local(new Vector3(mid.X, 0, mid.Z));
             lineObj.Transform.LocalRotation = MathUtil.FromHeading(sl.Heading);
             var box = lineObj.AddComponent<BoxCollider>();
@@ -119,7 +119,7 @@ public static class TrafficSetup
             box.IsTrigger = true;
             var side = lineObj.AddComponent<SemaphoreMovementSide>();
             var mark = lineObj.AddComponent<StopLineMark>();
-            mark.LinePosition = centreAtLine;
+            mark.LinePosition = centerAtLine;
             mark.Inward = inward;
             mark.HalfWidth = sl.Width;
             mark.HasArrows = two != null;

@@ -3,7 +3,7 @@ using CityCab.Engine.Rendering;
 namespace CityCab.Scenes.Upkeep;
 
 /// <summary>
-/// The three dirt looks, drawn once per run: white (the body colour shows through unchanged) with brown-grey
+/// The three dirt looks, drawn once per run: white (the body color shows through unchanged) with brown-grey
 /// splashes, more of them and thicker from light to full, heavier towards the lower edge.
 /// </summary>
 public static class DirtTextures

@@ -18,7 +18,7 @@ public static class StationBuilder
     public const string FuelName = "Fuel Station", RepairName = "Repair Station", WashName = "Car Wash";
     public const string TriggerName = "Forecourt Volume";
 
-    /// <summary>Centre and size of each kind's trigger volume, local.</summary>
+    /// <summary>Center and size of each kind's trigger volume, local.</summary>
     public static readonly Vector3 FuelTrigger = new(0, 0, 1), FuelTriggerSize = new(7, 2, 9);
     public static readonly Vector3 RepairTrigger = new(0, 0, 0), RepairTriggerSize = new(7, 2, 8);
     public static readonly Vector3 WashTrigger = new(0, 0, 3), WashTriggerSize = new(6, 2, 6);
@@ -105,8 +105,8 @@ public static class StationBuilder
         {
             float z = -2.2f - k * 4f;
             var color = k == 0 ? BrushBlue : BrushRed;
-            Part(root, "BrushLeft", MeshShape.Cylinder, new(-2.6f, 1.6f, z), new(1.1f, 3.0f, 1.1f), color, moving: true).AddComponent<BrushSpin>().speed = 220f;
-            Part(root, "BrushRight", MeshShape.Cylinder, new(2.6f, 1.6f, z), new(1.1f, 3.0f, 1.1f), color, moving: true).AddComponent<BrushSpin>().speed = -220f;
+            Part(root, "BrushLeft", MeshShape.Cylinder, new(-2.6f, 1.6f, z), new(1.1f, 3.0f, 1.1f), color, moving: true).AddComponent<BrushSpin>().Speed = 220f;
+            Part(root, "BrushRight", MeshShape.Cylinder, new(2.6f, 1.6f, z), new(1.1f, 3.0f, 1.1f), color, moving: true).AddComponent<BrushSpin>().Speed = -220f;
             var top = Part(root, "BrushTop", MeshShape.Cylinder, new(0, 3.1f, z - 1.6f), new(0.9f, 4.6f, 0.9f), color);
             top.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         }
@@ -119,8 +119,8 @@ public static class StationBuilder
         return station;
     }
 
-    /// <summary>The station's volume in world space (for the autopilot): centre of its trigger.</summary>
-    public static Vector3 TriggerCentre(Component station) => station.Transform.Position;
+    /// <summary>The station's volume in world space (for the autopilot): center of its trigger.</summary>
+    public static Vector3 TriggerCenter(Component station) => station.Transform.Position;
 
     private static SceneObject Root(Runtime rt, SceneObject parent, string name, Pose site)
     {
@@ -130,21 +130,21 @@ public static class StationBuilder
         return root;
     }
 
-    private static SceneObject Trigger(SceneObject root, Vector3 centre, Vector3 size)
+    private static SceneObject Trigger(SceneObject root, Vector3 center, Vector3 size)
     {
         var o = root.CreateChild(TriggerName);
-        o.Transform.LocalPosition = centre;
+        o.Transform.LocalPosition = center;
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
         return o;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 centre, Vector3 size, Color color,
+    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 center, Vector3 size, Color color,
         bool solid = false, bool glow = false, bool moving = false)
     {
         var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = centre;
+        o.Transform.LocalPosition = center;
         o.Transform.LocalScale = size;
         var r = o.AddComponent<MeshRenderer>();
         r.Shape = shape;

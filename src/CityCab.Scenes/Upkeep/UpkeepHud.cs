@@ -16,8 +16,8 @@ public static class UpkeepHud
 
     public static CarStateGauges Build(SceneObject hud, Vector2 offset)
     {
-        var panel = UiBuilder.Rect(hud, PanelName, new(0, 0), Size, offset);
-        UiBuilder.Paint(panel, Palette.HudPanel).CornerRadius = 0.18f;
+        var panel = UIBuilder.Rect(hud, PanelName, new(0, 0), Size, offset);
+        UIBuilder.Paint(panel, Palette.HudPanel).CornerRadius = 0.18f;
         var gauges = panel.AddComponent<CarStateGauges>();
         (gauges.fuelBar, gauges.fuelLabel) = Row(panel, "Fuel Gauge", "FUEL", 12, gauges.fuelColor, 62);
         (gauges.healthBar, gauges.healthLabel) = Row(panel, "Health Bar", "HEALTH", 46, gauges.healthColor, 1000);
@@ -26,12 +26,12 @@ public static class UpkeepHud
 
     private static (Slider, Label) Row(SceneObject panel, string name, string caption, float y, Color fill, float max)
     {
-        var row = UiBuilder.Rect(panel, name, new(0, 0), new(Size.X - 20, 26), new(10, y));
-        UiBuilder.Text(row, "Caption", caption, 15, new(0, 0.5f), new(62, 26), Vector2.Zero, TextAlign.Left, Palette.Muted, bold: true, pivot: new(0, 0.5f));
+        var row = UIBuilder.Rect(panel, name, new(0, 0), new(Size.X - 20, 26), new(10, y));
+        UIBuilder.Text(row, "Caption", caption, 15, new(0, 0.5f), new(62, 26), Vector2.Zero, TextAlign.Left, Palette.Muted, bold: true, pivot: new(0, 0.5f));
         // the bar fills the row between the caption and the value
-        var bar = UiBuilder.Slider(row, "Bar", new(0, 0.5f), new(Size.X - 20 - 64 - 64, 12), new(64, 0), 0, max, fill, pivot: new(0, 0.5f));
+        var bar = UIBuilder.Slider(row, "Bar", new(0, 0.5f), new(Size.X - 20 - 64 - 64, 12), new(64, 0), 0, max, fill, pivot: new(0, 0.5f));
         bar.Value = max;
-        var value = UiBuilder.Text(row, "Value", "", 17, new(1, 0.5f), new(56, 26), Vector2.Zero, TextAlign.Right, Color.White, bold: true, pivot: new(1, 0.5f));
+        var value = UIBuilder.Text(row, "Value", "", 17, new(1, 0.5f), new(56, 26), Vector2.Zero, TextAlign.Right, Color.White, bold: true, pivot: new(1, 0.5f));
         return (bar, value);
     }
 }

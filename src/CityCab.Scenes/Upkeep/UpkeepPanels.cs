@@ -31,7 +31,7 @@ public static class UpkeepPanels
 
     public sealed record Offer(string Name, string Caption, string PriceText, Color Fill, string Currency);
 
-    public static SceneObject Canvas(Runtime rt) => UiBuilder.Canvas(rt, CanvasName, SortOrder);
+    public static SceneObject Canvas(Runtime rt) => UIBuilder.Canvas(rt, CanvasName, SortOrder);
 
     /// <summary>
     /// A panel (hidden by its controller at start) with title, offer line, an optional body, the offer buttons and a close
@@ -40,11 +40,11 @@ public static class UpkeepPanels
     public static SceneObject Panel(SceneObject canvas, string name, string title, string subtitle, Color accent, string closeName,
         Offer[] offers, out Button[] buttons, Action<SceneObject>? body = null)
     {
-        var box = UiBuilder.Rect(canvas, name, new(0.5f, 0.5f), PanelSize, Vector2.Zero);
-        UiBuilder.Paint(box, Palette.Panel, ImageShape.RoundedRectangle, raycast: true).CornerRadius = 0.08f;
-        var titleLabel = UiBuilder.Text(box, "Title", title, 36, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, color: accent);
+        var box = UIBuilder.Rect(canvas, name, new(0.5f, 0.5f), PanelSize, Vector2.Zero);
+        UIBuilder.Paint(box, Palette.Panel, ImageShape.RoundedRectangle, raycast: true).CornerRadius = 0.08f;
+        var titleLabel = UIBuilder.Text(box, "Title", title, 36, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, color: accent);
         titleLabel.GetComponent<RectLayout>()!.AcrossTop(18, 56, 140);
-        UiBuilder.Text(box, "Offer", subtitle, 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, color: Palette.Muted)
+        UIBuilder.Text(box, "Offer", subtitle, 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, color: Palette.Muted)
             .GetComponent<RectLayout>()!.AcrossTop(72, 30, 80);
 
         body?.Invoke(box);
@@ -53,9 +53,9 @@ public static class UpkeepPanels
         for (int i = 0; i < offers.Length; i++) built[i] = OfferButton(box, offers[i]);
         buttons = built;
 
-        UiBuilder.RoundButton(box, closeName, "X", new(1, 0), 52, new(-14, 14), () => box.SetActive(false));
+        UIBuilder.RoundButton(box, closeName, "X", new(1, 0), 52, new(-14, 14), () => box.SetActive(false));
         var narrowSize = NarrowSize(offers.Length);
-        UiBuilder.Reflow(box, (rect, canvasSize) =>
+        UIBuilder.Reflow(box, (rect, canvasSize) =>
         {
             bool narrow = HudLayout.PrefersNarrow(PanelSize, narrowSize, canvasSize, out var place);
             for (int i = 0; i < built.Length; i++) PlaceOffer(built[i], i, built.Length, narrow);
@@ -92,7 +92,7 @@ public static class UpkeepPanels
             rect.Anchor(new(0.5f, 0.5f), size, new(x, PanelSize.Y / 2 - 82));
             caption.GetComponent<RectLayout>()!.Anchor(new(0.5f, 0), new(size.X, size.Y * 0.4f), new(0, 4));
             caption.Alignment = TextAlign.Center;
-            // the price moves over for the currency badge, and stays centred without one
+            // the price moves over for the currency badge, and stays centered without one
             price.GetComponent<RectLayout>()!.Anchor(new(0.5f, 1), new(size.X - 60, size.Y * 0.55f), new(badge != null ? 18 : 0, -4));
             price.Alignment = TextAlign.Center;
             badge?.Anchor(new(0, 1), new(34, 34), new(22, -17));
@@ -102,13 +102,13 @@ public static class UpkeepPanels
     private static Button OfferButton(SceneObject parent, Offer offer)
     {
         // caption first, price second (the station shows its prices there), then the currency badge; placed by the form
-        var button = UiBuilder.Button(parent, offer.Name, offer.Caption, new(0.5f, 0.5f), WideOffer, Vector2.Zero, null, offer.Fill, Palette.Ink,
+        var button = UIBuilder.Button(parent, offer.Name, offer.Caption, new(0.5f, 0.5f), WideOffer, Vector2.Zero, null, offer.Fill, Palette.Ink,
             fontSize: 22, detail: offer.PriceText, detailSize: 34);
         var o = button.SceneObject;
         if (offer.Currency.Length > 0)
         {
-            var badge = UiBuilder.Panel(o, "Currency", new(0, 1), new(34, 34), new(22, -17), Palette.Ink.WithAlpha(0.85f), shape: ImageShape.Circle);
-            UiBuilder.FillText(badge.SceneObject, "Sign", offer.Currency, 20, offer.Fill, bold: true);
+            var badge = UIBuilder.Panel(o, "Currency", new(0, 1), new(34, 34), new(22, -17), Palette.Ink.WithAlpha(0.85f), shape: ImageShape.Circle);
+            UIBuilder.FillText(badge.SceneObject, "Sign", offer.Currency, 20, offer.Fill, bold: true);
         }
         // a press with too little money shakes the button and flashes its price
         o.AddComponent<RefusalShake>().Label = o.Children[1].GetComponent<Label>();
@@ -118,9 +118,9 @@ public static class UpkeepPanels
     /// <summary>The fuel panel's slider and its "FUEL: level/capacity" label.</summary>
     public static (Slider Slider, Label Text) FuelBody(SceneObject box)
     {
-        var slider = UiBuilder.Slider(box, "Fuel Slider", Vector2.Zero, Vector2.Zero, Vector2.Zero, 0, 62, Palette.Accent);
+        var slider = UIBuilder.Slider(box, "Fuel Slider", Vector2.Zero, Vector2.Zero, Vector2.Zero, 0, 62, Palette.Accent);
         slider.GetComponent<RectLayout>()!.AcrossTop(151, 26, 140);
-        var text = UiBuilder.Text(box, "Fuel Text", "FUEL: 62/62", 28, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true);
+        var text = UIBuilder.Text(box, "Fuel Text", "FUEL: 62/62", 28, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true);
         text.GetComponent<RectLayout>()!.AcrossTop(188, 40, 140);
         return (slider, text);
     }
@@ -128,7 +128,7 @@ public static class UpkeepPanels
     /// <summary>A line of text in the panel body (repair and wash explain what they do).</summary>
     public static Label BodyLine(SceneObject box, string name, string text)
     {
-        var label = UiBuilder.Text(box, name, text, 26, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true);
+        var label = UIBuilder.Text(box, name, text, 26, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true);
         label.GetComponent<RectLayout>()!.AcrossTop(140, 80, 60);
         return label;
     }

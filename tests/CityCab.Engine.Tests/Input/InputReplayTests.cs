@@ -1,8 +1,8 @@
-using Xunit;
 using CityCab.Engine.Input;
 using CityCab.Engine.Input.Replay;
 using CityCab.Engine.Tests.UI;
 using CityCab.Engine.UI;
+using Xunit;
 
 namespace CityCab.Engine.Tests.Input;
 
@@ -66,10 +66,10 @@ public class InputReplayTests
     public void A_click_by_name_hits_the_shown_button_and_a_hidden_one_is_logged()
     {
         var rt = new Runtime();
-        var canvas = UiFixture.Canvas(rt, "Canvas").SceneObject;
+        var canvas = UIFixture.Canvas(rt, "Canvas").SceneObject;
         int clicks = 0;
-        UiFixture.Button(canvas, "Play", 300, 200).AddListener(() => clicks++);
-        var hidden = UiFixture.Button(canvas, "Quit", 300, 400);
+        UIFixture.Button(canvas, "Play", 300, 200).AddListener(() => clicks++);
+        var hidden = UIFixture.Button(canvas, "Quit", 300, 400);
         hidden.SceneObject.SetActive(false);
         var replay = new InputReplay(Script("1 click \"Play\"", "4 click \"Quit\"", "5 click \"Nowhere\""));
         for (int f = 0; f < 7; f++)

@@ -1,6 +1,6 @@
-using Xunit;
 using System.Numerics;
 using CityCab.Engine.Physics;
+using Xunit;
 using static CityCab.Engine.Tests.Physics.PhysicsFixture;
 
 namespace CityCab.Engine.Tests.Physics;

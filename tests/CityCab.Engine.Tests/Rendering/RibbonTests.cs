@@ -4,7 +4,7 @@ using Xunit;
 
 namespace CityCab.Engine.Tests.Rendering;
 
-/// <summary>The route band never folds over itself: one layer of see-through colour everywhere along it.</summary>
+/// <summary>The route band never folds over itself: one layer of see-through color everywhere along it.</summary>
 public class RibbonTests
 {
     private const float Half = 0.45f;
@@ -16,10 +16,10 @@ public class RibbonTests
         { "right angle on short legs", [0, 0, 0, 1.2f, 1.2f, 1.2f] },
         { "u-turn across a street", [0, 0, 0, 30, 6, 30, 6, 0] },
         { "tight u-turn", [0, 0, 0, 20, 1, 20, 1, 0] },
-        // lane node, the crossing's centre, the next street's lane node: the shape routes take at a crossing
-        { "turn through a crossing centre", [3, -40, 3, -12, 0, 0, 12, 3, 40, 3] },
-        { "straight through a crossing centre", [3, -40, 3, -12, 0, 0, 3, 12, 3, 40] },
-        { "turning back at a crossing centre", [3, -40, 3, -12, 0, 0, -3, -12, -3, -40] },
+        // lane node, the crossing's center, the next street's lane node: the shape routes take at a crossing
+        { "turn through a crossing center", [3, -40, 3, -12, 0, 0, 12, 3, 40, 3] },
+        { "straight through a crossing center", [3, -40, 3, -12, 0, 0, 3, 12, 3, 40] },
+        { "turning back at a crossing center", [3, -40, 3, -12, 0, 0, -3, -12, -3, -40] },
         { "hairpin", [0, 0, 0, 30, 3, 0] },
         { "repeated and collinear points", [0, 0, 0, 10, 0, 10, 0, 20, 10, 20, 10, 20, 20, 20] },
     };
@@ -56,7 +56,7 @@ public class RibbonTests
         for (int i = 0; i < tris.Count / 3; i++) area += MathF.Abs(Signed(tris, i));
         float length = 0;
         for (int i = 2; i < xz.Length; i += 2) length += Vector2.Distance(new(xz[i - 2], xz[i - 1]), new(xz[i], xz[i + 1]));
-        // rounding the corners shortens the centre line a little, never more than a few metres here
+        // rounding the corners shortens the center line a little, never more than a few metres here
         Assert.InRange(area, (length - 8) * 2 * Half, length * 2 * Half * 1.01f);
         // and it stays on the route: no piece strays farther than the half width plus a rounded corner's cut
         foreach (var v in tris) Assert.True(DistanceToPolyline(new Vector2(v.X, v.Z), xz) < Half + 2.5f);

@@ -19,18 +19,18 @@ public class TextMarkupTests
     [InlineData("<color=#FF000080>a</color>b", "a@FF0000|b")]
     [InlineData("<COLOR=\"#0000FF\">x</Color>", "x@0000FF")]
     [InlineData("<color=#FF0000>a<color=#0000FF>b</color>c</color>", "a@FF0000|b@0000FF|c@FF0000")]
-    // an unclosed tag colours to the end; a stray closing tag and an unknown colour stay as text
+    // an unclosed tag colors to the end; a stray closing tag and an unknown color stay as text
     [InlineData("<color=#FF0000>open", "open@FF0000")]
     [InlineData("a</color>b", "a</color>b")]
     [InlineData("<color=nosuch>x</color>", "<color=nosuch>x</color>")]
     [InlineData("<color=#12>x", "<color=#12>x")]
     [InlineData("1 < 2 <color=red", "1 < 2 <color=red")]
     [InlineData("<color=#FFFFFF></color>", "")]
-    public void Colour_tags_split_a_line_into_runs_and_anything_else_stays_text(string line, string expected) =>
+    public void Color_tags_split_a_line_into_runs_and_anything_else_stays_text(string line, string expected) =>
         Assert.Equal(expected, Runs(line));
 
     [Fact]
-    public void Named_colours_read_as_their_colour_and_the_lobby_words_come_out_green_and_red()
+    public void Named_colors_read_as_their_color_and_the_lobby_words_come_out_green_and_red()
     {
         var runs = new List<TextRun>();
         TextMarkup.Parse("MULTIPLAYER <color=green>CONNECTED</color>", runs, new Stack<Color>());
@@ -44,7 +44,7 @@ public class TextMarkupTests
     }
 
     [Fact]
-    public void A_colour_left_open_carries_onto_the_next_line()
+    public void A_color_left_open_carries_onto_the_next_line()
     {
         Assert.Equal("a\nb\nc", TextMarkup.Plain("<color=red>a\nb</color>\nc"));
         var open = new Stack<Color>();

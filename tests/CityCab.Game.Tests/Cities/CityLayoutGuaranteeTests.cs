@@ -44,14 +44,14 @@ public class CityLayoutGuaranteeTests(ITestOutputHelper output)
 
         // start positions stand on a street, in a lane, facing along it
         Assert.True(layout.StartPositions.Count >= 7);
-        var centre = new Vector2((layout.Bounds.MinX + layout.Bounds.MaxX) * 0.5f, (layout.Bounds.MinZ + layout.Bounds.MaxZ) * 0.5f);
+        var center = new Vector2((layout.Bounds.MinX + layout.Bounds.MaxX) * 0.5f, (layout.Bounds.MinZ + layout.Bounds.MaxZ) * 0.5f);
         foreach (var start in layout.StartPositions)
         {
             var p = new Vector2(start.Position.X, start.Position.Z);
             var street = plan.Network.Streets.MinBy(st => Geo.DistanceToSegment(p, st.From, st.To))!;
             float lateral = MathF.Abs(Vector2.Dot(p - street.From, street.Right));
             Assert.True(lateral < street.Width * 0.5f - 1f, $"start {p} is off the road");
-            Assert.True(lateral > 1.5f, $"start {p} is on the centre line");
+            Assert.True(lateral > 1.5f, $"start {p} is on the center line");
             if (street.HasTwoLanesEachWay) Assert.True(MathF.Abs(lateral - street.Width * 0.25f) > 1.5f, $"start {p} is on a lane line");
             float along = MathF.Abs(MathF.Cos((start.Heading - street.Heading) * MathF.PI / 180f));
             Assert.True(along > 0.99f, $"start at {p} faces {start.Heading:0}, the street runs {street.Heading:0}");
@@ -63,8 +63,8 @@ public class CityLayoutGuaranteeTests(ITestOutputHelper output)
             Assert.True(Vector2.Dot(p - street.From, street.Right) * (withStreet ? 1 : -1) > 0, $"start {p} is in the oncoming lane");
             var ahead = plan.Network.Junctions[withStreet ? street.B : street.A];
             Assert.True(ahead.Degree >= 3, $"start {p} faces a bend or a dead end at {ahead.Position}");
-            var toCentre = centre - p;
-            Assert.True(toCentre.Length() < 100f || Vector2.Dot(facing, Vector2.Normalize(toCentre)) > 0.3f,
+            var toCenter = center - p;
+            Assert.True(toCenter.Length() < 100f || Vector2.Dot(facing, Vector2.Normalize(toCenter)) > 0.3f,
                 $"start {p} faces {start.Heading:0}, out of the city");
         }
 

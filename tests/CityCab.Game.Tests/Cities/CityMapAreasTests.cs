@@ -31,12 +31,12 @@ public class CityMapAreasTests
         Assert.Equal(plan.Network.Junctions.Count(j => j.IsPlaza), Count(MapAreaKind.Square));
         Assert.Equal(data.Coast != null, Count(MapAreaKind.Water) == 1);
         // blocks stand beside the roads, inside the land: the map is not drawn mirrored or shifted
-        Assert.All(areas.Where(a => a.Kind == MapAreaKind.Block), b => Assert.True(Inside(land, b.Centre), $"block at {b.Centre} is off the land"));
+        Assert.All(areas.Where(a => a.Kind == MapAreaKind.Block), b => Assert.True(Inside(land, b.Center), $"block at {b.Center} is off the land"));
     }
 
     private static bool Inside(MapArea rect, Vector2 p)
     {
-        var d = p - rect.Centre;
+        var d = p - rect.Center;
         var across = new Vector2(rect.Axis.Y, -rect.Axis.X);
         return MathF.Abs(Vector2.Dot(d, rect.Axis)) <= rect.HalfLength + 0.01f && MathF.Abs(Vector2.Dot(d, across)) <= rect.HalfWidth + 0.01f;
     }

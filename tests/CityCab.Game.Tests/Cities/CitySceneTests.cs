@@ -55,7 +55,7 @@ public class CitySceneTests
     [InlineData("{ not json", "not valid JSON")]
     [InlineData("{ \"name\": \"Elsewhere\" }", "expected 'Rome'")]
     [InlineData("{ \"name\": \"Rome\", \"streets\": { \"spacingX\": 10 } }", "spacingX")]
-    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"nope\"] } }", "not a colour")]
+    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"nope\"] } }", "not a color")]
     [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"FFFFFF\"] }, \"edge\": { \"north\": \"lava\" } }", "edge.north is 'lava'")]
     [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"FFFFFF\"] }, \"edge\": { \"shape\": \"ring\" } }", "needs a ring road")]
     public void A_bad_data_file_is_refused_with_a_reason(string json, string expected)

@@ -24,7 +24,7 @@ public class PaintShopTests
     private static Material Body(Runtime rt) => MenuSelectCar.In(rt)!.CurrentCar!.GetComponent<CarUpgradesApply>()!.carMateria!;
 
     [Fact]
-    public void The_tried_colour_shows_live_and_exactly_100_coins_buy_it_as_FF8000()
+    public void The_tried_color_shows_live_and_exactly_100_coins_buy_it_as_FF8000()
     {
         using var rt = PaintScreen(100);
         Picker(rt).Color = new Color(1f, 0.5f, 0f);
@@ -49,7 +49,7 @@ public class PaintShopTests
     }
 
     [Fact]
-    public void Leaving_without_buying_restores_the_own_colour()
+    public void Leaving_without_buying_restores_the_own_color()
     {
         using var rt = PaintScreen(500);
         var own = Body(rt).Color;
@@ -66,7 +66,7 @@ public class PaintShopTests
     [InlineData(0f, 1f, 1f)]
     [InlineData(0.33f, 0.5f, 0.8f)]
     [InlineData(0.9f, 0.2f, 0.3f)]
-    public void The_picker_gives_back_the_colour_it_was_set_to(float h, float s, float v)
+    public void The_picker_gives_back_the_color_it_was_set_to(float h, float s, float v)
     {
         var c = ColorPicker.FromHsv(h, s, v);
         ColorPicker.ToHsv(c, out float h2, out float s2, out float v2);

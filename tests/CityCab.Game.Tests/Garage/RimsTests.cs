@@ -62,7 +62,7 @@ public class RimsTests
     [InlineData(1f, 0.5f, 0f, "FF8000")]
     [InlineData(0f, 0f, 0f, "000000")]
     [InlineData(2f, -1f, 0.2f, "FF0033")]
-    public void Colour_text_is_six_upper_case_digits_rounding_halves_to_even(float r, float g, float b, string text)
+    public void Color_text_is_six_upper_case_digits_rounding_halves_to_even(float r, float g, float b, string text)
     {
         Assert.Equal(text, ColorText.ColorToHex(new Engine.Rendering.Color(r, g, b)));
         Assert.True(ColorText.TryParse(text.ToLowerInvariant(), out var back));
@@ -76,10 +76,10 @@ public class RimsTests
     [InlineData("GG8000")]
     [InlineData("#FF80001")]
     [InlineData("")]
-    public void A_colour_text_that_is_not_six_hex_digits_is_refused(string text) => Assert.False(ColorText.TryParse(text, out _));
+    public void A_color_text_that_is_not_six_hex_digits_is_refused(string text) => Assert.False(ColorText.TryParse(text, out _));
 
     [Fact]
-    public void A_bad_stored_colour_keeps_the_body_colour_in_private_mode()
+    public void A_bad_stored_color_keeps_the_body_color_in_private_mode()
     {
         using var rt = Start(GameScenes.Garage, r =>
         {

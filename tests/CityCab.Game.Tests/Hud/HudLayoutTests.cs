@@ -74,12 +74,12 @@ public class HudLayoutTests
                     OnScreen(part, box.Min, box.Max, screen, faults);
                     foreach (var g in groups) if (Overlap(box, g)) faults.Add(part + " overlaps " + g.Name);
                 }
-                // with nothing open, every control takes a press at its centre (none hides under the banner)
+                // with nothing open, every control takes a press at its center (none hides under the banner)
                 foreach (var canvas in new[] { hud, controls })
                     foreach (var control in Controls(canvas))
                     {
                         var c = Box(control);
-                        var hit = rt.Ui.HitTest((c.Min + c.Max) / 2);
+                        var hit = rt.UI.HitTest((c.Min + c.Max) / 2);
                         if (hit == null || !IsUnder(hit, control)) faults.Add($"{control.Name} is not clickable (under {hit?.Name ?? "nothing"})");
                     }
             });
@@ -104,19 +104,19 @@ public class HudLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults.Distinct()));
     }
 
-    /// <summary>The modal and its buttons are on screen; each button takes a click at its centre; no live HUD control peeks through it.</summary>
+    /// <summary>The modal and its buttons are on screen; each button takes a click at its center; no live HUD control peeks through it.</summary>
     private static void CheckModal(Runtime rt, SceneObject modal, Vector2 screen, List<string> faults)
     {
         var box = Box(modal);
         OnScreen(modal.Name, box.Min, box.Max, screen, faults);
         // shrunk to fit a gap, but not past reading: a 4:3 window takes the narrow form instead
-        float shrink = modal.GetComponent<RectLayout>()!.ScreenScale.X / rt.Ui.Scale;
+        float shrink = modal.GetComponent<RectLayout>()!.ScreenScale.X / rt.UI.Scale;
         if (shrink < MinReadableScale) faults.Add($"{modal.Name} is shrunk to {shrink:0.00}");
         foreach (var button in modal.GetComponentsInChildren<Button>())
         {
             var b = Box(button.SceneObject);
             OnScreen(modal.Name + "/" + b.Name, b.Min, b.Max, screen, faults);
-            var hit = rt.Ui.HitTest((b.Min + b.Max) / 2);
+            var hit = rt.UI.HitTest((b.Min + b.Max) / 2);
             if (hit == null || !IsUnder(hit, button.SceneObject)) faults.Add($"{modal.Name}/{b.Name} is not clickable (under {hit?.Name ?? "nothing"})");
         }
         var modalCanvas = CanvasOf(modal);
@@ -129,7 +129,7 @@ public class HudLayoutTests
                 if (!Overlap(c, box)) continue;
                 var min = Vector2.Max(c.Min, box.Min);
                 var max = Vector2.Min(c.Max, box.Max);
-                var hit = rt.Ui.HitTest((min + max) / 2);
+                var hit = rt.UI.HitTest((min + max) / 2);
                 if (hit == null || CanvasOf(hit) != modalCanvas) faults.Add($"{control.Name} shows through {modal.Name}");
             }
         }
@@ -152,10 +152,10 @@ public class HudLayoutTests
             shown[o] = o.ActiveSelf;
             o.SetActive(g == group);
         }
-        rt.Ui.Layout(force: true);
+        rt.UI.Layout(force: true);
         check();
         foreach (var (o, was) in shown) o.SetActive(was);
-        rt.Ui.Layout(force: true);
+        rt.UI.Layout(force: true);
     }
 
     private static SceneObject? CanvasOf(SceneObject o)

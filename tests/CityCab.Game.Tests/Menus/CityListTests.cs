@@ -29,7 +29,7 @@ public class CityListTests
     public void A_free_city_is_bought_on_the_first_tap_and_loaded_on_the_second()
     {
         var (rt, _) = Garage(0, 0, 70, 1);
-        using var _rt = rt;
+        using var _ = rt;
         Click(rt, "Miami Card");
         Assert.Equal((1, 70, "Garage"), (rt.Prefs.GetInt("MiamiOwned"), rt.Prefs.GetInt("Coins"), rt.Scenes.ActiveName));
         Click(rt, "Miami Card");
@@ -42,7 +42,7 @@ public class CityListTests
     public void A_locked_city_without_the_coins_opens_the_coin_panel_and_writes_nothing()
     {
         var (rt, _) = Garage(500, 5, 400, 3);
-        using var _rt = rt;
+        using var _ = rt;
         Assert.Equal("Miami\nCOINS: 500 or LEVEL: 5", Text(rt, "Miami Card/Text"));
         Assert.True(Shown(rt, "Miami Card/Locked"));
         string before = rt.Prefs.ToJson();
@@ -63,7 +63,7 @@ public class CityListTests
     public void With_enough_coins_the_tap_buys_and_the_next_loads(int coins, int playerLevel, int left)
     {
         var (rt, card) = Garage(500, 5, coins, playerLevel);
-        using var _rt = rt;
+        using var _ = rt;
         // from the required level on the card shows unlocked, but the first tap still buys
         Assert.Equal(playerLevel >= 5, !card.IsLocked);
         Click(rt, "Miami Card");

@@ -30,7 +30,7 @@ internal static class MenuFixture
     public static void Click(Runtime rt, string name)
     {
         var o = rt.Objects.Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown '{name}'");
-        Xunit.Assert.True(rt.Ui.Click(o), $"'{name}' took no click");
+        Xunit.Assert.True(rt.UI.Click(o), $"'{name}' took no click");
         rt.StepFrames(1);
     }
 

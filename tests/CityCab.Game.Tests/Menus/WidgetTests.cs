@@ -34,15 +34,15 @@ public class WidgetTests
     public void A_hidden_element_with_the_filter_lets_the_pointer_through()
     {
         using var rt = new Runtime();
-        var canvas = UiBuilder.Canvas(rt, "Canvas");
-        var back = UiBuilder.Panel(canvas, "Back", Vector2.Zero, new Vector2(400, 400), Vector2.Zero, Palette.Panel, raycast: true);
-        var front = UiBuilder.Panel(canvas, "Front", Vector2.Zero, new Vector2(400, 400), Vector2.Zero, Palette.Panel, raycast: true);
+        var canvas = UIBuilder.Canvas(rt, "Canvas");
+        var back = UIBuilder.Panel(canvas, "Back", Vector2.Zero, new Vector2(400, 400), Vector2.Zero, Palette.Panel, raycast: true);
+        var front = UIBuilder.Panel(canvas, "Front", Vector2.Zero, new Vector2(400, 400), Vector2.Zero, Palette.Panel, raycast: true);
         var filter = front.SceneObject.AddComponent<IgnoreUiRaycastWhenInactive>();
         rt.StepFrames(1);
-        Assert.Equal("Front", rt.Ui.HitTest(new Vector2(100, 100))?.Name);
+        Assert.Equal("Front", rt.UI.HitTest(new Vector2(100, 100))?.Name);
         front.SceneObject.SetActive(false);
         Assert.False(filter.IsHit(new Vector2(100, 100), front.GetComponent<RectLayout>()!));
-        Assert.Equal("Back", rt.Ui.HitTest(new Vector2(100, 100))?.Name);
+        Assert.Equal("Back", rt.UI.HitTest(new Vector2(100, 100))?.Name);
     }
 
     [Fact]

@@ -15,8 +15,8 @@ public class AdsManagerTests
         rt.Scenes.LoadNow(GameScenes.MainScene);
         var o = rt.Objects.Create("Station");
         offer = o.AddComponent<OfferProbe>();
-        offer.label = o.CreateChild("Label").AddComponent<Label>();
-        offer.label.Text = "REFILL FOR A VIDEO";
+        offer.Label = o.CreateChild("Label").AddComponent<Label>();
+        offer.Label.Text = "REFILL FOR A VIDEO";
         rt.StepFrames(1);
         return rt;
     }
@@ -32,7 +32,7 @@ public class AdsManagerTests
 
         net.CompleteRewarded();
         rt.StepFrames(2);
-        Assert.Equal((0, 1), (offer.grantedA, offer.grantedB));
+        Assert.Equal((0, 1), (offer.GrantedA, offer.GrantedB));
         Assert.True(rt.Log.Contains("Reward for placement AD_REPAIR"));
         Assert.True(rt.Log.Contains("GrantB was caled"));
     }
@@ -44,13 +44,13 @@ public class AdsManagerTests
         offer.RequestA();
         net.FailRewarded(509, "No ads to show");
         rt.StepFrames(2);
-        Assert.Equal((0, 0), (offer.grantedA, offer.grantedB));
+        Assert.Equal((0, 0), (offer.GrantedA, offer.GrantedB));
         Assert.True(rt.Log.Contains("RewardedVideoAdShowFailedEvent, code: 509, description: No ads to show"));
 
         offer.RequestB(nameof(ads.AD_GETCOINS));
         net.CompleteRewarded();
         rt.StepFrames(1);
-        Assert.Equal((0, 1), (offer.grantedA, offer.grantedB));
+        Assert.Equal((0, 1), (offer.GrantedA, offer.GrantedB));
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public class AdsManagerTests
         offer.RequestA();
         net.CloseRewardedEarly();
         rt.StepFrames(2);
-        Assert.Equal(0, offer.grantedA);
-        Assert.Equal("REFILL FOR A VIDEO", offer.label!.Text);
+        Assert.Equal(0, offer.GrantedA);
+        Assert.Equal("REFILL FOR A VIDEO", offer.Label!.Text);
         Assert.True(rt.Log.Contains("RewardedVideoAdClosedEvent"));
     }
 
@@ -86,7 +86,7 @@ public class AdsManagerTests
         rt.StepFrames(1);
         net.Reward("AD_REFILL");
         rt.StepFrames(1);
-        Assert.Equal(2, offer.grantedA);
+        Assert.Equal(2, offer.GrantedA);
         Assert.Same(AdsManager.Instance.tempReward!.Target, offer);
     }
 
@@ -97,8 +97,8 @@ public class AdsManagerTests
         var before = rt.Prefs.ToJson();
         offer.RequestA();
         rt.RunFor(60);
-        Assert.Equal(0, offer.grantedA);
-        Assert.Equal("REFILL FOR A VIDEO", offer.label!.Text);
+        Assert.Equal(0, offer.GrantedA);
+        Assert.Equal("REFILL FOR A VIDEO", offer.Label!.Text);
         Assert.Equal(before, rt.Prefs.ToJson());
         Assert.DoesNotContain(rt.Log.Lines, l => l.EndsWith(" was caled"));
         Assert.Equal(1, net.Count("ShowRewardedVideo AD_REFILL")); // no retry
@@ -178,7 +178,7 @@ public class AdsManagerTests
         Assert.Equal(1, net.ListenerCount); // nor listened
         net.CompleteRewarded();
         rt.StepFrames(1);
-        Assert.Equal(1, offer.grantedA); // the pending reward stayed in force across the loads
+        Assert.Equal(1, offer.GrantedA); // the pending reward stayed in force across the loads
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public class AdsManagerTests
         net.InterstitialLoadSucceeds();
         net.BannerLoadSucceeds();
         rt.StepFrames(1);
-        Assert.Equal(0, offer.grantedA);
+        Assert.Equal(0, offer.GrantedA);
         Assert.DoesNotContain(rt.Log.Lines, l => l == "BannerAdLoadedEvent" || l == "InterstitialAdReadyEvent");
     }
 

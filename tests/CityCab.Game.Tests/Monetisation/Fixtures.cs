@@ -7,8 +7,8 @@ namespace CityCab.Game.Tests.Monetisation;
 /// <summary>An offer in the style of the game's stations: asks for a video, pays into the store and a label.</summary>
 public sealed class OfferProbe : Component
 {
-    public Label? label;
-    public int grantedA, grantedB;
+    public Label? Label;
+    public int GrantedA, GrantedB;
 
     public void RequestA(string placement = nameof(ads.AD_REFILL)) =>
         AdsManager.Instance.CallAddAndExecuteFunctionAfterSucces(placement, GrantA, true);
@@ -18,12 +18,12 @@ public sealed class OfferProbe : Component
 
     public void GrantA()
     {
-        grantedA++;
+        GrantedA++;
         Prefs.SetInt("Coins", Prefs.GetInt("Coins") + 100);
-        if (label != null) label.Text = "PAID";
+        if (Label != null) Label.Text = "PAID";
     }
 
-    public void GrantB() => grantedB++;
+    public void GrantB() => GrantedB++;
 }
 
 /// <summary>The car spawner's last start step.</summary>

@@ -28,13 +28,13 @@ public class SimulatedAdNetworkTests
         rt.StepFrames(1);
         Assert.True(net.Overlay.IsRewardedShown);
         var canvas = rt.Objects.Find(AdOverlay.RootName)!.GetComponent<Canvas>()!;
-        Assert.Equal(rt.Ui.Canvases[^1], canvas);
+        Assert.Equal(rt.UI.Canvases[^1], canvas);
 
         rt.RunFor(4.8f);
-        Assert.Equal(0, offer.grantedA);
+        Assert.Equal(0, offer.GrantedA);
         Assert.True(net.Overlay.IsRewardedShown);
         rt.RunFor(0.4f);
-        Assert.Equal(1, offer.grantedA);
+        Assert.Equal(1, offer.GrantedA);
         Assert.False(net.Overlay.IsRewardedShown);
         Assert.True(rt.Log.Contains("Reward for placement AD_REFILL"));
     }
@@ -54,7 +54,7 @@ public class SimulatedAdNetworkTests
         rt.StepFrames(2);
         Assert.False(rt.IsSuspended);
         Assert.True(rt.Clock.Time > gameTime);
-        Assert.Equal(0, offer.grantedA);
+        Assert.Equal(0, offer.GrantedA);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class SimulatedAdNetworkTests
         rt.RunFor(2);
         Assert.True(net.Overlay.CloseButton!.Click());
         rt.RunFor(6);
-        Assert.Equal(0, offer.grantedA);
+        Assert.Equal(0, offer.GrantedA);
         Assert.False(net.Overlay.IsRewardedShown);
         Assert.True(rt.Log.Contains("RewardedVideoAdClosedEvent"));
     }
@@ -81,7 +81,7 @@ public class SimulatedAdNetworkTests
         Assert.True(net.Overlay.IsToastShown);
         Assert.False(net.Overlay.IsRewardedShown);
         rt.RunFor(6);
-        Assert.Equal(0, offer.grantedA);
+        Assert.Equal(0, offer.GrantedA);
         Assert.False(net.Overlay.IsToastShown);
         // the start-up loads found nothing either, and say why
         Assert.True(rt.Log.Contains("BannerAdLoadFailedEvent, code: 509, description: No banner to load"));
@@ -95,7 +95,7 @@ public class SimulatedAdNetworkTests
         Assert.False(net.Overlay.IsBannerShown);
         rt.RunFor(2.2f);
         Assert.True(net.Overlay.IsBannerShown);
-        rt.Ui.Layout(force: true);
+        rt.UI.Layout(force: true);
         var (min, max) = net.Overlay.BannerButton!.GetComponent<RectLayout>()!.ScreenBounds;
         Assert.Equal((640f - AdOverlay.BannerWidth / 2, 0f, 640f + AdOverlay.BannerWidth / 2, AdOverlay.BannerHeight), (min.X, min.Y, max.X, max.Y));
         rt.Scenes.LoadNow(GameScenes.Garage);
@@ -131,6 +131,6 @@ public class SimulatedAdNetworkTests
         offer.RequestA();
         rt.StepFrames(1);
         Assert.True(rt.Log.Contains("RewardedVideoAdShowFailedEvent, code: 508, description: The ad network is not initialised"));
-        Assert.Equal(0, offer.grantedA);
+        Assert.Equal(0, offer.GrantedA);
     }
 }

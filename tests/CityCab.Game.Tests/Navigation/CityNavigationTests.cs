@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityCab.Engine.Core;
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Game.player;
 using CityCab.Platform.Routing;
 using CityCab.Scenes;

@@ -4,28 +4,28 @@ using Xunit;
 
 namespace CityCab.Game.Tests.Navigation;
 
-/// <summary>The line on the road keeps to the lanes through a crossing instead of dipping to its centre.</summary>
+/// <summary>The line on the road keeps to the lanes through a crossing instead of dipping to its center.</summary>
 public class GroundLinePathTests
 {
     // a crossing at the origin; lanes 3 m right of each street's axis; lane nodes 30 m apart, the first 12 m out
-    private static readonly Vector3 Centre = Vector3.Zero;
+    private static readonly Vector3 Center = Vector3.Zero;
 
     public static TheoryData<string, Vector3[], Vector3[]> Routes() => new()
     {
         {
             "turn right: the corner where the two lanes meet",
-            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Centre, new(12, 0, -3), new(42, 0, -3), new(72, 0, -3)],
+            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Center, new(12, 0, -3), new(42, 0, -3), new(72, 0, -3)],
             [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), new(3, 0, -3), new(12, 0, -3), new(42, 0, -3), new(72, 0, -3)]
         },
         {
             "straight on: the lane runs through",
-            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Centre, new(3, 0, 12), new(3, 0, 42)],
+            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Center, new(3, 0, 12), new(3, 0, 42)],
             [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), new(3, 0, 12), new(3, 0, 42)]
         },
         {
-            "turning back: the crossing's centre stays the turning point",
-            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Centre, new(-3, 0, -12), new(-3, 0, -42)],
-            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Centre, new(-3, 0, -12), new(-3, 0, -42)]
+            "turning back: the crossing's center stays the turning point",
+            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Center, new(-3, 0, -12), new(-3, 0, -42)],
+            [new(3, 0, -72), new(3, 0, -42), new(3, 0, -12), Center, new(-3, 0, -12), new(-3, 0, -42)]
         },
         {
             "a bend along one street is left alone",

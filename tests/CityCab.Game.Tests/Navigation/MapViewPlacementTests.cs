@@ -34,7 +34,7 @@ public class MapViewPlacementTests
             }
         foreach (var (t, r) in targets.Zip(rects))
         {
-            Assert.True(f.Rt.Ui.Click(r.SceneObject));
+            Assert.True(f.Rt.UI.Click(r.SceneObject));
             Assert.Equal(t.Transform.Position, f.Navigator.Target);
         }
     }
@@ -54,13 +54,13 @@ public class MapViewPlacementTests
         var view = f.Parts.BigMapView;
         var arrow = view.PlayerArrow!;
         var (min, max) = view.Area!.ScreenBounds;
-        var centre = arrow.ScreenCenter;
+        var center = arrow.ScreenCenter;
         // the drawer paints the arrow's rim 1.35 times its rectangle
         float reach = MathF.Max(arrow.Size.X, arrow.Size.Y) * arrow.ScreenScale.X * 1.35f * 0.5f;
 
-        Assert.InRange(centre.X - reach, min.X - 0.5f, max.X + 0.5f);
-        Assert.InRange(centre.X + reach, min.X - 0.5f, max.X + 0.5f);
-        Assert.InRange(centre.Y - reach, min.Y - 0.5f, max.Y + 0.5f);
-        Assert.InRange(centre.Y + reach, min.Y - 0.5f, max.Y + 0.5f);
+        Assert.InRange(center.X - reach, min.X - 0.5f, max.X + 0.5f);
+        Assert.InRange(center.X + reach, min.X - 0.5f, max.X + 0.5f);
+        Assert.InRange(center.Y - reach, min.Y - 0.5f, max.Y + 0.5f);
+        Assert.InRange(center.Y + reach, min.Y - 0.5f, max.Y + 0.5f);
     }
 }

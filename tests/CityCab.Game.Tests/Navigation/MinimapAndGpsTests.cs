@@ -3,7 +3,7 @@ using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Input;
 using CityCab.Engine.UI;
-using CityCab.Game.Navigation;
+using CityCab.Game.navigation;
 using CityCab.Platform.Routing;
 using Xunit;
 
@@ -51,7 +51,7 @@ public class MinimapAndGpsTests
         f.Rt.StepFrames(1);
         var icon = f.Parts.MiniMapView.IconOf(client)!;
 
-        Assert.True(f.Rt.Ui.Click(icon));
+        Assert.True(f.Rt.UI.Click(icon));
 
         Assert.Equal(new Vector3(100, 0, -10), f.Navigator.Target);
         Assert.Equal(new Vector3(100, 0, 0), f.Navigator.Route[^1]);
@@ -166,7 +166,7 @@ public class MinimapAndGpsTests
         Assert.True(f.Parts.MapButton.fullScreen);
 
         // the full map's own close button goes through the same toggle
-        Assert.True(f.Rt.Ui.Click(f.BigMap.FindChild("CloseMap")!));
+        Assert.True(f.Rt.UI.Click(f.BigMap.FindChild("CloseMap")!));
         Assert.False(f.BigMap.ActiveSelf);
         Assert.False(f.Parts.MapButton.fullScreen);
     }

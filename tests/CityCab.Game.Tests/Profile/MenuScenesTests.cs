@@ -44,8 +44,8 @@ public class MenuScenesTests
         using var rt = TestGame.Create(out _);
         rt.Scenes.LoadNow(GameScenes.MainScene);
         rt.StepFrames(1);
-        rt.Ui.Layout(force: true);
-        foreach (var rect in rt.Ui.DrawList)
+        rt.UI.Layout(force: true);
+        foreach (var rect in rt.UI.DrawList)
         {
             if (rect.GetComponent<Label>() is not { } label || label.Text.Length == 0) continue;
             var (min, max) = rect.ScreenBounds;

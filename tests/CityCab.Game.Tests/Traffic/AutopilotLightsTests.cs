@@ -36,7 +36,7 @@ public class AutopilotLightsTests
     public void Before_a_closed_line_the_limit_falls_to_a_stop_short_of_it_and_an_open_one_limits_nothing()
     {
         var (rt, head, _, car) = Fixture();
-        using var _r = rt;
+        using var _ = rt;
         var watch = new TrafficWatch();
         var path = new PathFollower();
         float far = watch.LimitKmh(rt, car, 50, path, 2.2f, 2.3f);
@@ -56,7 +56,7 @@ public class AutopilotLightsTests
     public void Crossing_the_line_counts_as_a_red_light_run_only_when_its_side_may_not_go(bool green, int runs)
     {
         var (rt, head, _, car) = Fixture();
-        using var _r = rt;
+        using var _ = rt;
         head.ChangeGreen(green);
         var watch = new TrafficWatch();
         var path = new PathFollower();

@@ -38,7 +38,7 @@ public class PopulationTests
             net.AddApproach(new TrafficApproach
             {
                 Line = line, JunctionNode = junction, LinePosition = new Vector3(0, 0, 140), Inward = Vector3.UnitZ,
-                CrosswalkCentre = new Vector3(0, 0, 143), CrosswalkLength = 10, HasArrows = false,
+                CrosswalkCenter = new Vector3(0, 0, 143), CrosswalkLength = 10, HasArrows = false,
             });
             var root = r.Objects.Create("Population");
             pop = root.AddComponent<PopulationSystem>();

@@ -31,7 +31,7 @@ public sealed class MobileControlsTests : IDisposable
 
     private Vector2 CenterOf(SceneObject o)
     {
-        _rt.Ui.Layout(force: true);
+        _rt.UI.Layout(force: true);
         return o.GetComponent<RectLayout>()!.ScreenCenter;
     }
 

@@ -59,7 +59,7 @@ public sealed class InputReplay
             rt.Log.Info($"Input: no visible \"{e.Name}\" at frame {frame}");
             return;
         }
-        rt.Ui.Layout(force: true);
+        rt.UI.Layout(force: true);
         ClickAt(rt.Input, rect.ScreenCenter);
     }
 

@@ -5,9 +5,9 @@ public sealed class BuildingSettings
 {
     public float MinHeight { get; set; } = 8;
     public float MaxHeight { get; set; } = 20;
-    /// <summary>Towers near the centre: the height limit grows to this at the centre, falling off over CentreRadius.</summary>
-    public float CentreMaxHeight { get; set; }
-    public float CentreRadius { get; set; } = 500;
+    /// <summary>Towers near the center: the height limit grows to this at the center, falling off over CenterRadius.</summary>
+    public float CenterMaxHeight { get; set; }
+    public float CenterRadius { get; set; } = 500;
     /// <summary>Along a coast the height limit grows to this within CoastBand metres of the shore (beach hotels).</summary>
     public float CoastMaxHeight { get; set; }
     public float CoastBand { get; set; } = 150;
@@ -23,7 +23,7 @@ public sealed class BuildingSettings
     public float EmptyChance { get; set; }
     /// <summary>Buildings taller than this get an upper tier (set-back tower).</summary>
     public float TierAbove { get; set; }
-    /// <summary>A roof cap in a roof colour on every building (tiles, trim).</summary>
+    /// <summary>A roof cap in a roof color on every building (tiles, trim).</summary>
     public bool RoofCap { get; set; }
     public List<string> Palette { get; set; } = new();
     public List<string> RoofPalette { get; set; } = new();

@@ -1,12 +1,12 @@
 namespace CityCab.Scenes.Cities.Data;
 
-/// <summary>Colours as six hexadecimal digits, red, green, blue.</summary>
+/// <summary>Colors as six hexadecimal digits, red, green, blue.</summary>
 public sealed class CityColors
 {
     public string Ground { get; set; } = "8A8A80";
     public string Road { get; set; } = "3A3B3E";
     public string Sidewalk { get; set; } = "A9A59C";
-    public string CentreLine { get; set; } = "E8C547";
+    public string CenterLine { get; set; } = "E8C547";
     public string LaneLine { get; set; } = "E8E8E8";
     public string Crosswalk { get; set; } = "EDEDED";
     public string Park { get; set; } = "4F8A3C";

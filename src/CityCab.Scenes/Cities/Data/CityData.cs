@@ -1,6 +1,6 @@
 namespace CityCab.Scenes.Cities.Data;
 
-/// <summary>One city's description as read from data/cities/NAME.json. Units are metres; the city centre is (0, 0).</summary>
+/// <summary>One city's description as read from data/cities/NAME.json. Units are metres; the city center is (0, 0).</summary>
 public sealed class CityData
 {
     public string Name { get; set; } = "";

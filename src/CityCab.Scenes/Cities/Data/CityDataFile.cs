@@ -74,23 +74,23 @@ public static class CityDataFile
         if (b.MinDepth < 4 || b.MaxDepth < b.MinDepth) return "buildings.minDepth/maxDepth are out of order";
         if (b.EmptyChance is < 0 or > 1) return "buildings.emptyChance must be between 0 and 1";
         if (b.Palette.Count == 0) return "buildings.palette is empty";
-        foreach (var c in b.Palette) if (!Color.TryParseHex(c, out _)) return $"buildings.palette has '{c}', not a colour";
-        foreach (var c in b.RoofPalette) if (!Color.TryParseHex(c, out _)) return $"buildings.roofPalette has '{c}', not a colour";
+        foreach (var c in b.Palette) if (!Color.TryParseHex(c, out _)) return $"buildings.palette has '{c}', not a color";
+        foreach (var c in b.RoofPalette) if (!Color.TryParseHex(c, out _)) return $"buildings.roofPalette has '{c}', not a color";
 
         var p = d.Props ?? new PropSettings();
         if (p.Tree is not ("palm" or "round" or "cypress" or "none")) return $"props.tree is '{p.Tree}' (palm, round, cypress or none)";
         if (p.TreeSpacing < 0 || (p.LampSpacing != 0 && p.LampSpacing < 10)) return "props.treeSpacing/lampSpacing are out of range";
-        if (!Color.TryParseHex(p.LampColor, out _)) return "props.lampColor is not a colour";
+        if (!Color.TryParseHex(p.LampColor, out _)) return "props.lampColor is not a color";
 
         foreach (var prop in typeof(CityColors).GetProperties())
-            if (!Color.TryParseHex(prop.GetValue(d.Colors) as string, out _)) return $"colors.{Camel(prop.Name)} is not a colour";
+            if (!Color.TryParseHex(prop.GetValue(d.Colors) as string, out _)) return $"colors.{Camel(prop.Name)} is not a color";
         foreach (var prop in typeof(SkySettings).GetProperties())
-            if (prop.PropertyType == typeof(string) && !Color.TryParseHex(prop.GetValue(d.Sky) as string, out _)) return $"sky.{Camel(prop.Name)} is not a colour";
+            if (prop.PropertyType == typeof(string) && !Color.TryParseHex(prop.GetValue(d.Sky) as string, out _)) return $"sky.{Camel(prop.Name)} is not a color";
         if (d.Sky.FogEnd <= d.Sky.FogStart) return "sky.fogEnd must be beyond fogStart";
 
         if (d.Ring != null && (d.Ring.Radius < 200 || d.Ring.Segments < 8 || d.Ring.Width < 6)) return "ring needs radius ≥ 200, segments ≥ 8, width ≥ 6";
         if (d.Coast != null && d.Coast.BeachWidth < 10) return "coast.beachWidth must be at least 10";
-        if (d.Coast != null) foreach (var c in d.Coast.UmbrellaPalette) if (!Color.TryParseHex(c, out _)) return $"coast.umbrellaPalette has '{c}', not a colour";
+        if (d.Coast != null) foreach (var c in d.Coast.UmbrellaPalette) if (!Color.TryParseHex(c, out _)) return $"coast.umbrellaPalette has '{c}', not a color";
         if (d.Hills != null)
         {
             if (d.Hills.Count < 0 || d.Hills.MinRadius <= 0 || d.Hills.MaxRadius < d.Hills.MinRadius || d.Hills.MaxHeight < d.Hills.MinHeight)

@@ -1,6 +1,6 @@
 namespace CityCab.Scenes.Cities.Data;
 
-/// <summary>A ring road around the centre, joined to the streets inside it.</summary>
+/// <summary>A ring road around the center, joined to the streets inside it.</summary>
 public sealed class RingSettings
 {
     public float Radius { get; set; } = 800;

@@ -20,6 +20,6 @@ public sealed class StreetSettings
     public float DropChance { get; set; }
     /// <summary>Chance of a diagonal street across a block.</summary>
     public float DiagonalChance { get; set; }
-    /// <summary>Junctions farther than this from the centre are left out; 0 keeps the full rectangle.</summary>
+    /// <summary>Junctions farther than this from the center are left out; 0 keeps the full rectangle.</summary>
     public float ClipRadius { get; set; }
 }

@@ -38,17 +38,17 @@ public static class BuildingPlanner
         {
             // the corridor of a street reaches 0.3 m past its sidewalk
             float offset = st.Width * 0.5f + sidewalk + 0.4f + b.Setback + depth * 0.5f;
-            var centre = st.At(t + frontage * 0.5f, side * offset);
-            var lot = new Obb2(centre, st.Dir, frontage * 0.5f, depth * 0.5f);
+            var center = st.At(t + frontage * 0.5f, side * offset);
+            var lot = new Obb2(center, st.Dir, frontage * 0.5f, depth * 0.5f);
             if (!Inside(plan.Bounds, lot) || blocked.Overlaps(lot)) continue;
-            blocked.Add(new Obb2(centre, st.Dir, frontage * 0.5f + 0.3f, depth * 0.5f + 0.3f));
+            blocked.Add(new Obb2(center, st.Dir, frontage * 0.5f + 0.3f, depth * 0.5f + 0.3f));
             if (rng.NextDouble() < b.EmptyChance) return true;
-            float height = Height(plan, centre, rng);
-            string colour = b.Palette[rng.Next(b.Palette.Count)];
+            float height = Height(plan, center, rng);
+            string color = b.Palette[rng.Next(b.Palette.Count)];
             string? roof = b.RoofCap && b.RoofPalette.Count > 0 ? b.RoofPalette[rng.Next(b.RoofPalette.Count)] : null;
             float tier = b.TierAbove > 0 && height > b.TierAbove ? height * Rand(rng, 0.12f, 0.3f) : 0;
             bool spire = b.TierAbove > 0 && height > b.TierAbove * 2.2f && rng.NextDouble() < 0.35;
-            plan.Buildings.Add(new BuildingPlan(lot, height, colour, roof, tier, spire));
+            plan.Buildings.Add(new BuildingPlan(lot, height, color, roof, tier, spire));
             return true;
         }
         return false;
@@ -58,10 +58,10 @@ public static class BuildingPlanner
     {
         var b = plan.Data.Buildings;
         float max = b.MaxHeight;
-        if (b.CentreMaxHeight > max)
+        if (b.CenterMaxHeight > max)
         {
-            float k = Math.Clamp(1f - at.Length() / b.CentreRadius, 0, 1);
-            max += (b.CentreMaxHeight - max) * k * k * (3 - 2 * k);
+            float k = Math.Clamp(1f - at.Length() / b.CenterRadius, 0, 1);
+            max += (b.CenterMaxHeight - max) * k * k * (3 - 2 * k);
         }
         if (b.CoastMaxHeight > max && plan.Data.Coast != null)
         {
@@ -73,7 +73,7 @@ public static class BuildingPlanner
     }
 
     private static bool Inside(AreaRect r, in Obb2 lot) =>
-        lot.Centre.X - lot.Reach > r.MinX && lot.Centre.X + lot.Reach < r.MaxX && lot.Centre.Y - lot.Reach > r.MinZ && lot.Centre.Y + lot.Reach < r.MaxZ;
+        lot.Center.X - lot.Reach > r.MinX && lot.Center.X + lot.Reach < r.MaxX && lot.Center.Y - lot.Reach > r.MinZ && lot.Center.Y + lot.Reach < r.MaxZ;
 
     private static float Rand(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 }

@@ -3,7 +3,7 @@ using CityCab.Scenes.Cities.Data;
 
 namespace CityCab.Scenes.Cities.Generation;
 
-public readonly record struct BuildingPlan(Obb2 Footprint, float Height, string Colour, string? RoofColour, float TierHeight, bool Spire);
+public readonly record struct BuildingPlan(Obb2 Footprint, float Height, string Color, string? RoofColor, float TierHeight, bool Spire);
 
 /// <summary>Quality: 0 shows at every level, 1 from medium, 2 at high only.</summary>
 public readonly record struct TreePlan(Vector2 Position, float Scale, int Quality);
@@ -11,9 +11,9 @@ public readonly record struct TreePlan(Vector2 Position, float Scale, int Qualit
 /// <summary>A street lamp on the sidewalk; heading faces the road.</summary>
 public readonly record struct LampPlan(Vector2 Position, float Heading);
 
-public readonly record struct UmbrellaPlan(Vector2 Position, string Colour, int Quality);
+public readonly record struct UmbrellaPlan(Vector2 Position, string Color, int Quality);
 
-public enum MarkingKind { CentreLine, LaneLine, Crosswalk }
+public enum MarkingKind { CenterLine, LaneLine, Crosswalk }
 
 public readonly record struct MarkingPlan(Obb2 Area, MarkingKind Kind);
 

@@ -116,7 +116,7 @@ public static class EdgePlanner
             minX = MathF.Min(minX, j.Position.X); maxX = MathF.Max(maxX, j.Position.X);
             minZ = MathF.Min(minZ, j.Position.Y); maxZ = MathF.Max(maxZ, j.Position.Y);
         }
-        // the outer kerb of the outermost streets, as a distance out from the centre
+        // the outer kerb of the outermost streets, as a distance out from the center
         float kerb = net.MaxWidth * 0.5f + plan.Data.Streets.SidewalkWidth + 1f;
         // along x the sides stop at the beach of a coast city
         float xFrom = b.MinX - CornerReach, xTo = plan.Data.Coast != null ? plan.BeachStartX : b.MaxX + CornerReach;
@@ -133,8 +133,8 @@ public static class EdgePlanner
     private static Obb2 Band(in Side s, float from, float to, float near, float far)
     {
         // a rectangle between two distances out from the edge line and two places along it
-        var centre = s.At((from + to) * 0.5f, (near + far) * 0.5f);
-        return new Obb2(centre, s.Out, (far - near) * 0.5f, (to - from) * 0.5f);
+        var center = s.At((from + to) * 0.5f, (near + far) * 0.5f);
+        return new Obb2(center, s.Out, (far - near) * 0.5f, (to - from) * 0.5f);
     }
 
     /// <summary>Grass between the outermost kerb and the edge, with a loose row of trees where nothing stands.</summary>
@@ -268,11 +268,11 @@ public static class EdgePlanner
     private static BuildingPlan LowHouse(CityPlan plan, Obb2 lot, Random rng, int row)
     {
         var b = plan.Data.Buildings;
-        string colour = b.Palette[rng.Next(b.Palette.Count)];
+        string color = b.Palette[rng.Next(b.Palette.Count)];
         string? roof = b.RoofCap && b.RoofPalette.Count > 0 ? b.RoofPalette[rng.Next(b.RoofPalette.Count)] : null;
         // rows farther out stand a little taller, so each one shows over the last through the fog
         float height = Rand(rng, 4f, 8f) + row * 3f;
-        return new BuildingPlan(lot, height, colour, roof, 0, false);
+        return new BuildingPlan(lot, height, color, roof, 0, false);
     }
 
     private static float Rand(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);

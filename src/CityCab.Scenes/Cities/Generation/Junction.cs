@@ -13,7 +13,7 @@ public sealed class Junction
     public float PadExtent { get; set; }
     /// <summary>Every street meets it along an axis: the pad is a square.</summary>
     public bool IsSquarePad { get; set; }
-    /// <summary>An open square (piazza) is centred here; PadExtent is its radius.</summary>
+    /// <summary>An open square (piazza) is centered here; PadExtent is its radius.</summary>
     public bool IsPlaza { get; set; }
     public int Degree => Streets.Count;
 }

@@ -27,7 +27,7 @@ public static class MapAreaPlanner
         foreach (var building in plan.Buildings)
         {
             var f = building.Footprint;
-            areas.Add(new MapArea(MapAreaKind.Block, ToMap(f.Centre), Vector2.Normalize(new Vector2(f.Axis.X, -f.Axis.Y)), f.HalfLength, f.HalfWidth));
+            areas.Add(new MapArea(MapAreaKind.Block, ToMap(f.Center), Vector2.Normalize(new Vector2(f.Axis.X, -f.Axis.Y)), f.HalfLength, f.HalfWidth));
         }
     }
 

@@ -21,7 +21,7 @@ public static class MarkingPlanner
             float from = clearA, to = st.Length - clearB;
             if (to - from < 2f) continue;
             var mid = st.At((from + to) * 0.5f);
-            plan.Markings.Add(new MarkingPlan(new Obb2(mid, st.Dir, (to - from) * 0.5f, 0.18f), MarkingKind.CentreLine));
+            plan.Markings.Add(new MarkingPlan(new Obb2(mid, st.Dir, (to - from) * 0.5f, 0.18f), MarkingKind.CenterLine));
             if (st.HasTwoLanesEachWay)
                 for (int side = -1; side <= 1; side += 2)
                     plan.Markings.Add(new MarkingPlan(new Obb2(mid + st.Right * (side * st.Width * 0.25f), st.Dir, (to - from) * 0.5f, 0.1f), MarkingKind.LaneLine));
@@ -40,12 +40,12 @@ public static class MarkingPlanner
                 float trim = atA ? st.TrimA : st.TrimB;
                 var inward = -outward;
                 var rightIn = Geo.Right(inward);
-                var walkCentre = j.Position + outward * (trim + 0.5f + CrosswalkDepth * 0.5f);
-                var stopCentre = j.Position + outward * (trim + 0.5f + CrosswalkDepth + StopLineGap);
+                var walkCenter = j.Position + outward * (trim + 0.5f + CrosswalkDepth * 0.5f);
+                var stopCenter = j.Position + outward * (trim + 0.5f + CrosswalkDepth + StopLineGap);
                 float half = st.Width * 0.5f;
-                plan.Markings.Add(new MarkingPlan(new Obb2(walkCentre, rightIn, half - 0.4f, CrosswalkDepth * 0.5f), MarkingKind.Crosswalk));
+                plan.Markings.Add(new MarkingPlan(new Obb2(walkCenter, rightIn, half - 0.4f, CrosswalkDepth * 0.5f), MarkingKind.Crosswalk));
                 crossing.StopLines.Add(new StopLineInfo(
-                    Geo.To3(stopCentre + rightIn * st.LaneOffset), Geo.Heading(inward), half, Geo.To3(walkCentre), st.Width));
+                    Geo.To3(stopCenter + rightIn * st.LaneOffset), Geo.Heading(inward), half, Geo.To3(walkCenter), st.Width));
             }
             layout.Crossings.Add(crossing);
         }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CityCab.Scenes.Cities.Generation;
 
 /// <summary>An oriented rectangle on the ground plane (x, z as a 2-vector).</summary>
-public readonly record struct Obb2(Vector2 Centre, Vector2 Axis, float HalfLength, float HalfWidth)
+public readonly record struct Obb2(Vector2 Center, Vector2 Axis, float HalfLength, float HalfWidth)
 {
     /// <summary>Unit vector across (the axis turned right: heading convention, +z forward, +x right).</summary>
     public Vector2 Across => new(Axis.Y, -Axis.X);
@@ -18,7 +18,7 @@ public readonly record struct Obb2(Vector2 Centre, Vector2 Axis, float HalfLengt
 
     public bool Intersects(in Obb2 o)
     {
-        var t = o.Centre - Centre;
+        var t = o.Center - Center;
         return !Separated(Axis, t, o) && !Separated(Across, t, o) && !Separated(o.Axis, t, o) && !Separated(o.Across, t, o);
     }
 
@@ -31,16 +31,16 @@ public readonly record struct Obb2(Vector2 Centre, Vector2 Axis, float HalfLengt
 
     public bool IntersectsCircle(Vector2 c, float r)
     {
-        var t = c - Centre;
+        var t = c - Center;
         float u = Math.Clamp(Vector2.Dot(t, Axis), -HalfLength, HalfLength);
         float v = Math.Clamp(Vector2.Dot(t, Across), -HalfWidth, HalfWidth);
-        var nearest = Centre + Axis * u + Across * v;
+        var nearest = Center + Axis * u + Across * v;
         return Vector2.DistanceSquared(nearest, c) < r * r;
     }
 
     public bool Contains(Vector2 p)
     {
-        var t = p - Centre;
+        var t = p - Center;
         return MathF.Abs(Vector2.Dot(t, Axis)) <= HalfLength && MathF.Abs(Vector2.Dot(t, Across)) <= HalfWidth;
     }
 

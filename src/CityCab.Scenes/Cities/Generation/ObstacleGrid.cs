@@ -8,7 +8,7 @@ public sealed class ObstacleGrid
     private const float Cell = 50f;
     private readonly Dictionary<long, List<int>> _cells = new();
     private readonly List<Obb2> _boxes = new();
-    private readonly List<(Vector2 Centre, float Radius)> _circles = new();
+    private readonly List<(Vector2 Center, float Radius)> _circles = new();
     private readonly List<int> _stamp = new();
     private int _query;
 
@@ -17,22 +17,22 @@ public sealed class ObstacleGrid
         int id = _boxes.Count;
         _boxes.Add(box);
         _stamp.Add(0);
-        Insert(id, box.Centre, box.Reach);
+        Insert(id, box.Center, box.Reach);
     }
 
-    public void AddCircle(Vector2 centre, float radius)
+    public void AddCircle(Vector2 center, float radius)
     {
         int id = -1 - _circles.Count;
-        _circles.Add((centre, radius));
-        Insert(id, centre, radius);
+        _circles.Add((center, radius));
+        Insert(id, center, radius);
     }
 
     public bool Overlaps(in Obb2 box)
     {
         _query++;
         float r = box.Reach;
-        int x0 = CellOf(box.Centre.X - r), x1 = CellOf(box.Centre.X + r);
-        int z0 = CellOf(box.Centre.Y - r), z1 = CellOf(box.Centre.Y + r);
+        int x0 = CellOf(box.Center.X - r), x1 = CellOf(box.Center.X + r);
+        int z0 = CellOf(box.Center.Y - r), z1 = CellOf(box.Center.Y + r);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -48,7 +48,7 @@ public sealed class ObstacleGrid
                     else
                     {
                         var c = _circles[-1 - id];
-                        if (box.IntersectsCircle(c.Centre, c.Radius)) return true;
+                        if (box.IntersectsCircle(c.Center, c.Radius)) return true;
                     }
                 }
             }

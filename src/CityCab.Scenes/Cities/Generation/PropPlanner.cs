@@ -10,7 +10,7 @@ public static class PropPlanner
     {
         var keepClear = new ObstacleGrid();
         foreach (var s in layout.ClientSpawnPoints) keepClear.AddCircle(new Vector2(s.Position.X, s.Position.Z), 4f);
-        foreach (var f in plan.Forecourts) keepClear.Add(new Obb2(f.Centre, f.Axis, f.HalfLength + 3, f.HalfWidth + 8));
+        foreach (var f in plan.Forecourts) keepClear.Add(new Obb2(f.Center, f.Axis, f.HalfLength + 3, f.HalfWidth + 8));
         PlanLamps(plan, keepClear);
         PlanStreetTrees(plan, keepClear);
         PlanParkTrees(plan, corridors, rng);

@@ -3,7 +3,7 @@ using CityCab.Platform.Routing;
 
 namespace CityCab.Scenes.Cities.Generation;
 
-/// <summary>One node per junction centre; along every street a chain of nodes on each lane centre, about every 30 m, each lane driven on the right.</summary>
+/// <summary>One node per junction center; along every street a chain of nodes on each lane center, about every 30 m, each lane driven on the right.</summary>
 public static class RoadGraphBuilder
 {
     private const float NodeSpacing = 30f;

@@ -45,7 +45,7 @@ public sealed class SitePlanner
 
     private void PlanStartPositions()
     {
-        var centre = new Vector2((_plan.Bounds.MinX + _plan.Bounds.MaxX) * 0.5f, (_plan.Bounds.MinZ + _plan.Bounds.MaxZ) * 0.5f);
+        var center = new Vector2((_plan.Bounds.MinX + _plan.Bounds.MaxX) * 0.5f, (_plan.Bounds.MinZ + _plan.Bounds.MaxZ) * 0.5f);
         var good = new List<(Vector2 Point, float Heading)>();
         var rest = new List<(Vector2 Point, float Heading)>();
         foreach (var st in _net.Streets)
@@ -54,7 +54,7 @@ public sealed class SitePlanner
             float t = (st.UsableStart + st.UsableEnd) * 0.5f;
             // one draw per street either way, so the sites planned after these stay as they were
             bool coin = _rng.Next(2) == 0;
-            int forwardScore = StartScore(st, st.Dir, st.B, t, centre), backScore = StartScore(st, -st.Dir, st.A, t, centre);
+            int forwardScore = StartScore(st, st.Dir, st.B, t, center), backScore = StartScore(st, -st.Dir, st.A, t, center);
             bool forward = forwardScore != backScore ? forwardScore > backScore : coin;
             var dir = forward ? st.Dir : -st.Dir;
             var candidate = (st.At(t) + Geo.Right(dir) * st.LaneOffset, Geo.Heading(dir));
@@ -67,15 +67,15 @@ public sealed class SitePlanner
     }
 
     private const int GoodStart = 3;
-    private const float NearCentre = 100f;
+    private const float NearCenter = 100f;
 
     /// <summary>2 for a real crossing ahead (three or more streets), 1 for heading towards the middle of the city (or starting near it).</summary>
-    private int StartScore(Street st, Vector2 dir, int ahead, float t, Vector2 centre)
+    private int StartScore(Street st, Vector2 dir, int ahead, float t, Vector2 center)
     {
         int score = _net.Junctions[ahead].Degree >= 3 ? 2 : 0;
-        var toCentre = centre - st.At(t);
+        var toCenter = center - st.At(t);
         // near the middle every way leads into the city
-        if (toCentre.Length() < NearCentre || Vector2.Dot(dir, Vector2.Normalize(toCentre)) > 0.3f) score += 1;
+        if (toCenter.Length() < NearCenter || Vector2.Dot(dir, Vector2.Normalize(toCenter)) > 0.3f) score += 1;
         return score;
     }
 
@@ -91,21 +91,21 @@ public sealed class SitePlanner
             for (int side = -1; side <= 1; side += 2)
             {
                 float offset = st.Width * 0.5f + _sidewalk + ForecourtHalfDepth + 0.5f;
-                var centre = st.At(t, side * offset);
-                var area = new Obb2(centre, st.Dir, ForecourtHalfLength, ForecourtHalfDepth);
-                if (_blocked.Overlaps(area) || !InsideBounds(centre, 40)) continue;
-                if (NearStart(centre, 40)) continue;
+                var center = st.At(t, side * offset);
+                var area = new Obb2(center, st.Dir, ForecourtHalfLength, ForecourtHalfDepth);
+                if (_blocked.Overlaps(area) || !InsideBounds(center, 40)) continue;
+                if (NearStart(center, 40)) continue;
                 candidates.Add((area, Geo.Heading(-st.Right * side)));
             }
         }
-        var picked = FarthestPoints(candidates.ConvertAll(c => c.Area.Centre), 9, new Vector2(_plan.Bounds.MinX, _plan.Bounds.MinZ));
+        var picked = FarthestPoints(candidates.ConvertAll(c => c.Area.Center), 9, new Vector2(_plan.Bounds.MinX, _plan.Bounds.MinZ));
         for (int k = 0; k < picked.Count; k++)
         {
             var (area, heading) = candidates[picked[k]];
             if (_blocked.Overlaps(area)) continue; // two candidates of one street can overlap
             _blocked.Add(area);
             _plan.Forecourts.Add(area);
-            var pose = new Pose(Geo.To3(area.Centre), heading);
+            var pose = new Pose(Geo.To3(area.Center), heading);
             var list = ((_plan.Forecourts.Count - 1) % 3) switch { 0 => _layout.FuelSites, 1 => _layout.RepairSites, _ => _layout.WashSites };
             list.Add(pose);
         }

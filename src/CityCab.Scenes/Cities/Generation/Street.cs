@@ -38,7 +38,7 @@ public sealed class Street
     /// <summary>Has two lanes each way (a lane line at a quarter of the width on each side).</summary>
     public bool HasTwoLanesEachWay => Major && Width >= 16;
 
-    /// <summary>Distance of the right-hand (kerb-side) lane's centre from the centre line.</summary>
+    /// <summary>Distance of the right-hand (kerb-side) lane's center from the center line.</summary>
     public float LaneOffset => HasTwoLanesEachWay ? Width * 0.375f : Width * 0.25f;
 
     public int Other(int junction) => junction == A ? B : A;

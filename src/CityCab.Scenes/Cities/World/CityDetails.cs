@@ -42,7 +42,7 @@ public static class CityDetails
             if (u.Quality > maxQuality) continue;
             var at = Geo.To3(u.Position);
             Shapes.Prim(root, "UmbrellaPole", MeshShape.Cylinder, at with { Y = 1.2f }, new Vector3(0.08f, 2.4f, 0.08f), 0, pole, UmbrellaCull);
-            Shapes.Prim(root, "Umbrella", MeshShape.Cone, at with { Y = 2.5f }, new Vector3(3f, 0.7f, 3f), 0, mats.Get(u.Colour), UmbrellaCull);
+            Shapes.Prim(root, "Umbrella", MeshShape.Cone, at with { Y = 2.5f }, new Vector3(3f, 0.7f, 3f), 0, mats.Get(u.Color), UmbrellaCull);
         }
     }
 

@@ -5,7 +5,7 @@ using CityCab.Scenes.Cities.Data;
 
 namespace CityCab.Scenes.Cities.World;
 
-/// <summary>Sets the city's daylight: sky colours, sun, ambient light and fog.</summary>
+/// <summary>Sets the city's daylight: sky colors, sun, ambient light and fog.</summary>
 public static class CitySky
 {
     public static void Apply(RenderState r, SkySettings s)

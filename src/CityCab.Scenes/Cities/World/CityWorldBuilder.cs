@@ -121,14 +121,14 @@ public sealed class CityWorldBuilder
     private void BuildMarkings()
     {
         var g = Group("Markings");
-        var centre = _mats.Get(_c.CentreLine);
+        var center = _mats.Get(_c.CenterLine);
         var lane = _mats.Get(_c.LaneLine);
         var walk = _mats.Textured("Crosswalk", CrosswalkTexture(), "FFFFFF");
         foreach (var m in _plan.Markings)
         {
             var (name, mat) = m.Kind switch
             {
-                MarkingKind.CentreLine => ("CentreLine", centre),
+                MarkingKind.CenterLine => ("CenterLine", center),
                 MarkingKind.LaneLine => ("LaneLine", lane),
                 _ => ("Crosswalk", walk),
             };
@@ -155,21 +155,21 @@ public sealed class CityWorldBuilder
         {
             float heading = Geo.Heading(b.Footprint.Axis);
             var size = new Vector3(b.Footprint.HalfWidth * 2, b.Height, b.Footprint.HalfLength * 2);
-            var body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Centre, b.Height * 0.5f), size, heading, _mats.Get(b.Colour, 0.25f));
+            var body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Get(b.Color, 0.25f));
             Shapes.Solid(body);
             float top = b.Height;
-            if (b.RoofColour != null)
+            if (b.RoofColor != null)
             {
-                Shapes.Box(g, "Roof", Geo.To3(b.Footprint.Centre, top + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(b.RoofColour), 600f);
+                Shapes.Box(g, "Roof", Geo.To3(b.Footprint.Center, top + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(b.RoofColor), 600f);
                 top += 0.8f;
             }
             if (b.TierHeight > 0)
             {
-                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Centre, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Get(b.Colour, 0.35f));
+                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Get(b.Color, 0.35f));
                 top += b.TierHeight;
             }
             if (b.Spire)
-                Shapes.Prim(g, "Spire", MeshShape.Cylinder, Geo.To3(b.Footprint.Centre, top + b.Height * 0.08f), new Vector3(1.2f, b.Height * 0.16f, 1.2f), 0, _mats.Get(_c.Pole, 0.6f), 900f);
+                Shapes.Prim(g, "Spire", MeshShape.Cylinder, Geo.To3(b.Footprint.Center, top + b.Height * 0.08f), new Vector3(1.2f, b.Height * 0.16f, 1.2f), 0, _mats.Get(_c.Pole, 0.6f), 900f);
         }
     }
 
@@ -245,7 +245,7 @@ public sealed class CityWorldBuilder
         var barrier = _mats.Get(_c.Barrier, 0.2f);
         foreach (var b in _plan.EdgeBarriers)
         {
-            var o = Shapes.Box(g, "Barrier", Geo.To3(b.Footprint.Centre, b.Height * 0.5f),
+            var o = Shapes.Box(g, "Barrier", Geo.To3(b.Footprint.Center, b.Height * 0.5f),
                 new Vector3(b.Footprint.HalfWidth * 2, b.Height, b.Footprint.HalfLength * 2), Geo.Heading(b.Footprint.Axis), barrier);
             Shapes.Solid(o);
         }
@@ -254,9 +254,9 @@ public sealed class CityWorldBuilder
         {
             float heading = Geo.Heading(h.Footprint.Axis);
             var size = new Vector3(h.Footprint.HalfWidth * 2, h.Height, h.Footprint.HalfLength * 2);
-            Shapes.Box(g, "EdgeHouse", Geo.To3(h.Footprint.Centre, h.Height * 0.5f), size, heading, _mats.Get(h.Colour, 0.2f));
-            if (h.RoofColour != null)
-                Shapes.Box(g, "EdgeRoof", Geo.To3(h.Footprint.Centre, h.Height + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(h.RoofColour), 900f);
+            Shapes.Box(g, "EdgeHouse", Geo.To3(h.Footprint.Center, h.Height * 0.5f), size, heading, _mats.Get(h.Color, 0.2f));
+            if (h.RoofColor != null)
+                Shapes.Box(g, "EdgeRoof", Geo.To3(h.Footprint.Center, h.Height + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(h.RoofColor), 900f);
         }
     }
 
@@ -273,10 +273,10 @@ public sealed class CityWorldBuilder
         Wall(g, new Vector3(b.MaxX + t * 0.5f, 2, cz), new Vector3(t, 4, d));
     }
 
-    private static void Wall(SceneObject parent, Vector3 centre, Vector3 size)
+    private static void Wall(SceneObject parent, Vector3 center, Vector3 size)
     {
         var o = parent.CreateChild("Wall");
-        o.Transform.LocalPosition = centre;
+        o.Transform.LocalPosition = center;
         o.Transform.LocalScale = size;
         Shapes.Solid(o);
     }

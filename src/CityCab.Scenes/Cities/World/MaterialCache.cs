@@ -2,7 +2,7 @@ using CityCab.Engine.Rendering;
 
 namespace CityCab.Scenes.Cities.World;
 
-/// <summary>One material per colour, shared by every renderer of that colour (fewer uploads, better batches).</summary>
+/// <summary>One material per color, shared by every renderer of that color (fewer uploads, better batches).</summary>
 public sealed class MaterialCache
 {
     private readonly Dictionary<string, Material> _byKey = new(StringComparer.Ordinal);

@@ -9,11 +9,11 @@ namespace CityCab.Scenes.Cities.World;
 public sealed class QualityApplier : Component
 {
     /// <summary>The city's own fog end, which the levels scale.</summary>
-    public float cityFogEnd = 900f;
-    public QualitySets? details;
-    public SceneObject? detailsParent;
+    public float CityFogEnd = 900f;
+    public QualitySets? Details;
+    public SceneObject? DetailsParent;
     /// <summary>The glow parts of the lamps ("NightLights"); the time of day switches the whole group.</summary>
-    public SceneObject? lampLights;
+    public SceneObject? LampLights;
 
     private int _applied = -1;
     private SceneObject? _detailsInstance;
@@ -32,19 +32,19 @@ public sealed class QualityApplier : Component
         int level = Runtime.Render.QualityLevel;
         var preset = QualityPresets.For(level);
         var r = Runtime.Render;
-        r.FogEnd = cityFogEnd * preset.DrawShare;
+        r.FogEnd = CityFogEnd * preset.DrawShare;
         r.FogStart = r.FogEnd * preset.FogStartShare;
 
-        if (details != null && detailsParent != null && (_applied < 0 || QualityPresets.For(_applied).DetailTier != preset.DetailTier))
+        if (Details != null && DetailsParent != null && (_applied < 0 || QualityPresets.For(_applied).DetailTier != preset.DetailTier))
         {
             if (_detailsInstance != null) Runtime.Objects.Destroy(_detailsInstance);
-            var template = preset.DetailTier switch { 0 => details.Low, 1 => details.Medium, _ => details.High };
-            _detailsInstance = Runtime.Objects.Instantiate(template, detailsParent);
+            var template = preset.DetailTier switch { 0 => Details.Low, 1 => Details.Medium, _ => Details.High };
+            _detailsInstance = Runtime.Objects.Instantiate(template, DetailsParent);
         }
 
-        if (lampLights != null)
+        if (LampLights != null)
         {
-            var lamps = lampLights.Children;
+            var lamps = LampLights.Children;
             // every k-th lamp of the street stays lit, so the lit ones spread evenly
             int lit = (int)MathF.Round(lamps.Count * preset.LitLampShare);
             for (int i = 0; i < lamps.Count; i++)

@@ -2,11 +2,11 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using Xunit;
-using static CityCab.Engine.Tests.UI.UiFixture;
+using static CityCab.Engine.Tests.UI.UIFixture;
 
 namespace CityCab.Engine.Tests.UI;
 
-public class UiLayoutTests
+public class UILayoutTests
 {
     [Theory]
     [InlineData(1280, 720, 1f, 1280, 720)]
@@ -18,13 +18,13 @@ public class UiLayoutTests
     public void The_canvas_scales_on_the_shorter_side_within_its_limits(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
         using var rt = new Runtime { ScreenWidth = width, ScreenHeight = height };
-        Assert.Equal(scale, rt.Ui.Scale, 3);
-        Assert.Equal(canvasWidth, rt.Ui.CanvasSize.X, 0);
-        Assert.Equal(canvasHeight, rt.Ui.CanvasSize.Y, 0);
+        Assert.Equal(scale, rt.UI.Scale, 3);
+        Assert.Equal(canvasWidth, rt.UI.CanvasSize.X, 0);
+        Assert.Equal(canvasHeight, rt.UI.CanvasSize.Y, 0);
 
         // a corner anchor keeps its group in the corner at any shape
         var canvas = Canvas(rt, "c");
-        var corner = UiBuilder.Rect(canvas.SceneObject, "corner", new Vector2(1, 1), new Vector2(100, 50), new Vector2(-10, -10));
+        var corner = UIBuilder.Rect(canvas.SceneObject, "corner", new Vector2(1, 1), new Vector2(100, 50), new Vector2(-10, -10));
         rt.StepFrames(1);
         var (_, max) = corner.GetComponent<RectLayout>()!.ScreenBounds;
         Assert.Equal(width - 10 * scale, max.X, 1);
@@ -36,11 +36,11 @@ public class UiLayoutTests
     {
         using var rt = new Runtime();
         var canvas = Canvas(rt, "c");
-        var list = UiBuilder.List(canvas.SceneObject, "list", Vector2.Zero, new Vector2(300, 400), new Vector2(100, 50), spacing: 10,
+        var list = UIBuilder.List(canvas.SceneObject, "list", Vector2.Zero, new Vector2(300, 400), new Vector2(100, 50), spacing: 10,
             padding: new Padding(5, 20, 5, 0));
-        var a = UiBuilder.ListRow(list, "a", 40);
-        var b = UiBuilder.ListRow(list, "b", 60);
-        var c = UiBuilder.ListRow(list, "c", 30);
+        var a = UIBuilder.ListRow(list, "a", 40);
+        var b = UIBuilder.ListRow(list, "b", 60);
+        var c = UIBuilder.ListRow(list, "c", 30);
         rt.StepFrames(1);
         AssertBox(a, 105, 70, 395, 110);
         AssertBox(b, 105, 120, 395, 180);
@@ -51,12 +51,12 @@ public class UiLayoutTests
         rt.StepFrames(1);
         AssertBox(c, 105, 120, 395, 150);
 
-        // a centred horizontal row of fixed-size children
-        var row = UiBuilder.Stack(canvas.SceneObject, "row", Vector2.Zero, new Vector2(300, 50), new Vector2(0, 500), StackDirection.Horizontal, 20);
+        // a centered horizontal row of fixed-size children
+        var row = UIBuilder.Stack(canvas.SceneObject, "row", Vector2.Zero, new Vector2(300, 50), new Vector2(0, 500), StackDirection.Horizontal, 20);
         row.StretchAcross = false;
         row.Align = StackAlign.Center;
-        var left = UiBuilder.Rect(row.SceneObject, "left", Vector2.Zero, new Vector2(100, 50), Vector2.Zero);
-        var right = UiBuilder.Rect(row.SceneObject, "right", Vector2.Zero, new Vector2(100, 50), Vector2.Zero);
+        var left = UIBuilder.Rect(row.SceneObject, "left", Vector2.Zero, new Vector2(100, 50), Vector2.Zero);
+        var right = UIBuilder.Rect(row.SceneObject, "right", Vector2.Zero, new Vector2(100, 50), Vector2.Zero);
         rt.StepFrames(1);
         AssertBox(left, 40, 500, 140, 550);
         AssertBox(right, 160, 500, 260, 550);
@@ -67,19 +67,19 @@ public class UiLayoutTests
     {
         using var rt = new Runtime();
         var canvas = Canvas(rt, "c").SceneObject;
-        var tabs = UiBuilder.TabRow(canvas, "tabs", Vector2.Zero, new Vector2(300, 40), Vector2.Zero, ["CARS", "PAINT", "RIMS"]);
+        var tabs = UIBuilder.TabRow(canvas, "tabs", Vector2.Zero, new Vector2(300, 40), Vector2.Zero, ["CARS", "PAINT", "RIMS"]);
         var pages = new List<SceneObject>();
-        var paged = UiBuilder.TabRow(canvas, "paged", Vector2.Zero, new Vector2(300, 40), new Vector2(0, 100), []);
+        var paged = UIBuilder.TabRow(canvas, "paged", Vector2.Zero, new Vector2(300, 40), new Vector2(0, 100), []);
         for (int i = 0; i < 2; i++)
         {
-            pages.Add(UiBuilder.Stretched(canvas, "page" + i));
-            paged.Add(UiBuilder.Button(paged.SceneObject, "tab" + i, "T" + i, Vector2.Zero, new Vector2(100, 40), Vector2.Zero, null), pages[i]);
+            pages.Add(UIBuilder.Stretched(canvas, "page" + i));
+            paged.Add(UIBuilder.Button(paged.SceneObject, "tab" + i, "T" + i, Vector2.Zero, new Vector2(100, 40), Vector2.Zero, null), pages[i]);
         }
         int changes = 0;
         tabs.SelectionChanged += _ => changes++;
         rt.StepFrames(1);
         Assert.Equal(0, tabs.SelectedIndex);
-        Assert.True(rt.Ui.Click(tabs.Tab(2).SceneObject));
+        Assert.True(rt.UI.Click(tabs.Tab(2).SceneObject));
         Assert.Equal(2, tabs.SelectedIndex);
         Assert.Equal(Palette.Accent, tabs.Tab(2).GetComponent<Image>()!.Color);
         Assert.Equal(Palette.Neutral, tabs.Tab(0).GetComponent<Image>()!.Color);
@@ -91,14 +91,14 @@ public class UiLayoutTests
         Assert.True(pages[1].ActiveSelf);
 
         bool? seen = null;
-        var toggle = UiBuilder.Toggle(canvas, "sound", "SOUND", Vector2.Zero, new Vector2(300, 40), new Vector2(0, 200), isOn: true, v => seen = v);
+        var toggle = UIBuilder.Toggle(canvas, "sound", "SOUND", Vector2.Zero, new Vector2(300, 40), new Vector2(0, 200), isOn: true, v => seen = v);
         Assert.True(toggle.Mark!.ActiveSelf);
-        rt.Ui.Click(toggle.SceneObject);
+        rt.UI.Click(toggle.SceneObject);
         Assert.False(toggle.IsOn);
         Assert.False(seen);
         Assert.False(toggle.Mark.ActiveSelf);
         toggle.Interactable = false;
-        rt.Ui.Click(toggle.SceneObject);
+        rt.UI.Click(toggle.SceneObject);
         Assert.False(toggle.IsOn);
     }
 
@@ -108,12 +108,12 @@ public class UiLayoutTests
         using var rt = new Runtime();
         var canvas = Canvas(rt, "c").SceneObject;
         int clicks = 0;
-        var b = UiBuilder.Button(canvas, "buy", "MONEY", Vector2.Zero, new Vector2(160, 100), Vector2.Zero, () => clicks++, detail: "40", icon: "fuel");
+        var b = UIBuilder.Button(canvas, "buy", "MONEY", Vector2.Zero, new Vector2(160, 100), Vector2.Zero, () => clicks++, detail: "40", icon: "fuel");
         Assert.Equal("MONEY", b.SceneObject.Children[0].GetComponent<Label>()!.Text);
         Assert.Equal("40", b.SceneObject.Children[1].GetComponent<Label>()!.Text);
         Assert.Equal("fuel", b.SceneObject.Children[2].GetComponent<Image>()!.Sprite);
         rt.StepFrames(1);
-        Assert.Same(b.SceneObject, rt.Ui.HitTest(new Vector2(80, 50)));
+        Assert.Same(b.SceneObject, rt.UI.HitTest(new Vector2(80, 50)));
         b.Click();
         Assert.Equal(1, clicks);
     }

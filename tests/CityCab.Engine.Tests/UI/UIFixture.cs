@@ -6,7 +6,7 @@ using CityCab.Engine.UI;
 namespace CityCab.Engine.Tests.UI;
 
 /// <summary>Small UI scenes and a scripted mouse.</summary>
-public static class UiFixture
+public static class UIFixture
 {
     public static Canvas Canvas(Runtime rt, string name, int sortOrder = 0)
     {

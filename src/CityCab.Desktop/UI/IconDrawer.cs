@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace CityCab.Desktop.Ui;
+namespace CityCab.Desktop.UI;
 
 /// <summary>Simple vector icons for images that name a sprite instead of carrying a texture.</summary>
 public static class IconDrawer

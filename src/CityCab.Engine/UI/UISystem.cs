@@ -4,7 +4,7 @@ using CityCab.Engine.Core;
 namespace CityCab.Engine.UI;
 
 /// <summary>Lays out canvases, hit-tests the pointer and sends pointer events.</summary>
-public sealed class UiSystem
+public sealed class UISystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
@@ -14,17 +14,17 @@ public sealed class UiSystem
     private TextInput? _focused;
     private long _layoutFrame = -1;
 
-    internal UiSystem(Runtime runtime) { _runtime = runtime; }
+    internal UISystem(Runtime runtime) { _runtime = runtime; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
     /// <summary>Active UI rects in draw order, after the last layout.</summary>
     public IReadOnlyList<RectLayout> DrawList => _drawList;
-    public bool IsPointerOverUi { get; private set; }
+    public bool IsPointerOverUI { get; private set; }
     public SceneObject? Hovered => _hovered;
     /// <summary>Screen pixels per reference unit at the current window size.</summary>
-    public float Scale => UiScaling.ScaleFor(_runtime.ScreenWidth, _runtime.ScreenHeight);
+    public float Scale => UIScaling.ScaleFor(_runtime.ScreenWidth, _runtime.ScreenHeight);
     /// <summary>The canvas in reference units at the current window size.</summary>
-    public Vector2 CanvasSize => UiScaling.CanvasSizeFor(_runtime.ScreenWidth, _runtime.ScreenHeight);
+    public Vector2 CanvasSize => UIScaling.CanvasSizeFor(_runtime.ScreenWidth, _runtime.ScreenHeight);
 
     /// <summary>Extra check on every hit (for example a tutorial that lets only one button through).</summary>
     public Func<SceneObject, bool>? HitFilter { get; set; }
@@ -77,7 +77,7 @@ public sealed class UiSystem
             var canvas = _canvases[ci];
             if (!canvas.IsLive) continue;
             var rect = canvas.GetComponent<RectLayout>();
-            // a canvas covers the whole screen; its children lay out inside it, centred on its middle
+            // a canvas covers the whole screen; its children lay out inside it, centered on its middle
             var m = Matrix3x2.CreateTranslation(canvasSize * 0.5f) * root;
             if (rect != null)
             {
@@ -206,14 +206,14 @@ public sealed class UiSystem
         ForgetDead();
         if (_canvases.Count == 0 && _hovered == null && _pressed == null)
         {
-            IsPointerOverUi = false;
+            IsPointerOverUI = false;
             if (_focused != null) FeedFocused(input);
             return;
         }
         Layout(force: true);
         var pos = input.MousePosition;
         var hit = HitTest(pos);
-        IsPointerOverUi = hit != null;
+        IsPointerOverUI = hit != null;
 
         if (hit != _hovered)
         {

@@ -6,9 +6,9 @@ namespace CityCab.Engine.UI;
 
 /// <summary>
 /// Builds UI scene objects on the reference canvas (y down, anchors from the top-left, sizes in reference units).
-/// Every screen of the game is built with these, in the colours of <see cref="Palette"/>.
+/// Every screen of the game is built with these, in the colors of <see cref="Palette"/>.
 /// </summary>
-public static class UiBuilder
+public static class UIBuilder
 {
     /// <summary>A root canvas; one kept across loads belongs to no scene (the ad overlay).</summary>
     public static SceneObject Canvas(Runtime rt, string name, int sortOrder = SortLayers.Hud, bool keepAcrossLoads = false)
@@ -245,7 +245,7 @@ public static class UiBuilder
         return row;
     }
 
-    /// <summary>A vertical gradient from top to bottom in horizontal bands (colour only, no texture).</summary>
+    /// <summary>A vertical gradient from top to bottom in horizontal bands (color only, no texture).</summary>
     public static SceneObject Gradient(SceneObject parent, string name, Color top, Color bottom, int bands = 36)
     {
         var root = Stretched(parent, name);

@@ -7,7 +7,7 @@ namespace CityCab.Engine.UI;
 /// a minimum and a maximum scale. So a canvas is never narrower or lower than 720 units, and a tall window gets a
 /// tall canvas instead of a shrunken one.
 /// </summary>
-public static class UiScaling
+public static class UIScaling
 {
     public const float ReferenceShortSide = 720f;
     /// <summary>Below this, text would stop being readable; a tiny window shows less instead.</summary>

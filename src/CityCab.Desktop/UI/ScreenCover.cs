@@ -1,18 +1,18 @@
 using CityCab.Engine;
 using CityCab.Engine.UI;
 
-namespace CityCab.Desktop.Ui;
+namespace CityCab.Desktop.UI;
 
 /// <summary>Whether a plain, all but opaque panel over the whole screen (the full map's shade) hides the world this frame.</summary>
 public static class ScreenCover
 {
-    // through a shade this dense the world shows as a few levels of colour at most: not worth a whole 3D pass
+    // through a shade this dense the world shows as a few levels of color at most: not worth a whole 3D pass
     public const float MinOpacity = 0.95f;
 
     public static bool WorldHidden(Runtime rt)
     {
-        rt.Ui.Layout();
-        var list = rt.Ui.DrawList;
+        rt.UI.Layout();
+        var list = rt.UI.DrawList;
         float w = rt.ScreenWidth, h = rt.ScreenHeight;
         for (int i = 0; i < list.Count; i++)
         {

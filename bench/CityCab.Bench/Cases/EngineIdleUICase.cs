@@ -13,7 +13,7 @@ namespace CityCab.Bench.Cases;
 /// a routine or a repeating delayed call) and a UI of 50 widgets with the pointer sweeping over it, so pointer
 /// enter/exit and layout run every frame. Our own code should allocate nothing per frame here.
 /// </summary>
-public sealed class EngineIdleUiCase : IBenchCase
+public sealed class EngineIdleUICase : IBenchCase
 {
     private const int Components = 2000, Widgets = 50;
     private const int Warmup = 600, Samples = 3000;
@@ -40,7 +40,7 @@ public sealed class EngineIdleUiCase : IBenchCase
         table.Add("idle + UI", "bytes per frame (median, target 0)", r.MedianBytes, "B", 0);
         table.Add("idle + UI", "bytes per frame (mean, target 0)", r.MeanBytes, "B", 0);
         table.Add("idle + UI", "gen0 collections", r.Gen0Collections, $"in {Samples} frames", 0);
-        table.Add("idle + UI", "UI rects laid out", rt.Ui.DrawList.Count, "", 0);
+        table.Add("idle + UI", "UI rects laid out", rt.UI.DrawList.Count, "", 0);
     }
 
     private static void Build(Runtime rt)

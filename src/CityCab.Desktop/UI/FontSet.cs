@@ -1,7 +1,7 @@
 using CityCab.Engine.Logging;
 using Raylib_cs;
 
-namespace CityCab.Desktop.Ui;
+namespace CityCab.Desktop.UI;
 
 /// <summary>
 /// DejaVu Sans (regular and bold) at a few sizes. Raylib only renders the codepoints it was given, so the set starts

@@ -1,12 +1,12 @@
 using CityCab.Engine.Audio;
 using CityCab.Engine.UI;
 using Xunit;
-using static CityCab.Engine.Tests.UI.UiFixture;
+using static CityCab.Engine.Tests.UI.UIFixture;
 
 namespace CityCab.Engine.Tests.Audio;
 
 /// <summary>The interface sounds are cued where the pointer meets a button.</summary>
-public sealed class UiCueTests
+public sealed class UICueTests
 {
     [Fact]
     public void A_click_cues_once_and_a_hover_once_per_button_entered()

@@ -2,11 +2,11 @@ using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using Xunit;
-using static CityCab.Engine.Tests.UI.UiFixture;
+using static CityCab.Engine.Tests.UI.UIFixture;
 
 namespace CityCab.Engine.Tests.UI;
 
-public class UiTests
+public class UITests
 {
     private sealed class HoverProbe : Component, IPointerEnterHandler, IPointerExitHandler
     {
@@ -30,15 +30,15 @@ public class UiTests
         panel.GetComponent<RectLayout>()!.Stretch(inset: 20);
         var corner = panel.CreateChild("corner");
         corner.AddComponent<RectLayout>().Anchor(new Vector2(1, 1), new Vector2(100, 40), new Vector2(-10, -10));
-        var centre = panel.CreateChild("centre");
-        centre.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var center = panel.CreateChild("center");
+        center.AddComponent<RectLayout>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
         rt.StepFrames(1);
 
         AssertBounds(panel, 40, 40, 2520, 1400);
         // bottom-right anchor with its pivot there too: 10 reference px in from the panel's corner
         AssertBounds(corner, 2520 - 20 - 200, 1400 - 20 - 80, 2520 - 20, 1400 - 20);
-        AssertBounds(centre, 1280 - 200, 720 - 100, 1280 + 200, 720 + 100);
-        Assert.Equal(2f, rt.Ui.Scale);
+        AssertBounds(center, 1280 - 200, 720 - 100, 1280 + 200, 720 + 100);
+        Assert.Equal(2f, rt.UI.Scale);
     }
 
     private static void AssertBounds(SceneObject o, float x0, float y0, float x1, float y1)
@@ -68,18 +68,18 @@ public class UiTests
         ];
         foreach (var (x, y, hit) in cases)
         {
-            Assert.Same(hit, rt.Ui.HitTest(new Vector2(x, y)));
+            Assert.Same(hit, rt.UI.HitTest(new Vector2(x, y)));
             MoveTo(rt, x, y);
-            Assert.Equal(hit != null, rt.Ui.IsPointerOverUi);
+            Assert.Equal(hit != null, rt.UI.IsPointerOverUI);
         }
 
         top.SetActive(false);
         rt.StepFrames(1);
-        Assert.Same(under, rt.Ui.HitTest(new Vector2(350, 350)));
+        Assert.Same(under, rt.UI.HitTest(new Vector2(350, 350)));
         overlay.SortOrder = -1;
         top.SetActive(true);
         rt.StepFrames(1);
-        Assert.Same(under, rt.Ui.HitTest(new Vector2(350, 350)));
+        Assert.Same(under, rt.UI.HitTest(new Vector2(350, 350)));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class UiTests
         a.SceneObject.SetActive(false);
         ClickAt(rt, 150, 125);
         Assert.Equal(1, clicksA);
-        Assert.False(rt.Ui.Click(a.SceneObject));
+        Assert.False(rt.UI.Click(a.SceneObject));
         ClickAt(rt, 350, 125);
         Assert.Equal(1, clicksB);
     }
@@ -159,8 +159,8 @@ public class UiTests
         MoveTo(rt, 150, 250);
         card.Destroy();
         rt.StepFrames(2);
-        Assert.False(rt.Ui.IsPointerOverUi);
-        Assert.Null(rt.Ui.Hovered);
+        Assert.False(rt.UI.IsPointerOverUI);
+        Assert.Null(rt.UI.Hovered);
     }
 
     [Fact]
@@ -182,12 +182,12 @@ public class UiTests
         Assert.Equal((1, 1), (roundClicks, backClicks));
 
         // a tutorial lets only one button through
-        rt.Ui.HitFilter = o => o.Name == "other";
+        rt.UI.HitFilter = o => o.Name == "other";
         ClickAt(rt, 150, 150);
         ClickAt(rt, 420, 120);
         Assert.Equal((1, 1, 1), (roundClicks, backClicks, otherClicks));
-        Assert.False(rt.Ui.HitTest(new Vector2(150, 150)) != null);
-        rt.Ui.HitFilter = _ => throw new InvalidOperationException("bad filter");
+        Assert.False(rt.UI.HitTest(new Vector2(150, 150)) != null);
+        rt.UI.HitFilter = _ => throw new InvalidOperationException("bad filter");
         ClickAt(rt, 420, 120);
         Assert.Equal(1, otherClicks);
         Assert.Contains(rt.Log.Lines, l => l.StartsWith("Exception in UI hit-test filter", StringComparison.Ordinal));

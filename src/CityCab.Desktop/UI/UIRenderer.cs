@@ -9,16 +9,16 @@ using Raylib_cs;
 using EngineColor = CityCab.Engine.Rendering.Color;
 using Image = CityCab.Engine.UI.Image;
 
-namespace CityCab.Desktop.Ui;
+namespace CityCab.Desktop.UI;
 
 /// <summary>Draws every active canvas by sort order, each widget in the engine's draw order.</summary>
-public sealed class UiRenderer
+public sealed class UIRenderer
 {
     private sealed class LabelCache
     {
         public int Version = -1;
         public float Pixels;
-        /// <summary>Each line's colour runs (one run without markup); a null colour is the label's.</summary>
+        /// <summary>Each line's color runs (one run without markup); a null color is the label's.</summary>
         public TextRun[][] Lines = [];
         public float[][] RunWidths = [];
         public float[] Widths = [];
@@ -36,10 +36,10 @@ public sealed class UiRenderer
     private string? _measuredInputText;
     private float _measuredInputPx, _measuredInputWidth;
 
-    private readonly Dictionary<string, IUiDrawer> _drawers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IUIDrawer> _drawers = new(StringComparer.Ordinal);
     private readonly FrameGuard? _guard;
 
-    public UiRenderer(FontSet fonts, TextureCache textures, IEnumerable<IUiDrawer>? drawers = null, FrameGuard? guard = null)
+    public UIRenderer(FontSet fonts, TextureCache textures, IEnumerable<IUIDrawer>? drawers = null, FrameGuard? guard = null)
     {
         _fonts = fonts;
         _textures = textures;
@@ -51,8 +51,8 @@ public sealed class UiRenderer
     {
         _frame++;
         if (_sceneLoads != rt.Scenes.LoadCount) { _sceneLoads = rt.Scenes.LoadCount; _labels.Clear(); }
-        rt.Ui.Layout();
-        var list = rt.Ui.DrawList;
+        rt.UI.Layout();
+        var list = rt.UI.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
             var rect = list[i];
@@ -82,7 +82,7 @@ public sealed class UiRenderer
         if (_labels.Count > 512) DropStaleLabels();
     }
 
-    private void DrawCustom(Runtime rt, IUiDrawer drawer, RectLayout rect)
+    private void DrawCustom(Runtime rt, IUIDrawer drawer, RectLayout rect)
     {
         try { drawer.Draw(rt, rect); }
         catch (Exception e)
@@ -111,7 +111,7 @@ public sealed class UiRenderer
             return;
         }
         // a turned image is drawn upright in its own frame, turned with its rect, so every shape turns with it;
-        // the frame's origin is the rect's centre so a circle stays round on its centre
+        // the frame's origin is the rect's center so a circle stays round on its center
         var center = rect.ScreenCenter;
         var half = size * 0.5f;
         Rlgl.PushMatrix();
@@ -178,7 +178,7 @@ public sealed class UiRenderer
     private static EngineColor Tint(Runtime rt, EngineColor c, Button b, SceneObject o)
     {
         if (!b.Interactable) return new EngineColor(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A * 0.75f);
-        if (rt.Ui.Hovered != o) return c;
+        if (rt.UI.Hovered != o) return c;
         if (rt.Input.GetMouseButton(Engine.Input.MouseButton.Left)) return new EngineColor(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
         return new EngineColor(MathF.Min(1, c.R * 1.12f + 0.04f), MathF.Min(1, c.G * 1.12f + 0.04f), MathF.Min(1, c.B * 1.12f + 0.04f), c.A);
     }
@@ -331,7 +331,7 @@ public sealed class UiRenderer
         return cache;
     }
 
-    /// <summary>Lines split into colour runs; parsed only when a label's text changed.</summary>
+    /// <summary>Lines split into color runs; parsed only when a label's text changed.</summary>
     private TextRun[][] SplitRuns(string text)
     {
         var lines = text.Split('\n');
