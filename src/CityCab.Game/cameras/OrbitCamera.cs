@@ -33,6 +33,17 @@ public sealed class OrbitCamera : Component
     public string dragSurface = "Car On Show";
     public float velocityX, velocityY;
 
+    /// <summary>Pull in when something stands between the car and the camera.</summary>
+    public bool NoObjectsBetween;
+    /// <summary>Below this height over the ground the pitch may not go lower.</summary>
+    public bool EnableGroundHovering = true;
+    public float GroundHoverDistance = 5f;
+    /// <summary>The designed lowest pitch, restored once the camera is high enough again.</summary>
+    public float storedLimit = float.NaN;
+
+    /// <summary>A full stick turns the view like a drag of this many pixels a second.</summary>
+    const float StickPixelsPerSecond = 300f;
+
     /// <summary>Mouse axis units per pixel: small, because the drag's speed adds up frame after frame.</summary>
     const float AxisPerPixel = 0.01f;
 
@@ -63,9 +74,12 @@ public sealed class OrbitCamera : Component
                 _anglesSet = true;
                 _pitch = MathF.Atan2(height, distance) * 180f / MathF.PI;
                 _radius = _lerpRadius = MathF.Sqrt(distance * distance + height * height);
+                if (float.IsNaN(storedLimit)) storedLimit = yMinLimit;
             }
             float dt = Time.UnscaledDeltaTime;
             DragInput();
+            StickInput(dt);
+            PinchInput(dt);
             // the drag's speed dies away; without a drag the slow turn goes on
             float damp = Math.Clamp(dt * smoothTime, 0f, 1f);
             _angle -= velocityX;
@@ -73,6 +87,8 @@ public sealed class OrbitCamera : Component
             velocityX -= velocityX * damp;
             velocityY -= velocityY * damp;
             if (EnableOrbiting && !_dragging) _angle += orbitSpeed * Time.DeltaTime;
+            // both tests look from where the camera stood last frame
+            if (_placed) KeepClear(car.Transform.Position + new Vector3(0, 0.7f, 0), dt);
             _lerpRadius += (_radius - _lerpRadius) * damp;
             float a = _angle * MathF.PI / 180f, p = _pitch * MathF.PI / 180f;
             focus = car.Transform.Position + new Vector3(0, 0.7f, 0);
@@ -112,6 +128,44 @@ public sealed class OrbitCamera : Component
             // the zoom glides there through the smoothed distance
             if (over == null || over.Name == dragSurface)
                 _radius = Math.Clamp(_radius - input.MouseWheel * zoomSpeed * 5f, distanceMin, distanceMax);
+        }
+    }
+
+    private void StickInput(float dt)
+    {
+        float x = Input.GetAxis(Engine.Input.GamepadAxis.RightX), y = Input.GetAxis(Engine.Input.GamepadAxis.RightY);
+        if (x == 0 && y == 0) return;
+        float pixels = StickPixelsPerSecond * dt * AxisPerPixel * 0.2f;
+        velocityX += xSpeed * x * pixels;
+        velocityY += ySpeed * y * pixels;
+    }
+
+    /// <summary>Two touches: a pinch drives the distance toward a limit, at a rate the lerp sets.</summary>
+    private void PinchInput(float dt)
+    {
+        var touches = Input.Touches;
+        if (touches.Count < 2) return;
+        var a0 = touches[0].Position - touches[0].Delta;
+        var a1 = touches[1].Position - touches[1].Delta;
+        float before = Vector2.Distance(a0, a1), now = Vector2.Distance(touches[0].Position, touches[1].Position);
+        float goal = Math.Clamp(_radius + (before - now) * 100000f * zoomSpeed, distanceMin, distanceMax);
+        _radius += (goal - _radius) * Math.Clamp(zoomSpeed * dt * smoothTime * 0.1f, 0f, 1f);
+    }
+
+    private void KeepClear(Vector3 focus, float dt)
+    {
+        var physics = Runtime.Physics;
+        var from = Transform.Position;
+        if (NoObjectsBetween && physics.Linecast(focus, from, out var block) && !block.IsGround)
+        {
+            float goal = MathF.Max(_radius - block.Distance, distanceMin);
+            _radius += (goal - _radius) * Math.Clamp(dt * smoothTime * 0.5f, 0f, 1f);
+        }
+        if (EnableGroundHovering && physics.Raycast(from, -Vector3.UnitY, 1000f, out var ground))
+        {
+            // low over the floor the camera may still rise but not sink; the next clamp holds it
+            if (ground.Distance > GroundHoverDistance) yMinLimit = storedLimit;
+            else if (ground.Distance < GroundHoverDistance) yMinLimit = _pitch;
         }
     }
 }

@@ -73,6 +73,8 @@ public static class GarageStage
         orbit.target = spawn;
         orbit.distance = 8.5f;
         orbit.height = 2.4f;
+        // the room is low: only keep the lens off the floor
+        orbit.GroundHoverDistance = 0.6f;
         return shown;
     }
 
