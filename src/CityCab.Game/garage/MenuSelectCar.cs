@@ -385,7 +385,7 @@ public sealed class MenuSelectCar : Component
     public void OnCarPressed()
     {
         // a drag that turned the view is no press
-        if (Runtime.Objects.FindComponent<cameras.OrbitCamera>() is { DraggedFar: true }) return;
+        if (Runtime.Objects.FindComponent<cameras.SmoothOrbitCam>() is { DraggedFar: true }) return;
         Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
     }
 }

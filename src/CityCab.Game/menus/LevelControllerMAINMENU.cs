@@ -289,7 +289,7 @@ public sealed class LevelControllerMAINMENU : Component
     public IEnumerator SetCameraPos(int view)
     {
         yield return Wait.RealSeconds(0.2f);
-        var orbit = Runtime.Objects.FindComponent<OrbitCamera>();
+        var orbit = Runtime.Objects.FindComponent<SmoothOrbitCam>();
         if (orbit == null)
         {
             Log.Warning("LevelControllerMAINMENU: no orbit camera in this scene; the view stays");
@@ -310,7 +310,7 @@ public sealed class LevelControllerMAINMENU : Component
         yield return null;
     }
 
-    private void FrameChild(OrbitCamera orbit, string parentName, Vector3 offset)
+    private void FrameChild(SmoothOrbitCam orbit, string parentName, Vector3 offset)
     {
         var parent = Runtime.Objects.Find(parentName);
         if (parent == null || parent.Children.Count == 0)

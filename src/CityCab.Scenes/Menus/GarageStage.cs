@@ -69,7 +69,7 @@ public static class GarageStage
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(5, 2.5f, 5);
         cam.AddComponent<Camera>().Far = 120f;
-        var orbit = cam.AddComponent<OrbitCamera>();
+        var orbit = cam.AddComponent<SmoothOrbitCam>();
         orbit.target = spawn;
         orbit.distance = 8.5f;
         orbit.height = 2.4f;

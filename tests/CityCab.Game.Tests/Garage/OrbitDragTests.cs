@@ -14,7 +14,7 @@ public class OrbitDragTests
     {
         using var rt = Start(GameScenes.Garage);
         rt.StepFrames(30);
-        var cam = rt.Objects.FindComponent<OrbitCamera>()!;
+        var cam = rt.Objects.FindComponent<SmoothOrbitCam>()!;
         var focus = cam.target!.Transform.Position + new Vector3(0, 0.7f, 0);
         float Yaw() => MathF.Atan2(cam.Transform.Position.X - focus.X, cam.Transform.Position.Z - focus.Z) * 180f / MathF.PI;
 

@@ -10,15 +10,15 @@ namespace CityCab.Game.Tests.Garage;
 
 public class OrbitReachTests
 {
-    private static (OrbitCamera cam, Func<Vector3> focus) Settled(Engine.Runtime rt)
+    private static (SmoothOrbitCam cam, Func<Vector3> focus) Settled(Engine.Runtime rt)
     {
         rt.StepFrames(60);
-        var cam = rt.Objects.FindComponent<OrbitCamera>()!;
+        var cam = rt.Objects.FindComponent<SmoothOrbitCam>()!;
         cam.EnableOrbiting = false;
         return (cam, () => cam.target!.Transform.Position + new Vector3(0, 0.7f, 0));
     }
 
-    private static float Pitch(OrbitCamera cam, Vector3 focus)
+    private static float Pitch(SmoothOrbitCam cam, Vector3 focus)
     {
         var d = cam.Transform.Position - focus;
         return MathF.Asin(d.Y / d.Length()) * 180f / MathF.PI;

@@ -123,7 +123,7 @@ public class MainMenuTests
     public void The_camera_frames_the_wheel_then_returns_to_orbit_the_car()
     {
         using var rt = Start(GameScenes.Garage);
-        var orbit = rt.Objects.FindComponent<cameras.OrbitCamera>()!;
+        var orbit = rt.Objects.FindComponent<cameras.SmoothOrbitCam>()!;
         Click(rt, "Rims Button");
         rt.RunFor(0.3f);
         Assert.True(orbit.EnableLookAt);

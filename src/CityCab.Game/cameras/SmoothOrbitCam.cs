@@ -8,7 +8,7 @@ namespace CityCab.Game.cameras;
 /// first waypoint plus <see cref="offset"/> (metres, in the subject's frame) and looks at <see cref="lookAt"/>.
 /// It eases towards its goal so a change of view glides.
 /// </summary>
-public sealed class OrbitCamera : Component
+public sealed class SmoothOrbitCam : Component
 {
     public SceneObject? target;
     public SceneObject? lookAt;
