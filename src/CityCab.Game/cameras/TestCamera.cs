@@ -1,5 +1,5 @@
-using CityCab.Engine.Core;
 using System.Numerics;
+using CityCab.Engine.Core;
 
 namespace CityCab.Game.cameras;
 
