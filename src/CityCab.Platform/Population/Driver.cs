@@ -20,6 +20,8 @@ public sealed class Driver
     public float LaneShift { get; init; }
 
     public bool Active;
+    /// <summary>Its spot in the far lot while parked; -1 until first parked.</summary>
+    public int LotSlot = -1;
     public int Prev, Next, After;
     public float Speed;
     public float BlockedFor;

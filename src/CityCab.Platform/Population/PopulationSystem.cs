@@ -54,7 +54,7 @@ public sealed class PopulationSystem : Component
             if (!w.Down && !w.People.Enabled) { w.Down = true; w.DownFor = 0f; }
             if (!w.Down)
             {
-                if (FarFromCamera(w.Root.Transform.Position)) { w.Active = false; w.Root.SetActive(false); continue; }
+                if (FarFromCamera(w.Root.Transform.Position)) { ParkWalker(w); continue; }
                 Walk(w, dt);
             }
             people++;
@@ -222,10 +222,33 @@ public sealed class PopulationSystem : Component
         Park(d);
     }
 
-    private static void Park(Driver d)
+    // Parked objects stay active in a far lot, each on its own spot: switching one off and on again would
+    // rebuild its physics body, and that allocates on every respawn.
+    private const float LotOrigin = -60000f, LotSpacing = 40f;
+    private int _lotSlots;
+
+    private void Park(Driver d)
     {
         d.Active = false;
-        d.Root.SetActive(false);
+        if (d.LotSlot < 0) d.LotSlot = _lotSlots++;
+        ToLot(d.Root, d.Body, d.LotSlot);
+    }
+
+    private void ParkWalker(Walker w)
+    {
+        w.Active = false;
+        if (w.LotSlot < 0) w.LotSlot = _lotSlots++;
+        w.People.MovingSpeed = 0f;
+        ToLot(w.Root, w.Body, w.LotSlot);
+    }
+
+    private static void ToLot(SceneObject root, RigidBody body, int slot)
+    {
+        var spot = new Vector3(LotOrigin - (slot % 64) * LotSpacing, 0, LotOrigin - (slot / 64) * LotSpacing);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = 0f;
+        root.Transform.Position = spot;
+        body.Teleport(spot, root.Transform.Rotation);
     }
 
     private bool FarFromCamera(Vector3 p)

@@ -22,6 +22,8 @@ public sealed class Walker
     public float DownFor;
 
     public bool Active;
+    /// <summary>Its spot in the far lot while parked; -1 until first parked.</summary>
+    public int LotSlot = -1;
     public TrafficApproach? Approach;
     /// <summary>Which kerb end it is at or walking from (+1 / -1).</summary>
     public int Side;
