@@ -139,4 +139,54 @@ public class PopulationTests
         rt.RunFor(10f);
         Assert.True(pop.Recycled >= 1);
     }
+
+    [Fact]
+    public void A_car_turning_where_the_crossing_has_arrows_waits_for_its_arrow_not_for_the_green()
+    {
+        var line = new Line { ForwardMoveState = true };
+        PopulationSystem? pop = null;
+        using var rt = LightFixture.Scene(r =>
+        {
+            // north up to the junction at z = 150, then the only way on is east
+            var g = new RoadGraph();
+            int prev = -1, junction = -1;
+            for (int z = 0; z <= 150; z += 30)
+            {
+                int n = g.AddNode(new Vector3(0, 0, z));
+                if (prev >= 0) { g.Connect(prev, n); g.SetLaneDirection(prev, n); }
+                prev = n;
+            }
+            junction = prev;
+            for (int x = 30; x <= 150; x += 30)
+            {
+                int n = g.AddNode(new Vector3(x, 0, 150));
+                g.Connect(prev, n); g.SetLaneDirection(prev, n);
+                prev = n;
+            }
+            var net = new TrafficNetwork(g);
+            net.AddJunction(junction);
+            net.AddApproach(new TrafficApproach
+            {
+                Line = line, JunctionNode = junction, LinePosition = new Vector3(0, 0, 140), Inward = Vector3.UnitZ,
+                CrosswalkCenter = new Vector3(0, 0, 143), CrosswalkLength = 10, HasArrows = true,
+            });
+            var root = r.Objects.Create("Population");
+            pop = root.AddComponent<PopulationSystem>();
+            pop.Network = net;
+            var d = PopulationModels.Car(root, 0);
+            d.Root.SetActive(false);
+            pop.Drivers.Add(d);
+        });
+        rt.RunFor(0.1f);
+        var car = pop!.Drivers[0];
+        car.Body.Teleport(new Vector3(0, 0, 40), Engine.Core.MathUtil.FromHeading(0));
+        car.Prev = 1; car.Next = 2; car.After = 3;
+        rt.RunFor(40f);
+        Assert.True(car.HeldByLight, "a green for the straight way must not let a turning car go");
+        Assert.True(car.Position.Z + car.Length * 0.5f < 140.01f);
+
+        line.ArrowMoveState = true;
+        rt.RunFor(15f);
+        Assert.True(car.Position.X > 20f, $"the car should have turned east on its arrow, at {car.Position}");
+    }
 }
