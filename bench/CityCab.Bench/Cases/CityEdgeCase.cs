@@ -31,12 +31,8 @@ public sealed class CityEdgeCase : IBenchCase
         string? only = Environment.GetEnvironmentVariable("CITYCAB_BENCH_SCENE");
         string? shots = Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS");
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
-        string dataDir = Path.Combine(Path.GetTempPath(), "citycab-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "CityCab bench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run -a)");
-        Raylib.SetTargetFPS(0);
+        string dataDir = BenchWindow.FreshDataDirectory();
+        BenchWindow.Open(Width, Height);
         try
         {
             foreach (var city in GameScenes.Cities)

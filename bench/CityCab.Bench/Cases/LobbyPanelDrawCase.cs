@@ -24,10 +24,7 @@ public sealed class LobbyPanelDrawCase : IBenchCase
 
     public void Run(BenchTable table)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "CityCab bench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run -a)");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open(Width, Height);
         try
         {
             var client = new ScriptedLobbyClient();

@@ -22,12 +22,8 @@ public sealed class QualityFrameCase : IBenchCase
 
     public void Run(BenchTable table)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "citycab-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "CityCab bench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run -a)");
-        Raylib.SetTargetFPS(0);
+        string dataDir = BenchWindow.FreshDataDirectory();
+        BenchWindow.Open(Width, Height);
         try
         {
             using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir });

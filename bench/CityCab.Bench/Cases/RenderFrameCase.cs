@@ -32,14 +32,9 @@ public sealed class RenderFrameCase : IBenchCase
     {
         string scene = Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } s ? s : "NewYork";
         string label = $"a {scene}";
-        string dataDir = Path.Combine(Path.GetTempPath(), "citycab-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
+        string dataDir = BenchWindow.FreshDataDirectory();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "CityCab bench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run -a)");
-        // unlimited frame rate: we measure the cost, not the 60 Hz cap
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open(Width, Height);
         try
         {
             using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir });
