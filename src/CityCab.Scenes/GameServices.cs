@@ -3,6 +3,7 @@ using CityCab.Game.lobby;
 using CityCab.Game.profile;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Analytics;
+using CityCab.Platform.Device;
 using CityCab.Platform.Multiplayer;
 using CityCab.Platform.Vehicles;
 
@@ -18,6 +19,7 @@ public static class GameServices
         RegisterVehicles(rt);
         RegisterLobby(rt, options);
         RegisterAnalytics(rt, options);
+        RegisterDevice(rt, options);
         // the host opens its window by it, before any scene applies it
         ApplySavedQuality(rt, report: true);
         BalanceChime.Attach(rt);
@@ -40,6 +42,12 @@ public static class GameServices
         // said once, at start; the main menu then saves the corrected value
         if (level != saved && report) rt.Log.Warning($"Settings: saved \"{ProfileKeys.QualityIndex}\" {saved} is out of range; using {level}");
         rt.Render.QualityLevel = level;
+    }
+
+    private static void RegisterDevice(Runtime rt, GameOptions options)
+    {
+        var device = options.ServiceOverrides.TryGetValue(typeof(IDevice), out var d) && d is IDevice given ? given : new DesktopDevice(rt.Log);
+        rt.Services.Set(device);
     }
 
     private static void RegisterAnalytics(Runtime rt, GameOptions options)

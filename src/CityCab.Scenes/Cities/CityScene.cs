@@ -68,6 +68,7 @@ public static class CityScene
         UpkeepSetup.Build(ctx, options);
         PanelPreview.AddTo(rt, options.PreviewPanel);
         ProfileNotices.BuildSaveFailureNotice(hud);
+        TutorialHud.Build(hud);
         CitySounds.Build(rt, name);
         var signals = TrafficSetup.Build(ctx, data.Traffic, mats, data.Colors.Pole);
         PopulationSetup.Build(ctx, data.Traffic, signals);

@@ -67,6 +67,8 @@ public static class MainMenuScene
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
         ProfileNotices.BuildDamageNotice(canvas);
         MenuPanels.AddKeyboard(rt);
+        FirstRunPanels.Build(rt, menu);
+        Hud.PanelPreview.AddTo(rt, options.PreviewPanel);
     }
 
     /// <summary>The gateway lives in the first scene and survives every load after it.</summary>
