@@ -17,11 +17,11 @@ public static class TutorialHud
     public static readonly string[] ButtonNames = ["Steering Wheel Button", "Touch Buttons Button", "Tilt Button"];
     public static readonly Vector2 ChoiceSize = new(640, 276);
     /// <summary>The narrow form, the buttons one above the other, for a gap that is tall rather than wide.</summary>
-    public static readonly Vector2 ChoiceNarrowSize = new(400, 420);
+    public static readonly Vector2 ChoiceNarrowSize = new(400, 352);
     public static readonly Vector2 HintSize = new(450, 160);
 
     private static readonly (string Caption, string Detail)[] Buttons =
-        [("WHEEL", "drag the wheel round"), ("BUTTONS", "left and right keys"), ("TILT", "move the mouse sideways")];
+        [("WHEEL", "drag it round to steer"), ("BUTTONS", "tap left or right"), ("TILT", "tilt to steer")];
 
     /// <summary>Builds both panels at their places; the HUD's other groups must be built already.</summary>
     public static void Build(SceneObject hud)
@@ -33,6 +33,9 @@ public static class TutorialHud
         choice.SetSiblingIndex(Tutorial.ControlPanelChild);
         hint.SetSiblingIndex(Tutorial.ClientHintChild);
     }
+
+    private const string WideNote = "Keyboard and gamepad always drive; SETTINGS changes this later.";
+    private const string NarrowNote = "Keyboard and gamepad always drive.";
 
     private static SceneObject Layer(SceneObject hud, string name)
     {
@@ -47,7 +50,7 @@ public static class TutorialHud
         var layer = Layer(hud, ControlPanelName);
         var window = UIBuilder.Panel(layer, "Window", new(0.5f, 0.5f), ChoiceSize, Vector2.Zero, Palette.Panel, raycast: true,
             cornerRadius: 0.08f).SceneObject;
-        var title = UIBuilder.Text(window, "Title", "HOW DO YOU WANT TO STEER?", 28, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true,
+        var title = UIBuilder.Text(window, "Title", "HOW WILL YOU STEER?", 28, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true,
             color: Palette.Accent).GetComponent<RectLayout>()!;
         title.AcrossTop(18, 40, 20);
         var row = UIBuilder.Rect(window, "Buttons", new(0.5f, 0), Vector2.Zero, Vector2.Zero, new(0.5f, 0)).GetComponent<RectLayout>()!;
@@ -56,22 +59,28 @@ public static class TutorialHud
             buttons[i] = UIBuilder.Button(row.SceneObject, ButtonNames[i], Buttons[i].Caption, Vector2.Zero, new(188, 112), Vector2.Zero, null,
                 i == 0 ? Palette.Accent : Palette.Neutral, i == 0 ? Palette.Ink : Palette.Text, fontSize: 26, detail: Buttons[i].Detail,
                 detailSize: 16).GetComponent<RectLayout>()!;
-        var note = UIBuilder.Text(window, "Note", "Keyboard and gamepad always drive; SETTINGS changes this later.", 17, Vector2.Zero,
+        var note = UIBuilder.Text(window, "Note", WideNote, 17, Vector2.Zero,
             Vector2.Zero, Vector2.Zero, color: Palette.Muted).GetComponent<RectLayout>()!;
 
         UIBuilder.Reflow(window, (rect, canvas) =>
         {
             bool narrow = HudLayout.PrefersNarrow(ChoiceSize, ChoiceNarrowSize, canvas, out var place);
             var size = narrow ? ChoiceNarrowSize : ChoiceSize;
-            // wide: three tiles side by side; narrow: three bars one above the other
-            var button = narrow ? new Vector2(340, 82) : new Vector2(188, 112);
+            // wide: three tiles side by side with a line under each name; narrow: three bars one above the other, names only
+            var button = narrow ? new Vector2(320, 64) : new Vector2(188, 112);
             float gap = narrow ? 12 : 14;
             row.Anchor(new(0.5f, 0), narrow ? new(button.X, 3 * button.Y + 2 * gap) : new(3 * button.X + 2 * gap, button.Y), new(0, 72),
                 new(0.5f, 0));
             for (int i = 0; i < buttons.Length; i++)
+            {
                 buttons[i].Anchor(Vector2.Zero, button, narrow ? new(0, i * (button.Y + gap)) : new(i * (button.X + gap), 0), Vector2.Zero);
-            note.AcrossTop(size.Y - 52, narrow ? 44 : 30, 16);
-            note.GetComponent<Label>()!.Text = narrow ? "Keyboard and gamepad always drive." : "Keyboard and gamepad always drive; SETTINGS changes this later.";
+                var caption = buttons[i].SceneObject.FindChild("Caption")!.GetComponent<RectLayout>()!;
+                if (narrow) caption.Stretch();
+                else caption.Anchor(new(0.5f, 0), new(button.X, button.Y * 0.4f), new(0, 4), new(0.5f, 0));
+                buttons[i].SceneObject.FindChild("Detail")?.SetActive(!narrow);
+            }
+            note.AcrossTop(size.Y - 50, 30, 16);
+            note.GetComponent<Label>()!.Text = narrow ? NarrowNote : WideNote;
             HudLayout.Apply(rect, size, place);
         });
         layer.SetActive(false);

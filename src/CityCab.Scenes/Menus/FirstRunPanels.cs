@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.menus;
 
@@ -18,8 +19,8 @@ public static class FirstRunPanels
     /// <summary>The game's page in the phone's app store (a setting of the panel).</summary>
     public const string StoreLink = "https://play.google.com/store/apps/details?id=com.citycab.game";
 
-    public static readonly Vector2 WelcomeSize = new(430, 168), RateSize = new(600, 330);
-    public static readonly ImageLook StarFull = new("star", Palette.Accent), StarEmpty = new("star", Palette.Track.WithAlpha(1f));
+    public static readonly Vector2 WelcomeSize = new(430, 168), RateSize = new(600, 296);
+    public static readonly ImageLook StarFull = new("star", Palette.Accent), StarEmpty = new("star", new Color(0.36f, 0.38f, 0.45f));
 
     /// <summary>
     /// The card goes with the menu's button column (hidden with it, under the menu's panels); the prompt on a canvas
