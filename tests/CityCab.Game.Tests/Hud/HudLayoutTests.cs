@@ -6,6 +6,7 @@ using CityCab.Game.upkeep;
 using CityCab.Platform.Ads;
 using CityCab.Platform.Vehicles;
 using CityCab.Scenes;
+using CityCab.Scenes.Hud;
 using CityCab.Scenes.Taxi;
 using CityCab.Scenes.Upkeep;
 using Xunit;
@@ -94,12 +95,19 @@ public class HudLayoutTests
             rt.Objects.Find(PauseMenu.PanelName, true)!,
             rt.Objects.Find("BigMap", true)!,
         };
-        foreach (var modal in modals)
+        // the first-ride guide's panels: each shown as a whole, checked by the window inside its own canvas
+        var shows = modals.Select(m => (Show: m, Modal: m)).ToList();
+        foreach (var name in new[] { TutorialHud.ControlPanelName, TutorialHud.ClientHintName })
         {
-            modal.SetActive(true);
+            var layer = rt.Objects.Find(name, true)!;
+            shows.Add((layer, layer.Children[0]));
+        }
+        foreach (var (show, modal) in shows)
+        {
+            show.SetActive(true);
             foreach (var (group, _) in SteeringModes)
                 WithMode(rt, controls, group, () => CheckModal(rt, modal, screen, faults));
-            modal.SetActive(false);
+            show.SetActive(false);
         }
         Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults.Distinct()));
     }
