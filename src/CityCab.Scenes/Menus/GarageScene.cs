@@ -145,11 +145,46 @@ public static class GarageScene
         return panel;
     }
 
+    public static readonly Vector2 CityListSize = new(680, 470);
+    /// <summary>Top of the garage's button row, from the bottom edge.</summary>
+    private const float ButtonRowTop = 24 + 64;
+
+    /// <summary>
+    /// Between the header and the button row, clear of the back button: moved right of it where the screen is wide
+    /// enough, else up above it, else shrunk to the room left.
+    /// </summary>
+    public static void PlaceCityList(RectLayout rect, Vector2 canvas)
+    {
+        const float gap = 8;
+        var size = CityListSize;
+        float top = MenuHeader.Bottom(canvas) + gap, bottom = canvas.Y - ButtonRowTop - gap;
+        var back = (Min: new Vector2(MenuPanels.BackButtonOffset.X, canvas.Y + MenuPanels.BackButtonOffset.Y - MenuPanels.BackButtonSize.Y),
+            Max: new Vector2(MenuPanels.BackButtonOffset.X + MenuPanels.BackButtonSize.X, canvas.Y + MenuPanels.BackButtonOffset.Y));
+        float scale = MathF.Min(1, MathF.Min((bottom - top) / size.Y, (canvas.X - 2 * gap) / size.X));
+        var half = size * scale / 2;
+        var center = new Vector2(canvas.X / 2, (top + bottom) / 2);
+        if (center.X - half.X < back.Max.X + gap && center.Y + half.Y > back.Min.Y - gap)
+        {
+            if (back.Max.X + gap + 2 * half.X <= canvas.X - gap) center.X = back.Max.X + gap + half.X;
+            else
+            {
+                // above the back button, shrunk if the band is short
+                float room = back.Min.Y - gap - top;
+                scale = MathF.Min(scale, room / size.Y);
+                half = size * scale / 2;
+                center.Y = top + half.Y;
+            }
+        }
+        rect.Anchor(Vector2.Zero, size, center, new Vector2(0.5f, 0.5f));
+        rect.Transform.LocalScale = new(scale, scale, 1);
+    }
+
     /// <summary>The city list: one card at a time with page buttons, then the time of day and the game mode.</summary>
     private static SceneObject BuildCityList(Runtime rt, SceneObject canvas, GameplayUIManager flow)
     {
-        var panel = UIBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), new Vector2(680, 470), new Vector2(0, 40),
+        var panel = UIBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), CityListSize, new Vector2(0, 40),
             Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
+        UIBuilder.Reflow(panel, PlaceCityList);
         UIBuilder.Text(panel, "Header", "CHOOSE A CITY", 28, new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 12), bold: true,
             pivot: new Vector2(0.5f, 0));
         var pager = panel.AddComponent<MapChange>();

@@ -32,5 +32,9 @@ public static class MenuHeader
         return content;
     }
 
+    /// <summary>Where the header ends at this canvas size: the content's panels start below it.</summary>
+    public static float Bottom(Vector2 canvas) =>
+        Top + ProfileHud.LevelBarSize.Y + (OneRow(canvas) ? 0 : Gap + ProfileHud.BalancesSize.Y);
+
     private static bool OneRow(Vector2 canvas) => 2 * Margin + ProfileHud.LevelBarSize.X + Gap + ProfileHud.BalancesSize.X <= canvas.X;
 }

@@ -24,10 +24,13 @@ public static class MenuPanels
         return (controller, ui);
     }
 
-    /// <summary>Top-left under the level bar's row; its first child is the label that names the state.</summary>
+    /// <summary>The back button's corner, size and offset from the bottom-left (panels in its way keep clear of it).</summary>
+    public static readonly Vector2 BackButtonSize = new(170, 56), BackButtonOffset = new(24, -90);
+
+    /// <summary>Bottom left, above the garage's button row; its first child is the label that names the state.</summary>
     public static SceneObject BuildBackButton(SceneObject canvas, LevelControllerMAINMENU controller, bool shown)
     {
-        var b = UIBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), new Vector2(170, 56), new Vector2(24, -90),
+        var b = UIBuilder.Button(canvas, BackButtonName, "CAREER", new Vector2(0, 1), BackButtonSize, BackButtonOffset,
             controller.BackButton, Palette.Neutral, Palette.Text, fontSize: 22, pivot: new Vector2(0, 1)).SceneObject;
         b.SetActive(shown);
         controller.backButton = b;

@@ -117,4 +117,34 @@ public class CityListTests
         var analytics = (Platform.Analytics.JsonLinesAnalytics)rt.Services.Require<Platform.Analytics.IAnalytics>();
         Assert.Contains(analytics.Recent, l => l.Contains("\"part1\":\"GAME_MODE: FREE RIDE\",\"part2\":\"PLAYER_LEVEL\",\"score\":4"));
     }
+
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 900)]
+    public void The_open_city_list_keeps_clear_of_the_back_button_the_button_row_and_the_header(int width, int height)
+    {
+        using var rt = Start(GameScenes.Garage, r => { r.ScreenWidth = width; r.ScreenHeight = height; });
+        Menu(rt).SetState("MAPS");
+        rt.StepFrames(1);
+        rt.UI.Layout(force: true);
+        var list = Bounds(rt, "Levels Panel");
+        Assert.True(list.Min.X >= 0 && list.Min.Y >= 0 && list.Max.X <= width && list.Max.Y <= height, $"off screen: {list}");
+        foreach (var other in new[] { "Back Button", "Garage Buttons", "LevelBar", "Balances" })
+        {
+            var b = Bounds(rt, other);
+            bool overlap = list.Min.X < b.Max.X && b.Min.X < list.Max.X && list.Min.Y < b.Max.Y && b.Min.Y < list.Max.Y;
+            Assert.False(overlap, $"the city list {list} overlaps {other} {b} at {width}x{height}");
+        }
+        // shrunk only where the room runs short, never past reading
+        Assert.True(rt.Objects.Find("Levels Panel")!.Transform.LocalScale.X >= 0.7f);
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Engine.Runtime rt, string name)
+    {
+        var (min, max) = rt.Objects.Find(name)!.GetComponent<Engine.UI.RectLayout>()!.ScreenBounds;
+        return (min, max);
+    }
 }
