@@ -76,6 +76,30 @@ public class MenuReplayTests
         Assert.False(prefs.TryGetProperty("MiamiOwned", out _), "the purchase wrote its key");
     }
 
+    [Fact]
+    public void The_first_ride_guide_runs_once_and_the_rating_prompt_waits_for_the_second_start()
+    {
+        using var dir = GameProcess.TempDir();
+        var first = GameProcess.Run(Timeout, "--headless", "--input", InputFile("first-ride.txt"), "--frames", "500", "--data-dir", dir);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Stderr}");
+        var log = File.ReadAllLines(Path.Combine(dir, "citycab.log"));
+        Assert.Contains("All is good", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.Contains("Oppened"));
+        var prefs = Prefs(dir);
+        Assert.Equal((1, 0), (Int(prefs, "tutorialStep"), Int(prefs, "ControllType")));
+
+        // the second start: the prompt is up (answered no here), and the same way into town meets no guide
+        string again = Path.Combine(dir, "again.txt");
+        File.WriteAllText(again, "20 click \"Rate No Button\"\n" + File.ReadAllText(InputFile("first-ride.txt")));
+        var second = GameProcess.Run(Timeout, "--headless", "--input", again, "--frames", "500", "--data-dir", dir);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
+        log = File.ReadAllLines(Path.Combine(dir, "citycab.log"));
+        Assert.Contains("[error] Oppened Not Link", log);
+        Assert.Contains("Input: no visible \"Touch Buttons Button\" at frame 300", log);
+        Assert.Single(log, "All is good");
+        Assert.Equal(1, Int(Prefs(dir), "DontShowRateUs"));
+    }
+
     [SkippableFact]
     public void A_press_on_the_car_on_show_writes_SomeLevel_into_the_data_directory()
     {
