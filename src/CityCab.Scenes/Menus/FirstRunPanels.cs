@@ -29,8 +29,8 @@ public static class FirstRunPanels
     public static void Build(Runtime rt, SceneObject menuColumn)
     {
         var welcome = BuildWelcome(menuColumn);
-        // above the menu, its coin panel and the focus ring
-        var canvas = UIBuilder.Canvas(rt, CanvasName, SortLayers.Modal + 2);
+        // above the menu and its coin panel, under the keyboard's focus ring
+        var canvas = UIBuilder.Canvas(rt, CanvasName, SortLayers.Modal);
         var rate = BuildRatePrompt(canvas);
 
         var guide = rt.Objects.Create(nameof(Tutorial)).AddComponent<Tutorial>();

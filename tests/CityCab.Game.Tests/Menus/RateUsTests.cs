@@ -193,4 +193,26 @@ public class RateUsTests
         StartMenu(again);
         Assert.True(MenuFixture.Shown(again, FirstRunPanels.RatePanelName));
     }
+
+    [Fact]
+    public void The_keyboard_walks_only_the_prompt_stars_first_and_Enter_on_the_fourth_star_rates_with_it()
+    {
+        using var rt = Game(out var device);
+        Offered(rt);
+        var seen = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            rt.Input.Press(Engine.Input.Key.Tab);
+            rt.StepFrames(1);
+            rt.Input.Release(Engine.Input.Key.Tab);
+            rt.StepFrames(1);
+            seen.Add(rt.Objects.FindComponent<MenuKeyboard>()!.Focused!.Name);
+        }
+        Assert.Equal(["Star 1", "Star 2", "Star 3", "Star 4", "Star 5", FirstRunPanels.RateNoName, FirstRunPanels.RateYesName], seen);
+        rt.Objects.FindComponent<MenuKeyboard>()!.Move(-3);
+        rt.Input.Press(Engine.Input.Key.Enter);
+        rt.StepFrames(1);
+        Assert.Equal(4, rt.Prefs.GetInt("UserRatedUs"));
+        Assert.Single(device.Opened);
+    }
 }
