@@ -18,7 +18,7 @@ public static class TutorialHud
     public static readonly Vector2 ChoiceSize = new(640, 276);
     /// <summary>The narrow form, the buttons one above the other, for a gap that is tall rather than wide.</summary>
     public static readonly Vector2 ChoiceNarrowSize = new(400, 352);
-    public static readonly Vector2 HintSize = new(450, 160);
+    public static readonly Vector2 HintSize = new(450, 160), HintNarrowSize = new(330, 184);
 
     private static readonly (string Caption, string Detail)[] Buttons =
         [("WHEEL", "drag it round to steer"), ("BUTTONS", "tap left or right"), ("TILT", "tilt to steer")];
@@ -92,18 +92,40 @@ public static class TutorialHud
         var layer = Layer(hud, ClientHintName);
         var window = UIBuilder.Panel(layer, "Window", new(0.5f, 0.5f), HintSize, Vector2.Zero, Palette.Panel, raycast: true,
             cornerRadius: 0.12f).SceneObject;
-        UIBuilder.Icon(window, "Icon", "client", new(0, 0), new(56, 56), new(20, 18), Palette.Accent);
-        UIBuilder.Text(window, "Title", "A CLIENT IS WAITING", 26, new(0, 0), new(320, 34), new(88, 16), TextAlign.Left, Palette.Accent,
-            bold: true);
-        UIBuilder.Text(window, "Line", "Follow the GPS route and stop beside them.", 18, new(0, 0), new(330, 28), new(88, 50), TextAlign.Left,
-            Palette.Muted);
+        var icon = UIBuilder.Icon(window, "Icon", "client", new(0, 0), new(56, 56), new(20, 18), Palette.Accent).SceneObject;
+        var title = UIBuilder.Text(window, "Title", "A CLIENT IS WAITING", 26, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAlign.Left,
+            Palette.Accent, bold: true);
+        var line = UIBuilder.Text(window, "Line", HintLine, 18, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAlign.Left, Palette.Muted);
+        var second = UIBuilder.Text(window, "Line 2", HintLineEnd, 18, Vector2.Zero, Vector2.Zero, Vector2.Zero, color: Palette.Muted);
         UIBuilder.Button(window, "OK Button", "OK", new(0.5f, 1), new(160, 50), new(0, -16), () => layer.SetActive(false), fontSize: 22,
             pivot: new(0.5f, 1));
-        UIBuilder.Reflow(window, (rect, canvas) => HudLayout.PlaceModal(rect, HintSize, canvas));
+        UIBuilder.Reflow(window, (rect, canvas) =>
+        {
+            bool narrow = HudLayout.PrefersNarrow(HintSize, HintNarrowSize, canvas, out var place);
+            // wide: the icon beside a title and one line; narrow: centered, the line broken in two
+            icon.SetActive(!narrow);
+            second.SceneObject.SetActive(narrow);
+            title.Alignment = line.Alignment = narrow ? TextAlign.Center : TextAlign.Left;
+            line.Text = narrow ? HintLineStart : HintLine;
+            if (narrow)
+            {
+                title.GetComponent<RectLayout>()!.AcrossTop(16, 34, 12);
+                line.GetComponent<RectLayout>()!.AcrossTop(56, 26, 12);
+                second.GetComponent<RectLayout>()!.AcrossTop(82, 26, 12);
+            }
+            else
+            {
+                title.GetComponent<RectLayout>()!.Anchor(Vector2.Zero, new(330, 34), new(88, 16));
+                line.GetComponent<RectLayout>()!.Anchor(Vector2.Zero, new(340, 28), new(88, 50));
+            }
+            HudLayout.Apply(rect, narrow ? HintNarrowSize : HintSize, place);
+        });
         // the hint has done its job once the client is aboard
         var ride = hud.FindChild(RideHud.RideInfoName);
         if (ride != null) layer.AddComponent<HideWhenShown>().other = ride;
         layer.SetActive(false);
         return layer;
     }
+
+    private const string HintLine = HintLineStart + " " + HintLineEnd, HintLineStart = "Follow the GPS route", HintLineEnd = "and stop beside them.";
 }
