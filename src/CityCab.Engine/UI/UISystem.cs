@@ -152,6 +152,13 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>Whether a screen point is over the interface: a pointer target that is not a <see cref="WorldPress"/>.</summary>
+    public bool IsOverUI(Vector2 screen)
+    {
+        var hit = HitTest(screen);
+        return hit != null && hit.GetComponent<WorldPress>() is not { IsLive: true };
+    }
+
     private static bool IsTarget(SceneObject o)
     {
         var comps = o.Components;
@@ -202,7 +209,7 @@ public sealed class UISystem
     internal void ProcessPointer()
     {
         var input = _runtime.Input;
-        input.UpdateTouchesFromMouse();
+        input.UpdateTouches(_runtime.Clock.UnscaledDeltaTime);
         ForgetDead();
         if (_canvases.Count == 0 && _hovered == null && _pressed == null)
         {

@@ -1,171 +1,281 @@
 using System.Numerics;
 using CityCab.Engine.Core;
+using CityCab.Engine.Input;
+using CityCab.Engine.Physics;
+using CityCab.Engine.Rendering;
+using CityCab.Engine.UI;
 
 namespace CityCab.Game.cameras;
 
 /// <summary>
-/// The garage camera: circles <see cref="target"/> slowly while orbiting is on; with look-at on it sits at the
-/// first waypoint plus <see cref="offset"/> (metres, in the subject's frame) and looks at <see cref="lookAt"/>.
-/// It eases towards its goal so a change of view glides.
+/// A rig that circles <see cref="target"/> with inertia: a drag (mouse with <see cref="orbitKey"/> held, or one
+/// finger) turns it, the wheel or a pinch zooms, two fingers or the mouse with <see cref="panKey"/> pan the child
+/// camera. It pulls in when something blocks the view and will not sink lower once close over the ground. With
+/// <see cref="EnableLookAt"/> it glides to a waypoint and looks at the target instead. Angles in degrees.
 /// </summary>
 public sealed class SmoothOrbitCam : Component
 {
     public SceneObject? target;
     public SceneObject? lookAt;
     public List<SceneObject> Waypoints = new();
-    public bool EnableLookAt;
-    public bool EnableOrbiting = true;
+    public int waypointID;
     public Vector3 offset;
-    public float distance = 6.5f, height = 2.2f;
-    /// <summary>Degrees per second.</summary>
-    public float orbitSpeed = 8f;
-    /// <summary>Fraction of the way to the goal per second (eased).</summary>
-    public float glide = 4f;
-
-    // dragging: the player turns the view with the mouse and zooms with the wheel
-    public float xSpeed = 10f, ySpeed = 10f;
-    public float distanceMin = 3f, distanceMax = 15f;
-    public float zoomSpeed = 1f;
-    /// <summary>Damping rate (per second) of the drag's speed and of the zoom.</summary>
+    public bool useable = true;
+    public bool EnableOrbiting = true;
+    public bool EnableLookAt;
+    public KeyCode orbitKey;
+    public float xSpeed = 10f;
+    public float ySpeed = 10f;
+    public float distance = 5f;
+    public float lerpDistance;
+    public float distanceMin = 3f;
+    public float distanceMax = 15f;
+    public bool limitToXAxis;
+    public bool limitToYAxis;
+    public float yMinLimit = -20f;
+    public float yMaxLimit = 80f;
+    public float xMinLimit = -360f;
+    public float xMaxLimit = 360f;
+    public float storedLimit;
+    /// <summary>Damping rate, per second, of all the smoothing.</summary>
     public float smoothTime = 2f;
-    public float yMinLimit = -20f, yMaxLimit = 80f;
-    /// <summary>Names of the screen objects a drag may start on (the car on show); elsewhere the interface keeps the press.</summary>
-    public string dragSurface = "Car On Show";
-    public float velocityX, velocityY;
-
-    /// <summary>Pull in when something stands between the car and the camera.</summary>
+    public float rotationYAxis;
+    public float rotationXAxis;
+    public Quaternion rotation = Quaternion.Identity;
+    /// <summary>Yaw speed, degrees per frame.</summary>
+    public float velocityX;
+    public float velocityY;
+    public bool enableZooming = true;
+    public float zoomSpeed = 1f;
+    public bool enablePanning;
+    public SceneObject? targetPanCam;
+    public KeyCode panKey;
+    public float panSpeed = 1f;
+    public bool LimitPan;
+    public Vector2 PanLimitsLeftRight;
+    public Vector2 PanLimitsUpDown;
+    public float xOffset;
+    public float yOffset;
+    public bool enableAutomaticOrbiting;
+    public float orbitingSpeed = 1f;
     public bool NoObjectsBetween;
-    /// <summary>Below this height over the ground the pitch may not go lower.</summary>
     public bool EnableGroundHovering = true;
     public float GroundHoverDistance = 5f;
-    /// <summary>The designed lowest pitch, restored once the camera is high enough again.</summary>
-    public float storedLimit = float.NaN;
+    public bool UiBlocksInteraction;
+    public bool uiBlocking;
+    public InputType InputSelection = InputType.AUTOMATIC;
+    public bool useTouch;
+    public Vector3 tempPanPosition;
+    public float velocityPanX;
+    public float velocityPanY;
+    public bool doOrbit;
+    public UISystem? eventSystem;
 
-    /// <summary>A full stick turns the view like a drag of this many pixels a second.</summary>
-    const float StickPixelsPerSecond = 300f;
+    /// <summary>A full right stick turns the view as fast as a mouse drag of 300 pixels a second.</summary>
+    const float StickAxisPerSecond = 300f * InputState.MouseAxisPerPixel;
 
-    /// <summary>Mouse axis units per pixel: small, because the drag's speed adds up frame after frame.</summary>
-    const float AxisPerPixel = 0.01f;
+    private float _pressTravel;
 
-    private float _angle = 35f;
-    private bool _placed;
-    private bool _anglesSet;
-    private float _pitch, _radius, _lerpRadius;
-    private bool _dragging;
-    private float _dragPixels;
+    /// <summary>Pixels the pointer travelled with the orbit key held since it went down: a press that moved far was a drag.</summary>
+    public bool DraggedFar => _pressTravel > 8f;
 
-    /// <summary>The last press moved the pointer far enough to be a drag, not a tap.</summary>
-    public bool DraggedFar => _dragPixels > 8f;
+    private bool InputAllowed => !UiBlocksInteraction || !uiBlocking;
+
+    public void CheckInput() => useTouch = InputSelection != InputType.MOUSE;
+
+    /// <summary>Takes the angles from the present pose and stops the motion, leaving the pan camera where it is.</summary>
+    public void ResetValues()
+    {
+        ReadAngles();
+        velocityX = velocityY = 0;
+        float scale = distance / 10f;
+        if (scale == 0) return;
+        velocityPanX = -tempPanPosition.X / scale;
+        velocityPanY = -tempPanPosition.Y / scale;
+    }
+
+    public void CalcPan()
+    {
+        if (!InputAllowed) return;
+        var move = Input.MouseAxis;
+        velocityPanX += panSpeed * move.X * 0.2f;
+        velocityPanY += panSpeed * move.Y * 0.2f;
+    }
+
+    public void CalcPanMobile(float x, float y)
+    {
+        if (!InputAllowed) return;
+        velocityPanX += x;
+        velocityPanY += y;
+    }
+
+    protected override void OnStart()
+    {
+        CheckInput();
+        ReadAngles();
+        lerpDistance = distance;
+        if (GetComponent<RigidBody>() is { } body) body.FreezeRotation = true;
+        storedLimit = yMinLimit;
+        targetPanCam = SceneObject.GetComponentInChildren<Camera>()?.SceneObject;
+        eventSystem = Runtime.UI;
+    }
+
+    /// <summary>Yaw and pitch of the present pose; a pitch past 180 reads as looking up (negative), not as 300-odd.</summary>
+    private void ReadAngles()
+    {
+        var e = Transform.EulerAngles;
+        rotationYAxis = e.Y;
+        rotationXAxis = e.X > 180f ? e.X - 360f : e.X;
+    }
+
+    protected override void OnFrame()
+    {
+        if (EnableLookAt || eventSystem == null) return;
+        var input = Input;
+        bool over = eventSystem.IsOverUI(input.MousePosition);
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count && !over; i++)
+            if (touches[i].Id <= 2) over = eventSystem.IsOverUI(touches[i].Position);
+        uiBlocking = over;
+    }
 
     protected override void OnAfterMovement()
     {
-        Vector3 goal, focus;
-        if (EnableLookAt && lookAt is { IsDestroyed: false } subject)
-        {
-            var anchor = Waypoints.Count > 0 && Waypoints[0] is { IsDestroyed: false } w ? w.Transform : subject.Transform;
-            // the offset is close in; lift and scale it so the part fills the view
-            goal = anchor.Position + anchor.TransformDirection(offset * 2.2f) + new Vector3(0, 0.45f, 0);
-            focus = subject.Transform.Position;
-        }
-        else if (target is { IsDestroyed: false } car)
-        {
-            if (!_anglesSet)
-            {
-                _anglesSet = true;
-                _pitch = MathF.Atan2(height, distance) * 180f / MathF.PI;
-                _radius = _lerpRadius = MathF.Sqrt(distance * distance + height * height);
-                if (float.IsNaN(storedLimit)) storedLimit = yMinLimit;
-            }
-            float dt = Time.UnscaledDeltaTime;
-            DragInput();
-            StickInput(dt);
-            PinchInput(dt);
-            // the drag's speed dies away; without a drag the slow turn goes on
-            float damp = Math.Clamp(dt * smoothTime, 0f, 1f);
-            _angle -= velocityX;
-            _pitch = Math.Clamp(_pitch + velocityY, yMinLimit, yMaxLimit);
-            velocityX -= velocityX * damp;
-            velocityY -= velocityY * damp;
-            if (EnableOrbiting && !_dragging) _angle += orbitSpeed * Time.DeltaTime;
-            // both tests look from where the camera stood last frame
-            if (_placed) KeepClear(car.Transform.Position + new Vector3(0, 0.7f, 0), dt);
-            _lerpRadius += (_radius - _lerpRadius) * damp;
-            float a = _angle * MathF.PI / 180f, p = _pitch * MathF.PI / 180f;
-            focus = car.Transform.Position + new Vector3(0, 0.7f, 0);
-            float flat = MathF.Cos(p) * _lerpRadius;
-            goal = focus + new Vector3(MathF.Sin(a) * flat, MathF.Sin(p) * _lerpRadius, MathF.Cos(a) * flat);
-        }
-        else return;
-
-        float k = _placed ? 1f - MathF.Exp(-glide * Time.UnscaledDeltaTime) : 1f;
-        _placed = true;
-        Transform.Position = Vector3.Lerp(Transform.Position, goal, k);
-        Transform.LookAt(focus);
+        if (EnableLookAt) Transition();
+        else Rotate();
     }
 
-    private void DragInput()
+    private void Transition()
     {
+        if ((uint)waypointID >= (uint)Waypoints.Count || Waypoints[waypointID] is not { IsDestroyed: false } point) return;
+        var goal = point.Transform.Position + offset;
+        Transform.Position = Glide.Toward(Transform.Position, goal, Time.DeltaTime * 5f);
+        if (target is { IsDestroyed: false } subject) Transform.LookAt(subject.Transform.Position);
+    }
+
+    private void Rotate()
+    {
+        if (target is not { IsDestroyed: false } subject) return;
+        float dt = Time.DeltaTime;
         var input = Input;
-        bool pressed = input.GetMouseButtonDown(Engine.Input.MouseButton.Left);
-        if (pressed)
-        {
-            // a press on a button or panel belongs to the interface
-            var hit = Runtime.UI.HitTest(input.MousePosition);
-            _dragging = hit == null || hit.Name == dragSurface;
-            _dragPixels = 0;
-        }
-        if (!input.GetMouseButton(Engine.Input.MouseButton.Left)) _dragging = false;
-        // the move that brought the pointer to the press is no drag
-        if (_dragging && !pressed)
-        {
-            _dragPixels += MathF.Abs(input.MouseDelta.X) + MathF.Abs(input.MouseDelta.Y);
-            velocityX += xSpeed * input.MouseDelta.X * AxisPerPixel * 0.2f;
-            velocityY += ySpeed * input.MouseDelta.Y * AxisPerPixel * 0.2f;
-        }
-        if (input.MouseWheel != 0)
-        {
-            var over = Runtime.UI.HitTest(input.MousePosition);
-            // the zoom glides there through the smoothed distance
-            if (over == null || over.Name == dragSurface)
-                _radius = Math.Clamp(_radius - input.MouseWheel * zoomSpeed * 5f, distanceMin, distanceMax);
-        }
-    }
 
-    private void StickInput(float dt)
-    {
-        float x = Input.GetAxis(Engine.Input.GamepadAxis.RightX), y = Input.GetAxis(Engine.Input.GamepadAxis.RightY);
-        if (x == 0 && y == 0) return;
-        float pixels = StickPixelsPerSecond * dt * AxisPerPixel * 0.2f;
-        velocityX += xSpeed * x * pixels;
-        velocityY += ySpeed * y * pixels;
-    }
+        if (!useTouch) MouseInput(input);
+        else TouchInput(input, dt);
+        StickInput(input, dt);
 
-    /// <summary>Two touches: a pinch drives the distance toward a limit, at a rate the lerp sets.</summary>
-    private void PinchInput(float dt)
-    {
-        var touches = Input.Touches;
-        if (touches.Count < 2) return;
-        var a0 = touches[0].Position - touches[0].Delta;
-        var a1 = touches[1].Position - touches[1].Delta;
-        float before = Vector2.Distance(a0, a1), now = Vector2.Distance(touches[0].Position, touches[1].Position);
-        float goal = Math.Clamp(_radius + (before - now) * 100000f * zoomSpeed, distanceMin, distanceMax);
-        _radius += (goal - _radius) * Math.Clamp(zoomSpeed * dt * smoothTime * 0.1f, 0f, 1f);
-    }
+        rotationYAxis += velocityX;
+        rotationXAxis -= velocityY;
+        if (yMinLimit != 0 || yMaxLimit != 0) rotationXAxis = Math.Clamp(rotationXAxis, yMinLimit, yMaxLimit);
+        if (xMinLimit != 0 || xMaxLimit != 0) rotationYAxis = Math.Clamp(rotationYAxis, xMinLimit, xMaxLimit);
+        if (useable && EnableOrbiting) rotation = MathUtil.FromEuler(rotationXAxis, rotationYAxis, 0);
 
-    private void KeepClear(Vector3 focus, float dt)
-    {
+        if (useable) PanInput(input, dt);
+
+        // both tests look from where the rig stood last frame
         var physics = Runtime.Physics;
         var from = Transform.Position;
-        if (NoObjectsBetween && physics.Linecast(focus, from, out var block) && !block.IsGround)
-        {
-            float goal = MathF.Max(_radius - block.Distance, distanceMin);
-            _radius += (goal - _radius) * Math.Clamp(dt * smoothTime * 0.5f, 0f, 1f);
-        }
+        if (NoObjectsBetween && physics.Linecast(subject.Transform.Position, from, out var block) && !block.IsGround)
+            distance = MathUtil.Lerp(distance, MathF.Max(distance - block.Distance, distanceMin), dt * smoothTime * 0.5f);
         if (EnableGroundHovering && physics.Raycast(from, -Vector3.UnitY, 1000f, out var ground))
         {
-            // low over the floor the camera may still rise but not sink; the next clamp holds it
+            // close over the floor the rig may still rise but not sink; the next frame's clamp holds it
             if (ground.Distance > GroundHoverDistance) yMinLimit = storedLimit;
-            else if (ground.Distance < GroundHoverDistance) yMinLimit = _pitch;
+            else if (ground.Distance < GroundHoverDistance) yMinLimit = rotationXAxis;
+        }
+
+        lerpDistance = MathUtil.Lerp(lerpDistance, distance, smoothTime * dt);
+        Transform.Rotation = rotation;
+        Transform.Position = Vector3.Transform(new Vector3(0, 0, -lerpDistance), rotation) + subject.Transform.Position
+            + new Vector3(xOffset, yOffset, 0);
+
+        if (enableAutomaticOrbiting) velocityX = MathUtil.Lerp(velocityX, orbitingSpeed, dt * smoothTime);
+        velocityX = MathUtil.Lerp(velocityX, 0, dt * smoothTime);
+        velocityY = MathUtil.Lerp(velocityY, 0, dt * smoothTime);
+
+        tempPanPosition = new Vector3(velocityPanX, velocityPanY, 0) * distance / -10f;
+        if (targetPanCam is { IsDestroyed: false } pan && useable && enablePanning)
+        {
+            var t = pan.Transform;
+            var p = Glide.Toward(t.LocalPosition, tempPanPosition, dt * smoothTime * 1.5f);
+            if (LimitPan)
+            {
+                p.X = Math.Clamp(p.X, PanLimitsLeftRight.X, PanLimitsLeftRight.Y);
+                p.Y = Math.Clamp(p.Y, PanLimitsUpDown.X, PanLimitsUpDown.Y);
+            }
+            t.LocalPosition = p;
         }
     }
+
+    private void MouseInput(InputState input)
+    {
+        doOrbit = input.GetKey(orbitKey);
+        if (!doOrbit) _pressTravel = 0;
+        else _pressTravel += MathF.Abs(input.MouseDelta.X) + MathF.Abs(input.MouseDelta.Y);
+        if (doOrbit && InputAllowed)
+        {
+            var move = input.MouseAxis;
+            if (!limitToXAxis) velocityX += xSpeed * move.X * 0.2f;
+            if (!limitToYAxis) velocityY += ySpeed * move.Y * 0.2f;
+        }
+        if (enableZooming)
+            distance = Math.Clamp(distance - input.MouseWheel * zoomSpeed * 5f, distanceMin, distanceMax);
+    }
+
+    private void TouchInput(InputState input, float dt)
+    {
+        var touches = input.Touches;
+        if (touches.Count == 0) return;
+        // a finger that rested before it moved counts its movement over the whole rest
+        float rate = dt / (touches[0].DeltaTime + 0.001f);
+        if (touches.Count == 1 && InputAllowed)
+        {
+            var move = Up(touches[0].Delta);
+            if (!limitToXAxis) velocityX += xSpeed * move.X * rate * 0.01f;
+            if (!limitToYAxis) velocityY += ySpeed * move.Y * rate * 0.01f;
+        }
+        else if (touches.Count == 2 && enableZooming && InputAllowed)
+        {
+            float before = Vector2.Distance(touches[0].Position - touches[0].Delta, touches[1].Position - touches[1].Delta);
+            float now = Vector2.Distance(touches[0].Position, touches[1].Position);
+            // the huge factor drives any pinch toward a limit; the lerp sets the speed
+            float z = Math.Clamp(distance + (before - now) * 100000f * zoomSpeed, distanceMin, distanceMax);
+            distance = MathUtil.Lerp(distance, z, zoomSpeed * dt * smoothTime * 0.1f);
+        }
+    }
+
+    private void StickInput(InputState input, float dt)
+    {
+        float x = input.GetAxis(GamepadAxis.RightX), y = input.GetAxis(GamepadAxis.RightY);
+        if (x == 0 && y == 0) return;
+        // a pad is no pointer: the interface never blocks it; the stick reads down as positive, the view wants up
+        if (!limitToXAxis) velocityX += xSpeed * x * StickAxisPerSecond * dt * 0.2f;
+        if (!limitToYAxis) velocityY -= ySpeed * y * StickAxisPerSecond * dt * 0.2f;
+    }
+
+    private void PanInput(InputState input, float dt)
+    {
+        if (!useTouch)
+        {
+            if (enablePanning && input.GetKey(panKey)) CalcPan();
+            return;
+        }
+        var touches = input.Touches;
+        if (touches.Count == 0 || !enablePanning) return;
+        float rate = dt / (touches[0].DeltaTime + 0.001f);
+        bool oneFinger = panKey == KeyCode.Mouse0;
+        if (touches.Count == 2 && !oneFinger)
+        {
+            var sum = Up(touches[0].Delta) + Up(touches[1].Delta);
+            var add = panSpeed * sum * rate * 0.05f * 0.5f;
+            CalcPanMobile(add.X, add.Y);
+        }
+        else if (touches.Count == 1 && oneFinger)
+        {
+            var add = panSpeed * Up(touches[0].Delta) * rate * 0.05f;
+            CalcPanMobile(add.X, add.Y);
+        }
+    }
+
+    /// <summary>Window pixels count down; the view's input counts up.</summary>
+    private static Vector2 Up(Vector2 screenDelta) => new(screenDelta.X, -screenDelta.Y);
 }

@@ -22,6 +22,8 @@ public static class GarageCarPanel
         var press = UIBuilder.Rect(content, CarPressName, new Vector2(0.5f, 0.5f), new Vector2(340, 220), new Vector2(0, 40));
         UIBuilder.Paint(press, new Engine.Rendering.Color(0, 0, 0, 0), ImageShape.Rectangle, raycast: true);
         press.AddComponent<Button>().AddListener(list.OnCarPressed);
+        // the car is no panel: a drag that starts on it turns the view
+        press.AddComponent<WorldPress>();
 
         var paging = UIBuilder.Rect(content, "Car Paging", new Vector2(0.5f, 0), new Vector2(560, 56), new Vector2(0, 206), new Vector2(0.5f, 0));
         UIBuilder.Button(paging, "Previous Car", "<", new Vector2(0, 0.5f), new Vector2(64, 56), Vector2.Zero, list.OnPrevCar,

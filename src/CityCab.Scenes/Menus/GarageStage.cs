@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine;
 using CityCab.Engine.Core;
+using CityCab.Engine.Input;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Game.cameras;
@@ -67,12 +68,23 @@ public static class GarageStage
 
         var cam = rt.Objects.Create("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(5, 2.5f, 5);
+        // a three-quarter view from the front right, a little from above; the rig reads its angles from this pose
+        cam.Transform.Rotation = MathUtil.FromEuler(15, 225, 0);
         cam.AddComponent<Camera>().Far = 120f;
         var orbit = cam.AddComponent<SmoothOrbitCam>();
         orbit.target = spawn;
-        orbit.distance = 8.5f;
-        orbit.height = 2.4f;
+        orbit.distance = 8.8f;
+        // look at the middle of the car, not at its wheels' feet
+        orbit.yOffset = 0.7f;
+        // the desktop: the left button drags, the wheel zooms; a drag over a panel stays the panel's
+        orbit.InputSelection = InputType.MOUSE;
+        orbit.orbitKey = KeyCode.Mouse0;
+        orbit.UiBlocksInteraction = true;
+        // the turntable goes round and round: no yaw limits
+        orbit.xMinLimit = orbit.xMaxLimit = 0;
+        // about 7 degrees a second at 60 frames a second
+        orbit.enableAutomaticOrbiting = true;
+        orbit.orbitingSpeed = 0.25f;
         // the room is low: only keep the lens off the floor
         orbit.GroundHoverDistance = 0.6f;
         return shown;

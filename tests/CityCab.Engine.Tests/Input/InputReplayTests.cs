@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityCab.Engine.Input;
 using CityCab.Engine.Input.Replay;
 using CityCab.Engine.Tests.UI;
@@ -26,6 +27,11 @@ public class InputReplayTests
     [InlineData("3 click \"Play", "closing")]
     [InlineData("3 click \"Play\" now", "follow")]
     [InlineData("3 wheel NaN", "wheel")]
+    [InlineData("3 touch 0 10", "touch <finger")]
+    [InlineData("3 touch 10 1 2", "touch <finger")]
+    [InlineData("3 touch 0 down", "touch <finger")]
+    [InlineData("3 type CAB", "type \"<text>\"")]
+    [InlineData("3 type \"A\\q\"", "unknown escape")]
     public void A_malformed_line_is_named_with_its_number(string bad, string expected)
     {
         var (script, line, error) = InputScript.Parse(["# a tour", "0 press ENTER", bad]);
@@ -80,5 +86,58 @@ public class InputReplayTests
         Assert.Equal(1, clicks);
         Assert.Contains("Input: no visible \"Quit\" at frame 4", rt.Log.Lines);
         Assert.Contains("Input: no visible \"Nowhere\" at frame 5", rt.Log.Lines);
+    }
+}
+
+public class FedTouchTests
+{
+    private static InputScript Script(params string[] lines) => InputScript.Parse(lines).Script!;
+
+    [Fact]
+    public void Two_fed_fingers_report_began_moved_stationary_and_ended_with_their_movement_and_rest_time()
+    {
+        var rt = new Runtime();
+        var replay = new InputReplay(Script("1 touch 0 100 100", "1 touch 1 300 100", "2 touch 1 320 90", "4 touch 1 330 90",
+            "4 touch 0 up", "6 touch 1 up"));
+        var seen = new List<string>();
+        rt.Input.SetMouseButton(MouseButton.Left, true);
+        for (int f = 0; f < 8; f++)
+        {
+            replay.Apply(rt, f);
+            rt.StepFrames(1);
+            seen.Add(string.Join(" ", rt.Input.Touches.Select(t => $"{t.Id}:{t.Phase}:{t.Delta.X},{t.Delta.Y}:{MathF.Round(t.DeltaTime * 60)}")));
+        }
+        Assert.Equal([
+            "0:Began:0,0:1",                                           // before any finger: the held mouse is touch 0
+            "0:Began:0,0:1 1:Began:0,0:1",
+            "0:Stationary:0,0:1 1:Moved:20,-10:1",
+            "0:Stationary:0,0:2 1:Stationary:0,0:1",
+            "0:Ended:0,0:3 1:Moved:10,0:2",                            // moved after a frame's rest: two frames since its last move
+            "1:Stationary:0,0:1",
+            "1:Ended:0,0:2",
+            "0:Stationary:0,0:1",                                      // no finger left: the mouse stands in again
+        ], seen);
+    }
+
+    [Fact]
+    public void Typed_text_reaches_the_focused_field_with_backspace_and_enter()
+    {
+        var rt = new Runtime();
+        var canvas = UIFixture.Canvas(rt, "Canvas").SceneObject;
+        var field = UIBuilder.TextInput(canvas, "Field", new Vector2(0.5f, 0.5f), new Vector2(300, 50), Vector2.Zero, "", characterLimit: 6);
+        field.Text = "NUMBER";
+        string? ended = null;
+        field.EditEnded += t => ended = t;
+        var replay = new InputReplay(Script("0 type \"lost\"", "1 click \"Field\"", "3 type \"\\b\\b\\b\\b\\b\\bcab 4\\\\2xyz\\n\"",
+            "4 type \"late\""));
+        for (int f = 0; f < 6; f++)
+        {
+            replay.Apply(rt, f);
+            rt.StepFrames(1);
+        }
+        // nothing focused at frame 0; the limit of 6 keeps "cab 4\\"; enter ends the edit, so frame 4 types nowhere
+        Assert.Equal("cab 4\\", field.Text);
+        Assert.Equal("cab 4\\", ended);
+        Assert.False(field.IsFocused);
     }
 }

@@ -14,7 +14,7 @@ public class OrbitReachTests
     {
         rt.StepFrames(60);
         var cam = rt.Objects.FindComponent<SmoothOrbitCam>()!;
-        cam.EnableOrbiting = false;
+        cam.enableAutomaticOrbiting = false;
         return (cam, () => cam.target!.Transform.Position + new Vector3(0, 0.7f, 0));
     }
 

@@ -39,13 +39,19 @@ public sealed class InputReplay
                 case InputEventKind.Click: ClickAt(input, e.Point); break;
                 case InputEventKind.Wheel: input.MouseWheel += e.Steps; break;
                 case InputEventKind.ClickNamed: ClickNamed(rt, e, frame); break;
+                case InputEventKind.Touch: input.SetTouch(e.Finger, e.Point); break;
+                case InputEventKind.TouchUp: input.ReleaseTouch(e.Finger); break;
+                case InputEventKind.Type:
+                    foreach (char c in e.Name!) input.Type(c);
+                    break;
             }
         }
     }
 
     private void ClickAt(InputState input, System.Numerics.Vector2 at)
     {
-        input.MoveMouse(at);
+        // a tap lands there: no movement, so nothing takes the click for a drag
+        input.WarpMouse(at);
         input.SetMouseButton(MouseButton.Left, true);
         _releaseMouse = true;
     }

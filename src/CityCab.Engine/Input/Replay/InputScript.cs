@@ -80,12 +80,48 @@ public sealed class InputScript
                 if (quoted != null || words.Count != 4 || !Number(words[2], out float x) || !Number(words[3], out float y))
                     return (null, $"expected '<frame> {action} <x> <y>'");
                 return (new InputEvent(frame, action == "move" ? InputEventKind.Move : InputEventKind.Click, Point: new Vector2(x, y), Line: line), null);
+            case "touch":
+                if (quoted != null || words.Count < 4 || !int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger)
+                    || finger > MaxFinger)
+                    return (null, $"expected '<frame> touch <finger 0..{MaxFinger}> <x> <y>' or '<frame> touch <finger> up'");
+                if (words.Count == 4 && words[3] == "up") return (new InputEvent(frame, InputEventKind.TouchUp, Line: line, Finger: finger), null);
+                if (words.Count != 5 || !Number(words[3], out float tx) || !Number(words[4], out float ty))
+                    return (null, $"expected '<frame> touch <finger 0..{MaxFinger}> <x> <y>' or '<frame> touch <finger> up'");
+                return (new InputEvent(frame, InputEventKind.Touch, Point: new Vector2(tx, ty), Line: line, Finger: finger), null);
+            case "type":
+                if (quoted == null || words.Count != 2) return (null, "expected '<frame> type \"<text>\"'");
+                var (typed, escapeError) = Unescape(quoted);
+                if (escapeError != null) return (null, escapeError);
+                return (new InputEvent(frame, InputEventKind.Type, Name: typed, Line: line), null);
             case "wheel":
                 if (words.Count != 3 || !Number(words[2], out float steps)) return (null, "expected '<frame> wheel <steps>'");
                 return (new InputEvent(frame, InputEventKind.Wheel, Steps: steps, Line: line), null);
             default:
-                return (null, $"unknown action '{action}' (key, press, move, click, wheel)");
+                return (null, $"unknown action '{action}' (key, press, move, click, wheel, touch, type)");
         }
+    }
+
+    /// <summary>Fingers 0 to 9 can be fed.</summary>
+    public const int MaxFinger = 9;
+
+    /// <summary>Typed text: \b is backspace, \n is enter, \\ a backslash; anything else after a backslash is an error.</summary>
+    private static (string Text, string? Error) Unescape(string s)
+    {
+        if (s.IndexOf('\\') < 0) return (s, null);
+        var sb = new System.Text.StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (s[i] != '\\') { sb.Append(s[i]); continue; }
+            if (++i >= s.Length) return ("", "the typed text ends in a lone '\\'");
+            switch (s[i])
+            {
+                case 'b': sb.Append('\b'); break;
+                case 'n': sb.Append('\n'); break;
+                case '\\': sb.Append('\\'); break;
+                default: return ("", $"unknown escape '\\{s[i]}' in the typed text (\\b, \\n, \\\\)");
+            }
+        }
+        return (sb.ToString(), null);
     }
 
     private static string StripComment(string s)
