@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RendererSplit _split;
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextMesh> _texts = new();
+    private readonly WorldTextDrawer _worldTexts = new();
     private readonly List<Light> _lights = new();
     private readonly Light[] _nearLights = new Light[LitShader.MaxLights];
     private readonly float[] _nearKeys = new float[LitShader.MaxLights];
@@ -94,6 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         View.From(camera, rt.ScreenWidth, rt.ScreenHeight);
         var rs = rt.Render;
+        // texture passes first: one inside the 3D pass would break it
+        _worldTexts.Prepare(_texts, fonts);
         SkyDrawer.Clear(rs);
 
         float far = View.Far;
@@ -128,10 +131,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawDynamics(opaque, _visibleDynamics);
                 Rlgl.EnableDepthMask();
             }
-            if (_lines.Count > 0)
+            if (_lines.Count > 0 || _texts.Count > 0)
             {
                 Rlgl.DisableBackfaceCulling();
                 foreach (var l in _lines) LineDrawer.Draw(l);
+                // see-through round their letters: tested against depth, written to none
+                Rlgl.DisableDepthMask();
+                foreach (var t in _texts) _worldTexts.Draw(t, View);
                 Rlgl.DrawRenderBatchActive();
             }
         }
@@ -142,7 +148,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             End3D();
         }
 
-        foreach (var t in _texts) DrawWorldText(t, fonts);
     }
 
     /// <summary>Sorts the live drawables the engine keeps: the main camera, renderers, lines, world texts, lights.</summary>
@@ -164,7 +169,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lines = live.Lines;
         for (int i = 0; i < lines.Count; i++) if (lines[i].Points.Count >= 2) _lines.Add(lines[i]);
         var texts = live.Texts;
-        for (int i = 0; i < texts.Count; i++) if (texts[i].Text.Length > 0) _texts.Add(texts[i]);
+        for (int i = 0; i < texts.Count; i++) if (texts[i].Shown.Length > 0) _texts.Add(texts[i]);
         var lights = live.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -377,20 +382,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    private void DrawWorldText(TextMesh t, FontSet fonts)
-    {
-        var pos = t.Transform.Position;
-        if (!View.WorldToScreen(pos, out var screen)) return;
-        float depth = View.Depth(pos);
-        if (depth > 150f) return;
-        float px = t.CharacterSize * View.PixelsPerMetre(depth);
-        if (px < 5f) return;
-        fonts.Require(t.Text);
-        var font = fonts.Get(px, false);
-        var size = Raylib.MeasureTextEx(font, t.Text, px, 0);
-        Raylib.DrawTextEx(font, t.Text, screen - size * 0.5f, px, 0, Colors.ToRaylib(t.Color));
-    }
-
     private int _visibleBatches, _visibleDynamics;
 
     /// <summary>
@@ -412,6 +403,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _textures.Dispose();
+        _worldTexts.Dispose();
         foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
         for (int i = 0; i < _shaders.Length; i++)
             if (Array.IndexOf(_shaders, _shaders[i]) == i) _shaders[i].Dispose();

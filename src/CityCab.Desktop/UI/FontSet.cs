@@ -32,6 +32,40 @@ public sealed class FontSet : IDisposable
     }
 
     public bool IsValid { get; private set; }
+    /// <summary>Counts the loads: what was rendered with an older set may have drawn placeholders.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// The text with every character the loaded fonts have no picture of (the font file lacks it) replaced by '?',
+    /// so it never draws blank. Not yet loaded characters draw as '?' by themselves. Allocates only when it replaces.
+    /// </summary>
+    public string Drawable(string text)
+    {
+        var font = Get(Sizes[0], false);
+        char[]? copy = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            bool pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair) cp = char.ConvertToUtf32(text[i], text[i + 1]);
+            if (HasPicture(font, cp)) { if (pair) i++; continue; }
+            copy ??= text.ToCharArray();
+            copy[i] = Rendering.WorldTextDrawer.Substitute;
+            // the pair's second half goes; marked, then dropped below
+            if (pair) copy[++i] = '\0';
+        }
+        if (copy == null) return text;
+        return new string(Array.FindAll(copy, c => c != '\0'));
+    }
+
+    private static bool HasPicture(Font font, int cp)
+    {
+        if (cp < 32 || (cp <= 0xFFFF && char.IsWhiteSpace((char)cp))) return true;
+        // a codepoint the font was not given maps to its '?': drawn, and added at the next load
+        var glyph = Raylib.GetGlyphInfo(font, cp);
+        if (glyph.Value != cp) return true;
+        return Raylib.GetGlyphAtlasRec(font, cp).Width > 0;
+    }
 
     /// <summary>Makes sure every character of the text can be drawn (fonts reload at most once a second).</summary>
     public void Require(string text)
@@ -75,6 +109,7 @@ public sealed class FontSet : IDisposable
             _bold[i] = LoadOne(BoldFile, Sizes[i], list);
         }
         _loaded = true;
+        Generation++;
     }
 
     private Font LoadOne(string file, int size, int[] codepoints)

@@ -128,6 +128,14 @@ public static class CarModelBuilder
         var plateText = plateTextObj.AddComponent<TextMesh>();
         plateText.Text = "CITY 01";
         plateText.CharacterSize = 0.08f;
+        plateText.MaxWidth = 0.48f;
+        // and at the front, repeating the rear plate's text
+        Mesh(model, "LicensePlateFront", MeshShape.Box, new(0, p.Clearance + 0.2f, len * 0.5f + 0.09f), new(0.52f, 0.12f, 0.02f), new Material("Plate", Color.White));
+        var frontText = model.CreateChild("PlateTextFront").AddComponent<TextMesh>();
+        frontText.Transform.LocalPosition = new(0, p.Clearance + 0.2f, len * 0.5f + 0.106f);
+        frontText.CharacterSize = 0.08f;
+        frontText.MaxWidth = 0.48f;
+        frontText.SameAs = plateText;
 
         // taxi sign on the roof
         var sign = Mesh(model, "TaxiSign", MeshShape.Box, new(0, roofTop + 0.06f + 0.11f, cabZ), new(0.7f, 0.22f, 0.3f), Emissive("TaxiSign", new(1f, 0.82f, 0.1f)));
@@ -138,6 +146,10 @@ public static class CarModelBuilder
         var signLabel = signText.AddComponent<TextMesh>();
         signLabel.Text = "TAXI";
         signLabel.CharacterSize = 0.14f;
+        var signFront = sign.CreateChild("SignTextFront").AddComponent<TextMesh>();
+        signFront.Transform.LocalPosition = new(0, 0, 0.52f);
+        signFront.CharacterSize = 0.14f;
+        signFront.SameAs = signLabel;
 
         // wheels: pivots steer, "Spin" rolls
         float axle = car.Wheelbase * 0.5f;

@@ -35,8 +35,8 @@ public static class GarageScene
 
         var canvas = UIBuilder.Canvas(rt, CanvasName);
         var content = MenuHeader.Build(canvas);
-        UIBuilder.Text(content, "Title", "GARAGE", 40, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, 150),
-            color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
+        var title = UIBuilder.Text(content, "Title", "GARAGE", 40, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, 150),
+            color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0)).SceneObject;
 
         // the main row; hidden while a sub-screen is open
         var row = UIBuilder.Stack(canvas, "Garage Buttons", new Vector2(0.5f, 1), new Vector2(676, 64), new Vector2(0, -24),
@@ -56,6 +56,8 @@ public static class GarageScene
         list.playButton = UIBuilder.Button(row, MapsButtonName, "DRIVE", Vector2.Zero, new Vector2(140, 64), Vector2.Zero,
             () => controller.SetState(nameof(GameStat.MAPS)), fontSize: 26);
         controller.garageUI.Add(row);
+        // the sub-screens bring the camera close: their own strip names them, and the title would sit on the car
+        controller.garageUI.Add(title);
         GarageCarPanel.Build(content, list, controller.garageUI);
 
         controller.rimsSelectionPanel = BuildRimsPanel(canvas, list);

@@ -1,0 +1,134 @@
+using System.Numerics;
+using CityCab.Desktop.UI;
+using TextMesh = CityCab.Engine.Rendering.TextMesh;
+using Raylib_cs;
+
+namespace CityCab.Desktop.Rendering;
+
+/// <summary>
+/// Paints world texts (plates, signs) as textured quads on their objects' planes, hidden by what stands in front and
+/// from behind. Each distinct text is rendered into a texture once (again after the fonts reload) and kept while in use.
+/// </summary>
+public sealed class WorldTextDrawer : IDisposable
+{
+    /// <summary>Font size the textures are rendered at: sharp at a plate filling the garage's plate view.</summary>
+    const int PixelSize = 64;
+    const int Pad = 4;
+    /// <summary>Kept textures; past this the longest unused go (typing a plate makes one per keystroke).</summary>
+    const int MaxCached = 48;
+    /// <summary>Drawn in place of a character the font has no picture of, so no text ever comes out blank.</summary>
+    public const char Substitute = '?';
+
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private long _frame;
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        /// <summary>Width over height of the text's picture.</summary>
+        public float Aspect;
+        public int FontGeneration = -1;
+        public long LastUsed;
+    }
+
+    /// <summary>Renders the textures the frame needs; before the 3D pass (a texture pass would break it).</summary>
+    public void Prepare(List<TextMesh> texts, FontSet fonts)
+    {
+        _frame++;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            string text = texts[i].Shown;
+            if (text.Length == 0) continue;
+            if (!_cache.TryGetValue(text, out var e))
+            {
+                if (_cache.Count >= MaxCached) EvictOldest();
+                e = new Entry();
+                _cache[text] = e;
+            }
+            e.LastUsed = _frame;
+            if (e.FontGeneration == fonts.Generation) continue;
+            fonts.Require(text);
+            Render(e, fonts.Drawable(text), fonts);
+            e.FontGeneration = fonts.Generation;
+        }
+    }
+
+    private static void Render(Entry e, string text, FontSet fonts)
+    {
+        var font = fonts.Get(PixelSize, false);
+        var size = Raylib.MeasureTextEx(font, text, PixelSize, 0);
+        int w = Math.Max(8, (int)MathF.Ceiling(size.X) + 2 * Pad), h = PixelSize + 2 * Pad;
+        if (e.Target.Id == 0 || e.Target.Texture.Width != w)
+        {
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            e.Target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(e.Target);
+        // white on clear: the quad's vertex color tints it
+        Raylib.ClearBackground(new Color(255, 255, 255, 0));
+        Raylib.DrawTextEx(font, text, new Vector2(Pad, Pad + (PixelSize - size.Y) * 0.5f), PixelSize, 0, Color.White);
+        Raylib.EndTextureMode();
+        e.Aspect = w / (float)h;
+    }
+
+    private void EvictOldest()
+    {
+        string? oldest = null;
+        long at = long.MaxValue;
+        foreach (var (text, e) in _cache)
+            if (e.LastUsed < at) { at = e.LastUsed; oldest = text; }
+        if (oldest == null) return;
+        if (_cache[oldest].Target.Id != 0) Raylib.UnloadRenderTexture(_cache[oldest].Target);
+        _cache.Remove(oldest);
+    }
+
+    /// <summary>Inside the 3D pass, after the opaque world: the depth test hides the text behind things.</summary>
+    public void Draw(TextMesh t, ViewCamera view)
+    {
+        if (!_cache.TryGetValue(t.Shown, out var e) || e.Target.Id == 0) return;
+        var tr = t.Transform;
+        var pos = tr.Position;
+        var forward = tr.Forward;
+        // readable from in front only
+        if (Vector3.Dot(view.Eye - pos, forward) <= 0) return;
+        if (view.Depth(pos) > 150f) return;
+        // the picture holds a little padding round the characters
+        float height = t.CharacterSize * (PixelSize + 2 * Pad) / PixelSize;
+        float width = height * e.Aspect;
+        float inner = width - 2f * Pad * t.CharacterSize / PixelSize;
+        if (t.MaxWidth > 0 && inner > t.MaxWidth)
+        {
+            float k = t.MaxWidth / inner;
+            width *= k;
+            height *= k;
+        }
+        // seen from in front, the text's left is on the object's right
+        var right = tr.Right * (width * 0.5f);
+        var up = tr.Up * (height * 0.5f);
+        var c = Colors.ToRaylib(t.Color);
+        Rlgl.SetTexture(e.Target.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // a render texture's rows run bottom up
+        Vertex(pos + right + up, 0, 1);
+        Vertex(pos + right - up, 0, 0);
+        Vertex(pos - right - up, 1, 0);
+        Vertex(pos - right + up, 1, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _cache.Values)
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        _cache.Clear();
+    }
+}
