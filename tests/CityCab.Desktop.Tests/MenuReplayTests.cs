@@ -130,39 +130,57 @@ public class MenuReplayTests
         Assert.False(prefs.TryGetProperty("MasterVolume", out _) || prefs.TryGetProperty("EffectsVolume", out _));
     }
 
+    /// <summary>
+    /// With a display the tour runs in a window and its last frame, in New York, must show the orange car; without
+    /// one it runs headless and only the profile is checked.
+    /// </summary>
     [Fact]
-    public void The_garage_tour_buys_a_car_and_a_rim_for_exactly_their_prices_and_drives_it_privately()
+    public void The_garage_tour_buys_car_paint_rim_and_plate_for_exactly_their_prices_and_drives_them_to_New_York()
     {
         using var dir = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"),
             "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5000},\"Currency\":{\"i\":5000}}}");
-        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-tour.txt"), "--frames", "400", "--data-dir", dir);
+        string shot = Path.Combine(dir, "tour.png");
+        bool window = Display.Available;
+        string[] args = ["--input", InputFile("garage-tour.txt"), "--frames", "620", "--data-dir", dir];
+        var r = window ? GameProcess.Run(Timeout, [.. args, "--screenshot", shot]) : GameProcess.Run(Timeout, ["--headless", .. args]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
         Assert.DoesNotContain("Input: no visible", log);
+        Assert.Contains("Plate Updated CAB 42", log);
         var prefs = Prefs(dir);
-        // the car costs 60 coins, the rim 150
-        Assert.Equal((4790, 5000), (Int(prefs, "Coins"), Int(prefs, "Currency")));
+        // the car costs 60 coins, the paint 100, the rim 150, the plate 100
+        Assert.Equal((4590, 5000), (Int(prefs, "Coins"), Int(prefs, "Currency")));
         Assert.Equal((1, 1), (Int(prefs, "HatchbackOwned"), Int(prefs, "SelectedCar")));
         Assert.Equal((1, 1), (Int(prefs, "Wheel1HatchbackOwned"), Int(prefs, "Selected WheelHatchback")));
+        Assert.Equal("FF8000", prefs.GetProperty("PlayerColorHatchback").GetString());
+        Assert.Equal("CAB 42", prefs.GetProperty("numberPlateNumber Plate").GetString());
         Assert.Equal("PRIVATE", prefs.GetProperty("TaxiOrPrivate").GetString());
         Assert.Equal(1, Int(prefs, "NewYorkOwned"));
+        if (!window) return;
+        // the chase camera has the car in the middle of the lower half
+        double orange = PngImage.Load(shot).Share(0.4, 0.6, 0.5, 0.8, (cr, cg, cb) => cr > 150 && cg > 60 && cg < 170 && cb < 60 && cr > cg + 50);
+        Assert.True(orange > 0.08, $"the car in New York is not orange ({orange:P1} of its area)");
     }
 
     [Fact]
-    public void The_garage_without_coins_opens_the_coin_panel_and_buys_no_car()
+    public void The_garage_with_too_few_coins_opens_the_coin_panel_for_car_paint_plate_and_rim_and_buys_nothing()
     {
         using var dir = GameProcess.TempDir();
-        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-no-coins.txt"), "--frames", "170", "--data-dir", dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":50}}}");
+        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-no-coins.txt"), "--frames", "680", "--data-dir", dir);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        // each attempt is followed by a click on the coin panel's tab: a panel that did not open would be named here
         string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
         Assert.DoesNotContain("Input: no visible", log);
         Assert.Contains("No money", log);
+        Assert.DoesNotContain("Plate Updated", log);
         var prefs = Prefs(dir);
-        Assert.False(prefs.TryGetProperty("HatchbackOwned", out _), "the purchase wrote its key");
-        Assert.Equal((0, 0), (Int(prefs, "Coins"), Int(prefs, "SelectedCar")));
+        Assert.Equal((50, 0), (Int(prefs, "Coins"), Int(prefs, "SelectedCar")));
+        foreach (var key in new[] { "HatchbackOwned", "PlayerColorSedan", "WheelColorSedan", "Wheel1SedanOwned", "numberPlateNumber Plate" })
+            Assert.False(prefs.TryGetProperty(key, out _), $"a failed purchase wrote {key}");
     }
 
     [Theory]
