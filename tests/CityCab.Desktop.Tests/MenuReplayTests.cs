@@ -142,7 +142,7 @@ public class MenuReplayTests
             "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5000},\"Currency\":{\"i\":5000}}}");
         string shot = Path.Combine(dir, "tour.png");
         bool window = Display.Available;
-        string[] args = ["--input", InputFile("garage-tour.txt"), "--frames", "620", "--data-dir", dir];
+        string[] args = ["--input", InputFile("garage-tour.txt"), "--frames", "630", "--data-dir", dir];
         var r = window ? GameProcess.Run(Timeout, [.. args, "--screenshot", shot]) : GameProcess.Run(Timeout, ["--headless", .. args]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
