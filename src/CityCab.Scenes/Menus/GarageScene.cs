@@ -89,6 +89,7 @@ public static class GarageScene
             new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
         list.buyRimsWithCoinsButton = UIBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
+        PlaceStrip(panel);
         panel.SetActive(false);
         return panel;
     }
@@ -111,6 +112,7 @@ public static class GarageScene
             characterLimit: 7, pivot: new Vector2(1, 0));
         shop.buyColorButton = UIBuilder.Button(panel, "Buy Color Button", "100", new Vector2(1, 1), new Vector2(332, 52), new Vector2(-16, -16),
             shop.OnClickBuy, Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(1, 1));
+        PlaceStrip(panel);
         panel.SetActive(false);
         return panel;
     }
@@ -130,8 +132,31 @@ public static class GarageScene
         editor.inputField = input;
         editor.buyButton = buy;
         input.ValueChanged += _ => editor.SetText();
+        PlaceStrip(panel);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Room the back button takes at the bottom left: 24 + 170 wide, 146 up from the bottom edge.</summary>
+    const float BackButtonRight = 194, BackButtonTop = 146, StripGap = 12, StripWidth = 676;
+
+    /// <summary>
+    /// A sub-screen's strip sits at the bottom centre; where the canvas is too narrow for it beside the back button
+    /// it moves right of the button, and where even that does not fit, above it.
+    /// </summary>
+    private static void PlaceStrip(SceneObject panel)
+    {
+        float height = panel.GetComponent<RectLayout>()!.SizeDelta.Y;
+        UIBuilder.Reflow(panel, (rect, canvas) =>
+        {
+            var size = new Vector2(StripWidth, height);
+            if (canvas.X >= StripWidth + 2 * (BackButtonRight + StripGap))
+                rect.Anchor(new Vector2(0.5f, 1), size, new Vector2(0, -24), new Vector2(0.5f, 1));
+            else if (canvas.X >= BackButtonRight + StripGap + StripWidth + 24)
+                rect.Anchor(new Vector2(1, 1), size, new Vector2(-24, -24), new Vector2(1, 1));
+            else
+                rect.Anchor(new Vector2(0.5f, 1), size, new Vector2(0, -(BackButtonTop + StripGap)), new Vector2(0.5f, 1));
+        });
     }
 
     /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>
