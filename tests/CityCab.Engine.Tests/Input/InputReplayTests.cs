@@ -27,6 +27,8 @@ public class InputReplayTests
     [InlineData("3 click \"Play", "closing")]
     [InlineData("3 click \"Play\" now", "follow")]
     [InlineData("3 wheel NaN", "wheel")]
+    [InlineData("3 mouse LEFT", "mouse LEFT|RIGHT|MIDDLE")]
+    [InlineData("3 mouse 0 down", "mouse LEFT|RIGHT|MIDDLE")]
     [InlineData("3 touch 0 10", "touch <finger")]
     [InlineData("3 touch 10 1 2", "touch <finger")]
     [InlineData("3 touch 0 down", "touch <finger")]
@@ -66,6 +68,21 @@ public class InputReplayTests
         }
         Assert.Equal([(false, false, false), (true, true, true), (false, false, true), (false, false, false)], seen);
         Assert.True(replay.Done);
+    }
+
+    [Fact]
+    public void A_held_mouse_button_drags_through_the_moves_until_its_up()
+    {
+        var rt = new Runtime();
+        var replay = new InputReplay(Script("0 move 100 100", "1 mouse LEFT down", "2 move 130 100", "3 move 150 90", "4 mouse left up"));
+        var seen = new List<string>();
+        for (int f = 0; f < 6; f++)
+        {
+            replay.Apply(rt, f);
+            rt.StepFrames(1);
+            seen.Add(rt.Input.TouchCount == 0 ? "-" : $"{rt.Input.Touches[0].Phase}:{rt.Input.Touches[0].Delta.X},{rt.Input.Touches[0].Delta.Y}");
+        }
+        Assert.Equal(["-", "Began:0,0", "Moved:30,0", "Moved:20,-10", "Ended:0,0", "-"], seen);
     }
 
     [Fact]

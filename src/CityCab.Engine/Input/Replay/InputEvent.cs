@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace CityCab.Engine.Input.Replay;
 
-public enum InputEventKind { KeyDown, KeyUp, Press, Move, Click, Wheel, ClickNamed, Touch, TouchUp, Type }
+public enum InputEventKind { KeyDown, KeyUp, Press, Move, Click, Wheel, ClickNamed, Touch, TouchUp, Type, MouseDown, MouseUp }
 
 /// <summary>One timed line of an input file. <see cref="Name"/> holds a clicked object's name or the typed text.</summary>
 public readonly record struct InputEvent(long Frame, InputEventKind Kind, Key Key = Key.None, Vector2 Point = default,
-    float Steps = 0, string? Name = null, int Line = 0, int Finger = 0);
+    float Steps = 0, string? Name = null, int Line = 0, int Finger = 0, MouseButton Button = MouseButton.Left);

@@ -41,6 +41,8 @@ public sealed class InputReplay
                 case InputEventKind.ClickNamed: ClickNamed(rt, e, frame); break;
                 case InputEventKind.Touch: input.SetTouch(e.Finger, e.Point); break;
                 case InputEventKind.TouchUp: input.ReleaseTouch(e.Finger); break;
+                case InputEventKind.MouseDown: input.SetMouseButton(e.Button, true); break;
+                case InputEventKind.MouseUp: input.SetMouseButton(e.Button, false); break;
                 case InputEventKind.Type:
                     foreach (char c in e.Name!) input.Type(c);
                     break;

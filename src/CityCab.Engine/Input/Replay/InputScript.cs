@@ -80,6 +80,11 @@ public sealed class InputScript
                 if (quoted != null || words.Count != 4 || !Number(words[2], out float x) || !Number(words[3], out float y))
                     return (null, $"expected '<frame> {action} <x> <y>'");
                 return (new InputEvent(frame, action == "move" ? InputEventKind.Move : InputEventKind.Click, Point: new Vector2(x, y), Line: line), null);
+            case "mouse":
+                if (words.Count != 4 || (words[3] != "down" && words[3] != "up") || !Enum.TryParse<MouseButton>(words[2], true, out var button)
+                    || !Enum.IsDefined(button) || words[2].Length < 4)
+                    return (null, "expected '<frame> mouse LEFT|RIGHT|MIDDLE down|up'");
+                return (new InputEvent(frame, words[3] == "down" ? InputEventKind.MouseDown : InputEventKind.MouseUp, Line: line, Button: button), null);
             case "touch":
                 if (quoted != null || words.Count < 4 || !int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger)
                     || finger > MaxFinger)
@@ -97,7 +102,7 @@ public sealed class InputScript
                 if (words.Count != 3 || !Number(words[2], out float steps)) return (null, "expected '<frame> wheel <steps>'");
                 return (new InputEvent(frame, InputEventKind.Wheel, Steps: steps, Line: line), null);
             default:
-                return (null, $"unknown action '{action}' (key, press, move, click, wheel, touch, type)");
+                return (null, $"unknown action '{action}' (key, press, move, click, wheel, mouse, touch, type)");
         }
     }
 
