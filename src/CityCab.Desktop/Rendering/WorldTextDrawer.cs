@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityCab.Desktop.UI;
-using TextMesh = CityCab.Engine.Rendering.TextMesh;
 using Raylib_cs;
+using TextMesh = CityCab.Engine.Rendering.TextMesh;
 
 namespace CityCab.Desktop.Rendering;
 
