@@ -92,7 +92,9 @@ public sealed class WorldTextDrawer : IDisposable
         var forward = tr.Forward;
         // readable from in front only
         if (Vector3.Dot(view.Eye - pos, forward) <= 0) return;
-        if (view.Depth(pos) > 150f) return;
+        float depth = view.Depth(pos);
+        // behind the lens, or too far or too small to read: a city has a plate on every car
+        if (depth < view.Near || depth > 150f || t.CharacterSize * view.PixelsPerMetre(depth) < 2f) return;
         // the picture holds a little padding round the characters
         float height = t.CharacterSize * (PixelSize + 2 * Pad) / PixelSize;
         float width = height * e.Aspect;
