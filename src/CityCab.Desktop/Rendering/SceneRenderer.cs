@@ -137,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 foreach (var l in _lines) LineDrawer.Draw(l);
                 // see-through round their letters: tested against depth, written to none
                 Rlgl.DisableDepthMask();
-                foreach (var t in _texts) _worldTexts.Draw(t, View);
+                _worldTexts.Draw(View);
                 Rlgl.DrawRenderBatchActive();
             }
         }

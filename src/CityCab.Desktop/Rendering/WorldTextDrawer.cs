@@ -24,17 +24,24 @@ public sealed class WorldTextDrawer : IDisposable
 
     private sealed class Entry
     {
-        public RenderTexture2D Target;
+        /// <summary>A plain copy of what was rendered: sampling a render target itself is slow under software GL.</summary>
+        public Texture2D Picture;
         /// <summary>Width over height of the text's picture.</summary>
         public float Aspect;
         public int FontGeneration = -1;
         public long LastUsed;
+        /// <summary>This frame's texts showing it: drawn together, one texture bind for all.</summary>
+        public readonly List<TextMesh> Showing = new();
     }
+
+    private readonly List<Entry> _used = new();
 
     /// <summary>Renders the textures the frame needs; before the 3D pass (a texture pass would break it).</summary>
     public void Prepare(List<TextMesh> texts, FontSet fonts)
     {
         _frame++;
+        for (int i = 0; i < _used.Count; i++) _used[i].Showing.Clear();
+        _used.Clear();
         for (int i = 0; i < texts.Count; i++)
         {
             string text = texts[i].Shown;
@@ -45,7 +52,9 @@ public sealed class WorldTextDrawer : IDisposable
                 e = new Entry();
                 _cache[text] = e;
             }
+            if (e.LastUsed != _frame) _used.Add(e);
             e.LastUsed = _frame;
+            e.Showing.Add(texts[i]);
             if (e.FontGeneration == fonts.Generation) continue;
             fonts.Require(text);
             Render(e, fonts.Drawable(text), fonts);
@@ -53,22 +62,25 @@ public sealed class WorldTextDrawer : IDisposable
         }
     }
 
-    private static void Render(Entry e, string text, FontSet fonts)
+    private static unsafe void Render(Entry e, string text, FontSet fonts)
     {
         var font = fonts.Get(PixelSize, false);
         var size = Raylib.MeasureTextEx(font, text, PixelSize, 0);
         int w = Math.Max(8, (int)MathF.Ceiling(size.X) + 2 * Pad), h = PixelSize + 2 * Pad;
-        if (e.Target.Id == 0 || e.Target.Texture.Width != w)
-        {
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-            e.Target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.BeginTextureMode(e.Target);
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.BeginTextureMode(target);
         // white on clear: the quad's vertex color tints it
         Raylib.ClearBackground(new Color(255, 255, 255, 0));
         Raylib.DrawTextEx(font, text, new Vector2(Pad, Pad + (PixelSize - size.Y) * 0.5f), PixelSize, 0, Color.White);
         Raylib.EndTextureMode();
+        // rows stay bottom up, as the target's
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        if (image.Data == null) return;
+        if (e.Picture.Id != 0) Raylib.UnloadTexture(e.Picture);
+        e.Picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(e.Picture, TextureFilter.Bilinear);
         e.Aspect = w / (float)h;
     }
 
@@ -79,22 +91,53 @@ public sealed class WorldTextDrawer : IDisposable
         foreach (var (text, e) in _cache)
             if (e.LastUsed < at) { at = e.LastUsed; oldest = text; }
         if (oldest == null) return;
-        if (_cache[oldest].Target.Id != 0) Raylib.UnloadRenderTexture(_cache[oldest].Target);
+        var gone = _cache[oldest];
+        if (gone.Picture.Id != 0) Raylib.UnloadTexture(gone.Picture);
+        _used.Remove(gone);
         _cache.Remove(oldest);
     }
 
-    /// <summary>Inside the 3D pass, after the opaque world: the depth test hides the text behind things.</summary>
-    public void Draw(TextMesh t, ViewCamera view)
+    /// <summary>Inside the 3D pass, after the opaque world: the depth test hides the texts behind things.</summary>
+    public void Draw(ViewCamera view)
     {
-        if (!_cache.TryGetValue(t.Shown, out var e) || e.Target.Id == 0) return;
-        var tr = t.Transform;
-        var pos = tr.Position;
-        var forward = tr.Forward;
+        // one batch per picture: a texture switch flushes the batch, and a flush costs under software GL
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var e = _used[i];
+            if (e.Picture.Id == 0) continue;
+            bool begun = false;
+            for (int k = 0; k < e.Showing.Count; k++)
+            {
+                var t = e.Showing[k];
+                if (!Visible(t, view)) continue;
+                if (!begun)
+                {
+                    Rlgl.SetTexture(e.Picture.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    begun = true;
+                }
+                Quad(t, e, view);
+            }
+            if (!begun) continue;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static bool Visible(TextMesh t, ViewCamera view)
+    {
+        var pos = t.Transform.Position;
         // readable from in front only
-        if (Vector3.Dot(view.Eye - pos, forward) <= 0) return;
+        if (Vector3.Dot(view.Eye - pos, t.Transform.Forward) <= 0) return false;
         float depth = view.Depth(pos);
         // behind the lens, or too far or too small to read: a city has a plate on every car
-        if (depth < view.Near || depth > 150f || t.CharacterSize * view.PixelsPerMetre(depth) < 2f) return;
+        return depth >= view.Near && depth <= 150f && t.CharacterSize * view.PixelsPerMetre(depth) >= 2f;
+    }
+
+    private static void Quad(TextMesh t, Entry e, ViewCamera view)
+    {
+        var tr = t.Transform;
+        var pos = tr.Position;
         // the picture holds a little padding round the characters
         float height = t.CharacterSize * (PixelSize + 2 * Pad) / PixelSize;
         float width = height * e.Aspect;
@@ -109,16 +152,12 @@ public sealed class WorldTextDrawer : IDisposable
         var right = tr.Right * (width * 0.5f);
         var up = tr.Up * (height * 0.5f);
         var c = Colors.ToRaylib(t.Color);
-        Rlgl.SetTexture(e.Target.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // a render texture's rows run bottom up
         Vertex(pos + right + up, 0, 1);
         Vertex(pos + right - up, 0, 0);
         Vertex(pos - right - up, 1, 0);
         Vertex(pos - right + up, 1, 1);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector3 p, float u, float v)
@@ -130,7 +169,7 @@ public sealed class WorldTextDrawer : IDisposable
     public void Dispose()
     {
         foreach (var e in _cache.Values)
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            if (e.Picture.Id != 0) Raylib.UnloadTexture(e.Picture);
         _cache.Clear();
     }
 }
