@@ -10,10 +10,10 @@ namespace CityCab.Game.cameras;
 [Requires(typeof(Camera))]
 public sealed class KeepWidthInView : Component
 {
-    public float designFieldOfView = 60f;
-    public float designAspect = 16f / 9f;
+    public float DesignFieldOfView = 60f;
+    public float DesignAspect = 16f / 9f;
     /// <summary>Wider than this reads as a fish-eye.</summary>
-    public float maxFieldOfView = 75f;
+    public float MaxFieldOfView = 75f;
 
     private Camera? _camera;
     private int _width, _height;
@@ -26,7 +26,7 @@ public sealed class KeepWidthInView : Component
         if (_camera == null || (w == _width && h == _height) || w <= 0 || h <= 0) return;
         _width = w;
         _height = h;
-        _camera.FieldOfView = For(w / (float)h, designFieldOfView, designAspect, maxFieldOfView);
+        _camera.FieldOfView = For(w / (float)h, DesignFieldOfView, DesignAspect, MaxFieldOfView);
     }
 
     /// <summary>The vertical field of view (degrees) that keeps the designed horizontal one at this aspect.</summary>
