@@ -18,6 +18,7 @@ public sealed unsafe class LitShader : IDisposable
         #define TEXTURED 1
         #define GLOSS 0
         #define POINT_LIGHTS 0
+        #define WINDOWS 0
         #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
 
         """;
@@ -41,11 +42,18 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 fogRange;
+        uniform float wetness;
+        uniform vec3 reflectColor;
+        #if WINDOWS
+        uniform float windowLight;
+        out vec3 fragWindow;
+        #endif
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
         out vec3 fragLight;
+        out vec3 fragReflect;
         out float fragFog;
         #if NEEDS_POSITION
         out vec3 fragPosition;
@@ -73,7 +81,17 @@ public sealed unsafe class LitShader : IDisposable
             float hemi = 0.8 + 0.2 * n.y;
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
-            fragLight = mix(light, vec3(1.0), u);
+            // wet ground: flat tops darken and mirror the sky, more at a glancing view
+            float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
+            float facing = clamp(dot(normalize(viewPosition - world), n), 0.0, 1.0);
+            float fresnel = (1.0 - facing) * (1.0 - facing);
+            fragLight = mix(light, vec3(1.0), u) * (1.0 - 0.5 * wet);
+            fragReflect = reflectColor * (wet * (0.08 + 0.55 * fresnel * fresnel));
+            #if WINDOWS
+            // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres
+            float facade = step(1.5, vertexTexCoord2.y) * (1.0 - abs(n.y)) * windowLight;
+            fragWindow = vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -85,7 +103,12 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         in vec4 fragColor;
         in vec3 fragLight;
+        in vec3 fragReflect;
         in float fragFog;
+        #if WINDOWS
+        in vec3 fragWindow;
+        uniform float windowLight;
+        #endif
         #if NEEDS_POSITION
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -125,7 +148,20 @@ public sealed unsafe class LitShader : IDisposable
                 light += lightColors[i] * (k * k * lit) * max(dot(n, d) / max(len, 0.001), 0.0);
             }
             #endif
-            vec3 color = base.rgb * light + emission;
+            vec3 color = base.rgb * light + emission + fragReflect;
+            #if WINDOWS
+            if (fragWindow.z > 0.001)
+            {
+                vec2 cell = floor(fragWindow.xy);
+                vec2 f = fract(fragWindow.xy);
+                float pane = step(0.2, f.x) * step(f.x, 0.8) * step(0.3, f.y) * step(f.y, 0.82);
+                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                float on = step(1.0 - windowLight, h) * step(1.0, cell.y);
+                vec3 lamp = mix(vec3(1.0, 0.78, 0.45), vec3(0.85, 0.9, 1.0), step(0.8, fract(h * 7.0)));
+                // dark glass where nobody is in, a warm room where someone is
+                color = mix(color, mix(color * 0.55, lamp * (0.75 + 0.25 * h), on), pane * step(0.001, fragWindow.z));
+            }
+            #endif
             #if GLOSS
             vec3 h = normalize(normalize(viewPosition - fragPosition) - sunDirection);
             color += sunColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * gloss * lit * step(0.0, -dot(n, sunDirection)));
@@ -138,18 +174,21 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[MaxLights];
     private readonly int _lightPositionsLoc, _lightColorsLoc, _fillDirection, _viewForward;
+    private readonly int _wetness, _reflectColor, _windowLight;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
     /// <param name="gloss">The variant with the sun's highlight.</param>
     /// <param name="pointLights">The variant that adds up to <see cref="MaxLights"/> point lights.</param>
     /// <param name="textured">The variant that samples the main texture (the other skips it for plain colors).</param>
-    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true)
+    /// <param name="windows">The variant that lights the windows of flagged facades (night).</param>
+    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true, bool windows = false)
     {
         HasPointLights = pointLights;
         IsTextured = textured;
         string header = Header.Replace("#define GLOSS 0", gloss ? "#define GLOSS 1" : "#define GLOSS 0")
             .Replace("#define POINT_LIGHTS 0", pointLights ? "#define POINT_LIGHTS 1" : "#define POINT_LIGHTS 0")
-            .Replace("#define TEXTURED 1", textured ? "#define TEXTURED 1" : "#define TEXTURED 0");
+            .Replace("#define TEXTURED 1", textured ? "#define TEXTURED 1" : "#define TEXTURED 0")
+            .Replace("#define WINDOWS 0", windows ? "#define WINDOWS 1" : "#define WINDOWS 0");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         // a shader that fails to compile silently becomes the default one
         IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -176,6 +215,9 @@ public sealed unsafe class LitShader : IDisposable
         _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _lightPositionsLoc = Raylib.GetShaderLocation(Shader, "lightPositions");
         _lightColorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
+        _wetness = Raylib.GetShaderLocation(Shader, "wetness");
+        _reflectColor = Raylib.GetShaderLocation(Shader, "reflectColor");
+        _windowLight = Raylib.GetShaderLocation(Shader, "windowLight");
     }
 
     public Shader Shader;
@@ -196,8 +238,15 @@ public sealed unsafe class LitShader : IDisposable
         Set(_viewPosition, eye);
         Set(_viewForward, forward);
         Set(_fogColor, Rgb(rs.FogColor));
-        Set(_fogRange, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog && rs.FogEnd > 0 ? 1 : 0));
+        float fogEnd = rs.VisibleFogEnd;
+        Set(_fogRange, new Vector3(rs.VisibleFogStart, fogEnd, rs.Fog && fogEnd > 0 ? 1 : 0));
+        Set(_wetness, Math.Clamp(rs.Wetness, 0f, 1f));
+        Set(_reflectColor, Rgb(rs.ReflectionColor));
+        Set(_windowLight, Math.Clamp(rs.WindowLights, 0f, 1f));
     }
+
+    /// <summary>The color far surfaces fade to: light added on top of the scene fades to black instead.</summary>
+    public void SetFogColor(Vector3 color) => Set(_fogColor, color);
 
     /// <summary>Point lights for this frame (position and range, color times intensity), at most <see cref="MaxLights"/>.</summary>
     public void SetLights(ReadOnlySpan<Light> lights)
