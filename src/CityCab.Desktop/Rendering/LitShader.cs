@@ -43,7 +43,6 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewForward;
         uniform vec3 fogRange;
         uniform float wetness;
-        uniform vec3 reflectColor;
         #if WINDOWS
         uniform float windowLight;
         out vec3 fragWindow;
@@ -53,7 +52,7 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         out vec4 fragColor;
         out vec3 fragLight;
-        out vec3 fragReflect;
+        out vec3 fragWet;
         out float fragFog;
         #if NEEDS_POSITION
         out vec3 fragPosition;
@@ -81,12 +80,12 @@ public sealed unsafe class LitShader : IDisposable
             float hemi = 0.8 + 0.2 * n.y;
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
-            // wet ground: flat tops darken and mirror the sky, more at a glancing view
+            // wet ground: flat tops darken and mirror the sky, more at a glancing view. The view's angle is worked out
+            // per pixel from the eye's height over the surface and the view depth, which both interpolate exactly
+            // (a road slab's corners are far apart)
             float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
-            float facing = clamp(dot(normalize(viewPosition - world), n), 0.0, 1.0);
-            float fresnel = (1.0 - facing) * (1.0 - facing);
-            fragLight = mix(light, vec3(1.0), u) * (1.0 - 0.5 * wet);
-            fragReflect = reflectColor * (wet * (0.08 + 0.55 * fresnel * fresnel));
+            fragLight = mix(light, vec3(1.0), u) * (1.0 - 0.55 * wet);
+            fragWet = vec3(wet, viewPosition.y - world.y, depth);
             #if WINDOWS
             // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres
             float facade = step(1.5, vertexTexCoord2.y) * (1.0 - abs(n.y)) * windowLight;
@@ -103,8 +102,10 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         in vec4 fragColor;
         in vec3 fragLight;
-        in vec3 fragReflect;
+        in vec3 fragWet;
         in float fragFog;
+        uniform float wetness;
+        uniform vec3 reflectColor;
         #if WINDOWS
         in vec3 fragWindow;
         uniform float windowLight;
@@ -148,7 +149,13 @@ public sealed unsafe class LitShader : IDisposable
                 light += lightColors[i] * (k * k * lit) * max(dot(n, d) / max(len, 0.001), 0.0);
             }
             #endif
-            vec3 color = base.rgb * light + emission + fragReflect;
+            vec3 color = base.rgb * light + emission;
+            if (wetness > 0.001)
+            {
+                float facing = clamp(fragWet.y / max(fragWet.z, 0.1), 0.0, 1.0);
+                float fresnel = (1.0 - facing) * (1.0 - facing);
+                color += reflectColor * (fragWet.x * (0.03 + 0.45 * fresnel * fresnel));
+            }
             #if WINDOWS
             if (fragWindow.z > 0.001)
             {
@@ -156,10 +163,12 @@ public sealed unsafe class LitShader : IDisposable
                 vec2 f = fract(fragWindow.xy);
                 float pane = step(0.2, f.x) * step(f.x, 0.8) * step(0.3, f.y) * step(f.y, 0.82);
                 float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
-                float on = step(1.0 - windowLight, h) * step(1.0, cell.y);
+                // at most about half the rooms are lit, the share growing as the evening does
+                float on = step(1.0 - 0.45 * windowLight, h) * step(1.0, cell.y);
                 vec3 lamp = mix(vec3(1.0, 0.78, 0.45), vec3(0.85, 0.9, 1.0), step(0.8, fract(h * 7.0)));
                 // dark glass where nobody is in, a warm room where someone is
-                color = mix(color, mix(color * 0.55, lamp * (0.75 + 0.25 * h), on), pane * step(0.001, fragWindow.z));
+                float glass = min(1.0, windowLight * 3.0);
+                color = mix(color, mix(color * mix(1.0, 0.55, glass), lamp * (0.6 + 0.3 * h), on), pane);
             }
             #endif
             #if GLOSS

@@ -41,7 +41,7 @@ public sealed class RainDrawer
             float z = eye.Z + Wrap(b.Z - eye.Z, Size);
             // each streak falls from the top of the box to its floor and starts again
             float y = floor + Height - Mod(b.Y + time * Fall, Height);
-            byte a = (byte)(70 + (i & 63));
+            byte a = (byte)(110 + (i & 63));
             Rlgl.Color4ub(c, c, (byte)Math.Min(255, c + 12), a);
             Rlgl.Vertex3f(x, y, z);
             Rlgl.Color4ub(c, c, (byte)Math.Min(255, c + 12), 0);

@@ -72,7 +72,7 @@ public sealed class SkyCycle : Component
         r.FogColor = Color.Lerp(look.Fog, grey, MathF.Max(cloud * 0.75f, mist * 0.9f));
         r.Ambient = Color.Lerp(look.Ambient, look.Ambient * 0.8f, cloud);
         r.FogScale = look.FogScale * (1f - 0.35f * cloud) * (1f - 0.55f * mist);
-        r.ReflectionColor = Color.Lerp(r.SkyHorizon, r.SkyTop, 0.3f);
+        r.ReflectionColor = Color.Lerp(r.SkyHorizon, r.SkyTop, 0.3f) * 0.7f;
         r.NightAmount = look.Night;
         r.Cloud = cloud;
         r.Rain = rain;
