@@ -193,7 +193,9 @@ public sealed class CommandLine
             {
                 string text = a.Tokens.Count > 0 ? a.Tokens[0].Value : "";
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-                a.AddError(min > int.MinValue
+                a.AddError(max < int.MaxValue
+                    ? $"{name} expects a whole number from {min} to {max}, got '{text}'"
+                    : min > int.MinValue
                     ? $"{name} expects a whole number of at least {min}, got '{text}'"
                     : $"{name} expects a whole number, got '{text}'");
                 return 0;
