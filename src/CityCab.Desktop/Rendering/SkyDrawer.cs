@@ -67,11 +67,11 @@ public static class SkyDrawer
         float r = MathF.Max(9f, view.Height * 0.022f);
         var core = new Raylib_cs.Color((byte)240, (byte)238, (byte)220, (byte)(255 * shown));
         var rim = new Raylib_cs.Color((byte)200, (byte)210, (byte)235, (byte)0);
-        const int Segments = 20;
+        const int segments = 20;
         var center = view.ScreenToWorld(p, depth);
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
             var e0 = p + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r;
             var e1 = p + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r;
             Vertex(center, core); Vertex(view.ScreenToWorld(e0, depth), core); Vertex(view.ScreenToWorld(e1, depth), core);

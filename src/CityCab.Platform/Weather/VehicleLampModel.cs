@@ -60,15 +60,15 @@ public static class VehicleLampModel
     /// <summary>Brightest near the car and along the middle, fading out ahead and to the sides; black adds nothing.</summary>
     private static Texture BeamTexture()
     {
-        const int W = 32, H = 64;
-        var t = new Texture("Headlight beam", W, H);
-        for (int y = 0; y < H; y++)
+        const int w = 32, h = 64;
+        var t = new Texture("Headlight beam", w, h);
+        for (int y = 0; y < h; y++)
         {
             // the plane's texture v runs from the bumper (top row) to the far end
-            float along = (y + 0.5f) / H;
-            for (int x = 0; x < W; x++)
+            float along = (y + 0.5f) / h;
+            for (int x = 0; x < w; x++)
             {
-                float across = MathF.Abs((x + 0.5f) / W * 2f - 1f);
+                float across = MathF.Abs((x + 0.5f) / w * 2f - 1f);
                 // the beam widens with distance
                 float spread = 0.35f + 0.65f * along;
                 float side = MathF.Max(0f, 1f - across / spread);

@@ -142,12 +142,12 @@ public sealed class CityWorldBuilder
     private Material LightPool(string lampHex)
     {
         Color.TryParseHex(lampHex, out var lamp);
-        const int N = 64;
-        var t = new Texture("Lamp light", N, N);
-        for (int y = 0; y < N; y++)
-            for (int x = 0; x < N; x++)
+        const int size = 64;
+        var t = new Texture("Lamp light", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float dx = (x + 0.5f) / N * 2f - 1f, dy = (y + 0.5f) / N * 2f - 1f;
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
                 float k = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
                 k = k * k * (3f - 2f * k) * 0.45f;
                 t.SetPixel(x, y, new Color(lamp.R * k, lamp.G * k, lamp.B * k, 1f));
