@@ -12,7 +12,7 @@ public static class VehicleLampModel
 {
     /// <summary>Beyond these distances the lit lenses and the beam are not drawn: a dot, and light lost in the fog.</summary>
     public const float LensCull = 200f, BeamCull = 70f;
-    public const float BeamLength = 15f, BeamWidth = 7f;
+    public const float BeamLength = 22f, BeamWidth = 8f;
 
     private static readonly Material Head = Glow("Lit headlight", new Color(1f, 0.96f, 0.82f));
     private static readonly Material Tail = Glow("Lit tail light", new Color(1f, 0.08f, 0.06f));
@@ -72,8 +72,8 @@ public static class VehicleLampModel
                 // the beam widens with distance
                 float spread = 0.35f + 0.65f * along;
                 float side = MathF.Max(0f, 1f - across / spread);
-                float k = side * side * MathF.Pow(1f - along, 1.4f) * MathF.Min(1f, along * 8f + 0.3f);
-                float v = 0.55f * k;
+                float k = side * side * MathF.Pow(1f - along, 0.8f) * MathF.Min(1f, along * 8f + 0.3f);
+                float v = 0.7f * k;
                 t.SetPixel(x, y, new Color(v, v * 0.96f, v * 0.85f, 1f));
             }
         }
