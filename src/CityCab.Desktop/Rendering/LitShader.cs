@@ -18,7 +18,7 @@ public sealed unsafe class LitShader : IDisposable
         #define TEXTURED 1
         #define GLOSS 0
         #define POINT_LIGHTS 0
-        #define WINDOWS 0
+        #define WEATHER 0
         #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
 
         """;
@@ -42,17 +42,17 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 fogRange;
+        #if WEATHER
         uniform float wetness;
-        #if WINDOWS
         uniform float windowLight;
         out vec3 fragWindow;
+        out vec3 fragWet;
         #endif
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
         out vec3 fragLight;
-        out vec3 fragWet;
         out float fragFog;
         #if NEEDS_POSITION
         out vec3 fragPosition;
@@ -80,13 +80,14 @@ public sealed unsafe class LitShader : IDisposable
             float hemi = 0.8 + 0.2 * n.y;
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
+            fragLight = mix(light, vec3(1.0), u);
+            #if WEATHER
             // wet ground: flat tops darken and mirror the sky, more at a glancing view. The view's angle is worked out
             // per pixel from the eye's height over the surface and the view depth, which both interpolate exactly
             // (a road slab's corners are far apart)
             float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
-            fragLight = mix(light, vec3(1.0), u) * (1.0 - 0.55 * wet);
+            fragLight *= 1.0 - 0.55 * wet;
             fragWet = vec3(wet, viewPosition.y - world.y, depth);
-            #if WINDOWS
             // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres
             float facade = step(1.5, vertexTexCoord2.y) * (1.0 - abs(n.y)) * windowLight;
             fragWindow = vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade);
@@ -102,13 +103,13 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         in vec4 fragColor;
         in vec3 fragLight;
-        in vec3 fragWet;
         in float fragFog;
-        uniform float wetness;
-        uniform vec3 reflectColor;
-        #if WINDOWS
+        #if WEATHER
+        in vec3 fragWet;
         in vec3 fragWindow;
+        uniform float wetness;
         uniform float windowLight;
+        uniform vec3 reflectColor;
         #endif
         #if NEEDS_POSITION
         in vec3 fragPosition;
@@ -150,13 +151,13 @@ public sealed unsafe class LitShader : IDisposable
             }
             #endif
             vec3 color = base.rgb * light + emission;
+            #if WEATHER
             if (wetness > 0.001)
             {
                 float facing = clamp(fragWet.y / max(fragWet.z, 0.1), 0.0, 1.0);
                 float fresnel = (1.0 - facing) * (1.0 - facing);
                 color += reflectColor * (fragWet.x * (0.03 + 0.45 * fresnel * fresnel));
             }
-            #if WINDOWS
             if (fragWindow.z > 0.001)
             {
                 vec2 cell = floor(fragWindow.xy);
@@ -189,15 +190,15 @@ public sealed unsafe class LitShader : IDisposable
     /// <param name="gloss">The variant with the sun's highlight.</param>
     /// <param name="pointLights">The variant that adds up to <see cref="MaxLights"/> point lights.</param>
     /// <param name="textured">The variant that samples the main texture (the other skips it for plain colors).</param>
-    /// <param name="windows">The variant that lights the windows of flagged facades (night).</param>
-    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true, bool windows = false)
+    /// <param name="weather">The variant with wet ground and the lit windows of flagged facades (rain, night).</param>
+    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true, bool weather = false)
     {
         HasPointLights = pointLights;
         IsTextured = textured;
         string header = Header.Replace("#define GLOSS 0", gloss ? "#define GLOSS 1" : "#define GLOSS 0")
             .Replace("#define POINT_LIGHTS 0", pointLights ? "#define POINT_LIGHTS 1" : "#define POINT_LIGHTS 0")
             .Replace("#define TEXTURED 1", textured ? "#define TEXTURED 1" : "#define TEXTURED 0")
-            .Replace("#define WINDOWS 0", windows ? "#define WINDOWS 1" : "#define WINDOWS 0");
+            .Replace("#define WEATHER 0", weather ? "#define WEATHER 1" : "#define WEATHER 0");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         // a shader that fails to compile silently becomes the default one
         IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();

@@ -19,9 +19,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Log _log;
     // matte for static batches, glossy for renderers drawn one by one; each also with street lamps, and each
-    // textured or plain; the matte ones also with lit windows for the night (index: windows 8, gloss 4, lamps 2, textured 1)
+    // textured or plain; the matte ones also with wet ground and lit windows (index: weather 8, gloss 4, lamps 2, textured 1)
     private readonly LitShader[] _shaders = new LitShader[16];
-    private const int WindowsBit = 8;
+    private const int WeatherBit = 8;
     private int _group;
     private LitShader _shader = null!;
     private readonly MeshData[] _shapeData;
@@ -45,11 +45,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _log = log;
         var first = new LitShader(log, gloss: false, pointLights: false, textured: true);
-        for (int i = 0; i < WindowsBit; i++)
+        for (int i = 0; i < WeatherBit; i++)
             _shaders[i] = i == 1 || !first.IsCustom ? first : new LitShader(log, gloss: (i & 4) != 0, pointLights: (i & 2) != 0, textured: (i & 1) != 0);
-        // the windows are on the batched facades only: the glossy variants keep their day shader
-        for (int i = WindowsBit; i < _shaders.Length; i++)
-            _shaders[i] = (i & 4) != 0 || !first.IsCustom ? _shaders[i - WindowsBit] : new LitShader(log, gloss: false, pointLights: (i & 2) != 0, textured: (i & 1) != 0, windows: true);
+        // windows and wet roads are in the batches only: the glossy variants keep their dry day shader
+        for (int i = WeatherBit; i < _shaders.Length; i++)
+            _shaders[i] = (i & 4) != 0 || !first.IsCustom ? _shaders[i - WeatherBit] : new LitShader(log, gloss: false, pointLights: (i & 2) != 0, textured: (i & 1) != 0, weather: true);
         int shapes = Enum.GetValues<MeshShape>().Length;
         _shapeData = new MeshData[shapes];
         _shapeMeshes = new Mesh[shapes];
@@ -103,8 +103,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float far = View.Far;
         float fogEnd = rs.VisibleFogEnd;
         if (rs.Fog && fogEnd > rs.VisibleFogStart && fogEnd > 0) far = MathF.Min(far, fogEnd * 1.02f);
-        // the lit-window variants only while windows are lit: they cost every facade pixel
-        int night = rs.WindowLights > 0.01f ? WindowsBit : 0;
+        // the weather variants only while windows are lit or the ground is wet: they cost every pixel
+        int night = rs.WindowLights > 0.01f || rs.Wetness > 0.01f ? WeatherBit : 0;
 
         // the point-light variants only while a light can reach the view: they cost every pixel
         var lights = NearestLights(far);
