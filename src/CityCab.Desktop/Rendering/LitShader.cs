@@ -45,8 +45,7 @@ public sealed unsafe class LitShader : IDisposable
         #if WEATHER
         uniform float wetness;
         uniform float windowLight;
-        out vec3 fragWindow;
-        out vec3 fragWet;
+        out vec3 fragWeather;
         #endif
         #if TEXTURED
         out vec2 fragTexCoord;
@@ -87,10 +86,13 @@ public sealed unsafe class LitShader : IDisposable
             // (a road slab's corners are far apart)
             float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
             fragLight *= 1.0 - 0.55 * wet;
-            fragWet = vec3(wet, viewPosition.y - world.y, depth);
-            // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres
+            // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres.
+            // One varying for both (every pixel pays for each): a wall carries its grid and its share (z > 0), wet
+            // ground the eye's height, the depth and its wetness (z < 0)
             float facade = step(1.5, vertexTexCoord2.y) * (1.0 - abs(n.y)) * windowLight;
-            fragWindow = vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade);
+            fragWeather = facade > 0.0
+                ? vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade)
+                : vec3(viewPosition.y - world.y, depth, -wet);
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -105,9 +107,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragLight;
         in float fragFog;
         #if WEATHER
-        in vec3 fragWet;
-        in vec3 fragWindow;
-        uniform float wetness;
+        in vec3 fragWeather;
         uniform float windowLight;
         uniform vec3 reflectColor;
         #endif
@@ -152,18 +152,21 @@ public sealed unsafe class LitShader : IDisposable
             #endif
             vec3 color = base.rgb * light + emission;
             #if WEATHER
-            if (wetness > 0.001)
+            if (fragWeather.z < -0.001)
             {
-                float facing = clamp(fragWet.y / max(fragWet.z, 0.1), 0.0, 1.0);
+                float facing = clamp(fragWeather.x / max(fragWeather.y, 0.1), 0.0, 1.0);
                 float fresnel = (1.0 - facing) * (1.0 - facing);
-                color += reflectColor * (fragWet.x * (0.03 + 0.45 * fresnel * fresnel));
+                color -= reflectColor * (fragWeather.z * (0.03 + 0.45 * fresnel * fresnel));
             }
-            if (fragWindow.z > 0.001)
+            else if (fragWeather.z > 0.001)
             {
-                vec2 cell = floor(fragWindow.xy);
-                vec2 f = fract(fragWindow.xy);
+                vec2 cell = floor(fragWeather.xy);
+                vec2 f = fract(fragWeather.xy);
                 float pane = step(0.2, f.x) * step(f.x, 0.8) * step(0.3, f.y) * step(f.y, 0.82);
-                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                // a cheap hash of the window's cell (no sine: it is slow in software)
+                vec2 q = fract(cell * vec2(0.1031, 0.1030));
+                q += dot(q, q.yx + 33.33);
+                float h = fract((q.x + q.y) * q.x);
                 // at most about half the rooms are lit, the share growing as the evening does
                 float on = step(1.0 - 0.45 * windowLight, h) * step(1.0, cell.y);
                 vec3 lamp = mix(vec3(1.0, 0.78, 0.45), vec3(0.85, 0.9, 1.0), step(0.8, fract(h * 7.0)));

@@ -20,7 +20,7 @@ public sealed class SkyDay
             Fog: Color.Lerp(day.Fog, new Color(0.93f, 0.78f, 0.62f), 0.6f),
             Ambient: Color.Lerp(day.Ambient, new Color(0.5f, 0.44f, 0.4f), 0.5f),
             Sun: Color.Lerp(day.Sun, new Color(1f, 0.72f, 0.45f), 0.75f),
-            SunIntensity: 0.5f, SunElevation: 12f, FogScale: 0.9f, Night: 0f, Windows: 0.1f);
+            SunIntensity: 0.5f, SunElevation: 12f, FogScale: 0.9f, Night: 0f, Windows: 0f);
         var dawn = new SkyLook(
             Top: new Color(0.2f, 0.25f, 0.45f), Horizon: new Color(0.9f, 0.55f, 0.45f), Fog: new Color(0.55f, 0.45f, 0.48f),
             Ambient: new Color(0.3f, 0.28f, 0.34f), Sun: warm, SunIntensity: 0.25f, SunElevation: 3f, FogScale: 0.75f, Night: 0.35f, Windows: 0.4f);
