@@ -64,8 +64,13 @@ public static class GameServices
             : new WeatherSystem(settings, rt.Log);
         rt.Services.Set(weather);
         rt.Services.Set(new NightLamps());
-        // the hour asked for on the command line is this run's saved time of day
-        if (options.Hour is { } hour) rt.Prefs.SetInt(ProfileKeys.TimeState, hour);
+        // the hour asked for on the command line is this run's saved time of day, and where the clock starts: an
+        // hour without a look of its own (20, dusk) then shows as the clock would have kept it
+        if (options.Hour is { } hour)
+        {
+            rt.Prefs.SetInt(ProfileKeys.TimeState, hour);
+            weather.SetTime(hour, 0);
+        }
     }
 
     private static void RegisterAnalytics(Runtime rt, GameOptions options)

@@ -80,8 +80,8 @@ public sealed class SkyCycle : Component
         r.WindowLights = look.Windows;
         r.SkyName = look.Night >= 0.5f ? "night" : "day";
 
-        // a little either way before the lamps switch, so a clock standing at dusk does not flicker them
-        bool night = _night ? look.Night > 0.4f : look.Night >= 0.6f;
+        // lamps on as dusk deepens, with a little either way so a clock standing at dusk does not flicker them
+        bool night = _night ? look.Night > 0.25f : look.Night >= 0.35f;
         if (!_known)
         {
             if (Time.Time - _startedAt < SettleSeconds) return;
