@@ -56,6 +56,22 @@ public class SkyCycleTests
     }
 
     [Fact]
+    public void An_hour_from_the_command_line_is_saved_and_starts_the_clock_there()
+    {
+        var options = new GameOptions { Hour = 20 };
+        options.ServiceOverrides[typeof(IAdNetwork)] = new ScriptedAdNetwork();
+        using var rt = GameBootstrap.Create(options);
+        Assert.Equal(20, rt.Prefs.GetInt("TimeState"));
+        rt.Scenes.LoadNow("NewYork");
+        rt.RunFor(0.3f);
+        var w = rt.Services.Require<IWeatherSystem>();
+        Assert.Equal((20, 0), (w.Hour, w.Minute));
+        // no look of its own: dusk as the clock keeps it, the lamps already on
+        Assert.InRange(rt.Render.NightAmount, 0.3f, 0.5f);
+        Assert.True(rt.Objects.Find("NightLights", includeInactive: true)!.ActiveSelf);
+    }
+
+    [Fact]
     public void Rain_lowers_the_light_shortens_the_fog_and_wets_the_roads()
     {
         using var dry = City(timeState: 12, hourSeconds: 120f);
