@@ -16,10 +16,10 @@ public sealed class SkyDay
         var warm = new Color(1f, 0.62f, 0.36f);
         var morning = new SkyLook(
             Top: Color.Lerp(day.Top, new Color(0.42f, 0.58f, 0.82f), 0.5f),
-            Horizon: Color.Lerp(day.Horizon, new Color(1f, 0.78f, 0.56f), 0.7f),
-            Fog: Color.Lerp(day.Fog, new Color(0.93f, 0.78f, 0.62f), 0.6f),
-            Ambient: Color.Lerp(day.Ambient, new Color(0.5f, 0.44f, 0.4f), 0.5f),
-            Sun: Color.Lerp(day.Sun, new Color(1f, 0.72f, 0.45f), 0.75f),
+            Horizon: Color.Lerp(day.Horizon, new Color(1f, 0.74f, 0.5f), 0.8f),
+            Fog: Color.Lerp(day.Fog, new Color(0.95f, 0.76f, 0.58f), 0.7f),
+            Ambient: Color.Lerp(day.Ambient, new Color(0.46f, 0.44f, 0.5f), 0.5f),
+            Sun: Color.Lerp(day.Sun, new Color(1f, 0.66f, 0.38f), 0.85f),
             SunIntensity: 0.5f, SunElevation: 12f, FogScale: 0.9f, Night: 0f, Windows: 0f);
         var dawn = new SkyLook(
             Top: new Color(0.2f, 0.25f, 0.45f), Horizon: new Color(0.9f, 0.55f, 0.45f), Fog: new Color(0.55f, 0.45f, 0.48f),
