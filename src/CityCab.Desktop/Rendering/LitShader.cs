@@ -109,6 +109,7 @@ public sealed unsafe class LitShader : IDisposable
         #if WEATHER
         in vec3 fragWeather;
         uniform float windowLight;
+        uniform float windowGlass;
         uniform vec3 reflectColor;
         #endif
         #if NEEDS_POSITION
@@ -161,18 +162,18 @@ public sealed unsafe class LitShader : IDisposable
             else if (fragWeather.z > 0.001)
             {
                 vec2 cell = floor(fragWeather.xy);
-                vec2 f = fract(fragWeather.xy);
-                float pane = step(0.2, f.x) * step(f.x, 0.8) * step(0.3, f.y) * step(f.y, 0.82);
+                // the pane: the middle of the cell, a little above its centre
+                vec2 f = abs(fragWeather.xy - cell - vec2(0.5, 0.56));
+                float pane = step(max(f.x * 3.33, f.y * 3.85), 1.0);
                 // a cheap hash of the window's cell (no sine: it is slow in software)
                 vec2 q = fract(cell * vec2(0.1031, 0.1030));
                 q += dot(q, q.yx + 33.33);
                 float h = fract((q.x + q.y) * q.x);
-                // at most about half the rooms are lit, the share growing as the evening does
+                // at most about half the rooms are lit, the share growing as the evening does; none on the ground floor
                 float on = step(1.0 - 0.45 * windowLight, h) * step(1.0, cell.y);
-                vec3 lamp = mix(vec3(1.0, 0.78, 0.45), vec3(0.85, 0.9, 1.0), step(0.8, fract(h * 7.0)));
                 // dark glass where nobody is in, a warm room where someone is
-                float glass = min(1.0, windowLight * 3.0);
-                color = mix(color, mix(color * mix(1.0, 0.55, glass), lamp * (0.6 + 0.3 * h), on), pane);
+                color *= 1.0 - pane * windowGlass;
+                color = mix(color, vec3(1.0, 0.78, 0.45) * (0.6 + 0.3 * h), pane * on);
             }
             #endif
             #if GLOSS
@@ -187,7 +188,7 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[MaxLights];
     private readonly int _lightPositionsLoc, _lightColorsLoc, _fillDirection, _viewForward;
-    private readonly int _wetness, _reflectColor, _windowLight;
+    private readonly int _wetness, _reflectColor, _windowLight, _windowGlass;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
     /// <param name="gloss">The variant with the sun's highlight.</param>
@@ -231,6 +232,7 @@ public sealed unsafe class LitShader : IDisposable
         _wetness = Raylib.GetShaderLocation(Shader, "wetness");
         _reflectColor = Raylib.GetShaderLocation(Shader, "reflectColor");
         _windowLight = Raylib.GetShaderLocation(Shader, "windowLight");
+        _windowGlass = Raylib.GetShaderLocation(Shader, "windowGlass");
     }
 
     public Shader Shader;
@@ -255,7 +257,10 @@ public sealed unsafe class LitShader : IDisposable
         Set(_fogRange, new Vector3(rs.VisibleFogStart, fogEnd, rs.Fog && fogEnd > 0 ? 1 : 0));
         Set(_wetness, Math.Clamp(rs.Wetness, 0f, 1f));
         Set(_reflectColor, Rgb(rs.ReflectionColor));
-        Set(_windowLight, Math.Clamp(rs.WindowLights, 0f, 1f));
+        float windows = Math.Clamp(rs.WindowLights, 0f, 1f);
+        Set(_windowLight, windows);
+        // the glass darkens early in the evening, before many rooms are lit
+        Set(_windowGlass, 0.45f * MathF.Min(1f, windows * 3f));
     }
 
     /// <summary>The color far surfaces fade to: light added on top of the scene fades to black instead.</summary>
