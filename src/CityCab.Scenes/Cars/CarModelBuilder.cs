@@ -23,6 +23,7 @@ namespace CityCab.Scenes.Cars;
 /// "Spin" child (the rim mount) holding "Tyre" and "Rim".</item>
 /// <item>"TaxiSign": the roof sign, tagged "BodyChecker" (taxi-only part).</item>
 /// <item>"HeadlightL/R", "TaillightL/R": emissive lights; "LicensePlate" with its "PlateText".</item>
+/// <item>"Lamps": the glowing headlights and their beam on the road, shown at night.</item>
 /// </list>
 /// Materials: "CarBody" (the body color, one material for all painted parts), "CarRim" (rims).
 /// </summary>
