@@ -62,7 +62,8 @@ public sealed class SkyCycle : Component
         float az = (noonAzimuth + (hour - 12f) * 15f) * MathUtil.Deg2Rad, el = look.SunElevation * MathUtil.Deg2Rad;
         var toward = new Vector3(MathF.Cos(el) * MathF.Sin(az), MathF.Sin(el), MathF.Cos(el) * MathF.Cos(az));
         r.SunDirection = -toward;
-        r.MoonDirection = Vector3.Normalize(new Vector3(-toward.X, 0.55f, -toward.Z));
+        // low enough to be seen from the chase view, which looks a little down
+        r.MoonDirection = Vector3.Normalize(new Vector3(-toward.X, 0.22f, -toward.Z));
 
         // under cloud the sky goes grey at its own brightness
         float bright = Luma(look.Horizon);
