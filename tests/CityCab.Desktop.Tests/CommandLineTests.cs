@@ -27,6 +27,7 @@ public class CommandLineTests
         { ["--hour", "24"], "--hour expects a whole number from 0 to 23, got '24'" },
         { ["--hour", "-1"], "--hour expects a whole number from 0 to 23, got '-1'" },
         { ["--weather", "drizzle"], "--weather expects clear, overcast, rain or fog, got 'drizzle'" },
+        { ["--weather", "2"], "--weather expects clear, overcast, rain or fog, got '2'" },
         { ["stray"], "unexpected argument 'stray' (options start with --; see --help)" },
     };
 

@@ -47,8 +47,13 @@ public sealed class WeatherSettings
         return false;
     }
 
-    public static bool TryParseKind(string? text, out WeatherKind kind) =>
-        Enum.TryParse(text?.Trim(), ignoreCase: true, out kind) && Enum.IsDefined(kind);
+    /// <summary>A weather by its name (any case); numbers are not names.</summary>
+    public static bool TryParseKind(string? text, out WeatherKind kind)
+    {
+        kind = WeatherKind.Clear;
+        string? t = text?.Trim();
+        return !string.IsNullOrEmpty(t) && t.All(char.IsAsciiLetter) && Enum.TryParse(t, ignoreCase: true, out kind);
+    }
 
     /// <summary>Defaults, then the data directory's file, then the environment.</summary>
     public static WeatherSettings Load(string? dataDirectory, Log log, int seed)
