@@ -64,7 +64,12 @@ public static class Program
             var scenes = new List<string?>();
             if (render && string.IsNullOrEmpty(asked)) scenes.AddRange(Cities);
             else scenes.Add(asked);
-            foreach (var scene in scenes) failed += RunInChild(table, c, scene);
+            // CITYCAB_BENCH_LOOKS=8,12,23,rain: the render case once per look (an hour, or a weather at noon)
+            var looks = render && Environment.GetEnvironmentVariable(LooksVariable) is { Length: > 0 } l
+                ? l.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                : [""];
+            foreach (var scene in scenes)
+                foreach (var look in looks) failed += RunInChild(table, c, scene, look);
         }
         table.Print(Console.Out);
         return failed == 0 ? 0 : 1;
@@ -101,7 +106,9 @@ public static class Program
     }
 
     /// <summary>One of our cases in a fresh process (nothing run before it can shift its figures); its rows come back on stdout.</summary>
-    private static int RunInChild(BenchTable table, IBenchCase c, string? scene)
+    public const string LooksVariable = "CITYCAB_BENCH_LOOKS";
+
+    private static int RunInChild(BenchTable table, IBenchCase c, string? scene, string look = "")
     {
         Console.Error.WriteLine($"running {c.Name}{(scene == null ? "" : " " + scene)} ...");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
@@ -112,6 +119,12 @@ public static class Program
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add(c.Name);
         if (scene != null) psi.Environment[RenderFrameCase.SceneVariable] = scene;
+        if (look.Length > 0)
+        {
+            bool isHour = int.TryParse(look, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+            psi.Environment[RenderFrameCase.HourVariable] = isHour ? look : "12";
+            if (!isHour) psi.Environment[RenderFrameCase.WeatherVariable] = look;
+        }
         using var p = Process.Start(psi)!;
         int rows = 0;
         string? line;

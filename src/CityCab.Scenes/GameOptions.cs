@@ -13,6 +13,10 @@ public sealed class GameOptions
     public bool Autopilot { get; set; }
     /// <summary>Game mode for the run until the menus set it ("FREE RIDE" switches the taxi service off).</summary>
     public string? Mode { get; set; }
+    /// <summary>The saved time of day ("TimeState") for this run: an hour 0..23.</summary>
+    public int? Hour { get; set; }
+    /// <summary>A weather held for the run (clear, overcast, rain, fog); otherwise it changes on its own.</summary>
+    public string? Weather { get; set; }
     /// <summary>Development aid: a panel a city opens a moment after it starts (screenshots of it).</summary>
     public string? PreviewPanel { get; set; }
     /// <summary>The profile is only read, never written (another game holds it).</summary>

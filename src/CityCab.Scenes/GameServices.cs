@@ -6,6 +6,7 @@ using CityCab.Platform.Analytics;
 using CityCab.Platform.Device;
 using CityCab.Platform.Multiplayer;
 using CityCab.Platform.Vehicles;
+using CityCab.Platform.Weather;
 
 namespace CityCab.Scenes;
 
@@ -20,6 +21,7 @@ public static class GameServices
         RegisterLobby(rt, options);
         RegisterAnalytics(rt, options);
         RegisterDevice(rt, options);
+        RegisterWeather(rt, options);
         // the host opens its window by it, before any scene applies it
         ApplySavedQuality(rt, report: true);
         BalanceChime.Attach(rt);
@@ -48,6 +50,27 @@ public static class GameServices
     {
         var device = options.ServiceOverrides.TryGetValue(typeof(IDevice), out var d) && d is IDevice given ? given : new DesktopDevice(rt.Log);
         rt.Services.Set(device);
+    }
+
+    private static void RegisterWeather(Runtime rt, GameOptions options)
+    {
+        var settings = options.ServiceOverrides.TryGetValue(typeof(WeatherSettings), out var s) && s is WeatherSettings given
+            ? given
+            : WeatherSettings.Load(options.DataDirectory, rt.Log, options.Seed);
+        if (options.Weather is { } w) settings.SetWeatherText(w, "--weather", rt.Log);
+        rt.Services.Set(settings);
+        var weather = options.ServiceOverrides.TryGetValue(typeof(IWeatherSystem), out var ws) && ws is IWeatherSystem scripted
+            ? scripted
+            : new WeatherSystem(settings, rt.Log);
+        rt.Services.Set(weather);
+        rt.Services.Set(new NightLamps());
+        // the hour asked for on the command line is this run's saved time of day, and where the clock starts: an
+        // hour without a look of its own (20, dusk) then shows as the clock would have kept it
+        if (options.Hour is { } hour)
+        {
+            rt.Prefs.SetInt(ProfileKeys.TimeState, hour);
+            weather.SetTime(hour, 0);
+        }
     }
 
     private static void RegisterAnalytics(Runtime rt, GameOptions options)

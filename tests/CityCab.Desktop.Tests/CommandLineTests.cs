@@ -24,6 +24,10 @@ public class CommandLineTests
         { ["--headless", "--screenshot", "a.png"], "--screenshot needs a window; it cannot be used with --headless" },
         { ["--screenshot", "x.jpg"], "--screenshot writes PNG only; the file name must end in .png, got 'x.jpg'" },
         { ["--scene", "Atlantis"], "unknown scene 'Atlantis' (valid: MainScene, Garage, NewYork, Miami, LosAngeles, Rome)" },
+        { ["--hour", "24"], "--hour expects a whole number from 0 to 23, got '24'" },
+        { ["--hour", "-1"], "--hour expects a whole number from 0 to 23, got '-1'" },
+        { ["--weather", "drizzle"], "--weather expects clear, overcast, rain or fog, got 'drizzle'" },
+        { ["--weather", "2"], "--weather expects clear, overcast, rain or fog, got '2'" },
         { ["stray"], "unexpected argument 'stray' (options start with --; see --help)" },
     };
 
@@ -40,11 +44,13 @@ public class CommandLineTests
     {
         var (o, e) = CommandLine.Parse(
             ["--scene", "Garage", "--data-dir", "d", "--frames", "5", "--fixed-dt", "--screenshot", "s.PNG", "--seed", "9",
-             "--log", "l.txt", "--width", "800", "--height=600", "--fullscreen", "--autopilot", "--mode", "FREE RIDE"],
+             "--log", "l.txt", "--width", "800", "--height=600", "--fullscreen", "--autopilot", "--mode", "FREE RIDE",
+             "--hour", "23", "--weather", "Rain"],
             GameScenes.Names);
         Assert.Null(e);
         Assert.Equal(("Garage", "d", 5, true, "s.PNG", 9, "l.txt"), (o.Scene, o.DataDirectory, o.Frames, o.FixedDt, o.Screenshot, o.Seed, o.LogFile));
         Assert.Equal((800, 600, true, true, "FREE RIDE"), (o.Width, o.Height, o.Fullscreen, o.Autopilot, o.Mode));
+        Assert.Equal((23, "Rain"), (o.Hour, o.Weather));
     }
 
     [Fact]

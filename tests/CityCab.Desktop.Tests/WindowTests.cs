@@ -76,6 +76,23 @@ public class WindowTests
         Assert.True(road >= 0.5, $"no road below the horizon ({road:P0} of the patch)");
     }
 
+    [SkippableFact]
+    public void A_city_at_night_has_a_dark_sky_and_lit_windows()
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "night.png");
+        var r = GameProcess.Run(Timeout, "--scene", "NewYork", "--hour", "23", "--frames", "30", "--fixed-dt", "--seed", "7", "--screenshot", shot,
+            "--data-dir", dir, "--width", "1280", "--height", "720");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var png = PngImage.Load(shot);
+        double darkSky = png.Share(0.45, 0.55, 0.0, 0.3, (red, g, b) => Math.Max(red, Math.Max(g, b)) < 45);
+        // warm rooms in the facades on either side of the street, between the HUD's panels
+        double windows = png.Share(0.37, 0.8, 0.08, 0.4, (red, g, b) => red > 150 && g > 100 && b < 140 && red > b + 50);
+        Assert.True(darkSky >= 0.6, $"the night sky is not dark ({darkSky:P0} of the band)");
+        Assert.True(windows >= 0.005, $"no lit windows ({windows:P2} of the upper screen)");
+    }
+
     private static bool IsSky(byte r, byte g, byte b) => b >= 150 && b > r + 25;
 
     // asphalt: a dark grey, lit or in shade

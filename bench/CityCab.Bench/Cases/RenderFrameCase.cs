@@ -22,6 +22,8 @@ public sealed class RenderFrameCase : IBenchCase
     public const int Width = 1280, Height = 720;
     public const string SceneVariable = "CITYCAB_BENCH_SCENE";
     public const string QualityVariable = "CITYCAB_BENCH_QUALITY";
+    /// <summary>The time of day ("TimeState") and a weather held for the run, to time each look.</summary>
+    public const string HourVariable = "CITYCAB_BENCH_HOUR", WeatherVariable = "CITYCAB_BENCH_WEATHER";
     private const int Settle = 120, Warmup = 60, Samples = 300;
 
     public string Name => "render-frame";
@@ -31,13 +33,15 @@ public sealed class RenderFrameCase : IBenchCase
     public void Run(BenchTable table)
     {
         string scene = Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } s ? s : "NewYork";
-        string label = $"a {scene}";
+        int? hour = int.TryParse(Environment.GetEnvironmentVariable(HourVariable), out int h) && h is >= 0 and <= 23 ? h : null;
+        string? weather = Environment.GetEnvironmentVariable(WeatherVariable) is { Length: > 0 } w ? w : null;
+        string label = $"a {scene}{(hour is { } hh ? $" {hh}h" : "")}{(weather != null ? " " + weather : "")}";
         string dataDir = BenchWindow.FreshDataDirectory();
 
         BenchWindow.Open(Width, Height);
         try
         {
-            using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir });
+            using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir, Hour = hour, Weather = weather });
             rt.ScreenWidth = Width;
             rt.ScreenHeight = Height;
             // CITYCAB_BENCH_QUALITY: the quality level (and so the population) to draw at
@@ -214,10 +218,12 @@ public sealed class RenderFrameCase : IBenchCase
     {
         var worlds = new Matrix4x4[boxes.Count];
         var colors = new Color[boxes.Count];
+        var flat = new bool[boxes.Count];
         for (int i = 0; i < boxes.Count; i++)
         {
             // Rlgl multiplies in Raylib's (column-vector) order: the transpose of ours
             worlds[i] = Matrix4x4.Transpose(boxes[i].World);
+            flat[i] = boxes[i].Shape == CityCab.Engine.Rendering.MeshShape.Plane;
             var c = boxes[i].Color;
             colors[i] = new Color(CityCab.Engine.Rendering.Color.ToByte(c.R), CityCab.Engine.Rendering.Color.ToByte(c.G), CityCab.Engine.Rendering.Color.ToByte(c.B), (byte)255);
         }
@@ -231,7 +237,9 @@ public sealed class RenderFrameCase : IBenchCase
             {
                 Rlgl.PushMatrix();
                 Rlgl.MultMatrixf(worlds[i]);
-                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, colors[i]);
+                // a flat primitive (light on the road) stays flat: a cube of its size would fill far more pixels
+                if (flat[i]) Raylib.DrawPlane(Vector3.Zero, Vector2.One, colors[i]);
+                else Raylib.DrawCube(Vector3.Zero, 1, 1, 1, colors[i]);
                 Rlgl.PopMatrix();
             }
             Raylib.EndMode3D();

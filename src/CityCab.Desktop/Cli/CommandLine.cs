@@ -16,8 +16,8 @@ public sealed class CommandLine
 
     private readonly RootCommand _root;
     private readonly IReadOnlyList<string> _scenes;
-    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input;
-    private readonly Option<int> _frames, _seed, _width, _height;
+    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input, _weather;
+    private readonly Option<int> _frames, _seed, _width, _height, _hour;
     private readonly Option<bool> _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot;
 
     public CommandLine(IReadOnlyList<string> sceneNames)
@@ -50,12 +50,19 @@ public sealed class CommandLine
         _mode = Text("--mode", "TEXT", "game mode for this run, for example \"FREE RIDE\"");
         _input = Text("--input", "FILE", "play a file of timed input events on the fixed clock (see the README)");
         _input.Validators.Add(r => NotBlank(r, "--input", "a file name"));
+        _hour = Number("--hour", "the time of day for this run, an hour 0..23 (8 morning, 12 day, 23 night); saved like the menu's choice", 0, 23);
+        _weather = Text("--weather", "NAME", "hold this weather for the run: clear, overcast, rain or fog (default: it changes on its own)");
+        _weather.Validators.Add(r =>
+        {
+            if (Value(r) is { } w && !Platform.Weather.WeatherSettings.TryParseKind(w, out _))
+                r.AddError($"--weather expects clear, overcast, rain or fog, got '{w}'");
+        });
 
         _root = new RootCommand("CityCab, a city taxi-driving game.");
         // only our own options: no --version, and an @file is a file name, not a list of arguments
         for (int i = _root.Options.Count - 1; i >= 0; i--)
             if (_root.Options[i] is not HelpOption) _root.Options.RemoveAt(i);
-        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input })
+        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input, _hour, _weather })
             _root.Options.Add(o);
     }
 
@@ -118,6 +125,8 @@ public sealed class CommandLine
         o.Autopilot = r.GetValue(_autopilot);
         o.Mode = r.GetValue(_mode);
         o.InputFile = r.GetValue(_input);
+        if (r.GetResult(_hour) != null) o.Hour = r.GetValue(_hour);
+        o.Weather = r.GetValue(_weather);
 
         if (o.Headless && o.Screenshot != null)
             return (o, "--screenshot needs a window; it cannot be used with --headless");
@@ -184,7 +193,9 @@ public sealed class CommandLine
             {
                 string text = a.Tokens.Count > 0 ? a.Tokens[0].Value : "";
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-                a.AddError(min > int.MinValue
+                a.AddError(max < int.MaxValue
+                    ? $"{name} expects a whole number from {min} to {max}, got '{text}'"
+                    : min > int.MinValue
                     ? $"{name} expects a whole number of at least {min}, got '{text}'"
                     : $"{name} expects a whole number, got '{text}'");
                 return 0;

@@ -25,6 +25,10 @@ public sealed class HostOptions
     public string? Mode { get; set; }
     /// <summary>A file of timed input events played instead of the devices.</summary>
     public string? InputFile { get; set; }
+    /// <summary>The time of day for this run ("TimeState"), 0..23.</summary>
+    public int? Hour { get; set; }
+    /// <summary>A weather held for the run.</summary>
+    public string? Weather { get; set; }
     /// <summary>Lines for the log once it is open (values the parser had to adjust).</summary>
     public List<string> Notes { get; } = new();
 }

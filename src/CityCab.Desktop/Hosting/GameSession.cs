@@ -36,6 +36,8 @@ public sealed class GameSession : IDisposable
             Log = log,
             Autopilot = options.Autopilot,
             Mode = options.Mode,
+            Hour = options.Hour,
+            Weather = options.Weather,
             PreviewPanel = Environment.GetEnvironmentVariable(Scenes.Hud.PanelPreview.Variable),
             ReadOnlyProfile = readOnlyProfile,
         });

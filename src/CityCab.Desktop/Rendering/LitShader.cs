@@ -18,6 +18,7 @@ public sealed unsafe class LitShader : IDisposable
         #define TEXTURED 1
         #define GLOSS 0
         #define POINT_LIGHTS 0
+        #define WEATHER 0
         #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
 
         """;
@@ -41,6 +42,11 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 fogRange;
+        #if WEATHER
+        uniform float wetness;
+        uniform float windowLight;
+        out vec3 fragWeather;
+        #endif
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -74,6 +80,20 @@ public sealed unsafe class LitShader : IDisposable
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
             fragLight = mix(light, vec3(1.0), u);
+            #if WEATHER
+            // wet ground: flat tops darken and mirror the sky, more at a glancing view. The view's angle is worked out
+            // per pixel from the eye's height over the surface and the view depth, which both interpolate exactly
+            // (a road slab's corners are far apart)
+            float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
+            fragLight *= 1.0 - 0.55 * wet;
+            // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres.
+            // One varying for both (every pixel pays for each): a wall carries its grid and its share (z > 0), wet
+            // ground the eye's height, the depth and its wetness (z < 0)
+            float facade = step(1.5, vertexTexCoord2.y) * (1.0 - abs(n.y)) * windowLight;
+            fragWeather = facade > 0.0
+                ? vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade)
+                : vec3(viewPosition.y - world.y, depth, -wet);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -86,6 +106,12 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
+        #if WEATHER
+        in vec3 fragWeather;
+        uniform float windowLight;
+        uniform float windowGlass;
+        uniform vec3 reflectColor;
+        #endif
         #if NEEDS_POSITION
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -126,6 +152,30 @@ public sealed unsafe class LitShader : IDisposable
             }
             #endif
             vec3 color = base.rgb * light + emission;
+            #if WEATHER
+            if (fragWeather.z < -0.001)
+            {
+                float facing = clamp(fragWeather.x / max(fragWeather.y, 0.1), 0.0, 1.0);
+                float fresnel = (1.0 - facing) * (1.0 - facing);
+                color -= reflectColor * (fragWeather.z * (0.03 + 0.45 * fresnel * fresnel));
+            }
+            else if (fragWeather.z > 0.001)
+            {
+                vec2 cell = floor(fragWeather.xy);
+                // the pane: the middle of the cell, a little above its centre
+                vec2 f = abs(fragWeather.xy - cell - vec2(0.5, 0.56));
+                float pane = step(max(f.x * 3.33, f.y * 3.85), 1.0);
+                // a cheap hash of the window's cell (no sine: it is slow in software)
+                vec2 q = fract(cell * vec2(0.1031, 0.1030));
+                q += dot(q, q.yx + 33.33);
+                float h = fract((q.x + q.y) * q.x);
+                // at most about half the rooms are lit, the share growing as the evening does; none on the ground floor
+                float on = step(1.0 - 0.45 * windowLight, h) * step(1.0, cell.y);
+                // dark glass where nobody is in, a warm room where someone is
+                color *= 1.0 - pane * windowGlass;
+                color = mix(color, vec3(1.0, 0.78, 0.45) * (0.6 + 0.3 * h), pane * on);
+            }
+            #endif
             #if GLOSS
             vec3 h = normalize(normalize(viewPosition - fragPosition) - sunDirection);
             color += sunColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * gloss * lit * step(0.0, -dot(n, sunDirection)));
@@ -138,18 +188,21 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[MaxLights];
     private readonly int _lightPositionsLoc, _lightColorsLoc, _fillDirection, _viewForward;
+    private readonly int _wetness, _reflectColor, _windowLight, _windowGlass;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
     /// <param name="gloss">The variant with the sun's highlight.</param>
     /// <param name="pointLights">The variant that adds up to <see cref="MaxLights"/> point lights.</param>
     /// <param name="textured">The variant that samples the main texture (the other skips it for plain colors).</param>
-    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true)
+    /// <param name="weather">The variant with wet ground and the lit windows of flagged facades (rain, night).</param>
+    public LitShader(Log log, bool gloss, bool pointLights, bool textured = true, bool weather = false)
     {
         HasPointLights = pointLights;
         IsTextured = textured;
         string header = Header.Replace("#define GLOSS 0", gloss ? "#define GLOSS 1" : "#define GLOSS 0")
             .Replace("#define POINT_LIGHTS 0", pointLights ? "#define POINT_LIGHTS 1" : "#define POINT_LIGHTS 0")
-            .Replace("#define TEXTURED 1", textured ? "#define TEXTURED 1" : "#define TEXTURED 0");
+            .Replace("#define TEXTURED 1", textured ? "#define TEXTURED 1" : "#define TEXTURED 0")
+            .Replace("#define WEATHER 0", weather ? "#define WEATHER 1" : "#define WEATHER 0");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         // a shader that fails to compile silently becomes the default one
         IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -176,6 +229,10 @@ public sealed unsafe class LitShader : IDisposable
         _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _lightPositionsLoc = Raylib.GetShaderLocation(Shader, "lightPositions");
         _lightColorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
+        _wetness = Raylib.GetShaderLocation(Shader, "wetness");
+        _reflectColor = Raylib.GetShaderLocation(Shader, "reflectColor");
+        _windowLight = Raylib.GetShaderLocation(Shader, "windowLight");
+        _windowGlass = Raylib.GetShaderLocation(Shader, "windowGlass");
     }
 
     public Shader Shader;
@@ -196,8 +253,18 @@ public sealed unsafe class LitShader : IDisposable
         Set(_viewPosition, eye);
         Set(_viewForward, forward);
         Set(_fogColor, Rgb(rs.FogColor));
-        Set(_fogRange, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog && rs.FogEnd > 0 ? 1 : 0));
+        float fogEnd = rs.VisibleFogEnd;
+        Set(_fogRange, new Vector3(rs.VisibleFogStart, fogEnd, rs.Fog && fogEnd > 0 ? 1 : 0));
+        Set(_wetness, Math.Clamp(rs.Wetness, 0f, 1f));
+        Set(_reflectColor, Rgb(rs.ReflectionColor));
+        float windows = Math.Clamp(rs.WindowLights, 0f, 1f);
+        Set(_windowLight, windows);
+        // the glass darkens early in the evening, before many rooms are lit
+        Set(_windowGlass, 0.45f * MathF.Min(1f, windows * 3f));
     }
+
+    /// <summary>The color far surfaces fade to: light added on top of the scene fades to black instead.</summary>
+    public void SetFogColor(Vector3 color) => Set(_fogColor, color);
 
     /// <summary>Point lights for this frame (position and range, color times intensity), at most <see cref="MaxLights"/>.</summary>
     public void SetLights(ReadOnlySpan<Light> lights)

@@ -19,8 +19,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Log _log;
     // matte for static batches, glossy for renderers drawn one by one; each also with street lamps, and each
-    // textured or plain (index: gloss 4, lamps 2, textured 1)
-    private readonly LitShader[] _shaders = new LitShader[8];
+    // textured or plain; the matte ones also with wet ground and lit windows (index: weather 8, gloss 4, lamps 2, textured 1)
+    private readonly LitShader[] _shaders = new LitShader[16];
+    private const int WeatherBit = 8;
     private int _group;
     private LitShader _shader = null!;
     private readonly MeshData[] _shapeData;
@@ -45,8 +46,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _log = log;
         var first = new LitShader(log, gloss: false, pointLights: false, textured: true);
-        for (int i = 0; i < _shaders.Length; i++)
+        for (int i = 0; i < WeatherBit; i++)
             _shaders[i] = i == 1 || !first.IsCustom ? first : new LitShader(log, gloss: (i & 4) != 0, pointLights: (i & 2) != 0, textured: (i & 1) != 0);
+        // windows and wet roads are in the batches only: the glossy variants keep their dry day shader
+        for (int i = WeatherBit; i < _shaders.Length; i++)
+            _shaders[i] = (i & 4) != 0 || !first.IsCustom ? _shaders[i - WeatherBit] : new LitShader(log, gloss: false, pointLights: (i & 2) != 0, textured: (i & 1) != 0, weather: true);
         int shapes = Enum.GetValues<MeshShape>().Length;
         _shapeData = new MeshData[shapes];
         _shapeMeshes = new Mesh[shapes];
@@ -100,7 +104,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         SkyDrawer.Clear(rs);
 
         float far = View.Far;
-        if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, rs.FogEnd * 1.02f);
+        float fogEnd = rs.VisibleFogEnd;
+        if (rs.Fog && fogEnd > rs.VisibleFogStart && fogEnd > 0) far = MathF.Min(far, fogEnd * 1.02f);
+        // the weather variants only while windows are lit or the ground is wet: they cost every pixel
+        int night = rs.WindowLights > 0.01f || rs.Wetness > 0.01f ? WeatherBit : 0;
 
         // the point-light variants only while a light can reach the view: they cost every pixel
         var lights = NearestLights(far);
@@ -111,7 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawnAlone = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
-            Use(lit ? 2 : 0, rs, lights);
+            Use(night + (lit ? 2 : 0), rs, lights);
             int late = SortStatics(far);
             DrawStatics(0, late);
             Use(lit ? 6 : 4, rs, lights);
@@ -120,15 +127,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (late < _visibleBatches)
             {
                 // the ground: by now most of it is hidden, and the depth test skips those pixels
-                Use(lit ? 2 : 0, rs, lights);
+                Use(night + (lit ? 2 : 0), rs, lights);
                 DrawStatics(late, _visibleBatches);
             }
             // the sky only where nothing opaque is, and before see-through things that show it through them
             SkyDrawer.Draw(rs, View, far);
+            if (rs.Rain > 0.01f) _rain.Draw(rs, View, (float)rt.Clock.Time);
             if (opaque < _visibleDynamics)
             {
                 Rlgl.DisableDepthMask();
                 DrawDynamics(opaque, _visibleDynamics);
+                EndAdditive(rs);
                 Rlgl.EnableDepthMask();
             }
             if (_lines.Count > 0 || _texts.Count > 0)
@@ -192,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shader = _shaders[group];
         _material.Shader = _shader.Shader;
+        _fogColor = rs.FogColor;
     }
 
     /// <summary>The lights nearest the camera whose reach can touch the view (kept sorted by an insertion pass).</summary>
@@ -302,7 +312,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < dynamic.Count; i++)
             {
                 var r = dynamic[i];
-                bool transparent = r.Material.Color.A < 0.999f;
+                bool transparent = r.Material.Color.A < 0.999f || r.Material.Additive;
                 if (transparent != (pass == 1)) continue;
                 var world = r.Transform.WorldMatrix;
                 var center = world.Translation;
@@ -323,8 +333,34 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawDynamics(int from, int to)
     {
-        for (int i = from; i < to; i++) DrawOne(_drawItems[i]);
+        for (int i = from; i < to; i++)
+        {
+            var r = _drawItems[i];
+            if (r.Material.Additive != _additive) SetAdditive(r.Material.Additive);
+            DrawOne(r);
+        }
     }
+
+    private bool _additive;
+    private readonly RainDrawer _rain = new();
+
+    /// <summary>Light pools and beams add to what is under them; far off they fade to nothing, not to the fog.</summary>
+    private void SetAdditive(bool on)
+    {
+        _additive = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.Additive);
+        else Raylib.EndBlendMode();
+        var fog = on ? Vector3.Zero : LitShader.Rgb(_fogColor);
+        for (int t = 0; t < 2; t++) _shaders[_group + t].SetFogColor(fog);
+    }
+
+    private void EndAdditive(RenderState rs)
+    {
+        _fogColor = rs.FogColor;
+        if (_additive) SetAdditive(false);
+    }
+
+    private Engine.Rendering.Color _fogColor;
 
     private static float Row(in Matrix4x4 m, int row) => row switch
     {

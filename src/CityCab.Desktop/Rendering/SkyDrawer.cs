@@ -42,18 +42,46 @@ public static class SkyDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         Quad(view, 0, 0, w, hy, depth, mid, horizon);
-        if (rs.SkyName == "night")
+        // stars and the moon come out as night falls, and hide behind cloud
+        float shown = Math.Clamp(rs.NightAmount, 0f, 1f) * (1f - Math.Clamp(rs.Cloud, 0f, 1f));
+        if (rs.SkyName == "night" && rs.NightAmount <= 0f) shown = 1f;
+        if (shown > 0.05f)
         {
-            var c = new Raylib_cs.Color(255, 255, 240, 200);
+            var c = new Raylib_cs.Color((byte)255, (byte)255, (byte)240, (byte)(200 * shown));
             foreach (var s in Stars)
             {
                 float y = s.Y * hy * 0.9f;
                 Quad(view, (int)(s.X * w), (int)y, 2, 2, depth * 0.9995f, c, c);
             }
+            Moon(rs, view, depth * 0.999f, hy, shown);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A pale disc with a soft rim where the moon's direction meets the screen, above the horizon line.</summary>
+    private static void Moon(RenderState rs, ViewCamera view, float depth, int horizonY, float shown)
+    {
+        if (!view.WorldToScreen(view.Eye + rs.MoonDirection * 10000f, out var p) || p.Y >= horizonY - 8) return;
+        float r = MathF.Max(9f, view.Height * 0.022f);
+        var core = new Raylib_cs.Color((byte)240, (byte)238, (byte)220, (byte)(255 * shown));
+        var rim = new Raylib_cs.Color((byte)200, (byte)210, (byte)235, (byte)0);
+        const int segments = 20;
+        var center = view.ScreenToWorld(p, depth);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var e0 = p + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r;
+            var e1 = p + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r;
+            Vertex(center, core); Vertex(view.ScreenToWorld(e0, depth), core); Vertex(view.ScreenToWorld(e1, depth), core);
+            // a faint halo round it
+            var h0 = p + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r * 2.2f;
+            var h1 = p + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r * 2.2f;
+            var glow = core with { A = (byte)(50 * shown) };
+            Vertex(view.ScreenToWorld(e0, depth), glow); Vertex(view.ScreenToWorld(h0, depth), rim); Vertex(view.ScreenToWorld(h1, depth), rim);
+            Vertex(view.ScreenToWorld(e0, depth), glow); Vertex(view.ScreenToWorld(h1, depth), rim); Vertex(view.ScreenToWorld(e1, depth), glow);
+        }
     }
 
     /// <summary>A screen rectangle at a view depth, its top edge in one color and its bottom edge in another.</summary>

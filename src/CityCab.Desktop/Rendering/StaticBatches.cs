@@ -40,6 +40,7 @@ public sealed class StaticBatches : IDisposable
         public EngineColor Color, EmissionColor;
         public bool Emission, Unlit;
         public float Gloss;
+        public bool Windows;
         public MeshShape Shape;
         public EngineTexture? Texture;
         public float TextureTiling;
@@ -163,6 +164,7 @@ public sealed class StaticBatches : IDisposable
         e.EmissionColor = mat.EmissionColor;
         e.Unlit = mat.Unlit;
         e.Gloss = mat.Glossiness;
+        e.Windows = mat.Windows;
         e.Texture = mat.MainTexture;
         e.TextureTiling = mat.MainTexture?.Tiling ?? 1f;
         e.Cull = r.CullDistance;
@@ -257,7 +259,7 @@ public sealed class StaticBatches : IDisposable
                 c = new EngineColor(Math.Min(1, c.R * 0.25f + e.EmissionColor.R), Math.Min(1, c.G * 0.25f + e.EmissionColor.G), Math.Min(1, c.B * 0.25f + e.EmissionColor.B), c.A);
                 unlit = 1f;
             }
-            _scratch.AppendTransformed(_shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), new Vector2(unlit, e.Gloss), e.TextureTiling);
+            _scratch.AppendTransformed(_shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), new Vector2(unlit, e.Windows ? 2f + e.Gloss : e.Gloss), e.TextureTiling);
         }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -15,7 +15,7 @@ public sealed class Material
     private Color _color, _emissionColor = Color.Black;
     private Texture? _mainTexture, _emissionTexture;
     private float _glossiness = 0.2f;
-    private bool _unlit, _emission;
+    private bool _unlit, _emission, _additive, _windows;
 
     public string Name { get; set; }
     /// <summary>Bumped by every change of how the surface looks (writing the same value is none), so a host's cache can tell.</summary>
@@ -29,6 +29,11 @@ public sealed class Material
     public float Glossiness { get => _glossiness; set { if (_glossiness == value) return; _glossiness = value; Version++; } }
     /// <summary>Unlit surfaces ignore the sun (sky, glowing markers).</summary>
     public bool Unlit { get => _unlit; set { if (_unlit == value) return; _unlit = value; Version++; } }
+
+    /// <summary>Adds its color to what is behind it (light pools, beams): black adds nothing. Drawn see-through.</summary>
+    public bool Additive { get => _additive; set { if (_additive == value) return; _additive = value; Version++; } }
+    /// <summary>A facade with windows, lit at night.</summary>
+    public bool Windows { get => _windows; set { if (_windows == value) return; _windows = value; Version++; } }
 
     private const string EmissionKeyword = "_EMISSION";
 
@@ -57,7 +62,7 @@ public sealed class Material
         var m = new Material(name ?? Name, Color)
         {
             MainTexture = MainTexture, EmissionColor = EmissionColor, EmissionTexture = EmissionTexture,
-            Glossiness = Glossiness, Unlit = Unlit,
+            Glossiness = Glossiness, Unlit = Unlit, Additive = Additive, Windows = Windows,
         };
         foreach (var k in _keywords) m.EnableKeyword(k);
         foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;

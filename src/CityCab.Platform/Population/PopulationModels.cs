@@ -32,6 +32,8 @@ public static class PopulationModels
         // the body reaches down to the road: no wheels to draw
         Part(root, "Body", MeshShape.Box, new Vector3(0, 0.15f + s.H * 0.5f, 0), new Vector3(s.W, s.H + 0.3f, s.L), paint, CarCull);
         Part(root, "Cabin", MeshShape.Box, new Vector3(0, 0.3f + s.H + s.C * 0.5f, -s.L * 0.05f), new Vector3(s.W * 0.9f, s.C, s.L * s.Share), Mat("27313A", 0.8f), CarCull);
+        // head and tail lights, lit at night
+        Weather.VehicleLampModel.Add(root, s.L, s.W, 0.15f + s.H * 0.7f, tailLights: true);
         var engine = root.AddComponent<EngineNote>();
         engine.Character = TrafficEngine.Characters[index % TrafficEngine.Characters.Length];
         return new Driver { Root = root, Body = body, Car = car, Engine = engine, Length = s.L, CruiseSpeed = 11f };

@@ -10,20 +10,30 @@ public sealed class BrakeLights : Component
     public Material? TailLights { get; set; }
     public Color Dim { get; set; } = new(0.45f, 0.02f, 0.02f);
     public Color Bright { get; set; } = new(1f, 0.1f, 0.08f);
+    /// <summary>Tail lights on at night, not braking.</summary>
+    public Color NightDim { get; set; } = new(0.8f, 0.05f, 0.04f);
 
     private VehicleController? _car;
-    private bool _shown, _init;
+    private Platform.Weather.NightLamps? _lamps;
+    private bool _shown, _init, _night;
 
-    protected override void OnStart() => _car = GetComponent<VehicleController>();
+    protected override void OnStart()
+    {
+        _car = GetComponent<VehicleController>();
+        _lamps = Runtime.Services.Get<Platform.Weather.NightLamps>();
+    }
 
     protected override void OnFrame()
     {
         if (_car == null || TailLights == null) return;
         bool braking = _car.HandbrakeInput > 0.1f || (_car.IsReversing ? _car.ThrottleInput > 0.1f : _car.BrakeInput > 0.1f && _car.SignedSpeed > 1f);
-        if (_init && braking == _shown) return;
+        bool night = _lamps?.On == true;
+        if (_init && braking == _shown && night == _night) return;
         _init = true;
         _shown = braking;
-        TailLights.EmissionColor = braking ? Bright : Dim;
-        TailLights.Color = braking ? Bright : Dim;
+        _night = night;
+        var c = braking ? Bright : night ? NightDim : Dim;
+        TailLights.EmissionColor = c;
+        TailLights.Color = c;
     }
 }

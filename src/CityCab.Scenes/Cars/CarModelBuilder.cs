@@ -23,6 +23,7 @@ namespace CityCab.Scenes.Cars;
 /// "Spin" child (the rim mount) holding "Tyre" and "Rim".</item>
 /// <item>"TaxiSign": the roof sign, tagged "BodyChecker" (taxi-only part).</item>
 /// <item>"HeadlightL/R", "TaillightL/R": emissive lights; "LicensePlate" with its "PlateText".</item>
+/// <item>"Lamps": the glowing headlights and their beam on the road, shown at night.</item>
 /// </list>
 /// Materials: "CarBody" (the body color, one material for all painted parts), "CarRim" (rims).
 /// </summary>
@@ -119,6 +120,8 @@ public static class CarModelBuilder
         Mesh(model, "HeadlightR", MeshShape.Box, new(wid * 0.5f - 0.32f, lightY, len * 0.5f + 0.01f), new(0.38f, 0.13f, 0.04f), headMat);
         Mesh(model, "TaillightL", MeshShape.Box, new(-wid * 0.5f + 0.28f, lightY, -len * 0.5f - 0.01f), new(0.32f, 0.12f, 0.04f), tailMat);
         Mesh(model, "TaillightR", MeshShape.Box, new(wid * 0.5f - 0.28f, lightY, -len * 0.5f - 0.01f), new(0.32f, 0.12f, 0.04f), tailMat);
+        // at night the headlights glow and light the road; the tail lights brighten through BrakeLights
+        Platform.Weather.VehicleLampModel.Add(model, len, wid, lightY, tailLights: false);
 
         // licence plate at the back, its text facing backwards
         Mesh(model, "LicensePlate", MeshShape.Box, new(0, p.Clearance + 0.32f, -len * 0.5f - 0.04f), new(0.52f, 0.12f, 0.02f), new Material("Plate", Color.White));

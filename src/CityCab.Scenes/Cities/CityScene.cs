@@ -57,6 +57,8 @@ public static class CityScene
         applier.DetailsParent = world;
         applier.LampLights = rt.Objects.Find("NightLights", includeInactive: true);
         quality.SetActive(true);
+        // after the lamps' share is set: the time of day switches the whole group
+        CityEnvironment.Build(rt, world, data.Sky);
 
         CityCars.Build(ctx);
         BuildCameras(ctx);

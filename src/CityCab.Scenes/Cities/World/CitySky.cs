@@ -23,6 +23,7 @@ public static class CitySky
         r.FogStart = s.FogStart;
         r.FogEnd = s.FogEnd;
         r.SkyName = "day";
+        r.ClearWeather();
     }
 
     private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;

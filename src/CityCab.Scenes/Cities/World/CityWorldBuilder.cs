@@ -12,6 +12,8 @@ public sealed class CityWorldBuilder
     // tops of the flat layers, metres (bottoms at 0): later layers draw over earlier ones
     private const float PavedTop = 0.05f, SidewalkTop = 0.12f, RoadTop = 0.14f, MarkTop = 0.16f;
     private const float MarkingCull = 260f, LampCull = 300f;
+    // the lamps' light on the road: just above the markings, drawn only near the camera (it adds light, so far off it is lost in the fog)
+    private const float PoolTop = 0.19f, PoolCull = 140f;
     // the edge's ground layers: verges and country below the paving, water just above it
     private const float EdgeTop = 0.03f, WaterTop = 0.06f;
 
@@ -136,6 +138,24 @@ public sealed class CityWorldBuilder
         }
     }
 
+    /// <summary>A round pool of lamp light, brightest under the lamp; black at the rim adds nothing.</summary>
+    private Material LightPool(string lampHex)
+    {
+        Color.TryParseHex(lampHex, out var lamp);
+        const int size = 64;
+        var t = new Texture("Lamp light", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float k = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+                k = k * k * (3f - 2f * k) * 0.45f;
+                t.SetPixel(x, y, new Color(lamp.R * k, lamp.G * k, lamp.B * k, 1f));
+            }
+        t.Apply();
+        return new Material("Lamp light", Color.White) { MainTexture = t, Unlit = true, Additive = true, Glossiness = 0 };
+    }
+
     private Texture CrosswalkTexture()
     {
         Color.TryParseHex(_c.Crosswalk, out var white);
@@ -155,7 +175,7 @@ public sealed class CityWorldBuilder
         {
             float heading = Geo.Heading(b.Footprint.Axis);
             var size = new Vector3(b.Footprint.HalfWidth * 2, b.Height, b.Footprint.HalfLength * 2);
-            var body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Get(b.Color, 0.25f));
+            var body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Facade(b.Color, 0.25f));
             Shapes.Solid(body);
             float top = b.Height;
             if (b.RoofColor != null)
@@ -165,7 +185,7 @@ public sealed class CityWorldBuilder
             }
             if (b.TierHeight > 0)
             {
-                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Get(b.Color, 0.35f));
+                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Facade(b.Color, 0.35f));
                 top += b.TierHeight;
             }
             if (b.Spire)
@@ -179,6 +199,7 @@ public sealed class CityWorldBuilder
         var glowRoot = Group("NightLights");
         var pole = _mats.Get(_c.Pole, 0.4f);
         var glow = _mats.Glow(_data.Props.LampColor);
+        var pool = LightPool(_data.Props.LampColor);
         float h = _data.Props.LampHeight;
         foreach (var lamp in _plan.Lamps)
         {
@@ -186,7 +207,13 @@ public sealed class CityWorldBuilder
             var toRoad = new Vector3(MathF.Sin(lamp.Heading * MathUtil.Deg2Rad), 0, MathF.Cos(lamp.Heading * MathUtil.Deg2Rad));
             Shapes.Prim(g, "LampPost", MeshShape.Cylinder, at with { Y = h * 0.5f }, new Vector3(0.2f, h, 0.2f), 0, pole, LampCull);
             Shapes.Box(g, "LampHead", at + toRoad * 0.9f + new Vector3(0, h, 0), new Vector3(0.35f, 0.25f, 2.0f), lamp.Heading, pole, LampCull);
-            Shapes.Box(glowRoot, "LampGlow", at + toRoad * 1.5f + new Vector3(0, h - 0.16f, 0), new Vector3(0.5f, 0.08f, 0.7f), lamp.Heading, glow, LampCull * 1.5f);
+            // one holder per lamp, so the quality level's share switches its glow and its light on the road together
+            var lit = glowRoot.CreateChild("LampLight");
+            Shapes.Box(lit, "LampGlow", at + toRoad * 1.5f + new Vector3(0, h - 0.16f, 0), new Vector3(0.5f, 0.08f, 0.7f), lamp.Heading, glow, LampCull * 1.5f);
+            var spot = at + toRoad * 1.5f;
+            var light = Shapes.Prim(lit, "LightPool", MeshShape.Plane, new Vector3(spot.X, PoolTop, spot.Z), new Vector3(h * 2.4f, 1f, h * 2.4f), 0, pool, PoolCull);
+            // added light cannot be merged with the opaque batches
+            light.GetComponent<MeshRenderer>()!.IsStatic = false;
         }
         // lit only at night; the time-of-day component switches it
         glowRoot.SetActive(false);
@@ -254,7 +281,7 @@ public sealed class CityWorldBuilder
         {
             float heading = Geo.Heading(h.Footprint.Axis);
             var size = new Vector3(h.Footprint.HalfWidth * 2, h.Height, h.Footprint.HalfLength * 2);
-            Shapes.Box(g, "EdgeHouse", Geo.To3(h.Footprint.Center, h.Height * 0.5f), size, heading, _mats.Get(h.Color, 0.2f));
+            Shapes.Box(g, "EdgeHouse", Geo.To3(h.Footprint.Center, h.Height * 0.5f), size, heading, _mats.Facade(h.Color, 0.2f));
             if (h.RoofColor != null)
                 Shapes.Box(g, "EdgeRoof", Geo.To3(h.Footprint.Center, h.Height + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(h.RoofColor), 900f);
         }

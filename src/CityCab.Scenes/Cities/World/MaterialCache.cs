@@ -17,6 +17,17 @@ public sealed class MaterialCache
         return m;
     }
 
+    /// <summary>A building's walls: the renderer lights their windows at night.</summary>
+    public Material Facade(string hex, float gloss)
+    {
+        string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/facade";
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true };
+        _byKey[key] = m;
+        return m;
+    }
+
     /// <summary>A glowing surface (lamp heads at night, water sparkle).</summary>
     public Material Glow(string hex)
     {

@@ -1,0 +1,11 @@
+using CityCab.Engine.Core;
+using CityCab.Platform.Weather;
+
+namespace CityCab.Game.environment;
+
+/// <summary>Part of the night lighting: while its object is on, every car's head and tail lights are on.</summary>
+public sealed class VehicleLamps : Component
+{
+    protected override void OnActivated() => Runtime.Services.Get<NightLamps>()?.Set(true);
+    protected override void OnDeactivated() => Runtime.Services.Get<NightLamps>()?.Set(false);
+}
