@@ -14,8 +14,8 @@ public static class Palette
     public static readonly Color Muted = new(0.72f, 0.75f, 0.82f);
     /// <summary>Menu and modal panels.</summary>
     public static readonly Color Panel = new(0.06f, 0.08f, 0.13f, 0.95f);
-    /// <summary>HUD panels over the 3D view: see-through.</summary>
-    public static readonly Color HudPanel = new(0.05f, 0.06f, 0.09f, 0.72f);
+    /// <summary>HUD panels over the 3D view: see-through, and a shade lighter than a night sky so they still read then.</summary>
+    public static readonly Color HudPanel = new(0.12f, 0.14f, 0.2f, 0.78f);
     /// <summary>Full-screen dimming behind a modal.</summary>
     public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.72f);
     /// <summary>A light stripe or split line on a dark panel.</summary>
