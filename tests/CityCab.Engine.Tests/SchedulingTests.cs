@@ -124,6 +124,32 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void Handle_free_routines_chained_end_to_end_keep_their_timing_while_reusing_slots_and_stop_with_the_object()
+    {
+        using var rt = new Runtime();
+        var o = rt.Objects.Create("o");
+        var w = o.AddComponent<Waiter>();
+        // each link waits half a second and then starts the next, as a light cycle does
+        IEnumerator Link(int n)
+        {
+            w.Seen.Add($"{n}@{rt.Clock.FrameCount}");
+            yield return Wait.Seconds(0.5f);
+            w.RunRoutine(Link(n + 1));
+        }
+        w.RunRoutine(Link(0));
+        w.StartRoutine(Held());
+        IEnumerator Held() { yield return Wait.Seconds(10f); w.Seen.Add("held"); }
+        rt.StepFrames(95);
+        Assert.Equal(new[] { "0@0", "1@30", "2@60", "3@90" }, w.Seen);
+        Assert.Equal(2, rt.Routines.Count);
+        o.SetActive(false);
+        o.SetActive(true);
+        rt.StepFrames(700);
+        Assert.Equal(4, w.Seen.Count);
+        Assert.Equal(0, rt.Routines.Count);
+    }
+
+    [Fact]
     public void A_routine_on_an_inactive_object_does_not_start_and_says_so()
     {
         using var rt = new Runtime();

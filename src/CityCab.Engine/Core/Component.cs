@@ -103,6 +103,8 @@ public abstract class Component
 
     /// <summary>Runs an iterator as a routine; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, routine);
+    /// <summary>Runs an iterator as a routine without a handle to stop or await it; the scheduler reuses its slot.</summary>
+    public void RunRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Run(this, routine);
     public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Routines.Stop(routine); }
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 

@@ -64,6 +64,9 @@ public sealed class Material
             MainTexture = MainTexture, EmissionColor = EmissionColor, EmissionTexture = EmissionTexture,
             Glossiness = Glossiness, Unlit = Unlit, Additive = Additive, Windows = Windows,
         };
+        // perf: a copy is made to be changed; room for a keyword and a texture now, not in the frame that sets them
+        m._keywords.EnsureCapacity(Math.Max(1, _keywords.Count));
+        m._textures.EnsureCapacity(Math.Max(1, _textures.Count));
         foreach (var k in _keywords) m.EnableKeyword(k);
         foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;
         return m;

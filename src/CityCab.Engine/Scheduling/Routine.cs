@@ -31,7 +31,9 @@ public interface IAsyncOperation
 public sealed class Routine
 {
     internal Routine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+    /// <summary>Started without giving out the handle: recycled by the scheduler once done.</summary>
+    internal bool Pooled;
     internal IEnumerator Body;
     internal object? Current;
     /// <summary>Game or real time (by the wait) at which the current wait ends.</summary>
@@ -39,4 +41,14 @@ public sealed class Routine
     /// <summary>Frame in which the routine last stepped; it never steps twice in one frame.</summary>
     internal long SteppedFrame;
     public bool IsDone { get; internal set; }
+
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        Current = null;
+        ResumeAt = 0;
+        SteppedFrame = 0;
+        IsDone = false;
+    }
 }

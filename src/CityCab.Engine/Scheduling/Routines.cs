@@ -11,15 +11,29 @@ public sealed class Routines
 {
     private const double Epsilon = 1e-5;
     private readonly List<Routine> _running = new();
+    // handles nobody holds (see Run): reused once they are done, so a routine chain allocates none per link
+    private readonly Stack<Routine> _free = new();
     private readonly Runtime _runtime;
 
     internal Routines(Runtime runtime) { _runtime = runtime; }
 
     public int Count => _running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Begin(new Routine(owner, body));
+
+    /// <summary>Like <see cref="Start"/>, but the handle is not given out, so it goes back to a pool once done.</summary>
+    internal void Run(Component owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (_free.Count > 0) { r = _free.Pop(); r.Reuse(owner, body); }
+        else r = new Routine(owner, body) { Pooled = true };
+        Begin(r);
+        if (r.IsDone) Recycle(r);
+    }
+
+    private Routine Begin(Routine r)
+    {
+        var owner = r.Owner;
         if (owner.IsDestroyed || owner.State == LifecycleState.Detached || !owner.SceneObject.ActiveInHierarchy)
         {
             _runtime.Log.Warning($"Routine not started: {owner.GetType().Name} on '{owner.SceneObject?.Name}' is inactive");
@@ -66,7 +80,25 @@ public sealed class Routines
             Advance(r);
             if (r.IsDone) anyDone = true;
         }
-        if (anyDone) _running.RemoveAll(static r => r.IsDone);
+        if (anyDone) Compact();
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone) { _running[kept++] = r; continue; }
+            if (r.Pooled) Recycle(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Reuse(null!, null!);
+        _free.Push(r);
     }
 
     private bool SafeCondition(Routine r, WaitUntil u)

@@ -1,5 +1,4 @@
 using System.Collections;
-using CityCab.Engine.Scheduling;
 
 namespace CityCab.Game.traffic;
 
@@ -11,10 +10,44 @@ public class OneWaySemaphoreSystem : SemaphoreSystem
     /// <summary>The next phase is the pedestrians'.</summary>
     public bool peopleSemaphoreState;
 
-    // perf: one wait object per phase time, made on first use (the times are scene data, fixed at run time)
-    private WaitSeconds? _yellowWait, _greenWait, _redWait, _peopleWait;
+    // perf: each step is one reusable routine, made with the controller: the endless cycle allocates nothing
+    private readonly List<LightStep> _steps = new();
+    private readonly LightStep _yellowOn, _green, _yellowOff, _red, _people;
 
-    protected override void OnCreated() => SetUp();
+    public OneWaySemaphoreSystem()
+    {
+        _yellowOn = NewStep(() => { foreach (var h in curCarLights) h.ChangeYellow(true); }, () => yellowTime, () => Step(Green()));
+        _green = NewStep(
+            () => { foreach (var h in curCarLights) { h.ChangeRed(false); h.ChangeYellow(false); h.ChangeGreen(true); } },
+            () => greenTime,
+            StartFlick);
+        _yellowOff = NewStep(
+            () => { foreach (var h in curCarLights) h.ChangeYellow(true); },
+            () => yellowTime,
+            () =>
+            {
+                foreach (var h in curCarLights) h.ChangeYellow(false);
+                Step(Red());
+            });
+        _red = NewStep(() => { foreach (var h in curCarLights) h.ChangeRed(true); }, () => redTime, ChangeSemaphoreState);
+        _people = NewStep(
+            () => { foreach (var h in allPeopleLights) { h.ChangeRed(false); h.ChangeGreen(true); } },
+            () => peopleTime,
+            StartFlick);
+    }
+
+    protected LightStep NewStep(Action begin, Func<float> seconds, Action end)
+    {
+        var step = new LightStep(begin, seconds, end);
+        _steps.Add(step);
+        return step;
+    }
+
+    protected override void OnCreated()
+    {
+        foreach (var s in _steps) s.Prepare();
+        SetUp();
+    }
 
     protected virtual void SetUp()
     {
@@ -98,39 +131,13 @@ public class OneWaySemaphoreSystem : SemaphoreSystem
         foreach (var h in allPeopleLights) { h.ChangeGreen(false); h.ChangeRed(true); }
     }
 
-    public override IEnumerator YellowOn()
-    {
-        foreach (var h in curCarLights) h.ChangeYellow(true);
-        yield return _yellowWait ??= Wait.Seconds(yellowTime);
-        Step(Green());
-    }
+    public override IEnumerator YellowOn() => _yellowOn.Arm();
 
-    public override IEnumerator Green()
-    {
-        foreach (var h in curCarLights) { h.ChangeRed(false); h.ChangeYellow(false); h.ChangeGreen(true); }
-        yield return _greenWait ??= Wait.Seconds(greenTime);
-        StartFlick();
-    }
+    public override IEnumerator Green() => _green.Arm();
 
-    public override IEnumerator YellowOff()
-    {
-        foreach (var h in curCarLights) h.ChangeYellow(true);
-        yield return _yellowWait ??= Wait.Seconds(yellowTime);
-        foreach (var h in curCarLights) h.ChangeYellow(false);
-        Step(Red());
-    }
+    public override IEnumerator YellowOff() => _yellowOff.Arm();
 
-    public override IEnumerator Red()
-    {
-        foreach (var h in curCarLights) h.ChangeRed(true);
-        yield return _redWait ??= Wait.Seconds(redTime);
-        ChangeSemaphoreState();
-    }
+    public override IEnumerator Red() => _red.Arm();
 
-    public override IEnumerator PeopleLights()
-    {
-        foreach (var h in allPeopleLights) { h.ChangeRed(false); h.ChangeGreen(true); }
-        yield return _peopleWait ??= Wait.Seconds(peopleTime);
-        StartFlick();
-    }
+    public override IEnumerator PeopleLights() => _people.Arm();
 }

@@ -46,7 +46,7 @@ public abstract class SemaphoreSystem : Component
     }
 
     /// <summary>Starts the next step; the previous one ends as it does so.</summary>
-    protected void Step(IEnumerator routine) => StartRoutine(routine);
+    protected void Step(IEnumerator routine) => RunRoutine(routine);
 
     protected override void OnTriggerStay(Collider other) => SetInside(other, true);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using CityCab.Engine.Scheduling;
 
 namespace CityCab.Game.traffic;
 
@@ -13,7 +12,12 @@ public class StandardSemaphoreSystem : OneWaySemaphoreSystem
     /// <summary><see cref="blockFirstWay"/> as the scene set it.</summary>
     public bool cachedWay;
     public int semState;
-    private WaitSeconds? _arrowWait;
+    private readonly LightStep _arrow;
+
+    public StandardSemaphoreSystem()
+    {
+        _arrow = NewStep(() => { foreach (var h in curCarLights) h.ChangeArrow(true); }, () => arrowTime, StartFlick);
+    }
 
     protected override void SetUp()
     {
@@ -86,10 +90,5 @@ public class StandardSemaphoreSystem : OneWaySemaphoreSystem
         }
     }
 
-    public IEnumerator Arrow()
-    {
-        foreach (var h in curCarLights) h.ChangeArrow(true);
-        yield return _arrowWait ??= Wait.Seconds(arrowTime);
-        StartFlick();
-    }
+    public IEnumerator Arrow() => _arrow.Arm();
 }

@@ -1,12 +1,19 @@
 using System.Collections;
-using CityCab.Engine.Scheduling;
 
 namespace CityCab.Game.traffic;
 
 /// <summary>Two ways, each with its green and turn arrow together, then the pedestrians.</summary>
 public class TogetherArrowSemaphoreSystem : StandardSemaphoreSystem
 {
-    private WaitSeconds? _greenHold;
+    private readonly LightStep _greenAndArrow;
+
+    public TogetherArrowSemaphoreSystem()
+    {
+        _greenAndArrow = NewStep(
+            () => { foreach (var h in curCarLights) { h.ChangeRed(false); h.ChangeYellow(false); h.ChangeGreen(true); h.ChangeArrow(true); } },
+            () => greenTime,
+            StartFlick);
+    }
 
     public override void SetFlow()
     {
@@ -56,10 +63,5 @@ public class TogetherArrowSemaphoreSystem : StandardSemaphoreSystem
         }
     }
 
-    public override IEnumerator Green()
-    {
-        foreach (var h in curCarLights) { h.ChangeRed(false); h.ChangeYellow(false); h.ChangeGreen(true); h.ChangeArrow(true); }
-        yield return _greenHold ??= Wait.Seconds(greenTime);
-        StartFlick();
-    }
+    public override IEnumerator Green() => _greenAndArrow.Arm();
 }
