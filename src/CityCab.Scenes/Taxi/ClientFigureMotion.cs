@@ -16,12 +16,16 @@ public sealed class ClientFigureMotion : Component
     private const float GetInSeconds = 0.9f, GetOutSeconds = 1.1f;
 
     public SceneObject? Model;
+    /// <summary>Breathes while waiting (the Model itself keeps still: its body would follow every change).</summary>
+    public SceneObject? Chest;
     public SceneObject? LeftArm;
     public SceneObject? RightArm;
 
     private enum Phase { Waiting, GettingIn, Seated, GettingOut, Out }
 
     private Animator? _animator;
+    /// <summary>The body's own pose animator: off while the client lies knocked down.</summary>
+    private Animator? _pose;
     private Phase _phase;
     private float _time, _phaseTime, _offset;
     private Vector3 _from, _to;
@@ -29,6 +33,7 @@ public sealed class ClientFigureMotion : Component
     protected override void OnStart()
     {
         _animator = GetComponent<Animator>();
+        _pose = Model?.GetComponent<Animator>();
         // figures side by side should not move in step
         _offset = (SceneObject.Transform.Position.X * 0.37f + SceneObject.Transform.Position.Z * 0.61f) % 6.28f;
     }
@@ -48,7 +53,10 @@ public sealed class ClientFigureMotion : Component
 
         switch (_phase)
         {
-            case Phase.Waiting: Idle(); break;
+            case Phase.Waiting:
+                // knocked down: the limbs are the rag doll's
+                if (_pose == null || _pose.Enabled) Idle();
+                break;
             case Phase.GettingIn:
             {
                 float k = Math.Min(1f, _phaseTime / GetInSeconds);
@@ -74,10 +82,12 @@ public sealed class ClientFigureMotion : Component
         _phase = Phase.GettingIn;
         _phaseTime = 0;
         _from = Transform.LocalPosition;
+        // a knocked-down client gets up to get in
+        Model?.GetComponent<ClientRagdoll>()?.GetUp();
         // a seated client rides inside the car: off the physics, which also frees the spawn point it stood on
-        var body = GetComponent<RigidBody>();
+        var body = Model?.GetComponent<RigidBody>();
         if (body != null) body.Enabled = false;
-        var own = GetComponent<Collider>();
+        var own = Model?.GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         SetArm(RightArm, 0);
         SetArm(LeftArm, 0);
@@ -96,8 +106,8 @@ public sealed class ClientFigureMotion : Component
 
     private void Idle()
     {
-        float breathe = MathF.Sin(_time * 2.2f + _offset) * 0.012f;
-        Model!.Transform.LocalScale = new Vector3(1f, 1f + breathe, 1f);
+        float breathe = MathF.Sin(_time * 2.2f + _offset) * 0.02f;
+        if (Chest != null) Chest.Transform.LocalScale = new Vector3(0.44f, 0.6f * (1f + breathe), 0.25f);
         var taxi = Spawner.instance?.car;
         bool near = taxi != null && taxi.ActiveInHierarchy
             && Vector3.DistanceSquared(taxi.Transform.Position, Transform.Position) < WaveDistance * WaveDistance;

@@ -4,6 +4,7 @@ using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.Rendering;
 using CityCab.Game.taxi;
+using CityCab.Game.traffic;
 using CityCab.Platform.Routing;
 
 namespace CityCab.Scenes.Taxi;
@@ -43,36 +44,46 @@ public static class ClientFigures
 
     private static void Build(SceneObject root, Look look, bool vip, Template destination)
     {
-        root.Tag = CheckIfSpawnIsOccupied.ClientTag;
         root.AddComponent<Animator>();
-        var body = root.AddComponent<RigidBody>();
-        body.BodyType = BodyType.Kinematic;
-        root.AddComponent<CircleCollider>().Radius = 0.3f;
         var icon = root.AddComponent<MapObject>();
         icon.IsClient = true;
         icon.Icon = vip ? "vip" : "client";
         icon.Color = vip ? Gold : new Color(0.3f, 0.8f, 1f);
 
-        // child 0: the visible person (drop-off moves it to the kerb spot)
+        // child 0: the visible person (drop-off moves it to the kerb spot), also its body: the collider a car
+        // knocks down, and the limbs it falls apart into. The pickup volume is a sibling, so the rag doll's
+        // switch of colliders never touches it.
         var model = root.CreateChild("Model");
-        TaxiShapes.Part(model, "LegL", MeshShape.Box, new(-0.1f, 0.42f, 0), new(0.14f, 0.84f, 0.16f), look.Trousers);
-        TaxiShapes.Part(model, "LegR", MeshShape.Box, new(0.1f, 0.42f, 0), new(0.14f, 0.84f, 0.16f), look.Trousers);
-        TaxiShapes.Part(model, "Torso", MeshShape.Box, new(0, 1.13f, 0), new(0.44f, 0.6f, 0.25f), look.Shirt);
-        TaxiShapes.Part(model, "Head", MeshShape.Sphere, new(0, 1.6f, 0), new(0.27f, 0.29f, 0.27f), look.Skin);
-        TaxiShapes.Part(model, "Hair", MeshShape.Sphere, new(0, 1.67f, -0.02f), new(0.28f, 0.16f, 0.28f), look.Hair);
-        var armL = TaxiShapes.Pivot(model, "ArmL", new(-0.28f, 1.4f, 0));
+        model.Tag = CheckIfSpawnIsOccupied.ClientTag;
+        var body = model.AddComponent<RigidBody>();
+        body.BodyType = BodyType.Kinematic;
+        model.AddComponent<CircleCollider>().Radius = 0.3f;
+        model.AddComponent<Animator>();
+        var legL = Limb(model, "LegL", new(-0.1f, 0.84f, 0));
+        TaxiShapes.Part(legL, "Leg", MeshShape.Box, new(0, -0.42f, 0), new(0.14f, 0.84f, 0.16f), look.Trousers);
+        var legR = Limb(model, "LegR", new(0.1f, 0.84f, 0));
+        TaxiShapes.Part(legR, "Leg", MeshShape.Box, new(0, -0.42f, 0), new(0.14f, 0.84f, 0.16f), look.Trousers);
+        var chest = Limb(model, "Chest", new(0, 1.13f, 0));
+        var torso = TaxiShapes.Part(chest, "Torso", MeshShape.Box, Vector3.Zero, new(0.44f, 0.6f, 0.25f), look.Shirt);
+        var head = Limb(model, "Head", new(0, 1.6f, 0));
+        TaxiShapes.Part(head, "Face", MeshShape.Sphere, Vector3.Zero, new(0.27f, 0.29f, 0.27f), look.Skin);
+        TaxiShapes.Part(head, "Hair", MeshShape.Sphere, new(0, 0.07f, -0.02f), new(0.28f, 0.16f, 0.28f), look.Hair);
+        var armL = Limb(model, "ArmL", new(-0.28f, 1.4f, 0));
         TaxiShapes.Part(armL, "Sleeve", MeshShape.Box, new(0, -0.29f, 0), new(0.11f, 0.6f, 0.12f), look.Shirt);
-        var armR = TaxiShapes.Pivot(model, "ArmR", new(0.28f, 1.4f, 0));
+        var armR = Limb(model, "ArmR", new(0.28f, 1.4f, 0));
         TaxiShapes.Part(armR, "Sleeve", MeshShape.Box, new(0, -0.29f, 0), new(0.11f, 0.6f, 0.12f), look.Shirt);
         TaxiShapes.Part(armR, "Hand", MeshShape.Sphere, new(0, -0.62f, 0), new(0.11f, 0.11f, 0.11f), look.Skin);
         if (vip)
         {
-            TaxiShapes.Part(model, "Tie", MeshShape.Box, new(0, 1.2f, 0.13f), new(0.07f, 0.38f, 0.02f), Gold);
-            TaxiShapes.Part(model, "HatBrim", MeshShape.Cylinder, new(0, 1.74f, 0), new(0.42f, 0.02f, 0.42f), VipSuit);
-            TaxiShapes.Part(model, "Hat", MeshShape.Cylinder, new(0, 1.86f, 0), new(0.27f, 0.24f, 0.27f), VipSuit);
-            TaxiShapes.Part(model, "HatBand", MeshShape.Cylinder, new(0, 1.77f, 0), new(0.28f, 0.04f, 0.28f), Gold);
+            TaxiShapes.Part(chest, "Tie", MeshShape.Box, new(0, 0.07f, 0.13f), new(0.07f, 0.38f, 0.02f), Gold);
+            TaxiShapes.Part(head, "HatBrim", MeshShape.Cylinder, new(0, 0.14f, 0), new(0.42f, 0.02f, 0.42f), VipSuit);
+            TaxiShapes.Part(head, "Hat", MeshShape.Cylinder, new(0, 0.26f, 0), new(0.27f, 0.24f, 0.27f), VipSuit);
+            TaxiShapes.Part(head, "HatBand", MeshShape.Cylinder, new(0, 0.17f, 0), new(0.28f, 0.04f, 0.28f), Gold);
             TaxiShapes.Part(model, "GoldCarpet", MeshShape.Cylinder, new(0, 0.02f, 0), new(1.3f, 0.02f, 1.3f), Gold, glow: true);
         }
+        model.AddComponent<KillPeople>();
+        var fall = model.AddComponent<ClientRagdoll>();
+        fall.Limbs.AddRange([legL.Transform, legR.Transform, chest.Transform, head.Transform, armL.Transform, armR.Transform]);
 
         // child 1: the pickup volume
         var trigger = root.CreateChild("Trigger");
@@ -87,7 +98,18 @@ public static class ClientFigures
 
         var motion = root.AddComponent<ClientFigureMotion>();
         motion.Model = model;
+        motion.Chest = torso;
         motion.LeftArm = armL;
         motion.RightArm = armR;
+    }
+
+    /// <summary>A loose part of the rag doll: its collider is off while the client stands (a trigger, so a car slides over it).</summary>
+    private static SceneObject Limb(SceneObject model, string name, Vector3 at)
+    {
+        var limb = TaxiShapes.Pivot(model, name, at);
+        var c = limb.AddComponent<CircleCollider>();
+        c.Radius = 0.12f;
+        c.IsTrigger = true;
+        return limb;
     }
 }

@@ -123,4 +123,50 @@ public class KnockDownTests
         Assert.False(client.GetComponent<Animator>()!.Enabled);
         Assert.Same(kill, kill.instance);
     }
+
+    [Fact]
+    public void A_taxi_running_into_a_waiting_client_knocks_it_down_and_stopping_beside_it_still_picks_it_up()
+    {
+        using var f = new Taxi.TaxiFixture([new Vector3(4, 0, 20)], [new Vector3(0, 0, 600)], firstWave: 1);
+        PedestrianKnockDown.ArmCar(f.Car);
+        f.Rt.RunFor(0.5f);
+        var client = Assert.Single(f.Clients);
+        var model = client.FindChild("Model")!;
+        var kill = model.GetComponent<KillPeople>()!;
+        var pickup = client.GetComponentInChildren<CityCab.Game.taxi.man_up>()!.GetComponent<Collider>()!;
+        var chest = model.FindChild("Chest")!.Transform;
+        var chestAtRest = chest.LocalPosition;
+        Assert.Equal(new[] { kill.mainCollider }, kill.allColliders.Where(c => c.Enabled));
+        Assert.True(pickup.Enabled);
+
+        // creeping into the client only brushes it
+        var roll = f.Car.AddComponent<Taxi.Roll>();
+        roll.Velocity = new Vector3(0, 0, 1f);
+        f.PlaceCar(new Vector3(4, 0, 17));
+        f.Rt.RunFor(0.6f);
+        Assert.False(f.Logged("Kill Pedestrians"));
+
+        roll.Velocity = new Vector3(0, 0, 12f);
+        f.PlaceCar(new Vector3(4, 0, 6));
+        f.Rt.RunFor(2f);
+        Assert.True(f.Logged("Kill Pedestrians"));
+        Assert.False(kill.mainCollider!.Enabled);
+        Assert.All(kill.allColliders.Where(c => c != kill.mainCollider), c => Assert.True(c.Enabled));
+        Assert.False(model.GetComponent<Animator>()!.Enabled);
+        Assert.False(model.GetComponent<RigidBody>()!.UseGravity);
+        Assert.True(chest.Position.Z > 24f && chest.Position.Y < 0.4f, $"the chest should lie thrown along the car's way, at {chest.Position}");
+        Assert.True(pickup.Enabled, "the pickup volume is no limb of the rag doll");
+        Assert.Contains(client, f.Clients);
+
+        // the ride still starts from the lying client, and its own car carries it without knocking it down again
+        roll.Enabled = false;
+        f.BoardAt(new Vector3(1, 0, 20));
+        Assert.True(f.Taxi.working);
+        f.Rt.RunFor(1.5f);
+        Assert.Equal(chestAtRest, chest.LocalPosition);
+        roll.Enabled = true;
+        f.Rt.RunFor(1f);
+        Assert.Single(f.Rt.Log.Lines, l => l == "Kill Pedestrians");
+        Assert.True(f.Taxi.working);
+    }
 }
