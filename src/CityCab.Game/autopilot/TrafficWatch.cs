@@ -11,6 +11,11 @@ namespace CityCab.Game.autopilot;
 /// </summary>
 public sealed class TrafficWatch
 {
+    // the path ahead, sampled every SampleStep metres from the car's front: where it crosses a crossing's exit
+    private const int PathSamples = 40;
+    private const float SampleStep = 1.5f, CrosswalkHalfDepth = 2.5f;
+    private readonly Vector3[] _ahead = new Vector3[PathSamples];
+
     private readonly List<Line> _lines = new();
     private readonly List<SemaphoreMovementSide> _found = new();
     private Runtime? _scannedIn;
@@ -56,6 +61,8 @@ public sealed class TrafficWatch
         fwd = Vector3.Normalize(fwd);
         float v = speedKmh / 3.6f;
         float limit = float.MaxValue;
+        float need = v * v / (2f * stopDeceleration * 2.5f);
+        float nextLine = float.NaN;
 
         for (int i = 0; i < _lines.Count; i++)
         {
@@ -66,12 +73,24 @@ public sealed class TrafficWatch
             if (crossed && !MayGo(l, path, pos, false)) RedLightsRun++;
             l.LastDistance = d;
             if (float.IsNaN(d) || d < 0 || d > 60f) continue;
+            if (float.IsNaN(nextLine) || d < nextLine) nextLine = d;
             // stop where it can; a light that turns as the car reaches the line is passed (it cannot stop)
-            float need = v * v / (2f * stopDeceleration * 2.5f);
             if (MayGo(l, path, pos, true) || d < need - 0.5f) continue;
             HeldByLight = true;
-            float room = MathF.Max(0f, d - 0.8f);
-            limit = MathF.Min(limit, MathF.Sqrt(2f * stopDeceleration * room) * 3.6f);
+            limit = MathF.Min(limit, StopWithin(d, stopDeceleration));
+        }
+
+        // people on the crosswalk the path leaves the crossing by: wait at the line, or short of them when already in
+        float exit = OccupiedExitAhead(pos, path, carHalfLength);
+        if (!float.IsNaN(exit))
+        {
+            bool atLine = !float.IsNaN(nextLine) && nextLine < exit;
+            float stopAt = atLine ? nextLine : exit - 0.5f;
+            if (stopAt >= need - 0.5f || !atLine && exit >= need)
+            {
+                HeldByLight = true;
+                limit = MathF.Min(limit, StopWithin(stopAt, stopDeceleration));
+            }
         }
 
         // keep a gap to cars (and anything else that moves) ahead
@@ -80,6 +99,55 @@ public sealed class TrafficWatch
         if (rt.Physics.Raycast(nose, fwd, look, out var hit) && hit.Collider?.AttachedBody != null)
             limit = MathF.Min(limit, MathF.Max(0f, hit.Distance - 3f) * 4f);
         return limit;
+    }
+
+    private static float StopWithin(float distance, float deceleration) =>
+        MathF.Sqrt(2f * deceleration * MathF.Max(0f, distance - 0.8f)) * 3.6f;
+
+    /// <summary>
+    /// Path distance from the car's front to the nearest crosswalk ahead that the path crosses on its way out of a
+    /// crossing (against that approach's way in) while someone is on it; NaN when there is none.
+    /// </summary>
+    private float OccupiedExitAhead(Vector3 pos, PathFollower path, float halfLength)
+    {
+        if (!path.HasPath) return float.NaN;
+        bool sampled = false;
+        float nearest = float.NaN;
+        float reach = halfLength + PathSamples * SampleStep + 10f;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var l = _lines[i];
+            if (l.Side.IsDestroyed || l.Side.PassersbiesOnCrosswalk == 0) continue;
+            var m = l.Mark;
+            var to = m.CrosswalkCenter - pos; to.Y = 0;
+            if (to.LengthSquared() > reach * reach) continue;
+            if (!sampled)
+            {
+                for (int k = 0; k < PathSamples; k++) _ahead[k] = path.LookAhead(pos, halfLength + k * SampleStep);
+                sampled = true;
+            }
+            var right = new Vector3(m.Inward.Z, 0, -m.Inward.X);
+            for (int k = 1; k < PathSamples; k++)
+            {
+                var step = _ahead[k] - _ahead[k - 1]; step.Y = 0;
+                float len = step.Length();
+                if (len < 0.1f || Vector3.Dot(step, m.Inward) > -0.5f * len) continue;
+                if (!OnCrosswalk(m, right, _ahead[k])) continue;
+                // the front is on it already: clear it rather than stop among the people
+                if (k == 1 && OnCrosswalk(m, right, _ahead[0])) break;
+                float at = MathF.Max(0f, k * SampleStep - CrosswalkHalfDepth);
+                if (float.IsNaN(nearest) || at < nearest) nearest = at;
+                break;
+            }
+        }
+        return nearest;
+    }
+
+    private static bool OnCrosswalk(StopLineMark m, Vector3 right, Vector3 p)
+    {
+        var rel = p - m.CrosswalkCenter; rel.Y = 0;
+        return MathF.Abs(Vector3.Dot(rel, m.Inward)) <= CrosswalkHalfDepth
+            && MathF.Abs(Vector3.Dot(rel, right)) <= m.CrosswalkHalfLength + 0.5f;
     }
 
     /// <summary>Distance from the car's front to the line when the car is on the line's incoming lanes heading in, else NaN.</summary>

@@ -14,4 +14,8 @@ public sealed class StopLineMark : Component
     public float HalfWidth;
     /// <summary>The controller has turn arrows: turning traffic waits for them.</summary>
     public bool HasArrows;
+    /// <summary>Middle of this approach's crosswalk, on the far side of the line.</summary>
+    public Vector3 CrosswalkCenter;
+    /// <summary>Half the crosswalk's length, kerb to kerb.</summary>
+    public float CrosswalkHalfLength;
 }

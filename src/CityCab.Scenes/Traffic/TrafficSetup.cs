@@ -123,6 +123,8 @@ public static class TrafficSetup
             mark.Inward = inward;
             mark.HalfWidth = sl.Width;
             mark.HasArrows = two != null;
+            mark.CrosswalkCenter = new Vector3(sl.CrosswalkCenter.X, 0, sl.CrosswalkCenter.Z);
+            mark.CrosswalkHalfLength = sl.CrosswalkLength * 0.5f;
             side.carSemaphores.Add(car);
             side.peopleSemaphores.Add(p1);
             side.peopleSemaphores.Add(p2);
