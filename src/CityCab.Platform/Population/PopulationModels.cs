@@ -13,6 +13,7 @@ public static class PopulationModels
     private const float CarCull = 220f, BicycleCull = 150f, PedestrianCull = 110f;
     private static readonly string[] CarColors = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
     private static readonly string[] ClothColors = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
+    private static readonly string[] FrameColors = ["B3262E", "1D5FA8", "2F8F4E", "E0B21B", "D8D8D8", "202020"];
     private static readonly string[] SkinColors = ["F1C9A5", "C68E64", "8D5A3B", "5C3A24", "E8B48F"];
 
     // length, width, body height, cabin height, cabin length share
@@ -47,9 +48,26 @@ public static class PopulationModels
         box.Size = new Vector3(0.6f, 1.7f, 1.8f);
         var body = Body(root);
         var bike = root.AddComponent<TrafficBicycle>();
-        Part(root, "Frame", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.12f, 0.9f, 1.75f), Mat("202020", 0.3f), BicycleCull);
-        Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.25f, -0.1f), new Vector3(0.42f, 0.75f, 0.35f), Mat(ClothColors[index % ClothColors.Length], 0.1f), BicycleCull);
-        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.8f, 0f), new Vector3(0.28f, 0.28f, 0.28f), Mat(SkinColors[index % SkinColors.Length], 0.1f), BicycleCull);
+        // a frame, two wheels and a rider leaning to the bar; the thin parts drop out sooner with distance
+        var tyre = Mat("1A1A1A", 0.2f);
+        var frame = Mat(FrameColors[index % FrameColors.Length], 0.7f);
+        var cloth = Mat(ClothColors[index % ClothColors.Length], 0.1f);
+        var trousers = Mat(ClothColors[(index * 5 + 2) % ClothColors.Length], 0.1f);
+        var skin = Mat(SkinColors[index % SkinColors.Length], 0.1f);
+        const float near = BicycleCull * 0.5f;
+        Tilted(Part(root, "Rear Wheel", MeshShape.Cylinder, new Vector3(0, 0.34f, -0.52f), new Vector3(0.68f, 0.05f, 0.68f), tyre, BicycleCull), Vector3.UnitZ, 90f);
+        Tilted(Part(root, "Front Wheel", MeshShape.Cylinder, new Vector3(0, 0.34f, 0.55f), new Vector3(0.68f, 0.05f, 0.68f), tyre, BicycleCull), Vector3.UnitZ, 90f);
+        Tilted(Part(root, "Down Tube", MeshShape.Box, new Vector3(0, 0.61f, 0.21f), new Vector3(0.06f, 0.06f, 0.72f), frame, BicycleCull), Vector3.UnitX, -54f);
+        Part(root, "Top Tube", MeshShape.Box, new Vector3(0, 0.92f, 0.07f), new Vector3(0.06f, 0.06f, 0.72f), frame, BicycleCull);
+        Tilted(Part(root, "Fork", MeshShape.Box, new Vector3(0, 0.645f, 0.485f), new Vector3(0.05f, 0.62f, 0.05f), frame, near), Vector3.UnitX, -12f);
+        Part(root, "Handlebar", MeshShape.Box, new Vector3(0, 1.0f, 0.4f), new Vector3(0.5f, 0.04f, 0.04f), tyre, near);
+        Tilted(Part(root, "Rider", MeshShape.Box, new Vector3(0, 1.23f, -0.1f), new Vector3(0.36f, 0.6f, 0.22f), cloth, BicycleCull), Vector3.UnitX, 42f);
+        Part(root, "Head", MeshShape.Sphere, new Vector3(0, 1.62f, 0.18f), new Vector3(0.24f, 0.26f, 0.24f), skin, BicycleCull);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Tilted(Part(root, side < 0 ? "Left Leg" : "Right Leg", MeshShape.Box, new Vector3(side * 0.11f, 0.65f, -0.14f), new Vector3(0.13f, 0.76f, 0.14f), trousers, BicycleCull), Vector3.UnitX, -22f);
+            Tilted(Part(root, side < 0 ? "Left Arm" : "Right Arm", MeshShape.Box, new Vector3(side * 0.2f, 1.22f, 0.25f), new Vector3(0.09f, 0.54f, 0.09f), cloth, near), Vector3.UnitX, -34f);
+        }
         return new Driver { Root = root, Body = body, Bicycle = bike, Length = 1.8f, CruiseSpeed = 4.5f, LaneShift = 2.2f };
     }
 
@@ -124,7 +142,10 @@ public static class PopulationModels
         }
     }
 
-    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull)
+    private static void Tilted(SceneObject o, Vector3 axis, float degrees) =>
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
+
+    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
@@ -133,5 +154,6 @@ public static class PopulationModels
         r.Shape = shape;
         r.Material = m;
         r.CullDistance = cull;
+        return o;
     }
 }
