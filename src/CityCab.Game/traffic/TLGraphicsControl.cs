@@ -25,28 +25,30 @@ public class TLGraphicsControl : Component
     {
         // a controller turns its heads red in its own set-up, which can come before ours
         redMat ??= LampMaterial(mshR);
-        Light(redMat, on, redG);
+        Light(mshR, redMat, on, redG);
     }
 
-    public virtual void ChangeGreen(bool on) => Light(greenMat, on, greenG);
+    public virtual void ChangeGreen(bool on) => Light(mshG, greenMat, on, greenG);
 
     /// <summary>Flicker: the glow only, picture and events untouched.</summary>
-    public void ChangeGreenEmission(bool on) => Glow(greenMat, on);
+    public void ChangeGreenEmission(bool on) => Glow(mshG, greenMat, on);
 
     /// <summary>The lamp's glowing slot, as this renderer's own copy so heads sharing a model stay apart.</summary>
     protected static Material? LampMaterial(MeshRenderer? lamp) => lamp?.OwnMaterial(1);
 
-    protected static void Light(Material? m, bool on, Texture? picture)
+    protected static void Light(MeshRenderer? lamp, Material? m, bool on, Texture? picture)
     {
         if (m == null) return;
         if (on) m.SetTexture(EmissionMap, picture);
-        Glow(m, on);
+        Glow(lamp, m, on);
     }
 
-    protected static void Glow(Material? m, bool on)
+    protected static void Glow(MeshRenderer? lamp, Material? m, bool on)
     {
         if (m == null) return;
         if (on) m.EnableKeyword(EmissionKeyword);
         else m.DisableKeyword(EmissionKeyword);
+        // perf: a dark lamp is not drawn: its unlit lens is part of the head's housing
+        if (lamp != null) lamp.Visible = on;
     }
 }

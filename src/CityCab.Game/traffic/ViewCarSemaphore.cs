@@ -25,13 +25,13 @@ public class ViewCarSemaphore : TLGraphicsControl
         OnCarGreenChanged?.Invoke(on);
     }
 
-    public void ChangeYellow(bool on) => Light(yellowMat, on, yellowG);
+    public void ChangeYellow(bool on) => Light(mshY, yellowMat, on, yellowG);
 
     public void ChangeArrow(bool on)
     {
-        Light(arrowMat, on, arrowG);
+        Light(mshA, arrowMat, on, arrowG);
         OnArrowChanged?.Invoke(on);
     }
 
-    public void ChangeArrowEmission(bool on) => Glow(arrowMat, on);
+    public void ChangeArrowEmission(bool on) => Glow(mshA, arrowMat, on);
 }

@@ -11,8 +11,9 @@ namespace CityCab.Platform.Population;
 /// </summary>
 public sealed class PopulationSystem : Component
 {
-    // the population lives in a bubble round the camera: spawns come in within Bubble, leave beyond Leave
-    private const float Bubble = 260f, Leave = 380f;
+    // the population lives in a bubble round the camera: spawns come in within Bubble, leave beyond Leave (past
+    // the cars' cull distance, so none vanishes in view); a tighter bubble keeps the streets in view busier
+    private const float Bubble = 210f, Leave = 300f;
     private const float SightRange = 200f, NearCamera = 30f, Accel = 3f, Brake = 7f, StopGap = 0.4f, StuckSeconds = 20f;
     private const int SpawnTriesPerStep = 3;
 
@@ -420,7 +421,7 @@ public sealed class PopulationSystem : Component
         if (pathIndex < 0)
         {
             pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
-            for (int t = 0; t < 6 && !InBubble(Network.Approaches[pathIndex].CrosswalkCenter); t++)
+            for (int t = 0; t < 10 && !Wanted(Network.Approaches[pathIndex].CrosswalkCenter); t++)
                 pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
         }
         var a = Network.Approaches[pathIndex];
@@ -441,6 +442,17 @@ public sealed class PopulationSystem : Component
         w.Active = true;
         Go(w, Walker.Leg.Return, a.KerbEnd(side));
         return true;
+    }
+
+    // most people walk the crosswalks the player can make out; the rest of the bubble keeps a few
+    private const float SeenCrosswalks = 130f, FarShare = 0.3f;
+
+    private bool Wanted(Vector3 crosswalk)
+    {
+        if (!InBubble(crosswalk)) return false;
+        if (Camera == null) return true;
+        var d = crosswalk - Camera.Position; d.Y = 0;
+        return d.LengthSquared() < SeenCrosswalks * SeenCrosswalks || Runtime.Random.Value < FarShare;
     }
 
     /// <summary>Not on a body and, when asked, out of the camera's sight.</summary>

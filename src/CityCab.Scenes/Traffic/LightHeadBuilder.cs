@@ -8,7 +8,7 @@ namespace CityCab.Scenes.Traffic;
 
 /// <summary>
 /// Poles, mast arms and light heads. Every lamp shares one model (a dark lens in slot 0, one glow material in slot 1);
-/// each head lights its own copy. Lamps are large enough to read from the chase camera at 60 m.
+/// each head lights its own copy, and a dark lamp shows the static lens beneath it. Lamps are large enough to read from the chase camera at 60 m.
 /// </summary>
 public sealed class LightHeadBuilder
 {
@@ -78,9 +78,12 @@ public sealed class LightHeadBuilder
 
     private MeshRenderer Lamp(SceneObject head, string name, Vector3 at, float size, float cull = Cull)
     {
+        // the unlit lens stays with the static housing; the lamp itself is drawn only while it glows
+        Part(head, name + " Lens", MeshShape.Box, at - new Vector3(0, 0, 0.01f), new Vector3(size * 0.96f, size * 0.96f, 0.07f), _lens).IsStatic = true;
         var r = Part(head, name, MeshShape.Box, at, new Vector3(size, size, 0.1f), _lens);
         r.CullDistance = cull;
         r.Materials = [_lens, _glow];
+        r.Visible = false;
         return r;
     }
 
