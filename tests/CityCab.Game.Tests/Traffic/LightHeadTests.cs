@@ -58,6 +58,8 @@ public class LightHeadTests
         Assert.False(Lit(car.greenMat)); // emission off, picture kept
         Assert.Same(GreenPicture, car.greenMat!.GetTexture(TLGraphicsControl.EmissionMap));
         Assert.True(Lit(car.arrowMat));
+        // a glowing lamp is drawn, a dark one leaves its lens to the housing
+        Assert.Equal(new[] { false, true, true, true }, new[] { car.mshG, car.mshA, car.mshY, car.mshR }.Select(l => l.Visible));
     }
 
     [Fact]
