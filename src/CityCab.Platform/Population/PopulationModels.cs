@@ -10,7 +10,7 @@ namespace CityCab.Platform.Population;
 public static class PopulationModels
 {
     // perf: small figures are culled sooner than cars; beyond these they are a pixel or two under the fog
-    private const float CarCull = 220f, BicycleCull = 150f, PedestrianCull = 110f;
+    private const float CarCull = 220f, BicycleCull = 130f, PedestrianCull = 90f;
     private static readonly string[] CarColors = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
     private static readonly string[] ClothColors = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
     private static readonly string[] FrameColors = ["B3262E", "1D5FA8", "2F8F4E", "E0B21B", "D8D8D8", "202020"];
@@ -54,7 +54,7 @@ public static class PopulationModels
         var cloth = Mat(ClothColors[index % ClothColors.Length], 0.1f);
         var trousers = Mat(ClothColors[(index * 5 + 2) % ClothColors.Length], 0.1f);
         var skin = Mat(SkinColors[index % SkinColors.Length], 0.1f);
-        const float near = BicycleCull * 0.5f;
+        const float near = 40f;
         Tilted(Part(root, "Rear Wheel", MeshShape.Cylinder, new Vector3(0, 0.34f, -0.52f), new Vector3(0.68f, 0.05f, 0.68f), tyre, BicycleCull), Vector3.UnitZ, 90f);
         Tilted(Part(root, "Front Wheel", MeshShape.Cylinder, new Vector3(0, 0.34f, 0.55f), new Vector3(0.68f, 0.05f, 0.68f), tyre, BicycleCull), Vector3.UnitZ, 90f);
         Tilted(Part(root, "Down Tube", MeshShape.Box, new Vector3(0, 0.61f, 0.21f), new Vector3(0.06f, 0.06f, 0.72f), frame, BicycleCull), Vector3.UnitX, -54f);

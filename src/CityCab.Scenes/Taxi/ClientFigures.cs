@@ -14,6 +14,7 @@ public static class ClientFigures
 {
     /// <summary>Reach of a client's volume: wide enough to cover the kerb lane beside the spawn point.</summary>
     public const float PickupRadius = 5f;
+    public const float CullDistance = 150f;
 
     private readonly record struct Look(Color Shirt, Color Trousers, Color Skin, Color Hair);
 
@@ -81,6 +82,8 @@ public static class ClientFigures
             TaxiShapes.Part(head, "HatBand", MeshShape.Cylinder, new(0, 0.17f, 0), new(0.28f, 0.04f, 0.28f), Gold);
             TaxiShapes.Part(model, "GoldCarpet", MeshShape.Cylinder, new(0, 0.02f, 0), new(1.3f, 0.02f, 1.3f), Gold, glow: true);
         }
+        // perf: a dozen parts each; past this a client is a few pixels and its map icon says where it waits
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.CullDistance = CullDistance;
         model.AddComponent<KillPeople>();
         var fall = model.AddComponent<ClientRagdoll>();
         fall.Limbs.AddRange([legL.Transform, legR.Transform, chest.Transform, head.Transform, armL.Transform, armR.Transform]);
