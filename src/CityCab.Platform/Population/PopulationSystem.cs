@@ -14,6 +14,8 @@ public sealed class PopulationSystem : Component
     // the population lives in a bubble round the camera: spawns come in within Bubble, leave beyond Leave (past
     // the cars' cull distance, so none vanishes in view); a tighter bubble keeps the streets in view busier
     private const float Bubble = 210f, Leave = 300f;
+    // people only walk beside signalled crosswalks: a wider ring for them, or whole districts would stay empty
+    private const float WalkerBubble = 260f, WalkerLeave = 340f;
     private const float SightRange = 200f, NearCamera = 30f, Accel = 3f, Brake = 7f, StopGap = 0.4f, StuckSeconds = 20f;
     private const int SpawnTriesPerStep = 3;
 
@@ -55,7 +57,7 @@ public sealed class PopulationSystem : Component
             if (!w.Down && !w.People.Enabled) { w.Down = true; w.DownFor = 0f; }
             if (!w.Down)
             {
-                if (FarFromCamera(w.Root.Transform.Position)) { ParkWalker(w); continue; }
+                if (FarFromCamera(w.Root.Transform.Position, WalkerLeave)) { ParkWalker(w); continue; }
                 Walk(w, dt);
             }
             people++;
@@ -124,7 +126,7 @@ public sealed class PopulationSystem : Component
         // off its lane (pushed away): hand it back to the spawn queue
         RoadGraphDistance(nodes[d.Prev], nodes[d.Next], pos, out float off);
         if (off > 9f) { Recycle(d); return; }
-        if (FarFromCamera(pos)) { Park(d); return; }
+        if (FarFromCamera(pos, Leave)) { Park(d); return; }
 
         var fwd = d.Root.Transform.Forward; fwd.Y = 0;
         float desired = d.CruiseSpeed;
@@ -252,18 +254,18 @@ public sealed class PopulationSystem : Component
         body.Teleport(spot, root.Transform.Rotation);
     }
 
-    private bool FarFromCamera(Vector3 p)
+    private bool FarFromCamera(Vector3 p, float leave)
     {
         if (Camera == null) return false;
         var d = p - Camera.Position; d.Y = 0;
-        return d.LengthSquared() > Leave * Leave;
+        return d.LengthSquared() > leave * leave;
     }
 
-    private bool InBubble(Vector3 p)
+    private bool InBubble(Vector3 p, float radius = Bubble)
     {
         if (Camera == null) return true;
         var d = p - Camera.Position; d.Y = 0;
-        return d.LengthSquared() < Bubble * Bubble;
+        return d.LengthSquared() < radius * radius;
     }
 
     // --- pedestrians -------------------------------------------------------
@@ -427,7 +429,7 @@ public sealed class PopulationSystem : Component
         var a = Network.Approaches[pathIndex];
         int side = lane < 0 ? (Runtime.Random.Value < 0.5f ? 1 : -1) : (lane == 0 ? 1 : -1);
         var p = StrollPoint(a, side);
-        if (!InBubble(p)) return false;
+        if (!InBubble(p, WalkerBubble)) return false;
         if (!Placeable(p, 0.8f, outOfSight)) return false;
         w.Approach = a;
         w.Side = side;
@@ -449,7 +451,7 @@ public sealed class PopulationSystem : Component
 
     private bool Wanted(Vector3 crosswalk)
     {
-        if (!InBubble(crosswalk)) return false;
+        if (!InBubble(crosswalk, WalkerBubble)) return false;
         if (Camera == null) return true;
         var d = crosswalk - Camera.Position; d.Y = 0;
         return d.LengthSquared() < SeenCrosswalks * SeenCrosswalks || Runtime.Random.Value < FarShare;
