@@ -47,14 +47,15 @@ public static class CityScene
 
         var ctx = new CityContext { Runtime = rt, CityName = name, Layout = layout, World = world, HudCanvas = hud };
         ctx.Details = CityDetails.Templates(plan, mats);
-        // fog, detail props and lit lamps by the graphics quality level, now and whenever it changes
+        // the detail set, fog and lit lamps by the graphics quality level, now and whenever it changes
         GameServices.ApplySavedQuality(rt);
         var quality = rt.Objects.Create("Quality", world);
         quality.SetActive(false);
+        var spawner = quality.AddComponent<Game.environment.ObjectsQualitySpawner>();
+        CityDetails.Assign(spawner, name, ctx.Details);
         var applier = quality.AddComponent<QualityApplier>();
         applier.CityFogEnd = data.Sky.FogEnd;
-        applier.Details = ctx.Details;
-        applier.DetailsParent = world;
+        applier.Spawner = spawner;
         applier.LampLights = rt.Objects.Find("NightLights", includeInactive: true);
         quality.SetActive(true);
         // after the lamps' share is set: the time of day switches the whole group

@@ -9,6 +9,7 @@ public sealed class CityData
     public StreetSettings Streets { get; set; } = new();
     public BuildingSettings Buildings { get; set; } = new();
     public PropSettings Props { get; set; } = new();
+    public DetailSettings Details { get; set; } = new();
     public CityColors Colors { get; set; } = new();
     public SkySettings Sky { get; set; } = new();
     public RingSettings? Ring { get; set; }

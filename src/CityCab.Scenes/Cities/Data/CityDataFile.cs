@@ -82,6 +82,17 @@ public static class CityDataFile
         if (p.TreeSpacing < 0 || (p.LampSpacing != 0 && p.LampSpacing < 10)) return "props.treeSpacing/lampSpacing are out of range";
         if (!Color.TryParseHex(p.LampColor, out _)) return "props.lampColor is not a color";
 
+        var det = d.Details ?? new DetailSettings();
+        if (det.BenchSpacing < 0 || det.BinSpacing < 0 || det.HydrantSpacing < 0 || det.PlanterSpacing < 0 || det.ShelterSpacing < 0
+            || det.KioskSpacing < 0 || det.LifeguardSpacing < 0) return "details spacings must not be negative";
+        if (det.Bench is not ("slats" or "stone")) return $"details.bench is '{det.Bench}' (slats or stone)";
+        if (det.Hydrant is not ("hydrant" or "fountain")) return $"details.hydrant is '{det.Hydrant}' (hydrant or fountain)";
+        if (det.Roof is not ("waterTower" or "acUnit" or "billboard" or "chimney" or "none")) return $"details.roof is '{det.Roof}' (waterTower, acUnit, billboard, chimney or none)";
+        if (det.RoofShare is < 0 or > 1) return "details.roofShare must be between 0 and 1";
+        foreach (var prop in typeof(DetailSettings).GetProperties())
+            if (prop.PropertyType == typeof(string) && prop.Name.EndsWith("Color") && !Color.TryParseHex(prop.GetValue(det) as string, out _)) return $"details.{Camel(prop.Name)} is not a color";
+        foreach (var c in det.Palette) if (!Color.TryParseHex(c, out _)) return $"details.palette has '{c}', not a color";
+
         foreach (var prop in typeof(CityColors).GetProperties())
             if (!Color.TryParseHex(prop.GetValue(d.Colors) as string, out _)) return $"colors.{Camel(prop.Name)} is not a color";
         foreach (var prop in typeof(SkySettings).GetProperties())

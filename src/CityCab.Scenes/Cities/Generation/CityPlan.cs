@@ -36,6 +36,8 @@ public sealed class CityPlan
     public List<MarkingPlan> Markings { get; } = new();
     public List<HillPlan> Hills { get; } = new();
     public List<MonumentPlan> Monuments { get; } = new();
+    public List<FurniturePlan> Furniture { get; } = new();
+    public List<RoofDetailPlan> RoofDetails { get; } = new();
     /// <summary>Paved forecourts left free for the stations.</summary>
     public List<Obb2> Forecourts { get; } = new();
     /// <summary>Drivable area (streets plus a margin); the city's walls stand on its edges.</summary>

@@ -3,7 +3,7 @@ using CityCab.Scenes.Cities.Data;
 
 namespace CityCab.Scenes.Cities.Generation;
 
-/// <summary>Street lamps, trees, park trees, beach umbrellas, hills and monuments.</summary>
+/// <summary>Street lamps, trees, park trees, beach umbrellas, hills, monuments and the detail objects.</summary>
 public static class PropPlanner
 {
     public static void Plan(CityPlan plan, CityLayout layout, ObstacleGrid corridors, Random rng)
@@ -17,6 +17,7 @@ public static class PropPlanner
         if (plan.Data.Coast != null) PlanBeach(plan, rng);
         if (plan.Data.Hills != null) PlanHills(plan, plan.Data.Hills, rng);
         PlanMonuments(plan);
+        DetailPlanner.Plan(plan, layout, keepClear);
     }
 
     private static void PlanLamps(CityPlan plan, ObstacleGrid keepClear)
@@ -49,7 +50,8 @@ public static class PropPlanner
                 {
                     var at = st.At(t, side * (st.Width * 0.5f + sidewalk - 1.0f));
                     if (keepClear.Overlaps(at, 1.5f)) continue;
-                    plan.Trees.Add(new TreePlan(at, 0.85f + (n % 5) * 0.08f, QualityOf(n++)));
+                    // street trees are furniture too: the low set keeps the streets bare
+                    plan.Trees.Add(new TreePlan(at, 0.85f + (n % 5) * 0.08f, Math.Max(1, QualityOf(n++))));
                 }
     }
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
+using CityCab.Game.environment;
 using CityCab.Scenes.Cities.Generation;
 
 namespace CityCab.Scenes.Cities.World;
 
 /// <summary>
-/// The city's trees and beach umbrellas as three prepared sets (high, medium, low): one copy of one set is placed,
-/// chosen by the graphics quality.
+/// The city's detail objects as three prepared sets: high has every tree, piece of street furniture, roof detail and
+/// beach tower, medium about half of them, low the bare streets (a few trees in the parks and on the promenade).
+/// One copy of one set is placed, chosen by the graphics quality.
 /// </summary>
 public static class CityDetails
 {
@@ -16,14 +18,24 @@ public static class CityDetails
     public static QualitySets Templates(CityPlan plan, MaterialCache mats)
     {
         string city = plan.Data.Name;
+        // the sets are laid out in city coordinates: each one's own place is the city's origin
         return new QualitySets(
-            new Template(city + "HighQuality", root => Fill(root, plan, mats, 2)),
-            new Template(city + "MediumQuality", root => Fill(root, plan, mats, 1)),
-            new Template(city + "LowQuality", root => Fill(root, plan, mats, 0)));
+            new Template(city + "HighQuality", root => Fill(root, plan, mats, 2)) { Position = Vector3.Zero },
+            new Template(city + "MediumQuality", root => Fill(root, plan, mats, 1)) { Position = Vector3.Zero },
+            new Template(city + "LowQuality", root => Fill(root, plan, mats, 0)) { Position = Vector3.Zero });
     }
 
-    /// <summary>Levels 0 and 1 low, 2 medium, 3 to 5 high.</summary>
-    public static Template ForQuality(QualitySets sets, int level) => level <= 1 ? sets.Low : level == 2 ? sets.Medium : sets.High;
+    /// <summary>Hands this city's three sets to the spawner's fields for it.</summary>
+    public static void Assign(ObjectsQualitySpawner spawner, string city, QualitySets sets)
+    {
+        switch (city)
+        {
+            case "LosAngeles": (spawner.LosAngelesHighQuality, spawner.LosAngelesMediumQuality, spawner.LosAngelesLowQuality) = (sets.High, sets.Medium, sets.Low); break;
+            case "Miami": (spawner.MiamiHighQuality, spawner.MiamiMediumQuality, spawner.MiamiLowQuality) = (sets.High, sets.Medium, sets.Low); break;
+            case "Rome": (spawner.RomeHighQuality, spawner.RomeMediumQuality, spawner.RomeLowQuality) = (sets.High, sets.Medium, sets.Low); break;
+            case "NewYork": (spawner.NewYorkHighQuality, spawner.NewYorkMediumQuality, spawner.NewYorkLowQuality) = (sets.High, sets.Medium, sets.Low); break;
+        }
+    }
 
     private static void Fill(SceneObject root, CityPlan plan, MaterialCache mats, int maxQuality)
     {
@@ -44,6 +56,11 @@ public static class CityDetails
             Shapes.Prim(root, "UmbrellaPole", MeshShape.Cylinder, at with { Y = 1.2f }, new Vector3(0.08f, 2.4f, 0.08f), 0, pole, UmbrellaCull);
             Shapes.Prim(root, "Umbrella", MeshShape.Cone, at with { Y = 2.5f }, new Vector3(3f, 0.7f, 3f), 0, mats.Get(u.Color), UmbrellaCull);
         }
+        var models = new DetailModels(root, plan.Data, mats);
+        foreach (var f in plan.Furniture)
+            if (f.Quality <= maxQuality) models.Furniture(f);
+        foreach (var r in plan.RoofDetails)
+            if (r.Quality <= maxQuality) models.Roof(r);
     }
 
     private static void Tree(SceneObject root, string kind, Vector3 at, float s, Material trunk, Material leaves)

@@ -1,22 +1,22 @@
 using CityCab.Engine.Core;
+using CityCab.Game.environment;
 
 namespace CityCab.Scenes.Cities.World;
 
 /// <summary>
 /// Holds a city to the current graphics quality level: the draw distance (through the fog's end, which the renderer
-/// culls at), the detail props and the lit street lamps. A change of level applies at once.
+/// culls at) and the lit street lamps. The spawner places the detail set when the scene is built; a live change of
+/// level that calls for another set has the spawner place that one instead.
 /// </summary>
 public sealed class QualityApplier : Component
 {
     /// <summary>The city's own fog end, which the levels scale.</summary>
     public float CityFogEnd = 900f;
-    public QualitySets? Details;
-    public SceneObject? DetailsParent;
+    public ObjectsQualitySpawner? Spawner;
     /// <summary>The glow parts of the lamps ("NightLights"); the time of day switches the whole group.</summary>
     public SceneObject? LampLights;
 
     private int _applied = -1;
-    private SceneObject? _detailsInstance;
 
     public int AppliedLevel => _applied;
 
@@ -35,12 +35,7 @@ public sealed class QualityApplier : Component
         r.FogEnd = CityFogEnd * preset.DrawShare;
         r.FogStart = r.FogEnd * preset.FogStartShare;
 
-        if (Details != null && DetailsParent != null && (_applied < 0 || QualityPresets.For(_applied).DetailTier != preset.DetailTier))
-        {
-            if (_detailsInstance != null) Runtime.Objects.Destroy(_detailsInstance);
-            var template = preset.DetailTier switch { 0 => Details.Low, 1 => Details.Medium, _ => Details.High };
-            _detailsInstance = Runtime.Objects.Instantiate(template, DetailsParent);
-        }
+        if (Spawner != null && _applied >= 0 && QualityPresets.For(_applied).DetailTier != preset.DetailTier) Spawner.Respawn();
 
         if (LampLights != null)
         {

@@ -1,0 +1,188 @@
+using System.Numerics;
+using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
+using CityCab.Game.environment;
+using CityCab.Scenes.Cities.Data;
+using CityCab.Scenes.Cities.Generation;
+
+namespace CityCab.Scenes.Cities.World;
+
+/// <summary>
+/// The detail objects built from primitives in the city's own colors. Street furniture is static (merged into the
+/// ground chunks' batches, culled close by); roof details and beach towers are drawn on their own, each part with a
+/// renderer switch that turns it off while no camera sees it.
+/// </summary>
+public sealed class DetailModels
+{
+    // metres: small pieces vanish first, what stands above the roofs is seen from far
+    private const float SmallCull = 150f, StallCull = 220f, RoofCull = 320f, TowerCull = 450f;
+
+    private readonly SceneObject _root;
+    private readonly DetailSettings _d;
+    private readonly MaterialCache _mats;
+    private readonly Material _bench, _frame, _bin, _hydrant, _planter, _shrub, _shelter, _glass, _kiosk, _kioskRoof, _roof, _roofAccent, _stone;
+
+    public DetailModels(SceneObject root, CityData data, MaterialCache mats)
+    {
+        _root = root;
+        _d = data.Details;
+        _mats = mats;
+        _bench = mats.Get(_d.BenchColor, 0.2f);
+        _frame = mats.Get(_d.FrameColor, 0.4f);
+        _bin = mats.Get(_d.BinColor, 0.3f);
+        _hydrant = mats.Get(_d.HydrantColor, 0.5f);
+        _planter = mats.Get(_d.PlanterColor, 0.1f);
+        _shrub = mats.Get(_d.ShrubColor, 0.1f);
+        _shelter = mats.Get(_d.ShelterColor, 0.4f);
+        _glass = mats.Get(_d.GlassColor, 0.9f);
+        _kiosk = mats.Get(_d.KioskColor, 0.3f);
+        _kioskRoof = mats.Get(_d.KioskRoofColor, 0.2f);
+        _roof = mats.Get(_d.RoofColor, 0.15f);
+        _roofAccent = mats.Get(_d.RoofAccentColor, 0.3f);
+        _stone = mats.Get(data.Colors.Monument, 0.2f);
+    }
+
+    public void Furniture(in FurniturePlan f)
+    {
+        var at = Geo.To3(f.Position);
+        var rot = MathUtil.FromHeading(f.Heading);
+        switch (f.Kind)
+        {
+            case FurnitureKind.Bench: Bench(at, rot); break;
+            case FurnitureKind.Bin:
+                Part("Bin", MeshShape.Cylinder, at, rot, new(0, 0.45f, 0), new(0.5f, 0.9f, 0.5f), _bin, SmallCull);
+                Part("BinLid", MeshShape.Cylinder, at, rot, new(0, 0.93f, 0), new(0.56f, 0.06f, 0.56f), _frame, SmallCull);
+                break;
+            case FurnitureKind.Hydrant: Hydrant(at, rot); break;
+            case FurnitureKind.Planter:
+                Part("Planter", MeshShape.Box, at, rot, new(0, 0.3f, 0), new(0.8f, 0.6f, 0.8f), _planter, SmallCull);
+                Part("Shrub", MeshShape.Sphere, at, rot, new(0, 0.92f, 0), new(0.9f, 0.8f, 0.9f), _shrub, SmallCull);
+                break;
+            case FurnitureKind.Shelter: Shelter(at, rot); break;
+            case FurnitureKind.Kiosk: Kiosk(at, rot); break;
+            case FurnitureKind.Lifeguard: Lifeguard(at, rot, f.Variant); break;
+        }
+    }
+
+    public void Roof(in RoofDetailPlan r)
+    {
+        var at = Geo.To3(r.Position, r.Base);
+        var rot = MathUtil.FromHeading(r.Heading);
+        switch (_d.Roof)
+        {
+            case "waterTower":
+                Switched("TowerStand", MeshShape.Box, at, rot, new(0, 0.8f, 0), new(2.6f, 1.6f, 2.6f), _roofAccent, TowerCull);
+                Switched("WaterTank", MeshShape.Cylinder, at, rot, new(0, 3.3f, 0), new(3.2f, 3.4f, 3.2f), _roof, TowerCull);
+                Switched("TankRoof", MeshShape.Cone, at, rot, new(0, 5.6f, 0), new(3.5f, 1.2f, 3.5f), _roofAccent, TowerCull);
+                break;
+            case "acUnit":
+                Switched("AirUnit", MeshShape.Box, at, rot, new(0, 0.6f, 0), new(2.4f, 1.2f, 1.6f), _roof, RoofCull);
+                Switched("AirFan", MeshShape.Cylinder, at, rot, new(0.5f, 1.25f, 0), new(1.0f, 0.1f, 1.0f), _roofAccent, RoofCull);
+                if (r.Size > 6f && r.Variant % 2 == 0)
+                    Switched("AirUnit", MeshShape.Box, at, rot, new(0, 0.5f, 2.6f), new(2.0f, 1.0f, 1.4f), _roof, RoofCull);
+                break;
+            case "billboard":
+            {
+                // the face looks across the building's frontage, toward its street
+                var face = rot * MathUtil.FromHeading(90f);
+                Switched("BillboardLeg", MeshShape.Box, at, face, new(-2.6f, 1.6f, 0), new(0.3f, 3.2f, 0.3f), _roofAccent, TowerCull);
+                Switched("BillboardLeg", MeshShape.Box, at, face, new(2.6f, 1.6f, 0), new(0.3f, 3.2f, 0.3f), _roofAccent, TowerCull);
+                Switched("Billboard", MeshShape.Box, at, face, new(0, 4.6f, 0), new(7.5f, 3.2f, 0.3f), PaletteColor(r.Variant, _roof), TowerCull);
+                break;
+            }
+            case "chimney":
+                Switched("Chimney", MeshShape.Box, at, rot, new(0, 0.8f, 0), new(0.7f, 1.6f, 0.7f), _roof, RoofCull);
+                Switched("ChimneyCap", MeshShape.Box, at, rot, new(0, 1.68f, 0), new(0.95f, 0.16f, 0.95f), _roofAccent, RoofCull);
+                if (r.Size > 5f && r.Variant % 2 == 1)
+                    Switched("Chimney", MeshShape.Box, at, rot, new(-2.2f, 0.6f, 1.8f), new(0.6f, 1.2f, 0.6f), _roof, RoofCull);
+                break;
+        }
+    }
+
+    private void Bench(Vector3 at, Quaternion rot)
+    {
+        if (_d.Bench == "stone")
+        {
+            Part("Bench", MeshShape.Box, at, rot, new(0, 0.22f, 0), new(1.7f, 0.44f, 0.5f), _bench, SmallCull);
+            Part("BenchSeat", MeshShape.Box, at, rot, new(0, 0.48f, 0), new(1.85f, 0.08f, 0.6f), _bench, SmallCull);
+            return;
+        }
+        // the seat faces the road, its back to the buildings
+        Part("BenchSeat", MeshShape.Box, at, rot, new(0, 0.45f, 0.05f), new(1.7f, 0.08f, 0.45f), _bench, SmallCull);
+        Part("BenchBack", MeshShape.Box, at, rot, new(0, 0.74f, -0.2f), new(1.7f, 0.38f, 0.06f), _bench, SmallCull);
+        Part("BenchLeg", MeshShape.Box, at, rot, new(-0.72f, 0.3f, -0.05f), new(0.08f, 0.6f, 0.5f), _frame, SmallCull);
+        Part("BenchLeg", MeshShape.Box, at, rot, new(0.72f, 0.3f, -0.05f), new(0.08f, 0.6f, 0.5f), _frame, SmallCull);
+    }
+
+    private void Hydrant(Vector3 at, Quaternion rot)
+    {
+        if (_d.Hydrant == "fountain")
+        {
+            // a small iron drinking fountain with its spout over a stone drain
+            Part("Fountain", MeshShape.Cylinder, at, rot, new(0, 0.45f, 0), new(0.32f, 0.9f, 0.32f), _hydrant, SmallCull);
+            Part("FountainSpout", MeshShape.Box, at, rot, new(0, 0.72f, 0.2f), new(0.06f, 0.06f, 0.24f), _hydrant, SmallCull);
+            Part("FountainDrain", MeshShape.Box, at, rot, new(0, 0.04f, 0.28f), new(0.5f, 0.08f, 0.36f), _stone, SmallCull);
+            return;
+        }
+        Part("Hydrant", MeshShape.Cylinder, at, rot, new(0, 0.3f, 0), new(0.28f, 0.6f, 0.28f), _hydrant, SmallCull);
+        Part("HydrantCap", MeshShape.Cylinder, at, rot, new(0, 0.66f, 0), new(0.2f, 0.14f, 0.2f), _hydrant, SmallCull);
+        Part("HydrantNozzles", MeshShape.Box, at, rot, new(0, 0.42f, 0), new(0.46f, 0.1f, 0.1f), _frame, SmallCull);
+    }
+
+    private void Shelter(Vector3 at, Quaternion rot)
+    {
+        // open toward the road: a glass back and sides under a flat roof
+        Part("ShelterBack", MeshShape.Box, at, rot, new(0, 1.25f, -0.65f), new(3.6f, 2.0f, 0.06f), _glass, StallCull);
+        Part("ShelterSide", MeshShape.Box, at, rot, new(-1.8f, 1.25f, -0.05f), new(0.06f, 2.0f, 1.25f), _glass, StallCull);
+        Part("ShelterSide", MeshShape.Box, at, rot, new(1.8f, 1.25f, -0.05f), new(0.06f, 2.0f, 1.25f), _glass, StallCull);
+        Part("ShelterRoof", MeshShape.Box, at, rot, new(0, 2.36f, 0), new(3.9f, 0.12f, 1.6f), _shelter, StallCull);
+        Part("ShelterPost", MeshShape.Box, at, rot, new(-1.85f, 1.15f, 0.7f), new(0.1f, 2.3f, 0.1f), _shelter, StallCull);
+        Part("ShelterPost", MeshShape.Box, at, rot, new(1.85f, 1.15f, 0.7f), new(0.1f, 2.3f, 0.1f), _shelter, StallCull);
+        Part("ShelterBench", MeshShape.Box, at, rot, new(0, 0.45f, -0.4f), new(2.4f, 0.08f, 0.4f), _shelter, StallCull);
+    }
+
+    private void Kiosk(Vector3 at, Quaternion rot)
+    {
+        Part("Kiosk", MeshShape.Box, at, rot, new(0, 1.1f, -0.1f), new(2.2f, 2.2f, 1.5f), _kiosk, StallCull);
+        Part("KioskRoof", MeshShape.Box, at, rot, new(0, 2.32f, 0), new(2.6f, 0.2f, 1.9f), _kioskRoof, StallCull);
+        Part("KioskAwning", MeshShape.Box, at, rot, new(0, 1.95f, 0.85f), new(2.3f, 0.08f, 0.5f), _kioskRoof, StallCull);
+        Part("KioskCounter", MeshShape.Box, at, rot, new(0, 1.0f, 0.7f), new(2.0f, 0.08f, 0.3f), _frame, StallCull);
+        Part("KioskWindow", MeshShape.Box, at, rot, new(0, 1.4f, 0.66f), new(1.7f, 0.7f, 0.04f), _glass, StallCull);
+    }
+
+    private void Lifeguard(Vector3 at, Quaternion rot, int variant)
+    {
+        var hut = PaletteColor(variant, _kiosk);
+        Switched("LifeguardStand", MeshShape.Box, at, rot, new(0, 1.1f, 0), new(1.4f, 2.2f, 1.4f), _frame, TowerCull);
+        Switched("LifeguardDeck", MeshShape.Box, at, rot, new(0, 2.28f, 0.3f), new(3.0f, 0.16f, 3.2f), _bench, TowerCull);
+        Switched("LifeguardHut", MeshShape.Box, at, rot, new(0, 3.25f, 0), new(2.3f, 1.8f, 2.3f), hut, TowerCull);
+        Switched("LifeguardRoof", MeshShape.Box, at, rot, new(0, 4.28f, 0), new(2.9f, 0.26f, 2.9f), _kioskRoof, TowerCull);
+    }
+
+    private Material PaletteColor(int variant, Material fallback) =>
+        _d.Palette.Count == 0 ? fallback : _mats.Get(_d.Palette[variant % _d.Palette.Count], 0.3f);
+
+    /// <summary>A static part at a local offset from a piece's foot, turned with the piece.</summary>
+    private SceneObject Part(string name, MeshShape shape, Vector3 at, Quaternion rot, Vector3 local, Vector3 size, Material m, float cull)
+    {
+        var o = _root.CreateChild(name);
+        o.Transform.LocalPosition = at + Vector3.Transform(local, rot);
+        o.Transform.LocalRotation = rot;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = m;
+        r.IsStatic = true;
+        r.CullDistance = cull;
+        return o;
+    }
+
+    /// <summary>A part drawn on its own and switched off while out of every camera's view.</summary>
+    private void Switched(string name, MeshShape shape, Vector3 at, Quaternion rot, Vector3 local, Vector3 size, Material m, float cull)
+    {
+        var o = Part(name, shape, at, rot, local, size, m, cull);
+        var r = o.GetComponent<MeshRenderer>()!;
+        r.IsStatic = false;
+        o.AddComponent<DisableEnableRenderer>().myMesh = r;
+    }
+}
