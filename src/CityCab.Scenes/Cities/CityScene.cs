@@ -47,6 +47,7 @@ public static class CityScene
 
         var ctx = new CityContext { Runtime = rt, CityName = name, Layout = layout, World = world, HudCanvas = hud };
         ctx.Details = CityDetails.Templates(plan, mats);
+        rt.Log.Info($"Details: {plan.Trees.Count} trees, {plan.Furniture.Count} street pieces, {plan.RoofDetails.Count} roof details at the highest quality");
         // the detail set, fog and lit lamps by the graphics quality level, now and whenever it changes
         GameServices.ApplySavedQuality(rt);
         var quality = rt.Objects.Create("Quality", world);

@@ -17,13 +17,31 @@ public static class DetailPlanner
     /// <summary>The pedestrians' line is 0.9 m from the kerb; nothing of the furniture reaches in closer than this.</summary>
     private const float WalkLineClear = 1.5f;
     private const float ClientClear = 6f;
-    private const int MaxRoofDetails = 160;
+    private const int MaxRoofDetails = 120;
 
-    private readonly record struct Shape(FurnitureKind Kind, float HalfLength, float HalfDepth, float Lateral, float EndClear);
+    private readonly record struct Shape(FurnitureKind Kind, float HalfLength, float HalfDepth, float Lateral, float EndClear)
+    {
+        public bool AtKerb => Lateral - HalfDepth < WalkLineClear;
+    }
+
+    /// <summary>The roads and junction pads widened by a margin: where a piece's footprint must not reach.</summary>
+    private sealed class Roads(StreetNetwork net)
+    {
+        public readonly ObstacleGrid Wide = Grid(net, WalkLineClear), Tight = Grid(net, 0.15f);
+
+        private static ObstacleGrid Grid(StreetNetwork net, float margin)
+        {
+            var g = new ObstacleGrid();
+            foreach (var st in net.Streets) g.Add(Obb2.Segment(st.From, st.To, st.Width * 0.5f + margin));
+            foreach (var j in net.Junctions) g.AddCircle(j.Position, j.PadExtent + margin);
+            return g;
+        }
+    }
 
     public static void Plan(CityPlan plan, CityLayout layout, ObstacleGrid keepClear)
     {
         var d = plan.Data.Details;
+        var roads = new Roads(plan.Network);
         var taken = new ObstacleGrid();
         foreach (var t in plan.Trees) taken.AddCircle(t.Position, 1.2f);
         foreach (var c in layout.ClientSpawnPoints) taken.AddCircle(new Vector2(c.Position.X, c.Position.Z), ClientClear);
@@ -34,22 +52,22 @@ public static class DetailPlanner
         // shelters and kiosks first: they need the longest free stretch
         if (s >= DetailSettings.WideSidewalk)
         {
-            Line(plan, keepClear, taken, new Shape(FurnitureKind.Shelter, 1.9f, 0.75f, s - 0.85f, EndClear), d.ShelterSpacing, 0.5f);
-            Line(plan, keepClear, taken, new Shape(FurnitureKind.Kiosk, 1.2f, 0.9f, s - 1.0f, EndClear), d.KioskSpacing, 0.8f);
+            Line(plan, roads, keepClear, taken, new Shape(FurnitureKind.Shelter, 1.9f, 0.75f, s - 0.85f, EndClear), d.ShelterSpacing, 0.5f);
+            Line(plan, roads, keepClear, taken, new Shape(FurnitureKind.Kiosk, 1.2f, 0.9f, s - 1.0f, EndClear), d.KioskSpacing, 0.8f);
         }
-        Line(plan, keepClear, taken, new Shape(FurnitureKind.Bench, 0.9f, 0.35f, band, EndClear), d.BenchSpacing, 0.35f);
-        Line(plan, keepClear, taken, new Shape(FurnitureKind.Planter, 0.45f, 0.45f, band, EndClear), d.PlanterSpacing, 0.6f);
-        Line(plan, keepClear, taken, new Shape(FurnitureKind.Bin, 0.25f, 0.25f, band, EndClear), d.BinSpacing, 0.15f);
+        Line(plan, roads, keepClear, taken, new Shape(FurnitureKind.Bench, 0.9f, 0.35f, band, EndClear), d.BenchSpacing, 0.35f);
+        Line(plan, roads, keepClear, taken, new Shape(FurnitureKind.Planter, 0.45f, 0.45f, band, EndClear), d.PlanterSpacing, 0.6f);
+        Line(plan, roads, keepClear, taken, new Shape(FurnitureKind.Bin, 0.25f, 0.25f, band, EndClear), d.BinSpacing, 0.15f);
         var hydrant = d.Hydrant == "fountain"
             ? new Shape(FurnitureKind.Hydrant, 0.25f, 0.25f, band, EndClear)
             : new Shape(FurnitureKind.Hydrant, 0.2f, 0.2f, 0.4f, KerbWalkReach);
-        Line(plan, keepClear, taken, hydrant, d.HydrantSpacing, 0.7f);
+        Line(plan, roads, keepClear, taken, hydrant, d.HydrantSpacing, 0.7f);
         PlanRoofs(plan, d);
         if (plan.Data.Coast != null) PlanLifeguards(plan, d);
     }
 
     /// <summary>One kind of piece every so many metres along both sides of every street; a blocked spot is skipped.</summary>
-    private static void Line(CityPlan plan, ObstacleGrid keepClear, ObstacleGrid taken, Shape shape, float spacing, float phase)
+    private static void Line(CityPlan plan, Roads roads, ObstacleGrid keepClear, ObstacleGrid taken, Shape shape, float spacing, float phase)
     {
         if (spacing <= 0) return;
         int n = 0;
@@ -63,6 +81,9 @@ public static class DetailPlanner
                     var at = st.At(t, side * (st.Width * 0.5f + shape.Lateral));
                     var foot = new Obb2(at, st.Dir, shape.HalfLength + 0.3f, shape.HalfDepth + 0.3f);
                     if (keepClear.Overlaps(foot) || taken.Overlaps(foot)) continue;
+                    // near a bend or a crossing street another road's kerb can be closer than this one's
+                    var body = new Obb2(at, st.Dir, shape.HalfLength, shape.HalfDepth);
+                    if ((shape.AtKerb ? roads.Tight : roads.Wide).Overlaps(body)) continue;
                     taken.Add(foot);
                     plan.Furniture.Add(new FurniturePlan(shape.Kind, at, Geo.Heading(-st.Right * side), QualityOf(n), n));
                     n++;

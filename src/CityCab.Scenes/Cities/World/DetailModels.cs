@@ -15,7 +15,7 @@ namespace CityCab.Scenes.Cities.World;
 public sealed class DetailModels
 {
     // metres: small pieces vanish first, what stands above the roofs is seen from far
-    private const float SmallCull = 150f, StallCull = 220f, RoofCull = 320f, TowerCull = 450f;
+    private const float SmallCull = 120f, StallCull = 220f, RoofCull = 320f, TowerCull = 450f;
 
     private readonly SceneObject _root;
     private readonly DetailSettings _d;
@@ -50,13 +50,15 @@ public sealed class DetailModels
         {
             case FurnitureKind.Bench: Bench(at, rot); break;
             case FurnitureKind.Bin:
+                // perf: the round pieces are the most vertices of the furniture, so one cylinder each at most
                 Part("Bin", MeshShape.Cylinder, at, rot, new(0, 0.45f, 0), new(0.5f, 0.9f, 0.5f), _bin, SmallCull);
-                Part("BinLid", MeshShape.Cylinder, at, rot, new(0, 0.93f, 0), new(0.56f, 0.06f, 0.56f), _frame, SmallCull);
+                Part("BinLid", MeshShape.Box, at, rot, new(0, 0.93f, 0), new(0.42f, 0.06f, 0.42f), _frame, SmallCull);
                 break;
             case FurnitureKind.Hydrant: Hydrant(at, rot); break;
             case FurnitureKind.Planter:
                 Part("Planter", MeshShape.Box, at, rot, new(0, 0.3f, 0), new(0.8f, 0.6f, 0.8f), _planter, SmallCull);
-                Part("Shrub", MeshShape.Sphere, at, rot, new(0, 0.92f, 0), new(0.9f, 0.8f, 0.9f), _shrub, SmallCull);
+                // a clipped box of a shrub: a sphere would cost thirty times the vertices
+                Part("Shrub", MeshShape.Box, at, rot, new(0, 0.85f, 0), new(0.7f, 0.5f, 0.7f), _shrub, SmallCull);
                 break;
             case FurnitureKind.Shelter: Shelter(at, rot); break;
             case FurnitureKind.Kiosk: Kiosk(at, rot); break;
@@ -125,7 +127,7 @@ public sealed class DetailModels
             return;
         }
         Part("Hydrant", MeshShape.Cylinder, at, rot, new(0, 0.3f, 0), new(0.28f, 0.6f, 0.28f), _hydrant, SmallCull);
-        Part("HydrantCap", MeshShape.Cylinder, at, rot, new(0, 0.66f, 0), new(0.2f, 0.14f, 0.2f), _hydrant, SmallCull);
+        Part("HydrantCap", MeshShape.Cone, at, rot, new(0, 0.67f, 0), new(0.26f, 0.16f, 0.26f), _hydrant, SmallCull);
         Part("HydrantNozzles", MeshShape.Box, at, rot, new(0, 0.42f, 0), new(0.46f, 0.1f, 0.1f), _frame, SmallCull);
     }
 
