@@ -91,16 +91,18 @@ public static class DetailPlanner
             }
     }
 
-    /// <summary>Details on plain flat roofs (no tier or spire), toward one corner, on a share of the buildings.</summary>
+    /// <summary>
+    /// Details on plain flat roofs (no tier or spire), toward one corner, on a share of the buildings; past the
+    /// limit an even spread of them, so no part of the city gets them all.
+    /// </summary>
     private static void PlanRoofs(CityPlan plan, DetailSettings d)
     {
         if (d.Roof == "none" || d.RoofShare <= 0) return;
         // a generator of its own: the rest of the city stays as it was
         var rng = new Random(plan.Data.Seed * 31 + 7);
-        int n = 0;
+        var picked = new List<RoofDetailPlan>();
         foreach (var b in plan.Buildings)
         {
-            if (n >= MaxRoofDetails) break;
             bool pick = rng.NextDouble() < d.RoofShare;
             int corner = rng.Next(4);
             var f = b.Footprint;
@@ -109,9 +111,11 @@ public static class DetailPlanner
             float top = b.Height + (b.RoofColor != null ? 0.8f : 0f);
             var at = f.Center + f.Axis * ((corner & 1) == 0 ? 0.4f : -0.4f) * f.HalfLength
                 + f.Across * ((corner & 2) == 0 ? 0.35f : -0.35f) * f.HalfWidth;
-            plan.RoofDetails.Add(new RoofDetailPlan(at, Geo.Heading(f.Axis), top, MathF.Min(f.HalfLength, f.HalfWidth), QualityOf(n), n));
-            n++;
+            picked.Add(new RoofDetailPlan(at, Geo.Heading(f.Axis), top, MathF.Min(f.HalfLength, f.HalfWidth), 0, 0));
         }
+        int count = Math.Min(picked.Count, MaxRoofDetails);
+        for (int n = 0; n < count; n++)
+            plan.RoofDetails.Add(picked[(int)((long)n * picked.Count / count)] with { Quality = QualityOf(n), Variant = n });
     }
 
     /// <summary>Towers along the beach toward the water, where the umbrellas leave room.</summary>

@@ -57,8 +57,8 @@ public sealed class DetailModels
             case FurnitureKind.Hydrant: Hydrant(at, rot); break;
             case FurnitureKind.Planter:
                 Part("Planter", MeshShape.Box, at, rot, new(0, 0.3f, 0), new(0.8f, 0.6f, 0.8f), _planter, SmallCull);
-                // a clipped box of a shrub: a sphere would cost thirty times the vertices
-                Part("Shrub", MeshShape.Box, at, rot, new(0, 0.85f, 0), new(0.7f, 0.5f, 0.7f), _shrub, SmallCull);
+                // a clipped cone of a shrub: a sphere would cost ten times the vertices
+                Part("Shrub", MeshShape.Cone, at, rot, new(0, 1.05f, 0), new(0.75f, 0.9f, 0.75f), _shrub, SmallCull);
                 break;
             case FurnitureKind.Shelter: Shelter(at, rot); break;
             case FurnitureKind.Kiosk: Kiosk(at, rot); break;
@@ -93,8 +93,8 @@ public sealed class DetailModels
                 break;
             }
             case "chimney":
-                Switched("Chimney", MeshShape.Box, at, rot, new(0, 0.8f, 0), new(0.7f, 1.6f, 0.7f), _roof, RoofCull);
-                Switched("ChimneyCap", MeshShape.Box, at, rot, new(0, 1.68f, 0), new(0.95f, 0.16f, 0.95f), _roofAccent, RoofCull);
+                Switched("Chimney", MeshShape.Box, at, rot, new(0, 1.0f, 0), new(0.9f, 2.0f, 0.9f), _roof, RoofCull);
+                Switched("ChimneyCap", MeshShape.Box, at, rot, new(0, 2.1f, 0), new(1.2f, 0.2f, 1.2f), _roofAccent, RoofCull);
                 if (r.Size > 5f && r.Variant % 2 == 1)
                     Switched("Chimney", MeshShape.Box, at, rot, new(-2.2f, 0.6f, 1.8f), new(0.6f, 1.2f, 0.6f), _roof, RoofCull);
                 break;
