@@ -8,6 +8,11 @@ namespace CityCab.Game.environment;
 /// Switches its object's renderer off while no camera can see it and on again when one can. The engine reports no
 /// visibility changes, so the renderer's bounds are tested against the cameras' views every frame.
 /// </summary>
+/// <remarks>
+/// perf: the switch is the renderer's <see cref="MeshRenderer.Visible"/> flag, not its component switch: a renderer
+/// leaving or joining the live list makes the host sort every renderer of the city again, and hundreds of these
+/// cross the view's edge as the camera turns.
+/// </remarks>
 public class DisableEnableRenderer : Component
 {
     public MeshRenderer? myMesh;
@@ -36,12 +41,12 @@ public class DisableEnableRenderer : Component
             // the first test only takes the state: an object never seen has not "stopped" being visible
             _tested = true;
             _visible = seen;
-            myMesh.Enabled = seen;
+            myMesh.Visible = seen;
             return;
         }
         if (seen == _visible) return;
         _visible = seen;
-        myMesh.Enabled = seen;
+        myMesh.Visible = seen;
         _log.Changed(seen);
     }
 

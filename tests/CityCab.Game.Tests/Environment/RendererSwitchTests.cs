@@ -9,7 +9,7 @@ namespace CityCab.Game.Tests.Environment;
 
 public class RendererSwitchTests
 {
-    private const string Visible = "Object became visible", Invisible = "Object became invisible";
+    private const string BecameVisible = "Object became visible", BecameInvisible = "Object became invisible";
 
     private static Runtime Scene(out Camera camera)
     {
@@ -39,19 +39,22 @@ public class RendererSwitchTests
         using var rt = Scene(out var camera);
         var detail = Detail(rt, new Vector3(0, 0, 40));
         rt.StepFrames(2);
-        Assert.True(detail.Enabled);
-        Assert.Equal(0, rt.Log.Count(Visible) + rt.Log.Count(Invisible));
+        Assert.True(detail.Visible);
+        Assert.Equal(0, rt.Log.Count(BecameVisible) + rt.Log.Count(BecameInvisible));
 
+        // the renderer stays in the host's live list: leaving it would re-sort every renderer of the city
+        int liveVersion = rt.Render.Live.Version;
         Face(camera, 180);
         rt.StepFrames(1);
-        Assert.False(detail.Enabled);
-        Assert.Equal(1, rt.Log.Count(Invisible));
+        Assert.False(detail.Visible);
+        Assert.Equal(1, rt.Log.Count(BecameInvisible));
+        Assert.Equal(liveVersion, rt.Render.Live.Version);
 
         rt.RunFor(1.5f);
         Face(camera, 0);
         rt.StepFrames(1);
-        Assert.True(detail.Enabled);
-        Assert.Equal(1, rt.Log.Count(Visible));
+        Assert.True(detail.Visible);
+        Assert.Equal(1, rt.Log.Count(BecameVisible));
         Assert.NotNull(detail.SceneObject.GetComponent<DisableEnableRenderer>()!.myMesh);
     }
 
@@ -67,9 +70,9 @@ public class RendererSwitchTests
         using var rt = Scene(out _);
         var detail = Detail(rt, new Vector3(x, 0, z), cull);
         rt.StepFrames(2);
-        Assert.Equal(seen, detail.Enabled);
+        Assert.Equal(seen, detail.Visible);
         // the first test only takes the state: nothing was seen before, so nothing "stopped" being seen
-        Assert.Equal(0, rt.Log.Count(Invisible));
+        Assert.Equal(0, rt.Log.Count(BecameInvisible));
     }
 
     [Fact]
@@ -82,8 +85,8 @@ public class RendererSwitchTests
         var near = Detail(rt, new Vector3(0, 0, 150));
         var far = Detail(rt, new Vector3(0, 0, 300));
         rt.StepFrames(2);
-        Assert.True(near.Enabled);
-        Assert.False(far.Enabled);
+        Assert.True(near.Visible);
+        Assert.False(far.Visible);
     }
 
     [Fact]
@@ -94,24 +97,24 @@ public class RendererSwitchTests
         rt.StepFrames(2);
         Face(camera, 180);
         rt.StepFrames(1);
-        Assert.All(details, d => Assert.False(d.Enabled));
-        Assert.Equal(1, rt.Log.Count(Invisible));
+        Assert.All(details, d => Assert.False(d.Visible));
+        Assert.Equal(1, rt.Log.Count(BecameInvisible));
 
         Face(camera, 0);
         rt.StepFrames(1);
-        Assert.All(details, d => Assert.True(d.Enabled));
-        Assert.Equal(1, rt.Log.Count(Visible));
+        Assert.All(details, d => Assert.True(d.Visible));
+        Assert.Equal(1, rt.Log.Count(BecameVisible));
 
         // within the second: switched, not logged; after it: logged again
         Face(camera, 180);
         rt.StepFrames(1);
-        Assert.Equal(1, rt.Log.Count(Invisible));
+        Assert.Equal(1, rt.Log.Count(BecameInvisible));
         Face(camera, 0);
         rt.RunFor(1.1f);
         Face(camera, 180);
         rt.StepFrames(1);
-        Assert.Equal(2, rt.Log.Count(Invisible));
-        Assert.All(details, d => Assert.False(d.Enabled));
+        Assert.Equal(2, rt.Log.Count(BecameInvisible));
+        Assert.All(details, d => Assert.False(d.Visible));
     }
 
     [Fact]
@@ -121,6 +124,6 @@ public class RendererSwitchTests
         camera.IsMainView = false;
         var detail = Detail(rt, new Vector3(0, 0, 40));
         rt.StepFrames(2);
-        Assert.False(detail.Enabled);
+        Assert.False(detail.Visible);
     }
 }

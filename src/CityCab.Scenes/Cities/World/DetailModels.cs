@@ -14,8 +14,9 @@ namespace CityCab.Scenes.Cities.World;
 /// </summary>
 public sealed class DetailModels
 {
-    // metres: small pieces vanish first, what stands above the roofs is seen from far
-    private const float SmallCull = 120f, StallCull = 220f, RoofCull = 320f, TowerCull = 450f;
+    // metres: the furniture vanishes first (one cull distance for all of it: one batch per ground chunk), what
+    // stands above the roofs is seen from far
+    private const float SmallCull = 160f, StallCull = SmallCull, RoofCull = 320f, TowerCull = 450f;
 
     private readonly SceneObject _root;
     private readonly DetailSettings _d;
