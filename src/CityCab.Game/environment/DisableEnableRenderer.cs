@@ -13,6 +13,7 @@ namespace CityCab.Game.environment;
 /// leaving or joining the live list makes the host sort every renderer of the city again, and hundreds of these
 /// cross the view's edge as the camera turns.
 /// </remarks>
+[Requires(typeof(MeshRenderer))]
 public class DisableEnableRenderer : Component
 {
     public MeshRenderer? myMesh;
