@@ -9,14 +9,14 @@ namespace CityCab.Scenes.Cities.World;
 
 /// <summary>
 /// The detail objects built from primitives in the city's own colors. Street furniture is static (merged into the
-/// ground chunks' batches, culled close by); roof details and beach towers are drawn on their own, each part with a
-/// renderer switch that turns it off while no camera sees it.
+/// ground chunks' batches); of a roof detail or a beach tower the main body is drawn on its own with a renderer
+/// switch that turns it off while no camera sees it, its smaller parts ride in the static batches.
 /// </summary>
 public sealed class DetailModels
 {
-    // metres: the furniture vanishes first (one cull distance for all of it: one batch per ground chunk), what
-    // stands above the roofs is seen from far
-    private const float SmallCull = 160f, StallCull = SmallCull, RoofCull = 320f, TowerCull = 450f;
+    // metres, each one a cull distance the city already uses (the road markings', the lamp posts', the trees'): the
+    // static parts then ride in the batches already drawn, since a draw call costs more here than the vertices
+    private const float SmallCull = 260f, StallCull = SmallCull, RoofCull = 300f, TowerCull = 380f;
 
     private readonly SceneObject _root;
     private readonly DetailSettings _d;
@@ -74,30 +74,30 @@ public sealed class DetailModels
         switch (_d.Roof)
         {
             case "waterTower":
-                Switched("TowerStand", MeshShape.Box, at, rot, new(0, 0.8f, 0), new(2.6f, 1.6f, 2.6f), _roofAccent, TowerCull);
                 Switched("WaterTank", MeshShape.Cylinder, at, rot, new(0, 3.3f, 0), new(3.2f, 3.4f, 3.2f), _roof, TowerCull);
-                Switched("TankRoof", MeshShape.Cone, at, rot, new(0, 5.6f, 0), new(3.5f, 1.2f, 3.5f), _roofAccent, TowerCull);
+                Part("TowerStand", MeshShape.Box, at, rot, new(0, 0.8f, 0), new(2.6f, 1.6f, 2.6f), _roofAccent, TowerCull);
+                Part("TankRoof", MeshShape.Cone, at, rot, new(0, 5.6f, 0), new(3.5f, 1.2f, 3.5f), _roofAccent, TowerCull);
                 break;
             case "acUnit":
                 Switched("AirUnit", MeshShape.Box, at, rot, new(0, 0.6f, 0), new(2.4f, 1.2f, 1.6f), _roof, RoofCull);
-                Switched("AirFan", MeshShape.Cylinder, at, rot, new(0.5f, 1.25f, 0), new(1.0f, 0.1f, 1.0f), _roofAccent, RoofCull);
+                Part("AirFan", MeshShape.Cylinder, at, rot, new(0.5f, 1.25f, 0), new(1.0f, 0.1f, 1.0f), _roofAccent, RoofCull);
                 if (r.Size > 6f && r.Variant % 2 == 0)
-                    Switched("AirUnit", MeshShape.Box, at, rot, new(0, 0.5f, 2.6f), new(2.0f, 1.0f, 1.4f), _roof, RoofCull);
+                    Part("AirUnit", MeshShape.Box, at, rot, new(0, 0.5f, 2.6f), new(2.0f, 1.0f, 1.4f), _roof, RoofCull);
                 break;
             case "billboard":
             {
                 // the face looks across the building's frontage, toward its street
                 var face = rot * MathUtil.FromHeading(90f);
-                Switched("BillboardLeg", MeshShape.Box, at, face, new(-2.6f, 1.6f, 0), new(0.3f, 3.2f, 0.3f), _roofAccent, TowerCull);
-                Switched("BillboardLeg", MeshShape.Box, at, face, new(2.6f, 1.6f, 0), new(0.3f, 3.2f, 0.3f), _roofAccent, TowerCull);
                 Switched("Billboard", MeshShape.Box, at, face, new(0, 4.6f, 0), new(7.5f, 3.2f, 0.3f), PaletteColor(r.Variant, _roof), TowerCull);
+                Part("BillboardLeg", MeshShape.Box, at, face, new(-2.6f, 1.6f, 0), new(0.3f, 3.2f, 0.3f), _roofAccent, TowerCull);
+                Part("BillboardLeg", MeshShape.Box, at, face, new(2.6f, 1.6f, 0), new(0.3f, 3.2f, 0.3f), _roofAccent, TowerCull);
                 break;
             }
             case "chimney":
                 Switched("Chimney", MeshShape.Box, at, rot, new(0, 1.0f, 0), new(0.9f, 2.0f, 0.9f), _roof, RoofCull);
-                Switched("ChimneyCap", MeshShape.Box, at, rot, new(0, 2.1f, 0), new(1.2f, 0.2f, 1.2f), _roofAccent, RoofCull);
+                Part("ChimneyCap", MeshShape.Box, at, rot, new(0, 2.1f, 0), new(1.2f, 0.2f, 1.2f), _roofAccent, RoofCull);
                 if (r.Size > 5f && r.Variant % 2 == 1)
-                    Switched("Chimney", MeshShape.Box, at, rot, new(-2.2f, 0.6f, 1.8f), new(0.6f, 1.2f, 0.6f), _roof, RoofCull);
+                    Part("Chimney", MeshShape.Box, at, rot, new(-2.2f, 0.6f, 1.8f), new(0.6f, 1.2f, 0.6f), _roof, RoofCull);
                 break;
         }
     }
@@ -156,10 +156,10 @@ public sealed class DetailModels
     private void Lifeguard(Vector3 at, Quaternion rot, int variant)
     {
         var hut = PaletteColor(variant, _kiosk);
-        Switched("LifeguardStand", MeshShape.Box, at, rot, new(0, 1.1f, 0), new(1.4f, 2.2f, 1.4f), _frame, TowerCull);
-        Switched("LifeguardDeck", MeshShape.Box, at, rot, new(0, 2.28f, 0.3f), new(3.0f, 0.16f, 3.2f), _bench, TowerCull);
         Switched("LifeguardHut", MeshShape.Box, at, rot, new(0, 3.25f, 0), new(2.3f, 1.8f, 2.3f), hut, TowerCull);
-        Switched("LifeguardRoof", MeshShape.Box, at, rot, new(0, 4.28f, 0), new(2.9f, 0.26f, 2.9f), _kioskRoof, TowerCull);
+        Part("LifeguardStand", MeshShape.Box, at, rot, new(0, 1.1f, 0), new(1.4f, 2.2f, 1.4f), _frame, TowerCull);
+        Part("LifeguardDeck", MeshShape.Box, at, rot, new(0, 2.28f, 0.3f), new(3.0f, 0.16f, 3.2f), _bench, TowerCull);
+        Part("LifeguardRoof", MeshShape.Box, at, rot, new(0, 4.28f, 0), new(2.9f, 0.26f, 2.9f), _kioskRoof, TowerCull);
     }
 
     private Material PaletteColor(int variant, Material fallback) =>
