@@ -70,13 +70,15 @@ public static class DetailPlanner
     private static void Line(CityPlan plan, Roads roads, ObstacleGrid keepClear, ObstacleGrid taken, Shape shape, float spacing, float phase)
     {
         if (spacing <= 0) return;
-        int n = 0;
+        int n = 0, k = 0;
         foreach (var st in plan.Network.Streets)
             for (int side = -1; side <= 1; side += 2)
             {
                 float from = st.UsableStart + shape.EndClear + shape.HalfLength, to = st.UsableEnd - shape.EndClear - shape.HalfLength;
-                // the sides start at different points, so the pieces of a street do not face each other in pairs
-                for (float t = from + spacing * (side < 0 ? phase : (phase + 0.5f) % 1f); t < to; t += spacing)
+                // each side of each street starts at its own point of the spacing (a golden-ratio walk): a street
+                // shorter than the spacing gets a piece as often as its length says, and opposite pieces do not pair
+                float start = spacing * Frac(phase + 0.618034f * k++);
+                for (float t = from + start; t < to; t += spacing)
                 {
                     var at = st.At(t, side * (st.Width * 0.5f + shape.Lateral));
                     var foot = new Obb2(at, st.Dir, shape.HalfLength + 0.3f, shape.HalfDepth + 0.3f);
@@ -135,6 +137,8 @@ public static class DetailPlanner
             n++;
         }
     }
+
+    private static float Frac(float x) => x - MathF.Floor(x);
 
     /// <summary>Every other piece from medium up, the rest at high only; none at low (the bare streets).</summary>
     private static int QualityOf(int n) => n % 2 == 0 ? 1 : 2;
