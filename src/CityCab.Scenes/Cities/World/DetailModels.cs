@@ -14,9 +14,10 @@ namespace CityCab.Scenes.Cities.World;
 /// </summary>
 public sealed class DetailModels
 {
-    // metres, each one a cull distance the city already uses (the road markings', the lamp posts', the trees'): the
-    // static parts then ride in the batches already drawn, since a draw call costs more here than the vertices
-    private const float SmallCull = 260f, StallCull = SmallCull, RoofCull = 300f, TowerCull = 380f;
+    // metres, each one a cull distance the city already uses (the lamp posts', which stand along every street, and
+    // the trees'): the static parts then ride in the batches already drawn, since a draw call costs more here than
+    // the vertices
+    private const float SmallCull = 300f, StallCull = SmallCull, RoofCull = 300f, TowerCull = 380f;
 
     private readonly SceneObject _root;
     private readonly DetailSettings _d;
