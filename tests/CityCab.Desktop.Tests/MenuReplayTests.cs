@@ -169,7 +169,7 @@ public class MenuReplayTests
     {
         using var dir = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":50}}}");
-        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-no-coins.txt"), "--frames", "740", "--data-dir", dir);
+        var r = GameProcess.Run(Timeout, "--headless", "--input", InputFile("garage-no-coins.txt"), "--frames", "640", "--data-dir", dir);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         // each attempt is followed by a click on the coin panel's tab: a panel that did not open would be named here

@@ -219,7 +219,8 @@ public sealed class LevelControllerMAINMENU : Component
                 if (scene == GarageSceneName)
                 {
                     SetState(nameof(GameStat.CAREER));
-                    if (PAINTUI is { ActiveInHierarchy: true }) SetState(nameof(GameStat.PAINT));
+                    var open = OpenGarageScreen();
+                    if (open != GameStat.CAREER) SetState(open.ToString());
                 }
                 else if (scene == MainSceneName) SetState(nameof(GameStat.MAINSCENE));
                 ui?.settingsButton?.SetActive(true);
@@ -262,6 +263,19 @@ public sealed class LevelControllerMAINMENU : Component
                 StartRoutine(SetCameraPos(1));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The garage screen still up under the coin panel: a shortage met there returns there, with that screen's own
+    /// back action, instead of leaving its strip under a back button that goes to the main menu.
+    /// </summary>
+    private GameStat OpenGarageScreen()
+    {
+        if (PAINTUI is { ActiveInHierarchy: true }) return GameStat.PAINT;
+        if (rimsSelectionPanel is { ActiveInHierarchy: true }) return GameStat.RIMS;
+        if (PlateUI is { ActiveInHierarchy: true }) return GameStat.PLATE;
+        if (levelsPanel is { ActiveInHierarchy: true }) return GameStat.MAPS;
+        return GameStat.CAREER;
     }
 
     /// <summary>The back button's first child holds its label.</summary>

@@ -51,10 +51,10 @@ public class CityListTests
         Assert.Equal((0, 400), (rt.Prefs.GetInt("MiamiOwned"), rt.Prefs.GetInt("Coins")));
         Assert.True(Shown(rt, "IAP Panel"));
         Assert.Equal((GameStat.SHOP, "SHOP"), (Menu(rt).gameStat, BackLabel(rt)));
-        // back from the shop in the garage: the panel closes and the garage is in career again
+        // back from the shop in the garage: the panel closes and the city list is still the screen
         Click(rt, "Back Button");
         Assert.False(Shown(rt, "IAP Panel"));
-        Assert.Equal(GameStat.CAREER, Menu(rt).gameStat);
+        Assert.Equal((GameStat.MAPS, "MAPS"), (Menu(rt).gameStat, BackLabel(rt)));
     }
 
     [Theory]

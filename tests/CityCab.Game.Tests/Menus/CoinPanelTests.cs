@@ -76,4 +76,37 @@ public class CoinPanelTests
         Assert.Equal((1, 1), (selected, deselected));
         Assert.Equal((group.tabSelected, group.tabIdle), (money.background.Color, coins.background.Color));
     }
+
+    [Theory]
+    [InlineData("Cars Button", "Garage Buttons", GameStat.CAREER, "COINS")]
+    [InlineData("Cars Button", "Garage Buttons", GameStat.CAREER, "MONEY")]
+    [InlineData("Rims Button", "Rims Panel", GameStat.RIMS, "COINS")]
+    [InlineData("Rims Button", "Rims Panel", GameStat.RIMS, "MONEY")]
+    [InlineData("Paint Button", "Paint Panel", GameStat.PAINT, "COINS")]
+    [InlineData("Plate Button", "Plate Panel", GameStat.PLATE, "MONEY")]
+    [InlineData("Maps Button", "Levels Panel", GameStat.MAPS, "COINS")]
+    public void Back_from_the_coin_panel_returns_to_the_garage_screen_it_was_opened_on(string button, string screen, GameStat state, string tab)
+    {
+        using var rt = Start(GameScenes.Garage);
+        rt.StepFrames(5);
+        Click(rt, "Private Button");
+        Click(rt, button);
+        NoMoneyController.In(rt)!.OpenTab(tab);
+        rt.StepFrames(1);
+        Assert.Equal("SHOP", BackLabel(rt));
+
+        Click(rt, "Back Button");
+        Assert.False(Shown(rt, "IAP Panel"));
+        Assert.Equal((state, state.ToString()), (Menu(rt).gameStat, BackLabel(rt)));
+        Assert.True(Shown(rt, screen));
+        Assert.Equal(state is GameStat.CAREER or GameStat.MAPS, Shown(rt, "Garage Buttons"));
+
+        // its own back action closes it, and only then does back lead out of the garage
+        if (state == GameStat.CAREER) return;
+        Click(rt, "Back Button");
+        Assert.Equal((GameStat.CAREER, "CAREER"), (Menu(rt).gameStat, BackLabel(rt)));
+        Assert.False(Shown(rt, screen));
+        Assert.True(Shown(rt, "Garage Buttons"));
+        Assert.Equal(GameScenes.Garage, rt.Scenes.ActiveName);
+    }
 }
