@@ -1,6 +1,6 @@
 namespace CityCab.Desktop.Tests;
 
-/// <summary>The plate text is painted on the plate, readable in the garage's plate view.</summary>
+/// <summary>The plate text is painted on the plate and shown in the editor's box, readable in the garage's plate view.</summary>
 public class PlateTextTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
@@ -8,7 +8,7 @@ public class PlateTextTests
     [SkippableTheory]
     [InlineData("CAB 42")]
     [InlineData("日本語")]   // no picture in the font: shown as substitutes, never a blank plate
-    public void The_plate_view_shows_dark_characters_on_the_plate(string plate)
+    public void The_plate_view_shows_the_characters_on_the_plate_and_in_the_editor_box(string plate)
     {
         Display.Require();
         using var dir = GameProcess.TempDir();
@@ -27,5 +27,8 @@ public class PlateTextTests
         double dark = image.Share(0.4, 0.6, 0.45, 0.55, (cr, cg, cb) => cr < 70 && cg < 70 && cb < 70);
         Assert.True(light > 0.3, $"no plate in the middle of the plate view ({light:P1} light)");
         Assert.True(dark > 0.01, $"the plate '{plate}' shows no characters ({dark:P1} dark)");
+        // the editor's box below, dark, shows the same characters (or substitutes) in light ink
+        double ink = image.Share(0.26, 0.54, 0.875, 0.94, (cr, cg, cb) => cr > 200 && cg > 200 && cb > 200);
+        Assert.True(ink > 0.004, $"the plate input shows no characters for '{plate}' ({ink:P2} light)");
     }
 }

@@ -35,6 +35,9 @@ public sealed class UIRenderer
     private long _frame;
     private string? _measuredInputText;
     private float _measuredInputPx, _measuredInputWidth;
+    private string? _drawableInputSource;
+    private string _drawableInputText = "";
+    private int _drawableInputGeneration = -1;
 
     private readonly Dictionary<string, IUIDrawer> _drawers = new(StringComparer.Ordinal);
     private readonly FrameGuard? _guard;
@@ -215,20 +218,21 @@ public sealed class UIRenderer
         var ink = hasImage ? new Color(245, 245, 245, 255) : new Color(20, 20, 20, 255);
         var hint = hasImage ? new Color(150, 155, 170, 255) : new Color(130, 130, 130, 255);
         bool empty = input.Text.Length == 0;
-        string text = empty ? input.Placeholder : input.Text;
+        // the stored text keeps what was typed; only the drawing stands in for characters the font lacks
+        string typed = empty ? input.Placeholder : input.Text, text = InputDrawable(typed);
         float px = box.Height * 0.55f;
         float pad = box.Height * 0.25f;
         var font = _fonts.Get(px, false);
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
         try
         {
-            float w = empty ? 0 : MeasureInput(font, input.Text, px);
+            float w = empty ? 0 : MeasureInput(font, text, px);
             // a text longer than the box scrolls so its end (and the caret) stays in view
             float scroll = MathF.Min(0, box.Width - 2 * pad - w);
             var pos = new Vector2(box.X + pad + scroll, box.Y + (box.Height - px) * 0.5f);
             if (text.Length > 0)
             {
-                _fonts.Require(text);
+                _fonts.Require(typed);
                 Raylib.DrawTextEx(font, text, empty ? new Vector2(box.X + pad, pos.Y) : pos, px, 0, empty ? hint : ink);
             }
             if (input.IsFocused && (rt.Clock.RealTime * 2 % 2) < 1.2)
@@ -241,6 +245,18 @@ public sealed class UIRenderer
         {
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>An input's text with the font's substitutes, worked out again only when the text or the fonts changed.</summary>
+    private string InputDrawable(string text)
+    {
+        if (!ReferenceEquals(_drawableInputSource, text) || _drawableInputGeneration != _fonts.Generation)
+        {
+            _drawableInputSource = text;
+            _drawableInputGeneration = _fonts.Generation;
+            _drawableInputText = _fonts.Drawable(text);
+        }
+        return _drawableInputText;
     }
 
     /// <summary>Width of an input's text, measured again only when the text or size changed.</summary>
