@@ -159,19 +159,6 @@ public static class GarageScene
         });
     }
 
-    /// <summary>A garage screen the shop fills later: a strip at the bottom with its title.</summary>
-    private static SceneObject SubScreen(SceneObject canvas, string name, string title)
-    {
-        var panel = UIBuilder.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(676, 120), new Vector2(0, -24), Palette.Panel,
-            pivot: new Vector2(0.5f, 1), raycast: true).SceneObject;
-        UIBuilder.Text(panel, "Header", title, 28, new Vector2(0.5f, 0), new Vector2(700, 40), new Vector2(0, 16), bold: true,
-            color: Palette.Accent, pivot: new Vector2(0.5f, 0));
-        UIBuilder.Text(panel, "Message", "Nothing on sale here yet.", 22, new Vector2(0.5f, 0), new Vector2(700, 34), new Vector2(0, 64),
-            color: Palette.Muted, pivot: new Vector2(0.5f, 0));
-        panel.SetActive(false);
-        return panel;
-    }
-
     public static readonly Vector2 CityListSize = new(680, 470);
     /// <summary>Top of the garage's button row, from the bottom edge.</summary>
     private const float ButtonRowTop = 24 + 64;
