@@ -1,15 +1,14 @@
 using CityCab.Engine;
 using CityCab.Engine.Audio;
+using CityCab.Game.environment;
 using CityCab.Game.profile;
 
 namespace CityCab.Scenes.Audio;
 
-/// <summary>The ambience bed of each city: what the host synthesises under the car.</summary>
+/// <summary>The ambience bed of each city: what the host synthesises under the car, by day and by night.</summary>
 public static class CitySounds
 {
     public const string ObjectName = "CityAmbience";
-    /// <summary>"TimeState" of the night.</summary>
-    private const int NightHour = 23;
 
     public static AmbienceBed Build(Runtime rt, string city)
     {
@@ -22,13 +21,13 @@ public static class CitySounds
             case "Rome": Set(bed, traffic: 0.5f, wind: 0.2f, birds: 0.7f, sirens: 0.05f, surf: 0f); break;
             default: Set(bed, traffic: 0.5f, wind: 0.3f, birds: 0.3f, sirens: 0f, surf: 0f); break;
         }
-        if (rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState) == NightHour)
-        {
-            // the city sleeps: less traffic, no birds, Rome quietest of all
-            bed.Birds = 0;
-            bed.Traffic *= city == "Rome" ? 0.35f : 0.6f;
-            bed.Level *= city == "Rome" ? 0.6f : 0.85f;
-        }
+        // the city sleeps at night: less traffic, no birds, Rome quietest of all
+        var night = bed.SceneObject.AddComponent<CityNightBed>();
+        night.Bed = bed;
+        night.Day = (bed.Traffic, bed.Birds, bed.Level);
+        night.Night = (bed.Traffic * (city == "Rome" ? 0.35f : 0.6f), 0f, bed.Level * (city == "Rome" ? 0.6f : 0.85f));
+        // right from the first frame; the clock takes over once the city runs
+        night.Apply(rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState) == WeatherControl.Night ? 1f : 0f);
         return bed;
     }
 

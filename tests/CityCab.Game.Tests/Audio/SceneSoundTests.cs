@@ -1,5 +1,9 @@
 using CityCab.Engine;
 using CityCab.Engine.Audio;
+using CityCab.Engine.Logging;
+using CityCab.Platform.Ads;
+using CityCab.Platform.Weather;
+using CityCab.Scenes;
 using CityCab.Scenes.Audio;
 using Xunit;
 
@@ -54,6 +58,45 @@ public sealed class SceneSoundTests
                 Assert.Equal(0f, bed.Birds);
                 break;
         }
+    }
+
+    [Fact]
+    public void The_bed_follows_the_running_clock_into_the_night_and_fades_when_the_clock_is_set()
+    {
+        // New York at noon, a game hour in six seconds
+        var options = new GameOptions();
+        options.ServiceOverrides[typeof(IAdNetwork)] = new ScriptedAdNetwork();
+        var settings = new WeatherSettings();
+        settings.TrySetHourSeconds(6f, "test", new Log());
+        options.ServiceOverrides[typeof(WeatherSettings)] = settings;
+        using var rt = GameBootstrap.Create(options);
+        rt.Prefs.SetInt("TimeState", 12);
+        rt.Scenes.LoadNow("NewYork");
+        rt.RunFor(0.3f);
+        var weather = rt.Services.Require<IWeatherSystem>();
+        var bed = rt.Audio.Ambience!;
+        var day = (bed.Traffic, bed.Birds, bed.Level);
+        Assert.True(day.Birds > 0);
+
+        float Sum() => bed.Traffic + bed.Birds + bed.Level;
+        float last = Sum(), worst = 0;
+        void Step()
+        {
+            rt.StepFrames(1);
+            worst = MathF.Max(worst, MathF.Abs(Sum() - last));
+            last = Sum();
+        }
+        while (weather.Hour != 23) Step();
+        Assert.Equal(0f, bed.Birds);
+        Assert.True(bed.Traffic < 0.7f * day.Traffic && bed.Level < day.Level);
+        Assert.True(worst < 0.01f, $"the bed jumped by {worst} in a frame on the way to night");
+
+        // straight back to noon: a fade of a few seconds, never a jump
+        weather.SetTime(12, 0);
+        for (int i = 0; i < 60 * 4; i++) Step();
+        Assert.True(worst < 0.01f, $"the bed jumped by {worst} in a frame when the clock was set");
+        Assert.Equal(day.Birds, bed.Birds, 0.01f);
+        Assert.Equal(day.Traffic, bed.Traffic, 0.01f);
     }
 
     [Fact]
