@@ -131,8 +131,8 @@ public class MenuReplayTests
     }
 
     /// <summary>
-    /// With a display the tour runs in a window and its last frame, in New York, must show the orange car; without
-    /// one it runs headless and only the profile is checked.
+    /// With a display the tour runs in a window and its last frame, back in the garage's rims view, must show the
+    /// bought rim on the orange side of the car; without one it runs headless and only the profile is checked.
     /// </summary>
     [Fact]
     public void The_garage_tour_buys_car_paint_rim_and_plate_for_exactly_their_prices_and_drives_them_to_New_York()
@@ -142,7 +142,7 @@ public class MenuReplayTests
             "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5000},\"Currency\":{\"i\":5000}}}");
         string shot = Path.Combine(dir, "tour.png");
         bool window = Display.Available;
-        string[] args = ["--input", InputFile("garage-tour.txt"), "--frames", "630", "--data-dir", dir];
+        string[] args = ["--input", InputFile("garage-tour.txt"), "--frames", "960", "--data-dir", dir];
         var r = window ? GameProcess.Run(Timeout, [.. args, "--screenshot", shot]) : GameProcess.Run(Timeout, ["--headless", .. args]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
@@ -159,9 +159,12 @@ public class MenuReplayTests
         Assert.Equal("PRIVATE", prefs.GetProperty("TaxiOrPrivate").GetString());
         Assert.Equal(1, Int(prefs, "NewYorkOwned"));
         if (!window) return;
-        // the chase camera has the car in the middle of the lower half
-        double orange = PngImage.Load(shot).Share(0.4, 0.6, 0.5, 0.8, (cr, cg, cb) => cr > 150 && cg > 60 && cg < 170 && cb < 60 && cr > cg + 50);
-        Assert.True(orange > 0.08, $"the car in New York is not orange ({orange:P1} of its area)");
+        // the wheel in the middle, its light grey rim on a dark tyre, and the orange side above and beside it
+        var image = PngImage.Load(shot);
+        double orange = image.Share(0.1, 0.35, 0.15, 0.45, (cr, cg, cb) => cr > 150 && cg > 60 && cg < 170 && cb < 60 && cr > cg + 50);
+        Assert.True(orange > 0.5, $"the car's side is not orange ({orange:P1} of its area)");
+        double rim = image.Share(0.47, 0.59, 0.4, 0.6, (cr, cg, cb) => cr > 130 && Math.Abs(cr - cg) < 25 && Math.Abs(cg - cb) < 25);
+        Assert.True(rim > 0.2, $"no rim in the middle of the rims view ({rim:P1} light grey)");
     }
 
     [Fact]
