@@ -131,8 +131,9 @@ public class MenuReplayTests
     }
 
     /// <summary>
-    /// With a display the tour runs in a window and its last frame, back in the garage's rims view, must show the
-    /// bought rim on the orange side of the car; without one it runs headless and only the profile is checked.
+    /// With a display the tour runs in a window: a frame in New York must show the orange car, and its last frame, back
+    /// in the garage's rims view, the bought rim on the orange side; without one it runs headless and only the profile
+    /// is checked.
     /// </summary>
     [Fact]
     public void The_garage_tour_buys_car_paint_rim_and_plate_for_exactly_their_prices_and_drives_them_to_New_York()
@@ -159,6 +160,17 @@ public class MenuReplayTests
         Assert.Equal("PRIVATE", prefs.GetProperty("TaxiOrPrivate").GetString());
         Assert.Equal(1, Int(prefs, "NewYorkOwned"));
         if (!window) return;
+        // the same tour on a fresh profile, stopped while the car is in New York: the chase view shows it orange
+        using var cityDir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(cityDir, "prefs.json"),
+            "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5000},\"Currency\":{\"i\":5000}}}");
+        string cityShot = Path.Combine(cityDir, "city.png");
+        var inCity = GameProcess.Run(Timeout, "--input", InputFile("garage-tour.txt"), "--frames", "630", "--data-dir", cityDir, "--screenshot", cityShot);
+        Assert.True(inCity.ExitCode == 0, $"exit {inCity.ExitCode}: {inCity.Stderr}");
+        Assert.Contains("Traffic: ", File.ReadAllText(Path.Combine(cityDir, "citycab.log")));
+        double behind = PngImage.Load(cityShot).Share(0.4, 0.6, 0.5, 0.8, (cr, cg, cb) => cr > 150 && cg > 60 && cg < 170 && cb < 60 && cr > cg + 50);
+        Assert.True(behind > 0.08, $"the car in New York is not orange ({behind:P1} of its area)");
+
         // the wheel in the middle, its light grey rim on a dark tyre, and the orange side above and beside it
         var image = PngImage.Load(shot);
         double orange = image.Share(0.1, 0.35, 0.15, 0.45, (cr, cg, cb) => cr > 150 && cg > 60 && cg < 170 && cb < 60 && cr > cg + 50);
