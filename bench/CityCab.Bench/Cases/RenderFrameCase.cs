@@ -60,7 +60,7 @@ public sealed class RenderFrameCase : IBenchCase
             {
                 Raylib.BeginDrawing();
                 // as the host: no world pass while the full map hides it
-                if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
+                if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render, depth: false);
                 else renderer.Draw(rt, fonts);
                 ui.Draw(rt);
                 Raylib.EndDrawing();
@@ -112,7 +112,7 @@ public sealed class RenderFrameCase : IBenchCase
                 if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is { Length: > 0 } shots)
                 {
                     Raylib.BeginDrawing();
-                    if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
+                    if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render, depth: false);
                     else renderer.Draw(rt, fonts);
                     ui.Draw(rt);
                     Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"full-map-{scene}.png"), rt.Log);

@@ -156,7 +156,7 @@ public static class WindowHost
         {
             fonts.Update(rt.Clock.RealTime);
             // the open full map's shade hides the world: its color behind the shade instead of a whole pass
-            if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render);
+            if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render, depth: false);
             else scene.Draw(rt, fonts);
             ui.Draw(rt);
             foreach (var d in overlays)

@@ -15,7 +15,8 @@ public static class SkyDrawer
     private static readonly Vector2[] Stars = MakeStars();
 
     /// <summary>The horizon color everywhere (below the horizon nothing else is drawn where the world is empty).</summary>
-    public static void Clear(RenderState rs) => Raylib.ClearBackground(Colors.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizon));
+    /// <param name="depth">False for a frame without a 3D pass: only the color is cleared.</param>
+    public static void Clear(RenderState rs, bool depth = true) => ScreenClear.Clear(Colors.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizon), depth);
 
     /// <summary>
     /// Inside the 3D pass, after the opaque world and before see-through things; <paramref name="far"/> is the distance
