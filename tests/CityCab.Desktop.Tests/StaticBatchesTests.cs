@@ -23,11 +23,17 @@ public class StaticBatchesTests
         public int Uploads, Unloads;
         public IReadOnlyList<MeshRenderer> DrawnAlone => Split.DrawnAlone;
 
-        public Fixture()
+        public Fixture(bool coarse = false)
         {
             var shapes = new MeshData[Enum.GetValues<MeshShape>().Length];
-            for (int i = 0; i < shapes.Length; i++) shapes[i] = UnitShapes.Build((MeshShape)i);
-            Batches = new StaticBatches(shapes, d => { Uploads++; Record(d); return new Mesh { VertexCount = d.Count }; }, _ => Unloads++);
+            var coarseShapes = new MeshData[shapes.Length];
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                shapes[i] = UnitShapes.Build((MeshShape)i);
+                coarseShapes[i] = UnitShapes.Build((MeshShape)i, UnitShapes.CoarseSegments);
+            }
+            Batches = new StaticBatches(shapes, d => { Uploads++; Record(d); return new Mesh { VertexCount = d.Count }; }, _ => Unloads++,
+                coarse ? coarseShapes : null);
             Split = new RendererSplit(Batches);
         }
 
@@ -102,6 +108,35 @@ public class StaticBatchesTests
         f.Frame();
         Assert.Equal([1, 2], f.Sizes());
         Assert.Empty(f.DrawnAlone);
+    }
+
+    [Fact]
+    public void A_chunk_with_round_shapes_keeps_a_coarse_copy_built_and_freed_with_it()
+    {
+        using var f = new Fixture(coarse: true);
+        f.Box(ChunkA, Color.Red);
+        var ball = f.Box(ChunkA + Vector3.UnitX * 4, Color.Green, new Vector3(2, 1, 2));
+        ball.Shape = MeshShape.Sphere;
+        f.Box(ChunkB, Color.Blue);
+        f.Frame();
+        Assert.Equal((3, 0), (f.Uploads, f.Unloads)); // chunk A twice, chunk B (boxes only) once
+
+        var a = f.Batches.Batches.Single(b => b.RendererCount == 2);
+        var b = f.Batches.Batches.Single(b => b.RendererCount == 1);
+        Assert.True(a.HasCoarseMesh);
+        Assert.InRange(a.CoarseMesh.VertexCount, 37, a.Mesh.VertexCount / 2); // the box stays, the sphere thins out
+        Assert.Equal(1f, a.RoundRadius, 3); // half its longest axis
+        Assert.False(b.HasCoarseMesh);
+        Assert.Equal(0f, b.RoundRadius);
+
+        ball.Material.Color = Color.White;
+        f.Frame();
+        Assert.Equal((2, 2), (f.Uploads, f.Unloads));
+
+        ball.Shape = MeshShape.Box;
+        f.Frame();
+        Assert.Equal((1, 2), (f.Uploads, f.Unloads)); // no round shape left: no coarse copy
+        Assert.False(f.Batches.Batches.Single(x => x.RendererCount == 2).HasCoarseMesh);
     }
 
     [Fact]

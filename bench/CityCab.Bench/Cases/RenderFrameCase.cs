@@ -171,6 +171,8 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(label, "static batches drawn (after culling)", renderer.StaticBatchesDrawn, "", 0);
         table.Add(label, "primitives inside the static batches drawn", renderer.StaticRenderersDrawn, "", 0);
         table.Add(label, "primitives drawn in all", renderer.DrawnRenderers, "", 0);
+        table.Add(label, "round primitives drawn coarse (one by one)", renderer.DrawnCoarse, "", 0);
+        table.Add(label, "static batches drawn coarse", renderer.CoarseBatchesDrawn, "", 0);
         table.Add(label, "vertices drawn", renderer.VerticesDrawn, "", 0);
         table.Add(label, "draw calls", renderer.DrawCalls, "", 0);
         table.Add(label, "live drawables looked at", renderer.ObjectsVisited, "", 0);

@@ -26,6 +26,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LitShader _shader = null!;
     private readonly MeshData[] _shapeData;
     private readonly Mesh[] _shapeMeshes;
+    // round shapes with fewer segments, for those only a few pixels wide (the others share the fine mesh)
+    private readonly MeshData[] _coarseData;
+    private readonly Mesh[] _coarseMeshes;
     private Raylib_cs.Material _material;
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _statics;
@@ -54,12 +57,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         int shapes = Enum.GetValues<MeshShape>().Length;
         _shapeData = new MeshData[shapes];
         _shapeMeshes = new Mesh[shapes];
+        _coarseData = new MeshData[shapes];
+        _coarseMeshes = new Mesh[shapes];
         for (int i = 0; i < shapes; i++)
         {
             _shapeData[i] = UnitShapes.Build((MeshShape)i);
             _shapeMeshes[i] = GpuMesh.Upload(_shapeData[i]);
+            bool round = UnitShapes.IsRound((MeshShape)i);
+            _coarseData[i] = round ? UnitShapes.Build((MeshShape)i, UnitShapes.CoarseSegments) : _shapeData[i];
+            _coarseMeshes[i] = round ? GpuMesh.Upload(_coarseData[i]) : _shapeMeshes[i];
         }
-        _statics = new StaticBatches(_shapeData);
+        _statics = new StaticBatches(_shapeData, coarseShapes: _coarseData);
         _split = new RendererSplit(_statics);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = first.Shader;
@@ -73,7 +81,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawnRenderers => DrawnAlone + StaticRenderersDrawn;
     /// <summary>Renderers drawn with a call of their own last frame.</summary>
     public int DrawnAlone { get; private set; }
+    /// <summary>Round renderers drawn with the coarse mesh last frame (those drawn alone).</summary>
+    public int DrawnCoarse { get; private set; }
     public int StaticBatchesDrawn { get; private set; }
+    /// <summary>Static batches drawn from their coarse mesh last frame.</summary>
+    public int CoarseBatchesDrawn { get; private set; }
     /// <summary>Primitives inside the static batches drawn last frame.</summary>
     public int StaticRenderersDrawn { get; private set; }
     public int VerticesDrawn { get; private set; }
@@ -117,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
         {
-            DrawnAlone = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
+            DrawnAlone = DrawnCoarse = CoarseBatchesDrawn = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
             Use(night + (lit ? 2 : 0), rs, lights);
             int late = SortStatics(far);
             DrawStatics(0, late);
@@ -288,10 +300,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = _batchItems[i];
             SetTexture(b.Texture);
             _material.Maps[0].Color = Raylib_cs.Color.White;
-            Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+            // a far chunk's palms and lamp posts: coarse while the largest of them is a few pixels across
+            bool coarse = b.HasCoarseMesh && Small(b.RoundRadius, View.Depth(b.Center) - b.Radius);
+            var mesh = coarse ? b.CoarseMesh : b.Mesh;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            if (coarse) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
-            VerticesDrawn += b.Mesh.VertexCount;
+            VerticesDrawn += mesh.VertexCount;
             DrawCalls++;
         }
     }
@@ -390,8 +406,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
         }
         // System.Numerics matrices are row-vector; Raylib wants the transpose
-        var mesh = _shapeMeshes[(int)r.Shape];
         var world = r.Transform.WorldMatrix;
+        bool coarse = UnitShapes.IsRound(r.Shape) && Coarse(world);
+        var mesh = coarse ? _coarseMeshes[(int)r.Shape] : _shapeMeshes[(int)r.Shape];
+        if (coarse) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
@@ -399,6 +417,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
     }
+
+    /// <summary>
+    /// True when a round primitive is at most <see cref="UnitShapes.CoarsePixels"/> in radius on screen at its
+    /// nearest: a pedestrian's head down the street is drawn with a quarter of the triangles, and looks the same.
+    /// </summary>
+    private bool Coarse(in Matrix4x4 world)
+    {
+        float radius = StaticBatches.LargestRadius(world);
+        return Small(radius, View.Depth(world.Translation) - radius);
+    }
+
+    /// <summary>A round shape of this radius is small enough for the coarse mesh when nothing of it is nearer than the depth.</summary>
+    private bool Small(float radius, float nearestDepth) =>
+        nearestDepth > View.Near && radius * View.PixelsPerMetre(nearestDepth) <= UnitShapes.CoarsePixels;
 
     private static readonly Matrix4x4 LampGlow = Matrix4x4.CreateScale(1.2f, 1.2f, 1f);
 
@@ -441,6 +473,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _worldTexts.Dispose();
         foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
+        for (int i = 0; i < _coarseMeshes.Length; i++)
+            if (UnitShapes.IsRound((MeshShape)i)) Raylib.UnloadMesh(_coarseMeshes[i]);
         for (int i = 0; i < _shaders.Length; i++)
             if (Array.IndexOf(_shaders, _shaders[i]) == i) _shaders[i].Dispose();
     }

@@ -60,6 +60,11 @@ public sealed class StaticBatches : IDisposable
         internal BatchKey Key;
         public Mesh Mesh;
         public bool HasMesh;
+        /// <summary>The same chunk with coarse round shapes, when it has any; drawn while they are all small on screen.</summary>
+        public Mesh CoarseMesh;
+        public bool HasCoarseMesh;
+        /// <summary>Radius of the largest round shape in the chunk (0 without any).</summary>
+        public float RoundRadius;
         public bool Dirty;
         public Vector3 Center;
         public float Radius;
@@ -75,6 +80,7 @@ public sealed class StaticBatches : IDisposable
     private readonly Dictionary<BatchKey, Batch> _byKey = new();
     private readonly List<Batch> _batches = new();
     private readonly MeshData[] _shapes;
+    private readonly MeshData[]? _coarseShapes;
     private readonly MeshData _scratch = new();
     private readonly List<(Entry E, int Index)> _order = new();
     private long _frame;
@@ -83,9 +89,11 @@ public sealed class StaticBatches : IDisposable
     private readonly Action<Mesh> _unload;
 
     /// <param name="upload">Uploads a merged mesh (Raylib by default; tests count instead).</param>
-    public StaticBatches(MeshData[] unitShapes, Func<MeshData, Mesh>? upload = null, Action<Mesh>? unload = null)
+    /// <param name="coarseShapes">The unit shapes with fewer segments: chunks with round shapes get a coarse mesh too.</param>
+    public StaticBatches(MeshData[] unitShapes, Func<MeshData, Mesh>? upload = null, Action<Mesh>? unload = null, MeshData[]? coarseShapes = null)
     {
         _shapes = unitShapes;
+        _coarseShapes = coarseShapes;
         _upload = upload ?? GpuMesh.Upload;
         _unload = unload ?? Raylib.UnloadMesh;
     }
@@ -218,7 +226,7 @@ public sealed class StaticBatches : IDisposable
             var b = _batches[i];
             if (!b.Dirty) continue;
             b.Dirty = false;
-            if (b.HasMesh) { _unload(b.Mesh); b.HasMesh = false; }
+            Unload(b);
             if (b.Entries.Count == 0)
             {
                 _byKey.Remove(b.Key);
@@ -242,13 +250,54 @@ public sealed class StaticBatches : IDisposable
         return a.Index.CompareTo(b.Index);
     };
 
+    private void Unload(Batch b)
+    {
+        if (b.HasMesh) { _unload(b.Mesh); b.HasMesh = false; }
+        if (b.HasCoarseMesh) { _unload(b.CoarseMesh); b.HasCoarseMesh = false; }
+    }
+
     private void Build(Batch b)
     {
         Rebuilds++;
-        _scratch.Clear();
         _order.Clear();
-        for (int i = 0; i < b.Entries.Count; i++) _order.Add((b.Entries[i], i));
+        float round = 0;
+        for (int i = 0; i < b.Entries.Count; i++)
+        {
+            var e = b.Entries[i];
+            _order.Add((e, i));
+            if (UnitShapes.IsRound(e.Shape)) round = MathF.Max(round, LargestRadius(e.Renderer.Transform.WorldMatrix));
+        }
         _order.Sort(DrawOrder);
+        Merge(_shapes);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            min = Vector3.Min(min, _scratch.Positions[i]);
+            max = Vector3.Max(max, _scratch.Positions[i]);
+        }
+        b.Center = (min + max) * 0.5f;
+        b.Radius = (max - min).Length() * 0.5f;
+        b.RoundRadius = round;
+        b.Mesh = _upload(_scratch);
+        b.HasMesh = true;
+        if (round > 0 && _coarseShapes != null)
+        {
+            Merge(_coarseShapes);
+            b.CoarseMesh = _upload(_scratch);
+            b.HasCoarseMesh = true;
+        }
+    }
+
+    /// <summary>Half the longest axis of a unit primitive under a world matrix (row-vector: rows are the axes).</summary>
+    public static float LargestRadius(in Matrix4x4 m) => 0.5f * MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    /// <summary>The batch's entries in draw order, merged into the scratch mesh from the given unit shapes.</summary>
+    private void Merge(MeshData[] shapes)
+    {
+        _scratch.Clear();
         foreach (var (e, _) in _order)
         {
             var c = e.Color;
@@ -259,24 +308,13 @@ public sealed class StaticBatches : IDisposable
                 c = new EngineColor(Math.Min(1, c.R * 0.25f + e.EmissionColor.R), Math.Min(1, c.G * 0.25f + e.EmissionColor.G), Math.Min(1, c.B * 0.25f + e.EmissionColor.B), c.A);
                 unlit = 1f;
             }
-            _scratch.AppendTransformed(_shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), new Vector2(unlit, e.Windows ? 2f + e.Gloss : e.Gloss), e.TextureTiling);
+            _scratch.AppendTransformed(shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), new Vector2(unlit, e.Windows ? 2f + e.Gloss : e.Gloss), e.TextureTiling);
         }
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < _scratch.Count; i++)
-        {
-            min = Vector3.Min(min, _scratch.Positions[i]);
-            max = Vector3.Max(max, _scratch.Positions[i]);
-        }
-        b.Center = (min + max) * 0.5f;
-        b.Radius = (max - min).Length() * 0.5f;
-        b.Mesh = _upload(_scratch);
-        b.HasMesh = true;
     }
 
     public void Dispose()
     {
-        foreach (var b in _batches) if (b.HasMesh) _unload(b.Mesh);
+        foreach (var b in _batches) Unload(b);
         _batches.Clear();
         _byKey.Clear();
         _entries.Clear();

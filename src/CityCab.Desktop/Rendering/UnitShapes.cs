@@ -10,20 +10,30 @@ namespace CityCab.Desktop.Rendering;
 public static class UnitShapes
 {
     public const int Segments = 16;
+    /// <summary>Segments of the coarse round shapes, drawn where the fine ones would be only a few pixels wide.</summary>
+    public const int CoarseSegments = 8;
+    /// <summary>
+    /// Largest on-screen radius (pixels) drawn coarse: an 8-gon strays from its circle by 8 % of the radius,
+    /// so up to here the outline moves by less than a pixel.
+    /// </summary>
+    public const float CoarsePixels = 8f;
 
-    public static MeshData Build(MeshShape shape)
+    public static MeshData Build(MeshShape shape, int segments = Segments)
     {
         var m = new MeshData();
         switch (shape)
         {
             case MeshShape.Box: Box(m); break;
-            case MeshShape.Cylinder: Cylinder(m, 0.5f, 0.5f); break;
-            case MeshShape.Cone: Cylinder(m, 0.5f, 0f); break;
-            case MeshShape.Sphere: Sphere(m); break;
+            case MeshShape.Cylinder: Cylinder(m, 0.5f, 0.5f, segments); break;
+            case MeshShape.Cone: Cylinder(m, 0.5f, 0f, segments); break;
+            case MeshShape.Sphere: Sphere(m, segments); break;
             default: Plane(m); break;
         }
         return m;
     }
+
+    /// <summary>Shapes with a round outline, which have a coarse version.</summary>
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Cylinder or MeshShape.Cone or MeshShape.Sphere;
 
     private static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
     {
@@ -49,13 +59,13 @@ public static class UnitShapes
         Quad(m, new(-h, 0, h), new(h, 0, h), new(h, 0, -h), new(-h, 0, -h), Vector3.UnitY);
     }
 
-    private static void Cylinder(MeshData m, float bottomRadius, float topRadius)
+    private static void Cylinder(MeshData m, float bottomRadius, float topRadius, int segments)
     {
         const float h = 0.5f;
         float slope = bottomRadius - topRadius; // side normal tilt for a cone
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var n0 = Vector3.Normalize(d0 + new Vector3(0, slope, 0));
@@ -64,7 +74,7 @@ public static class UnitShapes
             var b1 = d1 * bottomRadius + new Vector3(0, -h, 0);
             var t0 = d0 * topRadius + new Vector3(0, h, 0);
             var t1 = d1 * topRadius + new Vector3(0, h, 0);
-            float u0 = i / (float)Segments, u1 = (i + 1) / (float)Segments;
+            float u0 = i / (float)segments, u1 = (i + 1) / (float)segments;
             // angle grows from +x towards +z: seen from outside that runs clockwise, so go b0, t0, t1
             if (topRadius > 0)
             {
@@ -81,19 +91,20 @@ public static class UnitShapes
         }
     }
 
-    private static void Sphere(MeshData m)
+    private static void Sphere(MeshData m, int segments)
     {
-        const int rings = 10;
+        // 10 rings for 16 segments keeps the quads near square
+        int rings = Math.Max(3, segments * 5 / 8);
         const float r = 0.5f;
         for (int y = 0; y < rings; y++)
         {
             float p0 = MathF.PI * y / rings - MathF.PI / 2, p1 = MathF.PI * (y + 1) / rings - MathF.PI / 2;
-            for (int i = 0; i < Segments; i++)
+            for (int i = 0; i < segments; i++)
             {
-                float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
+                float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
                 var v00 = Dir(p0, a0); var v01 = Dir(p0, a1); var v10 = Dir(p1, a0); var v11 = Dir(p1, a1);
-                var uv00 = new Vector2(i / (float)Segments, 1 - y / (float)rings);
-                var uv01 = new Vector2((i + 1) / (float)Segments, uv00.Y);
+                var uv00 = new Vector2(i / (float)segments, 1 - y / (float)rings);
+                var uv01 = new Vector2((i + 1) / (float)segments, uv00.Y);
                 var uv10 = new Vector2(uv00.X, 1 - (y + 1) / (float)rings);
                 var uv11 = new Vector2(uv01.X, uv10.Y);
                 // at a pole one side of the quad has no length: one triangle is enough
