@@ -121,9 +121,9 @@ public sealed class RenderFrameCase : IBenchCase
                 bigMap.SetActive(false);
                 rt.Step(Clock.FixedFrame);
             }
+            // the game's frame against the bare world, in turns like the world pass, so a busy machine slows both alike
+            CompareWorld(table, label, rt, renderer, fonts, Draw);
             foreach (var d in drawers) (d as IDisposable)?.Dispose();
-            var world = CompareWorld(table, label, rt, renderer, fonts);
-            table.Add("a/b", "draw + swap with UI / bare world", drawOnly.MedianMs / world.Bare.MedianMs, "x", 2);
 
             // the worst view: high over the city, looking across it (no step, so nothing moves the camera back)
             var cam = FindMainCamera(rt);
@@ -143,9 +143,10 @@ public sealed class RenderFrameCase : IBenchCase
 
     /// <summary>
     /// Our world pass (no UI) against a bare loop drawing every primitive ours drew this frame — those drawn one by
-    /// one and those inside the static batches that passed culling — as one DrawCube each, timed in turns.
+    /// one and those inside the static batches that passed culling — as one DrawCube each, timed in turns; then, when
+    /// given, the game's frame (world and UI) against the same bare loop, in turns too.
     /// </summary>
-    private static (Sampler.Result Ours, Sampler.Result Bare) CompareWorld(BenchTable table, string label, Runtime rt, SceneRenderer renderer, FontSet fonts)
+    private static void CompareWorld(BenchTable table, string label, Runtime rt, SceneRenderer renderer, FontSet fonts, Action? gameFrame = null)
     {
         double collectSum = 0;
         int collectCount = 0;
@@ -180,7 +181,11 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(b, "median frame (one DrawCube per primitive)", bare.MedianMs, "ms");
         table.Add(b, "95th percentile", bare.P95Ms, "ms");
         table.Add($"a/b {label[2..]}", "world-only time ratio", ours.MedianMs / bare.MedianMs, "x", 2);
-        return (ours, bare);
+        if (gameFrame == null) return;
+        var (game, bareAgain) = Sampler.RunPaired(gameFrame, bareLoop, Warmup, Samples);
+        table.Add(label, "median frame (draw + swap with UI, in turns with b)", game.MedianMs, "ms");
+        table.Add(b, "median frame (in turns with the game frame)", bareAgain.MedianMs, "ms");
+        table.Add("a/b", "draw + swap with UI / bare world", game.MedianMs / bareAgain.MedianMs, "x", 2);
     }
 
     /// <summary>The UI (clear + UI + swap) with the map painters against the same without them, in turns: their cost, flush and fill included.</summary>
