@@ -31,7 +31,7 @@ public sealed class QualityFrameCase : IBenchCase
             rt.ScreenHeight = Height;
             using var fonts = new FontSet(rt.Log);
             using var renderer = new SceneRenderer(rt.Log);
-            var ui = new UIRenderer(fonts, renderer.Textures);
+            using var ui = new UIRenderer(fonts, renderer.Textures);
             void Frame()
             {
                 rt.Step(Clock.FixedFrame);

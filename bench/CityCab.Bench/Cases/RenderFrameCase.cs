@@ -52,8 +52,8 @@ public sealed class RenderFrameCase : IBenchCase
             using var renderer = new SceneRenderer(rt.Log);
             // the game's own UI drawers (maps and the player's arrow), as the host draws them
             var drawers = OverlayDrawers.CreateUIDrawers();
-            var ui = new UIRenderer(fonts, renderer.Textures, drawers);
-            var uiWithoutDrawers = new UIRenderer(fonts, renderer.Textures);
+            using var ui = new UIRenderer(fonts, renderer.Textures, drawers);
+            using var uiWithoutDrawers = new UIRenderer(fonts, renderer.Textures);
             rt.Services.Set(new HostGraphics(fonts, renderer.View, renderer.Textures));
 
             void Draw()

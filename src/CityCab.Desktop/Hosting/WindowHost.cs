@@ -129,6 +129,7 @@ public static class WindowHost
             log.Info(times.Summary(presented: true));
             // drawers may hold GPU meshes and textures (the maps): free them while the window still exists
             foreach (var d in uiDrawers) (d as IDisposable)?.Dispose();
+            ui.Dispose();
             scene.Dispose();
             fonts.Dispose();
             audio.Dispose();

@@ -7,7 +7,7 @@ namespace CityCab.Desktop.UI;
 public static class IconDrawer
 {
     /// <summary>Draws the named icon into the box; false for a name it does not know.</summary>
-    public static bool Draw(string name, Vector2 min, Vector2 max, Color c)
+    public static bool Draw(string name, Vector2 min, Vector2 max, Color c, UIShapes shapes)
     {
         var size = max - min;
         float s = MathF.Min(size.X, size.Y);
@@ -18,32 +18,32 @@ public static class IconDrawer
         {
             case "car":
             case "taxi":
-                Raylib.DrawRectangleRounded(R(o, s, -0.45f, -0.05f, 0.9f, 0.3f), 0.4f, 6, c);
-                Raylib.DrawRectangleRounded(R(o, s, -0.28f, -0.28f, 0.56f, 0.26f), 0.4f, 6, c);
-                Raylib.DrawCircleV(o + new Vector2(-0.25f, 0.27f) * s, 0.1f * s, dark);
-                Raylib.DrawCircleV(o + new Vector2(0.25f, 0.27f) * s, 0.1f * s, dark);
+                shapes.RoundedRectangle(R(o, s, -0.45f, -0.05f, 0.9f, 0.3f), 0.4f, c);
+                shapes.RoundedRectangle(R(o, s, -0.28f, -0.28f, 0.56f, 0.26f), 0.4f, c);
+                shapes.Circle(o + new Vector2(-0.25f, 0.27f) * s, 0.1f * s, dark);
+                shapes.Circle(o + new Vector2(0.25f, 0.27f) * s, 0.1f * s, dark);
                 return true;
             case "person":
             case "client":
-                Raylib.DrawCircleV(o + new Vector2(0, -0.26f) * s, 0.16f * s, c);
-                Raylib.DrawRectangleRounded(R(o, s, -0.22f, -0.06f, 0.44f, 0.5f), 0.5f, 6, c);
+                shapes.Circle(o + new Vector2(0, -0.26f) * s, 0.16f * s, c);
+                shapes.RoundedRectangle(R(o, s, -0.22f, -0.06f, 0.44f, 0.5f), 0.5f, c);
                 return true;
             case "fuel":
-                Raylib.DrawRectangleRounded(R(o, s, -0.3f, -0.4f, 0.42f, 0.8f), 0.15f, 4, c);
+                shapes.RoundedRectangle(R(o, s, -0.3f, -0.4f, 0.42f, 0.8f), 0.15f, c);
                 Raylib.DrawRectangleRec(R(o, s, -0.22f, -0.3f, 0.26f, 0.2f), dark);
                 Raylib.DrawRectangleRec(R(o, s, 0.14f, -0.2f, 0.08f, 0.45f), c);
                 Raylib.DrawRectangleRec(R(o, s, 0.14f, -0.3f, 0.2f, 0.08f), c);
                 return true;
             case "coin":
             case "coins":
-                Raylib.DrawCircleV(o, 0.42f * s, c);
-                Raylib.DrawCircleV(o, 0.3f * s, dark);
-                Raylib.DrawCircleV(o, 0.22f * s, c);
+                shapes.Circle(o, 0.42f * s, c);
+                shapes.Circle(o, 0.3f * s, dark);
+                shapes.Circle(o, 0.22f * s, c);
                 return true;
             case "money":
             case "cash":
-                Raylib.DrawRectangleRounded(R(o, s, -0.45f, -0.25f, 0.9f, 0.5f), 0.2f, 4, c);
-                Raylib.DrawCircleV(o, 0.14f * s, dark);
+                shapes.RoundedRectangle(R(o, s, -0.45f, -0.25f, 0.9f, 0.5f), 0.2f, c);
+                shapes.Circle(o, 0.14f * s, dark);
                 return true;
             case "star":
             case "vip":
@@ -51,14 +51,14 @@ public static class IconDrawer
                 return true;
             case "lock":
                 Raylib.DrawRing(o + new Vector2(0, -0.1f) * s, 0.14f * s, 0.22f * s, 180, 360, 16, c);
-                Raylib.DrawRectangleRounded(R(o, s, -0.3f, -0.1f, 0.6f, 0.5f), 0.2f, 4, c);
+                shapes.RoundedRectangle(R(o, s, -0.3f, -0.1f, 0.6f, 0.5f), 0.2f, c);
                 return true;
             case "pin":
             case "marker":
             case "destination":
-                Raylib.DrawCircleV(o + new Vector2(0, -0.12f) * s, 0.3f * s, c);
+                shapes.Circle(o + new Vector2(0, -0.12f) * s, 0.3f * s, c);
                 Raylib.DrawTriangle(o + new Vector2(-0.26f, 0) * s, o + new Vector2(0, 0.45f) * s, o + new Vector2(0.26f, 0) * s, c);
-                Raylib.DrawCircleV(o + new Vector2(0, -0.12f) * s, 0.12f * s, dark);
+                shapes.Circle(o + new Vector2(0, -0.12f) * s, 0.12f * s, dark);
                 return true;
             case "arrow":
             case "player":
@@ -87,7 +87,7 @@ public static class IconDrawer
                 return true;
             case "wash":
             case "drop":
-                Raylib.DrawCircleV(o + new Vector2(0, 0.12f) * s, 0.28f * s, c);
+                shapes.Circle(o + new Vector2(0, 0.12f) * s, 0.28f * s, c);
                 Raylib.DrawTriangle(o + new Vector2(0, -0.45f) * s, o + new Vector2(-0.26f, 0.05f) * s, o + new Vector2(0.26f, 0.05f) * s, c);
                 return true;
             case "gear":

@@ -12,7 +12,7 @@ using Image = CityCab.Engine.UI.Image;
 namespace CityCab.Desktop.UI;
 
 /// <summary>Draws every active canvas by sort order, each widget in the engine's draw order.</summary>
-public sealed class UIRenderer
+public sealed class UIRenderer : IDisposable
 {
     private sealed class LabelCache
     {
@@ -27,6 +27,7 @@ public sealed class UIRenderer
 
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
+    private readonly UIShapes _shapes = new();
     private readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _stale = new();
     private readonly List<TextRun> _runs = new();
@@ -148,17 +149,17 @@ public sealed class UIRenderer
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
             return;
         }
-        if (img.Sprite != null && IconDrawer.Draw(img.Sprite, min, max, c)) return;
+        if (img.Sprite != null && IconDrawer.Draw(img.Sprite, min, max, c, _shapes)) return;
         var box = new Rectangle(min.X, min.Y, size.X * fill, size.Y);
         switch (img.Shape)
         {
             case ImageShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(box, Math.Clamp(img.CornerRadius, 0f, 1f), 8, c);
+                _shapes.RoundedRectangle(box, img.CornerRadius, c);
                 break;
             case ImageShape.Circle:
             {
                 var center = (min + max) * 0.5f;
-                Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, c);
+                _shapes.Ellipse(center, size.X * 0.5f, size.Y * 0.5f, c);
                 break;
             }
             case ImageShape.Ring:
@@ -186,19 +187,19 @@ public sealed class UIRenderer
         return new EngineColor(MathF.Min(1, c.R * 1.12f + 0.04f), MathF.Min(1, c.G * 1.12f + 0.04f), MathF.Min(1, c.B * 1.12f + 0.04f), c.A);
     }
 
-    private static void DrawSlider(Slider s, RectLayout rect)
+    private void DrawSlider(Slider s, RectLayout rect)
     {
         var (min, max) = rect.ScreenBounds;
         var box = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         if (box.Width < 1 || box.Height < 1) return;
         float t = Math.Clamp(s.Normalized, 0f, 1f);
-        Raylib.DrawRectangleRounded(box, 0.5f, 8, Colors.ToRaylib(s.BackColor));
-        if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width * t, box.Height), 0.5f, 8, Colors.ToRaylib(s.FillColor));
+        _shapes.RoundedRectangle(box, 0.5f, Colors.ToRaylib(s.BackColor));
+        if (t > 0) _shapes.RoundedRectangle(new Rectangle(box.X, box.Y, box.Width * t, box.Height), 0.5f, Colors.ToRaylib(s.FillColor));
         if (s.Interactable)
         {
             var knob = new Vector2(box.X + box.Width * t, box.Y + box.Height * 0.5f);
             float r = MathF.Max(box.Height * 0.75f, 6f);
-            Raylib.DrawCircleV(knob, r, new Color(250, 250, 250, 255));
+            _shapes.Circle(knob, r, new Color(250, 250, 250, 255));
             Raylib.DrawCircleLinesV(knob, r, new Color(60, 60, 60, 200));
         }
     }
@@ -210,7 +211,7 @@ public sealed class UIRenderer
         if (box.Width < 2 || box.Height < 2) return;
         if (!hasImage)
         {
-            Raylib.DrawRectangleRounded(box, 0.2f, 6, input.Interactable ? new Color(250, 250, 250, 240) : new Color(200, 200, 200, 200));
+            _shapes.RoundedRectangle(box, 0.2f, input.Interactable ? new Color(250, 250, 250, 240) : new Color(200, 200, 200, 200));
             Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, input.IsFocused ? 2.5f : 1.5f, input.IsFocused ? new Color(40, 120, 230, 255) : new Color(90, 90, 90, 220));
         }
         else if (input.IsFocused) Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, 2.5f, new Color(40, 120, 230, 255));
@@ -363,6 +364,9 @@ public sealed class UIRenderer
         }
         return result;
     }
+
+    /// <summary>Frees the shapes' texture; call while the window is still open.</summary>
+    public void Dispose() => _shapes.Dispose();
 
     private void DropStaleLabels()
     {
