@@ -23,17 +23,12 @@ public class StaticBatchesTests
         public int Uploads, Unloads;
         public IReadOnlyList<MeshRenderer> DrawnAlone => Split.DrawnAlone;
 
-        public Fixture(bool coarse = false)
+        public Fixture(bool levels = false)
         {
-            var shapes = new MeshData[Enum.GetValues<MeshShape>().Length];
-            var coarseShapes = new MeshData[shapes.Length];
-            for (int i = 0; i < shapes.Length; i++)
-            {
-                shapes[i] = UnitShapes.Build((MeshShape)i);
-                coarseShapes[i] = UnitShapes.Build((MeshShape)i, UnitShapes.CoarseSegments);
-            }
-            Batches = new StaticBatches(shapes, d => { Uploads++; Record(d); return new Mesh { VertexCount = d.Count }; }, _ => Unloads++,
-                coarse ? coarseShapes : null);
+            var shapes = UnitShapes.LevelSegments
+                .Select(n => Enum.GetValues<MeshShape>().Select(s => UnitShapes.Build(s, n)).ToArray()).ToArray();
+            Batches = new StaticBatches(shapes[0], d => { Uploads++; Record(d); return new Mesh { VertexCount = d.Count }; }, _ => Unloads++,
+                levels ? shapes : null);
             Split = new RendererSplit(Batches);
         }
 
@@ -111,32 +106,32 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void A_chunk_with_round_shapes_keeps_a_coarse_copy_built_and_freed_with_it()
+    public void Round_shapes_get_batches_of_their_own_built_at_every_level_of_detail()
     {
-        using var f = new Fixture(coarse: true);
+        using var f = new Fixture(levels: true);
         f.Box(ChunkA, Color.Red);
         var ball = f.Box(ChunkA + Vector3.UnitX * 4, Color.Green, new Vector3(2, 1, 2));
         ball.Shape = MeshShape.Sphere;
         f.Box(ChunkB, Color.Blue);
         f.Frame();
-        Assert.Equal((3, 0), (f.Uploads, f.Unloads)); // chunk A twice, chunk B (boxes only) once
+        Assert.Equal(3, f.Batches.Batches.Count);
+        Assert.Equal((2 + UnitShapes.LevelSegments.Length, 0), (f.Uploads, f.Unloads)); // the boxes once, the ball at each level
 
-        var a = f.Batches.Batches.Single(b => b.RendererCount == 2);
-        var b = f.Batches.Batches.Single(b => b.RendererCount == 1);
-        Assert.True(a.HasCoarseMesh);
-        Assert.InRange(a.CoarseMesh.VertexCount, 37, a.Mesh.VertexCount / 2); // the box stays, the sphere thins out
-        Assert.Equal(1f, a.RoundRadius, 3); // half its longest axis
-        Assert.False(b.HasCoarseMesh);
-        Assert.Equal(0f, b.RoundRadius);
+        var round = f.Batches.Batches.Single(b => b.Levels != null);
+        Assert.Equal(round.Mesh.VertexCount, round.Levels![0].VertexCount);
+        for (int i = 1; i < round.Levels.Length; i++) Assert.True(round.Levels[i].VertexCount < round.Levels[i - 1].VertexCount);
+        Assert.Equal(1f, round.RoundRadius, 3); // half its longest axis
+        Assert.All(f.Batches.Batches.Where(b => b != round), b => Assert.Equal(0f, b.RoundRadius));
 
         ball.Material.Color = Color.White;
         f.Frame();
-        Assert.Equal((2, 2), (f.Uploads, f.Unloads));
+        Assert.Equal((3, 3), (f.Uploads, f.Unloads)); // only the ball's batch, every level
 
         ball.Shape = MeshShape.Box;
         f.Frame();
-        Assert.Equal((1, 2), (f.Uploads, f.Unloads)); // no round shape left: no coarse copy
-        Assert.False(f.Batches.Batches.Single(x => x.RendererCount == 2).HasCoarseMesh);
+        Assert.Equal((1, 4), (f.Uploads, f.Unloads)); // its levels freed, chunk A's boxes rebuilt with it
+        Assert.All(f.Batches.Batches, b => Assert.Null(b.Levels));
+        Assert.Equal([1, 2], f.Sizes());
     }
 
     [Fact]

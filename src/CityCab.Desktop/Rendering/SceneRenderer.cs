@@ -24,11 +24,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int WeatherBit = 8;
     private int _group;
     private LitShader _shader = null!;
-    private readonly MeshData[] _shapeData;
-    private readonly Mesh[] _shapeMeshes;
-    // round shapes with fewer segments, for those only a few pixels wide (the others share the fine mesh)
-    private readonly MeshData[] _coarseData;
-    private readonly Mesh[] _coarseMeshes;
+    // the unit shapes at each level of detail, finest first (only round shapes differ between levels)
+    private readonly MeshData[][] _levelData;
+    private readonly Mesh[][] _levelMeshes;
     private Raylib_cs.Material _material;
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _statics;
@@ -55,19 +53,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = WeatherBit; i < _shaders.Length; i++)
             _shaders[i] = (i & 4) != 0 || !first.IsCustom ? _shaders[i - WeatherBit] : new LitShader(log, gloss: false, pointLights: (i & 2) != 0, textured: (i & 1) != 0, weather: true);
         int shapes = Enum.GetValues<MeshShape>().Length;
-        _shapeData = new MeshData[shapes];
-        _shapeMeshes = new Mesh[shapes];
-        _coarseData = new MeshData[shapes];
-        _coarseMeshes = new Mesh[shapes];
-        for (int i = 0; i < shapes; i++)
+        int levels = UnitShapes.LevelSegments.Length;
+        _levelData = new MeshData[levels][];
+        _levelMeshes = new Mesh[levels][];
+        for (int level = 0; level < levels; level++)
         {
-            _shapeData[i] = UnitShapes.Build((MeshShape)i);
-            _shapeMeshes[i] = GpuMesh.Upload(_shapeData[i]);
-            bool round = UnitShapes.IsRound((MeshShape)i);
-            _coarseData[i] = round ? UnitShapes.Build((MeshShape)i, UnitShapes.CoarseSegments) : _shapeData[i];
-            _coarseMeshes[i] = round ? GpuMesh.Upload(_coarseData[i]) : _shapeMeshes[i];
+            _levelData[level] = new MeshData[shapes];
+            _levelMeshes[level] = new Mesh[shapes];
+            for (int i = 0; i < shapes; i++)
+            {
+                bool own = level == 0 || UnitShapes.IsRound((MeshShape)i);
+                _levelData[level][i] = own ? UnitShapes.Build((MeshShape)i, UnitShapes.LevelSegments[level]) : _levelData[0][i];
+                _levelMeshes[level][i] = own ? GpuMesh.Upload(_levelData[level][i]) : _levelMeshes[0][i];
+            }
         }
-        _statics = new StaticBatches(_shapeData, coarseShapes: _coarseData);
+        _statics = new StaticBatches(_levelData[0], levelShapes: _levelData);
         _split = new RendererSplit(_statics);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = first.Shader;
@@ -81,10 +81,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawnRenderers => DrawnAlone + StaticRenderersDrawn;
     /// <summary>Renderers drawn with a call of their own last frame.</summary>
     public int DrawnAlone { get; private set; }
-    /// <summary>Round renderers drawn with the coarse mesh last frame (those drawn alone).</summary>
+    /// <summary>Round renderers drawn alone last frame with fewer segments than the finest.</summary>
     public int DrawnCoarse { get; private set; }
     public int StaticBatchesDrawn { get; private set; }
-    /// <summary>Static batches drawn from their coarse mesh last frame.</summary>
+    /// <summary>Static batches of round shapes drawn last frame with fewer segments than the finest.</summary>
     public int CoarseBatchesDrawn { get; private set; }
     /// <summary>Primitives inside the static batches drawn last frame.</summary>
     public int StaticRenderersDrawn { get; private set; }
@@ -300,11 +300,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = _batchItems[i];
             SetTexture(b.Texture);
             _material.Maps[0].Color = Raylib_cs.Color.White;
-            // a far chunk's palms and lamp posts: coarse while the largest of them is a few pixels across
-            bool coarse = b.HasCoarseMesh && Small(b.RoundRadius, View.Depth(b.Center) - b.Radius);
-            var mesh = coarse ? b.CoarseMesh : b.Mesh;
+            // palms and lamp posts down the street: coarser while the largest of them is small on screen
+            int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
+            var mesh = level > 0 ? b.Levels![level] : b.Mesh;
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-            if (coarse) CoarseBatchesDrawn++;
+            if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
             VerticesDrawn += mesh.VertexCount;
@@ -407,9 +407,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         var world = r.Transform.WorldMatrix;
-        bool coarse = UnitShapes.IsRound(r.Shape) && Coarse(world);
-        var mesh = coarse ? _coarseMeshes[(int)r.Shape] : _shapeMeshes[(int)r.Shape];
-        if (coarse) DrawnCoarse++;
+        int level = UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
+        var mesh = _levelMeshes[level][(int)r.Shape];
+        if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
@@ -419,18 +419,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// True when a round primitive is at most <see cref="UnitShapes.CoarsePixels"/> in radius on screen at its
-    /// nearest: a pedestrian's head down the street is drawn with a quarter of the triangles, and looks the same.
+    /// The level of detail of a round primitive by its size on screen at its nearest: a pedestrian's head down the
+    /// street is drawn with a quarter of the triangles, and looks the same.
     /// </summary>
-    private bool Coarse(in Matrix4x4 world)
+    private int Level(in Matrix4x4 world)
     {
         float radius = StaticBatches.LargestRadius(world);
-        return Small(radius, View.Depth(world.Translation) - radius);
+        return Level(radius, View.Depth(world.Translation) - radius);
     }
 
-    /// <summary>A round shape of this radius is small enough for the coarse mesh when nothing of it is nearer than the depth.</summary>
-    private bool Small(float radius, float nearestDepth) =>
-        nearestDepth > View.Near && radius * View.PixelsPerMetre(nearestDepth) <= UnitShapes.CoarsePixels;
+    /// <summary>The level for a round shape of this radius when nothing of it is nearer than the depth.</summary>
+    private int Level(float radius, float nearestDepth) =>
+        nearestDepth <= View.Near ? 0 : UnitShapes.Level(radius * View.PixelsPerMetre(nearestDepth));
 
     private static readonly Matrix4x4 LampGlow = Matrix4x4.CreateScale(1.2f, 1.2f, 1f);
 
@@ -472,9 +472,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.Dispose();
         _textures.Dispose();
         _worldTexts.Dispose();
-        foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
-        for (int i = 0; i < _coarseMeshes.Length; i++)
-            if (UnitShapes.IsRound((MeshShape)i)) Raylib.UnloadMesh(_coarseMeshes[i]);
+        for (int level = 0; level < _levelMeshes.Length; level++)
+            for (int i = 0; i < _levelMeshes[level].Length; i++)
+                if (level == 0 || UnitShapes.IsRound((MeshShape)i)) Raylib.UnloadMesh(_levelMeshes[level][i]);
         for (int i = 0; i < _shaders.Length; i++)
             if (Array.IndexOf(_shaders, _shaders[i]) == i) _shaders[i].Dispose();
     }

@@ -10,25 +10,28 @@ namespace CityCab.Desktop.Rendering;
 /// <summary>
 /// Static renderers merged into one mesh per ground chunk, texture and cull distance. The scene is checked every
 /// frame against what was baked (added, removed, moved, recolored), and only the chunks that changed are rebuilt.
-/// A static renderer that keeps changing is handed back to be drawn on its own.
+/// A static renderer that keeps changing is handed back to be drawn on its own. Round shapes (palms, trees, posts)
+/// go into batches of their own on a finer grid, each also built at the coarser levels of detail.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
     public const float ChunkSize = 128f;
+    /// <summary>Cell of the round shapes' batches: tight enough that those behind the camera are culled and far ones drawn coarse.</summary>
+    public const float RoundCellSize = 48f;
     /// <summary>Changes after which a "static" renderer is drawn as a dynamic one.</summary>
     public const int ChangesBeforeDemotion = 3;
 
     /// <summary>A slab at most this thick counts as ground cover (roads, sidewalks, markings, lawns).</summary>
     public const float FlatHeight = 0.3f;
 
-    internal readonly struct BatchKey(int cx, int cz, EngineTexture? texture, int cull, bool late) : IEquatable<BatchKey>
+    internal readonly struct BatchKey(int cx, int cz, EngineTexture? texture, int cull, bool late, bool round) : IEquatable<BatchKey>
     {
         public readonly int Cx = cx, Cz = cz, Cull = cull;
         public readonly EngineTexture? Texture = texture;
-        public readonly bool Late = late;
-        public bool Equals(BatchKey o) => Cx == o.Cx && Cz == o.Cz && Cull == o.Cull && Late == o.Late && ReferenceEquals(Texture, o.Texture);
+        public readonly bool Late = late, Round = round;
+        public bool Equals(BatchKey o) => Cx == o.Cx && Cz == o.Cz && Cull == o.Cull && Late == o.Late && Round == o.Round && ReferenceEquals(Texture, o.Texture);
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(Cx, Cz, Cull, Late, Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
+        public override int GetHashCode() => HashCode.Combine(Cx, Cz, Cull, Late, Round, Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
     }
 
     internal sealed class Entry
@@ -60,10 +63,9 @@ public sealed class StaticBatches : IDisposable
         internal BatchKey Key;
         public Mesh Mesh;
         public bool HasMesh;
-        /// <summary>The same chunk with coarse round shapes, when it has any; drawn while they are all small on screen.</summary>
-        public Mesh CoarseMesh;
-        public bool HasCoarseMesh;
-        /// <summary>Radius of the largest round shape in the chunk (0 without any).</summary>
+        /// <summary>A batch of round shapes at each level of detail (the first is <see cref="Mesh"/>); null for others.</summary>
+        public Mesh[]? Levels;
+        /// <summary>Radius of the largest round shape in the batch (0 without any).</summary>
         public float RoundRadius;
         public bool Dirty;
         public Vector3 Center;
@@ -80,7 +82,7 @@ public sealed class StaticBatches : IDisposable
     private readonly Dictionary<BatchKey, Batch> _byKey = new();
     private readonly List<Batch> _batches = new();
     private readonly MeshData[] _shapes;
-    private readonly MeshData[]? _coarseShapes;
+    private readonly MeshData[][]? _levelShapes;
     private readonly MeshData _scratch = new();
     private readonly List<(Entry E, int Index)> _order = new();
     private long _frame;
@@ -89,11 +91,14 @@ public sealed class StaticBatches : IDisposable
     private readonly Action<Mesh> _unload;
 
     /// <param name="upload">Uploads a merged mesh (Raylib by default; tests count instead).</param>
-    /// <param name="coarseShapes">The unit shapes with fewer segments: chunks with round shapes get a coarse mesh too.</param>
-    public StaticBatches(MeshData[] unitShapes, Func<MeshData, Mesh>? upload = null, Action<Mesh>? unload = null, MeshData[]? coarseShapes = null)
+    /// <param name="levelShapes">
+    /// The unit shapes at each level of detail (the first as <paramref name="unitShapes"/>): round shapes are then
+    /// batched apart and built at every level.
+    /// </param>
+    public StaticBatches(MeshData[] unitShapes, Func<MeshData, Mesh>? upload = null, Action<Mesh>? unload = null, MeshData[][]? levelShapes = null)
     {
         _shapes = unitShapes;
-        _coarseShapes = coarseShapes;
+        _levelShapes = levelShapes;
         _upload = upload ?? GpuMesh.Upload;
         _unload = unload ?? Raylib.UnloadMesh;
     }
@@ -188,7 +193,9 @@ public sealed class StaticBatches : IDisposable
         e.Top = world.M42 + hy;
         e.Flat = hy * 2 <= FlatHeight && MathF.Max(hx, hz) >= hy * 4;
         bool late = e.Flat && MathF.Max(hx, hz) * 2 > ChunkSize;
-        var key = new BatchKey((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), e.Texture, (int)MathF.Ceiling(e.Cull), late);
+        bool round = _levelShapes != null && UnitShapes.IsRound(e.Shape);
+        float cell = round ? RoundCellSize : ChunkSize;
+        var key = new BatchKey((int)MathF.Floor(world.M41 / cell), (int)MathF.Floor(world.M43 / cell), e.Texture, (int)MathF.Ceiling(e.Cull), late, round);
         if (!_byKey.TryGetValue(key, out var b))
         {
             b = new Batch { Key = key };
@@ -253,7 +260,12 @@ public sealed class StaticBatches : IDisposable
     private void Unload(Batch b)
     {
         if (b.HasMesh) { _unload(b.Mesh); b.HasMesh = false; }
-        if (b.HasCoarseMesh) { _unload(b.CoarseMesh); b.HasCoarseMesh = false; }
+        if (b.Levels != null)
+        {
+            // the first level is the mesh itself
+            for (int i = 1; i < b.Levels.Length; i++) _unload(b.Levels[i]);
+            b.Levels = null;
+        }
     }
 
     private void Build(Batch b)
@@ -281,11 +293,15 @@ public sealed class StaticBatches : IDisposable
         b.RoundRadius = round;
         b.Mesh = _upload(_scratch);
         b.HasMesh = true;
-        if (round > 0 && _coarseShapes != null)
+        if (b.Key.Round && _levelShapes != null)
         {
-            Merge(_coarseShapes);
-            b.CoarseMesh = _upload(_scratch);
-            b.HasCoarseMesh = true;
+            b.Levels = new Mesh[_levelShapes.Length];
+            b.Levels[0] = b.Mesh;
+            for (int i = 1; i < b.Levels.Length; i++)
+            {
+                Merge(_levelShapes[i]);
+                b.Levels[i] = _upload(_scratch);
+            }
         }
     }
 

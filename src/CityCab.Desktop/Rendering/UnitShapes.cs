@@ -10,13 +10,15 @@ namespace CityCab.Desktop.Rendering;
 public static class UnitShapes
 {
     public const int Segments = 16;
-    /// <summary>Segments of the coarse round shapes, drawn where the fine ones would be only a few pixels wide.</summary>
-    public const int CoarseSegments = 8;
+    /// <summary>Segments of the round shapes at each level of detail, finest first.</summary>
+    public static readonly int[] LevelSegments = [Segments, 12, 8];
+
     /// <summary>
-    /// Largest on-screen radius (pixels) drawn coarse: an 8-gon strays from its circle by 8 % of the radius,
-    /// so up to here the outline moves by less than a pixel.
+    /// The level of detail for a round shape this many pixels in radius on screen. An n-gon strays from its circle
+    /// by 1 − cos(π/n) of the radius (3.4 % at 12 segments, 7.6 % at 8), so up to 24 and 8 pixels the outline
+    /// moves by less than a pixel; above that the 16 segments stay as they were.
     /// </summary>
-    public const float CoarsePixels = 8f;
+    public static int Level(float radiusPixels) => radiusPixels <= 8f ? 2 : radiusPixels <= 24f ? 1 : 0;
 
     public static MeshData Build(MeshShape shape, int segments = Segments)
     {
@@ -32,7 +34,7 @@ public static class UnitShapes
         return m;
     }
 
-    /// <summary>Shapes with a round outline, which have a coarse version.</summary>
+    /// <summary>Shapes with a round outline, which have coarser levels of detail.</summary>
     public static bool IsRound(MeshShape shape) => shape is MeshShape.Cylinder or MeshShape.Cone or MeshShape.Sphere;
 
     private static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
