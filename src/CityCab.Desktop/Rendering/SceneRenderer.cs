@@ -37,8 +37,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly Light[] _nearLights = new Light[LitShader.MaxLights];
     private readonly float[] _nearKeys = new float[LitShader.MaxLights];
+    // renderers that passed culling with their world matrices, and the draw order as indices into both
     private MeshRenderer[] _drawItems = new MeshRenderer[256];
+    private Matrix4x4[] _drawWorlds = new Matrix4x4[256];
     private float[] _drawKeys = new float[256];
+    private int[] _drawOrder = new int[256];
+    private Engine.Core.Transform? _lastParent;
+    private Matrix4x4 _lastParentWorld;
     private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
     private float[] _batchKeys = new float[256];
     private int _sceneLoads = -1;
@@ -319,8 +324,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_drawItems.Length < dynamic.Count)
         {
             _drawItems = new MeshRenderer[dynamic.Count * 2];
+            _drawWorlds = new Matrix4x4[dynamic.Count * 2];
             _drawKeys = new float[dynamic.Count * 2];
+            _drawOrder = new int[dynamic.Count * 2];
         }
+        _lastParent = null;
         int n = 0, transparentFrom = 0;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -330,16 +338,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var r = dynamic[i];
                 bool transparent = r.Material.Color.A < 0.999f || r.Material.Additive;
                 if (transparent != (pass == 1)) continue;
-                var world = r.Transform.WorldMatrix;
+                var world = WorldOf(r.Transform);
                 var center = world.Translation;
                 float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
                 if (!View.SphereVisible(center, radius, far, r.CullDistance)) continue;
                 float d = Vector3.DistanceSquared(center, View.Eye);
                 _drawItems[n] = r;
+                _drawWorlds[n] = world;
                 _drawKeys[n] = pass == 0 ? d : -d;
+                _drawOrder[n] = n;
                 n++;
             }
-            Array.Sort(_drawKeys, _drawItems, start, n - start);
+            Array.Sort(_drawKeys, _drawOrder, start, n - start);
             if (pass == 0) transparentFrom = n;
         }
 
@@ -351,10 +361,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = from; i < to; i++)
         {
-            var r = _drawItems[i];
+            int k = _drawOrder[i];
+            var r = _drawItems[k];
             if (r.Material.Additive != _additive) SetAdditive(r.Material.Additive);
-            DrawOne(r);
+            DrawOne(r, _drawWorlds[k]);
         }
+    }
+
+    /// <summary>
+    /// A renderer's world matrix, its parent's kept from the renderer before: the parts of a car or a walker come one
+    /// after another, and nothing moves while a frame is drawn.
+    /// </summary>
+    private Matrix4x4 WorldOf(Engine.Core.Transform t)
+    {
+        var parent = t.Parent;
+        if (parent == null) return t.LocalMatrix;
+        if (!ReferenceEquals(parent, _lastParent))
+        {
+            _lastParent = parent;
+            _lastParentWorld = parent.WorldMatrix;
+        }
+        return t.LocalMatrix * _lastParentWorld;
     }
 
     private bool _additive;
@@ -385,7 +412,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
     };
 
-    private void DrawOne(MeshRenderer r)
+    private void DrawOne(MeshRenderer r, Matrix4x4 world)
     {
         var mat = r.Material;
         var mats = r.Materials;
@@ -406,7 +433,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
         }
         // System.Numerics matrices are row-vector; Raylib wants the transpose
-        var world = r.Transform.WorldMatrix;
         int level = UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
         var mesh = _levelMeshes[level][(int)r.Shape];
         if (level > 0) DrawnCoarse++;
@@ -463,7 +489,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _visibleDynamics; i++)
         {
             var r = _drawItems[i];
-            into.Add((r.Transform.WorldMatrix, r.Shape, r.Material.Color));
+            into.Add((_drawWorlds[i], r.Shape, r.Material.Color));
         }
     }
 
