@@ -7,7 +7,7 @@ namespace CityCab.Desktop.UI;
 /// DejaVu Sans (regular and bold) at a few sizes. Raylib only renders the codepoints it was given, so the set starts
 /// with ASCII, Latin-1 and common symbols and grows when a label shows a character it lacks (fonts reload then).
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     public static readonly int[] Sizes = [16, 24, 36, 54, 80];
     private const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
@@ -66,6 +66,8 @@ public sealed class FontSet : IDisposable
         if (glyph.Value != cp) return true;
         return Raylib.GetGlyphAtlasRec(font, cp).Width > 0;
     }
+    /// <summary>The one texture all the fonts draw from, with the UI shapes' disc; null if they could not be packed.</summary>
+    public UIAtlas? Atlas { get; private set; }
 
     /// <summary>Makes sure every character of the text can be drawn (fonts reload at most once a second).</summary>
     public void Require(string text)
@@ -110,6 +112,15 @@ public sealed class FontSet : IDisposable
         }
         _loaded = true;
         Generation++;
+        if (!IsValid) return;
+        // one texture for all of them: the HUD's text and shapes then go out in a few draws
+        var all = new Font[Sizes.Length * 2];
+        _regular.CopyTo(all, 0);
+        _bold.CopyTo(all, Sizes.Length);
+        Atlas = UIAtlas.Pack(all, Raylib.GetFontDefault().Texture.Id);
+        if (Atlas == null) return;
+        Array.Copy(all, 0, _regular, 0, Sizes.Length);
+        Array.Copy(all, Sizes.Length, _bold, 0, Sizes.Length);
     }
 
     private Font LoadOne(string file, int size, int[] codepoints)
@@ -133,10 +144,25 @@ public sealed class FontSet : IDisposable
         var def = Raylib.GetFontDefault();
         for (int i = 0; i < Sizes.Length; i++)
         {
-            if (_regular[i].Texture.Id != def.Texture.Id) Raylib.UnloadFont(_regular[i]);
-            if (_bold[i].Texture.Id != def.Texture.Id) Raylib.UnloadFont(_bold[i]);
+            UnloadOne(_regular[i], def);
+            UnloadOne(_bold[i], def);
         }
+        Atlas?.Dispose();
+        Atlas = null;
         _loaded = false;
+    }
+
+    private void UnloadOne(Font f, Font builtIn)
+    {
+        if (f.Texture.Id == builtIn.Texture.Id) return;
+        if (Atlas == null)
+        {
+            Raylib.UnloadFont(f);
+            return;
+        }
+        // the shared texture goes once, with the atlas
+        Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+        Raylib.MemFree(f.Recs);
     }
 
     public void Dispose() => Unload();

@@ -27,7 +27,7 @@ public sealed class UIRenderer : IDisposable
 
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
-    private readonly UIShapes _shapes = new();
+    private readonly UIShapes _shapes;
     private readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _stale = new();
     private readonly List<TextRun> _runs = new();
@@ -47,6 +47,7 @@ public sealed class UIRenderer : IDisposable
     {
         _fonts = fonts;
         _textures = textures;
+        _shapes = new UIShapes(fonts);
         _guard = guard;
         if (drawers != null) foreach (var d in drawers) _drawers[d.Key] = d;
     }
@@ -56,6 +57,14 @@ public sealed class UIRenderer : IDisposable
         _frame++;
         if (_sceneLoads != rt.Scenes.LoadCount) { _sceneLoads = rt.Scenes.LoadCount; _labels.Clear(); }
         rt.UI.Layout();
+        _shapes.BeginFrame();
+        try { DrawList(rt); }
+        finally { _shapes.EndFrame(); }
+        if (_labels.Count > 512) DropStaleLabels();
+    }
+
+    private void DrawList(Runtime rt)
+    {
         var list = rt.UI.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -83,7 +92,6 @@ public sealed class UIRenderer : IDisposable
             if (input != null) DrawInput(rt, input, rect, image != null);
             if (label != null) DrawLabel(label, rect, button);
         }
-        if (_labels.Count > 512) DropStaleLabels();
     }
 
     private void DrawCustom(Runtime rt, IUIDrawer drawer, RectLayout rect)

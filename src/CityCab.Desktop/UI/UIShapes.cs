@@ -4,17 +4,21 @@ using Raylib_cs;
 namespace CityCab.Desktop.UI;
 
 /// <summary>
-/// Circles and rounded corners cut from one smooth-edged disc texture. A circle is then one quad instead of a fan
-/// of thin triangles, and a rounded rectangle seven quads instead of forty: software GL fills a thin triangle's
-/// edge blocks one by one, so the HUD's circles and panels cost far less, and the circles' edges come out smooth.
-/// Made on first use (it needs the window's GL context); free it before the window closes.
+/// Circles and rounded corners cut from one smooth-edged disc. A circle is then one quad instead of a fan of thin
+/// triangles, and a rounded rectangle seven quads instead of forty: software GL fills a thin triangle's edge blocks
+/// one by one, so the HUD's circles and panels cost far less, and the circles' edges come out smooth. The disc is
+/// the fonts' atlas's when they have one (text and shapes then share a texture), else a texture of its own, made
+/// on first use; free it before the window closes.
 /// </summary>
-public sealed class UIShapes : IDisposable
+public sealed class UIShapes(FontSet? fonts = null) : IDisposable
 {
-    private const int Size = 256;
+    public const int DiscSize = 256;
     // the disc's middle: solid, for the straight parts of a rounded rectangle
     private const float Mid = 0.5f;
     private Texture2D _disc;
+    // this frame's texture and the disc's place in it, as texture coordinates
+    private uint _texture;
+    private float _u0, _v0, _du = 1, _dv = 1;
 
     /// <summary>A filled ellipse in its bounding box's center.</summary>
     public void Ellipse(Vector2 center, float rx, float ry, Color c)
@@ -55,10 +59,41 @@ public sealed class UIShapes : IDisposable
         End();
     }
 
+    /// <summary>
+    /// Picks the texture for this frame's shapes and hands Raylib's own shapes (plain rectangles, rings, lines) a
+    /// solid patch of it, so they join the same draws. <see cref="EndFrame"/> gives Raylib its own back.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (fonts?.Atlas is { } atlas)
+        {
+            var t = atlas.Texture;
+            _texture = t.Id;
+            _u0 = atlas.Disc.X / t.Width;
+            _v0 = atlas.Disc.Y / t.Height;
+            _du = atlas.Disc.Width / t.Width;
+            _dv = atlas.Disc.Height / t.Height;
+            float q = DiscSize / 8f;
+            Raylib.SetShapesTexture(t, new Rectangle(atlas.Disc.X + DiscSize * 0.5f - q, atlas.Disc.Y + DiscSize * 0.5f - q, 2 * q, 2 * q));
+            return;
+        }
+        if (_disc.Id == 0) _disc = MakeDisc();
+        _texture = _disc.Id;
+        _u0 = _v0 = 0;
+        _du = _dv = 1;
+    }
+
+    public void EndFrame()
+    {
+        if (fonts?.Atlas == null) return;
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+    }
+
     private void Begin(Color c)
     {
-        if (_disc.Id == 0) _disc = MakeDisc();
-        Rlgl.SetTexture(_disc.Id);
+        if (_texture == 0) BeginFrame();
+        Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
@@ -69,28 +104,35 @@ public sealed class UIShapes : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A screen box with its texture box, corners in the order Raylib's own textured quads use.</summary>
-    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    /// <summary>A screen box with its box on the disc (0–1), corners in the order Raylib's own textured quads use.</summary>
+    private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
+        u0 = _u0 + u0 * _du; u1 = _u0 + u1 * _du;
+        v0 = _v0 + v0 * _dv; v1 = _v0 + v1 * _dv;
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
     }
 
-    /// <summary>White with the disc's coverage in alpha: a one-texel ramp at the rim.</summary>
-    private static unsafe Texture2D MakeDisc()
+    /// <summary>White with the disc's coverage in alpha (a one-texel ramp at the rim), RGBA texels from <paramref name="dst"/>.</summary>
+    public static unsafe void FillDisc(uint* dst, int stride)
     {
-        var img = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        var px = (Color*)img.Data;
-        float half = Size * 0.5f;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        float half = DiscSize * 0.5f;
+        for (int y = 0; y < DiscSize; y++)
+            for (int x = 0; x < DiscSize; x++)
             {
                 float dx = x + 0.5f - half, dy = y + 0.5f - half;
                 float cover = Math.Clamp(half - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                px[y * Size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(cover * 255));
+                // bytes r, g, b, a in memory order
+                dst[y * stride + x] = 0x00FFFFFFu | (uint)MathF.Round(cover * 255) << 24;
             }
+    }
+
+    private static unsafe Texture2D MakeDisc()
+    {
+        var img = Raylib.GenImageColor(DiscSize, DiscSize, new Color(0, 0, 0, 0));
+        FillDisc((uint*)img.Data, DiscSize);
         var t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
