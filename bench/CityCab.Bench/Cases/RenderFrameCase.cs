@@ -75,7 +75,7 @@ public sealed class RenderFrameCase : IBenchCase
             var uiOnly = Sampler.Run(() =>
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ScreenClear.Clear(Raylib_cs.Color.Black, depth: false);
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw(rt);
                 uiCpu += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -194,7 +194,7 @@ public sealed class RenderFrameCase : IBenchCase
         Action Frame(UIRenderer ui) => () =>
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ScreenClear.Clear(Raylib_cs.Color.Black, depth: false);
             ui.Draw(rt);
             Raylib.EndDrawing();
         };
