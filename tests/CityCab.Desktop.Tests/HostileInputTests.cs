@@ -146,12 +146,14 @@ public class HostileInputTests
         using var dir = GameProcess.TempDir();
         string log = Path.Combine(dir, "citycab.log");
         using var first = GameProcess.Start(NoDisplay, "--headless", "--data-dir", dir);
-        // wait (bounded) until the first game holds the profile and has written it
-        for (int i = 0; i < 600 && !(File.Exists(Path.Combine(dir, "prefs.json")) && HeadlessTests.ReadShared(log).Contains("Host: starting scene")); i++)
+        // wait (bounded) until the first game holds the profile and has written both stores (the main menu's rating
+        // prompt writes the save file on a first start)
+        string savefile = Path.Combine(dir, "savefile.json");
+        for (int i = 0; i < 600 && !(File.Exists(Path.Combine(dir, "prefs.json")) && File.Exists(savefile)
+                 && HeadlessTests.ReadShared(log).Contains("Host: starting scene")); i++)
             Thread.Sleep(50);
         Assert.Equal(first.Id.ToString(), File.ReadAllText(Path.Combine(dir, "citycab.lock")).Trim());
 
-        string savefile = Path.Combine(dir, "savefile.json");
         byte[]? saveBefore = File.Exists(savefile) ? File.ReadAllBytes(savefile) : null;
         var second = GameProcess.Run(Timeout, NoDisplay, "--headless", "--scene", "NewYork", "--frames", "120", "--data-dir", dir);
 
