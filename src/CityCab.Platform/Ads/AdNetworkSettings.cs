@@ -47,27 +47,11 @@ public sealed class AdNetworkSettings
     }
 
     /// <summary>Files past this size are not settings: they are ignored whole.</summary>
-    public const int MaxFileBytes = 64 * 1024;
+    public const int MaxFileBytes = SettingsFile.MaxBytes;
 
     private void ReadFile(string path, Log log)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                log.Warning($"Ad settings: '{FileName}' is larger than {MaxFileBytes / 1024} KB; using the defaults");
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e)
-        {
-            log.Warning($"Ad settings: '{FileName}' could not be read ({e.Message}); using the defaults");
-            return;
-        }
-        Apply(bytes, log);
+        if (SettingsFile.Read(path, "Ad settings", FileName, log) is { } bytes) Apply(bytes, log);
     }
 
     /// <summary>
@@ -76,33 +60,19 @@ public sealed class AdNetworkSettings
     /// </summary>
     public void Apply(ReadOnlySpan<byte> bytes, Log log)
     {
-        if (bytes.StartsWith(System.Text.Encoding.UTF8.Preamble)) bytes = bytes[3..];
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        using var doc = SettingsFile.Parse(bytes, "Ad settings", FileName, log);
+        if (doc == null) return;
+        var root = doc.RootElement;
+        if (root.TryGetProperty("appKey", out var k))
         {
-            log.Warning($"Ad settings: '{FileName}' could not be read ({e.Message}); using the defaults");
-            return;
+            // the key's value stays out of the log, even when it is wrong
+            if (k.ValueKind == JsonValueKind.String && TryText(k) is { } key) AppKey = key;
+            else log.Warning($"Ad settings: 'appKey' in '{FileName}' must be a text; keeping the default");
         }
-        using (doc)
+        if (root.TryGetProperty("fillRate", out var f))
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning($"Ad settings: '{FileName}' could not be read (the top level is not an object); using the defaults");
-                return;
-            }
-            if (root.TryGetProperty("appKey", out var k))
-            {
-                // the key's value stays out of the log, even when it is wrong
-                if (k.ValueKind == JsonValueKind.String && TryText(k) is { } key) AppKey = key;
-                else log.Warning($"Ad settings: 'appKey' in '{FileName}' must be a text; keeping the default");
-            }
-            if (root.TryGetProperty("fillRate", out var f))
-            {
-                if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out var fv) && fv >= 0 && fv <= 1) FillRate = (float)fv;
-                else log.Warning($"Ad settings: 'fillRate' in '{FileName}' must be a number from 0 to 1, found {Describe(f)}; keeping {FillRate.ToString(CultureInfo.InvariantCulture)}");
-            }
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out var fv) && fv >= 0 && fv <= 1) FillRate = (float)fv;
+            else log.Warning($"Ad settings: 'fillRate' in '{FileName}' must be a number from 0 to 1, found {Describe(f)}; keeping {FillRate.ToString(CultureInfo.InvariantCulture)}");
         }
     }
 

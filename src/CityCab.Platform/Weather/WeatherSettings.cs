@@ -15,7 +15,7 @@ public sealed class WeatherSettings
     public const string RateVariable = "CITYCAB_WEATHER_RATE", WeatherVariable = "CITYCAB_WEATHER";
     public const float DefaultHourSeconds = 120f;
     /// <summary>Files past this size are not settings.</summary>
-    public const int MaxFileBytes = 64 * 1024;
+    public const int MaxFileBytes = SettingsFile.MaxBytes;
 
     /// <summary>Game seconds one game hour takes.</summary>
     public float HourSeconds { get; private set; } = DefaultHourSeconds;
@@ -73,51 +73,21 @@ public sealed class WeatherSettings
 
     private void ReadFile(string path, Log log)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                log.Warning($"Weather: '{FileName}' is larger than {MaxFileBytes / 1024} KB; using the defaults");
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Weather: '{FileName}' could not be read ({e.Message}); using the defaults");
-            return;
-        }
-        Apply(bytes, log);
+        if (SettingsFile.Read(path, "Weather", FileName, log) is { } bytes) Apply(bytes, log);
     }
 
     /// <summary>Takes what it can from the file's text; never throws.</summary>
     public void Apply(ReadOnlySpan<byte> bytes, Log log)
     {
-        if (bytes.StartsWith(System.Text.Encoding.UTF8.Preamble)) bytes = bytes[3..];
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        using var doc = SettingsFile.Parse(bytes, "Weather", FileName, log);
+        if (doc == null) return;
+        var root = doc.RootElement;
+        if (root.TryGetProperty("hourSeconds", out var h))
         {
-            log.Warning($"Weather: '{FileName}' could not be read ({e.Message}); using the defaults");
-            return;
+            if (h.ValueKind == JsonValueKind.Number && h.TryGetDouble(out var v)) TrySetHourSeconds(v, $"'{FileName}'", log);
+            else TrySetHourSeconds(h.ValueKind == JsonValueKind.String ? h.GetString() ?? "" : h.GetRawText(), $"'{FileName}'", log);
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning($"Weather: '{FileName}' could not be read (the top level is not an object); using the defaults");
-                return;
-            }
-            if (root.TryGetProperty("hourSeconds", out var h))
-            {
-                if (h.ValueKind == JsonValueKind.Number && h.TryGetDouble(out var v)) TrySetHourSeconds(v, $"'{FileName}'", log);
-                else TrySetHourSeconds(h.ValueKind == JsonValueKind.String ? h.GetString() ?? "" : h.GetRawText(), $"'{FileName}'", log);
-            }
-            if (root.TryGetProperty("weather", out var w))
-                SetWeatherText(w.ValueKind == JsonValueKind.String ? w.GetString() ?? "" : w.GetRawText(), $"'{FileName}'", log);
-        }
+        if (root.TryGetProperty("weather", out var w))
+            SetWeatherText(w.ValueKind == JsonValueKind.String ? w.GetString() ?? "" : w.GetRawText(), $"'{FileName}'", log);
     }
 }
