@@ -145,15 +145,6 @@ public static class PopulationModels
     private static void Tilted(SceneObject o, Vector3 axis, float degrees) =>
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
 
-    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = m;
-        r.CullDistance = cull;
-        return o;
-    }
+    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull) =>
+        Primitive.Add(parent, name, shape, at, size, m, cull).SceneObject;
 }

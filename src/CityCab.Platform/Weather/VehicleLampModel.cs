@@ -39,16 +39,8 @@ public static class VehicleLampModel
         return lamps;
     }
 
-    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = m;
-        r.CullDistance = cull;
-    }
+    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Material m, float cull) =>
+        Primitive.Add(parent, name, shape, at, size, m, cull);
 
     private static Material Glow(string name, Color c)
     {

@@ -82,14 +82,6 @@ public static class RimCatalogue
         s.Transform.LocalEulerAngles = new Vector3(degrees, 0, 0);
     }
 
-    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Material m)
-    {
-        var c = parent.CreateChild(name);
-        c.Transform.LocalPosition = pos;
-        c.Transform.LocalScale = scale;
-        var r = c.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = m;
-        return c;
-    }
+    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Material m) =>
+        Primitive.Add(parent, name, shape, pos, scale, m, 0).SceneObject;
 }

@@ -87,17 +87,8 @@ public sealed class LightHeadBuilder
         return r;
     }
 
-    private static MeshRenderer Part(SceneObject head, string name, MeshShape shape, Vector3 at, Vector3 size, Material m)
-    {
-        var o = head.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = m;
-        r.CullDistance = Cull;
-        return r;
-    }
+    private static MeshRenderer Part(SceneObject head, string name, MeshShape shape, Vector3 at, Vector3 size, Material m) =>
+        Primitive.Add(head, name, shape, at, size, m, Cull);
 
     private static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
 }

@@ -169,16 +169,10 @@ public sealed class DetailModels
     /// <summary>A static part at a local offset from a piece's foot, turned with the piece.</summary>
     private SceneObject Part(string name, MeshShape shape, Vector3 at, Quaternion rot, Vector3 local, Vector3 size, Material m, float cull)
     {
-        var o = _root.CreateChild(name);
-        o.Transform.LocalPosition = at + Vector3.Transform(local, rot);
-        o.Transform.LocalRotation = rot;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = m;
+        var r = Primitive.Add(_root, name, shape, at + Vector3.Transform(local, rot), size, m, cull);
+        r.Transform.LocalRotation = rot;
         r.IsStatic = true;
-        r.CullDistance = cull;
-        return o;
+        return r.SceneObject;
     }
 
     /// <summary>A part drawn on its own and switched off while out of every camera's view.</summary>
