@@ -148,7 +148,7 @@ public sealed class RenderFrameCase : IBenchCase
     /// </summary>
     private static void CompareWorld(BenchTable table, string label, Runtime rt, SceneRenderer renderer, FontSet fonts, Action? gameFrame = null)
     {
-        double collectSum = 0;
+        double collectSum = 0, sortSum = 0;
         int collectCount = 0;
         void World()
         {
@@ -156,6 +156,7 @@ public sealed class RenderFrameCase : IBenchCase
             renderer.Draw(rt, fonts);
             Raylib.EndDrawing();
             collectSum += renderer.CollectMs;
+            sortSum += renderer.SortMs;
             collectCount++;
         }
         World();
@@ -178,6 +179,7 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(label, "draw calls", renderer.DrawCalls, "", 0);
         table.Add(label, "live drawables looked at", renderer.ObjectsVisited, "", 0);
         table.Add(label, "finding what to draw (mean; was a scene walk)", collectSum / Math.Max(1, collectCount), "ms");
+        table.Add(label, "culling and sorting what to draw (mean)", sortSum / Math.Max(1, collectCount), "ms");
         table.Add(b, "median frame (one DrawCube per primitive)", bare.MedianMs, "ms");
         table.Add(b, "95th percentile", bare.P95Ms, "ms");
         table.Add($"a/b {label[2..]}", "world-only time ratio", ours.MedianMs / bare.MedianMs, "x", 2);

@@ -100,6 +100,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DemotedStatics => _statics.DemotedCount;
     /// <summary>Time spent last frame sorting the live drawables (and checking the static ones), for the bench.</summary>
     public double CollectMs { get; private set; }
+    /// <summary>Time spent last frame culling and sorting the static batches and the renderers drawn alone, for the bench.</summary>
+    public double SortMs { get; private set; }
     /// <summary>Live drawables looked at last frame.</summary>
     public int ObjectsVisited { get; private set; }
 
@@ -136,10 +138,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawnAlone = DrawnCoarse = CoarseBatchesDrawn = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
             Use(night + (lit ? 2 : 0), rs, lights);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             int late = SortStatics(far);
+            int opaque = SortDynamics(far);
+            SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             DrawStatics(0, late);
             Use(lit ? 6 : 4, rs, lights);
-            int opaque = SortDynamics(far);
             DrawDynamics(0, opaque);
             if (late < _visibleBatches)
             {
