@@ -167,11 +167,16 @@ public class StaticBatchesTests
         Assert.Equal((0, 2), (f.Uploads, f.Unloads));
     }
 
-    /// <summary>A change made on a settled frame, applied to one of the three boxes in chunk A (index 0) or the dynamic one.</summary>
+    /// <summary>
+    /// A change made on a settled frame, applied to the first of the three boxes in chunk A (a child of "block",
+    /// sharing its material with the box in chunk B), the dynamic one or the see-through one.
+    /// </summary>
     public static TheoryData<string> Changes => new()
     {
-        "hidden", "hidden and shown again", "disabled", "slot replaced in place", "made see-through",
+        "hidden", "hidden and shown again", "disabled", "slot replaced", "made see-through",
         "see-through made opaque", "dynamic made static", "static made dynamic", "texture tiling", "cull distance",
+        "parent moved", "parent turned", "re-parented", "parent switched off", "destroyed", "shared material recolored",
+        "texture swapped",
     };
 
     [Theory]
@@ -185,6 +190,11 @@ public class StaticBatchesTests
         car.IsStatic = false;
         var tiled = new Texture("t", 2, 2);
         boxes[1].Material.MainTexture = tiled;
+        var block = f.Rt.Objects.Create("block");
+        boxes[0].SceneObject.SetParent(block);
+        boxes[2].Material = boxes[0].Material;
+        var elsewhere = f.Rt.Objects.Create("elsewhere");
+        elsewhere.Transform.Position = ChunkB + Vector3.UnitZ * 5;
         f.Frame();
         f.Frame();
         var r = boxes[0];
@@ -193,13 +203,20 @@ public class StaticBatchesTests
             case "hidden": r.Visible = false; break;
             case "hidden and shown again": r.Visible = false; f.Frame(); r.Visible = true; break;
             case "disabled": r.Enabled = false; break;
-            case "slot replaced in place": r.Materials[0] = new Material("other", Color.Blue); break;
+            case "slot replaced": r.Materials = [new Material("other", Color.Blue)]; break;
             case "made see-through": r.Material.Color = new Color(1, 0, 0, 0.5f); break;
             case "see-through made opaque": glass.Material.Color = Color.White; break;
             case "dynamic made static": car.IsStatic = true; break;
             case "static made dynamic": r.IsStatic = false; break;
             case "texture tiling": tiled.Tiling = 4; break;
             case "cull distance": r.CullDistance = 50; break;
+            case "parent moved": block.Transform.Position = new Vector3(0, 0, 2); break; // within the chunk
+            case "parent turned": block.Transform.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "re-parented": r.SceneObject.SetParent(elsewhere, worldPositionStays: false); break;
+            case "parent switched off": block.SetActive(false); break;
+            case "destroyed": f.Rt.Objects.Destroy(r.SceneObject); break;
+            case "shared material recolored": r.Material.Color = Color.Green; break;
+            case "texture swapped": boxes[1].Material.MainTexture = new Texture("u", 2, 2); break;
         }
         f.Frame();
 
@@ -207,13 +224,49 @@ public class StaticBatchesTests
         fresh.Split.Update(f.Rt.Render.Live);
         Assert.Equal(fresh.Sizes(), f.Sizes());
         Assert.Equal(fresh.DrawnAlone.ToHashSet(), f.DrawnAlone.ToHashSet());
-        Assert.Equal(Colors(fresh), Colors(f));
+        Assert.Equal(Baked(fresh), Baked(f));
     }
 
-    /// <summary>What the batches show: every baked renderer with its color, tiling and cull distance.</summary>
-    private static string[] Colors(Fixture f) => f.Batches.Batches
-        .SelectMany(b => b.Entries.Select(e => $"{e.Renderer.SceneObject.Transform.Position} {e.Color} {e.TextureTiling} {b.CullDistance}"))
+    /// <summary>What the batches show: every baked renderer with its color, tiling and cull distance, and where each batch's geometry lies.</summary>
+    private static string[] Baked(Fixture f) => f.Batches.Batches
+        .SelectMany(b => b.Entries.Select(e => $"{e.Renderer.SceneObject.Transform.Position} {e.Color} {e.TextureTiling} {b.CullDistance} {b.Center}"))
         .OrderBy(x => x, StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void A_frame_in_which_nothing_batched_changed_checks_no_renderer()
+    {
+        using var f = new Fixture();
+        var moving = f.Box(ChunkA, Color.Red);
+        var shared = f.Box(ChunkA + Vector3.UnitX * 3, Color.Red);
+        var car = f.Box(ChunkA + Vector3.UnitZ * 6, Color.Green);
+        car.IsStatic = false;
+        var swapped = f.Box(ChunkB, Color.Blue);
+        var old = swapped.Material;
+        f.Frame();
+        for (int i = 1; i <= StaticBatches.ChangesBeforeDemotion; i++)
+        {
+            moving.Transform.Position = ChunkA + new Vector3(0, 0, i);
+            f.Frame();
+        }
+        swapped.Material = shared.Material;
+        f.Frame();
+        int passes = f.Split.FullPasses;
+
+        f.Frame();
+        car.Transform.Position += Vector3.UnitX;
+        car.Material.Color = Color.White;
+        f.Frame();
+        moving.Transform.Position += Vector3.UnitX; // drawn alone since it kept moving
+        moving.Material.Color = Color.Blue;
+        f.Frame();
+        old.Color = Color.Black; // no longer on any batched renderer
+        f.Frame();
+        Assert.Equal(passes, f.Split.FullPasses);
+
+        shared.Material.Color = Color.White; // now on two batched renderers
+        f.Frame();
+        Assert.Equal(passes + 1, f.Split.FullPasses);
+    }
 
     [Fact]
     public void Ground_cover_is_drawn_after_what_stands_on_it_from_the_top_layer_down()

@@ -8,8 +8,10 @@ using Material = CityCab.Engine.Rendering.Material;
 namespace CityCab.Desktop.Rendering;
 
 /// <summary>
-/// Static renderers merged into one mesh per ground chunk, texture and cull distance. The scene is checked every
-/// frame against what was baked (added, removed, moved, recolored), and only the chunks that changed are rebuilt.
+/// Static renderers merged into one mesh per ground chunk, texture and cull distance. Every baked renderer, its
+/// transform, material and texture are watched by one change counter, so a frame in which none of them changed is
+/// told by one number; otherwise the scene is checked against what was baked (added, removed, moved, recolored),
+/// and only the chunks that changed are rebuilt.
 /// A static renderer that keeps changing is handed back to be drawn on its own. Round shapes (palms, trees, posts)
 /// go into batches of their own on a finer grid, each also built at the coarser levels of detail.
 /// </summary>
@@ -52,6 +54,8 @@ public sealed class StaticBatches : IDisposable
         public bool Flat;
         public float Top;
         public Batch? Batch;
+        /// <summary>Its transform and renderer (and <see cref="Material"/>, <see cref="Texture"/>) bump the counter.</summary>
+        public bool Watched;
         public long SeenFrame;
         public int Changes;
         public bool Demoted;
@@ -86,6 +90,8 @@ public sealed class StaticBatches : IDisposable
     private readonly MeshData _scratch = new();
     private readonly List<(Entry E, int Index)> _order = new();
     private long _frame;
+    private readonly CityCab.Engine.Core.ChangeCounter _changes = new();
+    private int _seenChanges;
 
     private readonly Func<MeshData, Mesh> _upload;
     private readonly Action<Mesh> _unload;
@@ -116,9 +122,11 @@ public sealed class StaticBatches : IDisposable
         var mat = r.Material;
         if (!_byRenderer.TryGetValue(r, out var e))
         {
-            e = new Entry { Renderer = r, Transform = r.Transform, SeenFrame = _frame };
+            e = new Entry { Renderer = r, Transform = r.Transform, SeenFrame = _frame, Watched = true };
             _byRenderer[r] = e;
             _entries.Add(e);
+            e.Transform.Watch(_changes);
+            r.Watch(_changes);
             Capture(e, mat);
             Place(e);
             return true;
@@ -131,6 +139,8 @@ public sealed class StaticBatches : IDisposable
         Remove(e);
         if (e.Changes >= ChangesBeforeDemotion)
         {
+            // drawn alone from now on: its changes need not wake the batches any more
+            Unwatch(e);
             e.Demoted = true;
             DemotedCount++;
             return false;
@@ -148,25 +158,25 @@ public sealed class StaticBatches : IDisposable
     }
 
     /// <summary>
-    /// True when no baked renderer changed since its chunk was built (moved, recolored, hidden, made dynamic …),
-    /// so a frame without renderers joining or leaving needs no <see cref="Visit"/> pass.
+    /// True when no baked renderer changed since its chunk was built (moved, also by a parent, recolored, hidden,
+    /// made dynamic …), so a frame without renderers joining or leaving needs no <see cref="Visit"/> pass.
     /// </summary>
-    public bool Unchanged()
-    {
-        var entries = _entries;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            if (e.Demoted) continue;
-            var mats = e.Renderer.Materials;
-            if (mats.Length == 0 || !Same(e, mats[0])) return false;
-        }
-        return true;
-    }
+    public bool Unchanged() => _changes.Value == _seenChanges;
 
-    private static void Capture(Entry e, Material mat)
+    private void Capture(Entry e, Material mat)
     {
         var r = e.Renderer;
+        if (!ReferenceEquals(e.Material, mat))
+        {
+            e.Material?.Unwatch(_changes);
+            mat.Watch(_changes);
+        }
+        var texture = mat.MainTexture;
+        if (!ReferenceEquals(e.Texture, texture))
+        {
+            e.Texture?.Unwatch(_changes);
+            texture?.Watch(_changes);
+        }
         e.Material = mat;
         e.TransformVersion = r.Transform.Version;
         e.RendererVersion = r.Version;
@@ -178,7 +188,7 @@ public sealed class StaticBatches : IDisposable
         e.Unlit = mat.Unlit;
         e.Gloss = mat.Glossiness;
         e.Windows = mat.Windows;
-        e.Texture = mat.MainTexture;
+        e.Texture = texture;
         e.TextureTiling = mat.MainTexture?.Tiling ?? 1f;
         e.Cull = r.CullDistance;
     }
@@ -207,6 +217,18 @@ public sealed class StaticBatches : IDisposable
         e.Batch = b;
     }
 
+    private void Unwatch(Entry e)
+    {
+        if (!e.Watched) return;
+        e.Watched = false;
+        e.Transform.Unwatch(_changes);
+        e.Renderer.Unwatch(_changes);
+        e.Material?.Unwatch(_changes);
+        e.Texture?.Unwatch(_changes);
+        e.Material = null!;
+        e.Texture = null;
+    }
+
     private static void Remove(Entry e)
     {
         if (e.Batch == null) return;
@@ -223,6 +245,7 @@ public sealed class StaticBatches : IDisposable
             var e = _entries[i];
             if (e.SeenFrame == _frame) continue;
             if (e.Demoted) DemotedCount--;
+            Unwatch(e);
             Remove(e);
             _byRenderer.Remove(e.Renderer);
             _entries[i] = _entries[^1];
@@ -243,6 +266,7 @@ public sealed class StaticBatches : IDisposable
             }
             Build(b);
         }
+        _seenChanges = _changes.Value;
     }
 
     /// <summary>
@@ -330,6 +354,7 @@ public sealed class StaticBatches : IDisposable
 
     public void Dispose()
     {
+        foreach (var e in _entries) Unwatch(e);
         foreach (var b in _batches) Unload(b);
         _batches.Clear();
         _byKey.Clear();

@@ -21,9 +21,16 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor's, so caches can tell.</summary>
     public int Version { get; private set; }
 
+    private Watchers _watchers;
+
+    /// <summary>Bumps the counter on every change of this transform, an ancestor's included (until unwatched as often).</summary>
+    public void Watch(ChangeCounter counter) => _watchers.Add(counter);
+    public void Unwatch(ChangeCounter counter) => _watchers.Remove(counter);
+
     internal void Touch()
     {
         Version++;
+        _watchers.Bump();
         var children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Touch();
     }

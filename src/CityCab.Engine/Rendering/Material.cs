@@ -20,20 +20,32 @@ public sealed class Material
     public string Name { get; set; }
     /// <summary>Bumped by every change of how the surface looks (writing the same value is none), so a host's cache can tell.</summary>
     public int Version { get; private set; }
-    public Color Color { get => _color; set { if (_color == value) return; _color = value; Version++; } }
-    public Texture? MainTexture { get => _mainTexture; set { if (ReferenceEquals(_mainTexture, value)) return; _mainTexture = value; Version++; } }
+
+    private Core.Watchers _watchers;
+
+    /// <summary>Bumps the counter on every change of <see cref="Version"/> (until unwatched as often).</summary>
+    public void Watch(Core.ChangeCounter counter) => _watchers.Add(counter);
+    public void Unwatch(Core.ChangeCounter counter) => _watchers.Remove(counter);
+
+    private void Changed()
+    {
+        Version++;
+        _watchers.Bump();
+    }
+    public Color Color { get => _color; set { if (_color == value) return; _color = value; Changed(); } }
+    public Texture? MainTexture { get => _mainTexture; set { if (ReferenceEquals(_mainTexture, value)) return; _mainTexture = value; Changed(); } }
     public bool EmissionEnabled { get => _emission; set { if (value) EnableKeyword(EmissionKeyword); else DisableKeyword(EmissionKeyword); } }
-    public Color EmissionColor { get => _emissionColor; set { if (_emissionColor == value) return; _emissionColor = value; Version++; } }
-    public Texture? EmissionTexture { get => _emissionTexture; set { if (ReferenceEquals(_emissionTexture, value)) return; _emissionTexture = value; Version++; } }
+    public Color EmissionColor { get => _emissionColor; set { if (_emissionColor == value) return; _emissionColor = value; Changed(); } }
+    public Texture? EmissionTexture { get => _emissionTexture; set { if (ReferenceEquals(_emissionTexture, value)) return; _emissionTexture = value; Changed(); } }
     /// <summary>0 matte … 1 shiny; drawn as a stronger highlight.</summary>
-    public float Glossiness { get => _glossiness; set { if (_glossiness == value) return; _glossiness = value; Version++; } }
+    public float Glossiness { get => _glossiness; set { if (_glossiness == value) return; _glossiness = value; Changed(); } }
     /// <summary>Unlit surfaces ignore the sun (sky, glowing markers).</summary>
-    public bool Unlit { get => _unlit; set { if (_unlit == value) return; _unlit = value; Version++; } }
+    public bool Unlit { get => _unlit; set { if (_unlit == value) return; _unlit = value; Changed(); } }
 
     /// <summary>Adds its color to what is behind it (light pools, beams): black adds nothing. Drawn see-through.</summary>
-    public bool Additive { get => _additive; set { if (_additive == value) return; _additive = value; Version++; } }
+    public bool Additive { get => _additive; set { if (_additive == value) return; _additive = value; Changed(); } }
     /// <summary>A facade with windows, lit at night.</summary>
-    public bool Windows { get => _windows; set { if (_windows == value) return; _windows = value; Version++; } }
+    public bool Windows { get => _windows; set { if (_windows == value) return; _windows = value; Changed(); } }
 
     private const string EmissionKeyword = "_EMISSION";
 
@@ -41,20 +53,20 @@ public sealed class Material
     {
         if (!_keywords.Add(k)) return;
         if (k == EmissionKeyword) _emission = true;
-        Version++;
+        Changed();
     }
 
     public void DisableKeyword(string k)
     {
         if (!_keywords.Remove(k)) return;
         if (k == EmissionKeyword) _emission = false;
-        Version++;
+        Changed();
     }
 
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
 
     /// <summary>Named texture slots (for example a dirt overlay).</summary>
-    public void SetTexture(string name, Texture? t) { _textures[name] = t; Version++; }
+    public void SetTexture(string name, Texture? t) { _textures[name] = t; Changed(); }
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     public Material Clone(string? name = null)

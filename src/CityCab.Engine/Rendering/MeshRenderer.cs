@@ -17,12 +17,44 @@ public sealed class MeshRenderer : Core.Component
     private bool _visible = true, _isStatic;
     private float _cullDistance;
 
-    /// <summary>Bumped when a setter below changes a value (a slot replaced in place, Materials[i] = m, does not bump it).</summary>
+    /// <summary>Bumped when a setter below changes a value.</summary>
     public int Version { get; private set; }
-    public MeshShape Shape { get => _shape; set { if (_shape == value) return; _shape = value; Version++; } }
-    /// <summary>Material slots; slot 0 is what the primitive is drawn with.</summary>
-    public Material[] Materials { get => _materials; set { if (ReferenceEquals(_materials, value)) return; _materials = value; Version++; } }
-    public Material Material { get => _materials[0]; set { if (ReferenceEquals(_materials[0], value)) return; _materials[0] = value; Version++; } }
+
+    private Core.Watchers _watchers;
+
+    /// <summary>Bumps the counter on every change of <see cref="Version"/> (until unwatched as often).</summary>
+    public void Watch(Core.ChangeCounter counter) => _watchers.Add(counter);
+    public void Unwatch(Core.ChangeCounter counter) => _watchers.Remove(counter);
+
+    private void Changed()
+    {
+        Version++;
+        _watchers.Bump();
+    }
+
+    public MeshShape Shape { get => _shape; set { if (_shape == value) return; _shape = value; Changed(); } }
+    /// <summary>
+    /// Material slots; slot 0 is what the primitive is drawn with. Read-only in place, so that replacing a slot
+    /// always goes through here and caches hear of it; setting copies the slots.
+    /// </summary>
+    public ReadOnlySpan<Material> Materials
+    {
+        get => _materials;
+        set
+        {
+            if (SameSlots(value, _materials)) return;
+            _materials = value.ToArray();
+            Changed();
+        }
+    }
+    private static bool SameSlots(ReadOnlySpan<Material> a, Material[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    public Material Material { get => _materials[0]; set { if (ReferenceEquals(_materials[0], value)) return; _materials[0] = value; Changed(); } }
 
     private Material?[]? _own;
 
@@ -39,12 +71,12 @@ public sealed class MeshRenderer : Core.Component
         m = _materials[slot].Clone();
         _materials[slot] = m;
         _own[slot] = m;
-        Version++;
+        Changed();
         return m;
     }
-    public bool Visible { get => _visible; set { if (_visible == value) return; _visible = value; Version++; } }
+    public bool Visible { get => _visible; set { if (_visible == value) return; _visible = value; Changed(); } }
     /// <summary>Static props merge into batches by the host.</summary>
-    public bool IsStatic { get => _isStatic; set { if (_isStatic == value) return; _isStatic = value; Version++; } }
+    public bool IsStatic { get => _isStatic; set { if (_isStatic == value) return; _isStatic = value; Changed(); } }
     /// <summary>Beyond this distance from the camera the host skips it (0: never culled).</summary>
-    public float CullDistance { get => _cullDistance; set { if (_cullDistance == value) return; _cullDistance = value; Version++; } }
+    public float CullDistance { get => _cullDistance; set { if (_cullDistance == value) return; _cullDistance = value; Changed(); } }
 }

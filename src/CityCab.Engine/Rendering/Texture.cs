@@ -17,8 +17,15 @@ public sealed class Texture
     /// <summary>Row-major RGBA, top row first.</summary>
     public byte[] Pixels { get; }
     public int Version { get; private set; }
-    /// <summary>Repeat count across a surface (roads, ground).</summary>
-    public float Tiling { get; set; } = 1f;
+    private float _tiling = 1f;
+    private Core.Watchers _watchers;
+
+    /// <summary>Repeat count across a surface (roads, ground); baked into static batches, so watched.</summary>
+    public float Tiling { get => _tiling; set { if (_tiling == value) return; _tiling = value; _watchers.Bump(); } }
+
+    /// <summary>Bumps the counter when the tiling changes (until unwatched as often).</summary>
+    public void Watch(Core.ChangeCounter counter) => _watchers.Add(counter);
+    public void Unwatch(Core.ChangeCounter counter) => _watchers.Remove(counter);
 
     public void SetPixel(int x, int y, Color c)
     {
