@@ -145,6 +145,50 @@ public class SceneObjectTests
         AssertNear(e, MathUtil.ToEuler(MathUtil.FromEuler(e)), 1e-3f);
     }
 
+    [Fact]
+    public void A_kept_world_matrix_follows_every_move_of_the_object_and_its_ancestors()
+    {
+        using var rt = new Runtime();
+        var rng = new Random(5);
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 8; i++) objects.Add(rt.Objects.Create("o" + i, i > 0 && rng.Next(3) > 0 ? objects[rng.Next(i)] : null));
+        static Vector3 Any(Random rng) => new((float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2);
+        // the product of the local matrices up to the root, worked out afresh
+        static Matrix4x4 Afresh(Transform t)
+        {
+            var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent == null ? m : m * Afresh(t.Parent);
+        }
+        for (int step = 0; step < 400; step++)
+        {
+            var t = objects[rng.Next(objects.Count)].Transform;
+            switch (rng.Next(6))
+            {
+                case 0: t.LocalPosition = Any(rng); break;
+                case 1: t.LocalEulerAngles = Any(rng) * 90; break;
+                case 2: t.LocalScale = Vector3.One + Any(rng) * 0.4f; break;
+                case 3: t.Position = Any(rng); break;
+                case 4:
+                {
+                    var p = objects[rng.Next(objects.Count)];
+                    bool inside = false;
+                    for (var x = p; x != null; x = x.Parent) inside |= x == t.SceneObject;
+                    t.SceneObject.SetParent(inside ? null : p, worldPositionStays: rng.Next(2) == 0);
+                    break;
+                }
+                default: objects.Add(rt.Objects.Create("n" + step, t.SceneObject)); break;
+            }
+            // ask some of them, so that kept matrices exist when the next change comes
+            foreach (var o in objects)
+            {
+                if (rng.Next(2) == 0) continue;
+                var want = Afresh(o.Transform);
+                var got = o.Transform.WorldMatrix;
+                for (int k = 0; k < 16; k++) Assert.True(MathF.Abs(want[k / 4, k % 4] - got[k / 4, k % 4]) < 1e-3f, $"step {step}, {o.Name}");
+            }
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 

@@ -42,8 +42,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _drawWorlds = new Matrix4x4[256];
     private float[] _drawKeys = new float[256];
     private int[] _drawOrder = new int[256];
-    private Engine.Core.Transform? _lastParent;
-    private Matrix4x4 _lastParentWorld;
     private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
     private float[] _batchKeys = new float[256];
     private int _sceneLoads = -1;
@@ -332,7 +330,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _drawKeys = new float[dynamic.Count * 2];
             _drawOrder = new int[dynamic.Count * 2];
         }
-        _lastParent = null;
         int n = 0, transparentFrom = 0;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -372,21 +369,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// A renderer's world matrix, its parent's kept from the renderer before: the parts of a car or a walker come one
-    /// after another, and nothing moves while a frame is drawn.
-    /// </summary>
-    private Matrix4x4 WorldOf(Engine.Core.Transform t)
-    {
-        var parent = t.Parent;
-        if (parent == null) return t.LocalMatrix;
-        if (!ReferenceEquals(parent, _lastParent))
-        {
-            _lastParent = parent;
-            _lastParentWorld = parent.WorldMatrix;
-        }
-        return t.LocalMatrix * _lastParentWorld;
-    }
+    /// <summary>A renderer's world matrix: the engine keeps it until the renderer or an ancestor moves.</summary>
+    private static Matrix4x4 WorldOf(Engine.Core.Transform t) => t.WorldMatrix;
 
     private bool _additive;
     private readonly RainDrawer _rain = new();

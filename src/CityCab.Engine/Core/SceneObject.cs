@@ -59,6 +59,7 @@ public sealed class SceneObject
         Parent = parent;
         parent.ChildList.Add(this);
         IsPersistent = parent.IsPersistent;
+        Transform.Touch();
     }
 
     public void SetActive(bool active)

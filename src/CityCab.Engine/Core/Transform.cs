@@ -104,16 +104,38 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation (row-vector convention of System.Numerics).</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // perf: the rotation's rows scaled and the translation set, not two full products
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
-    /// <summary>Local to world matrix (row-vector convention of System.Numerics).</summary>
+    private Matrix4x4 _world;
+    private int _worldVersion = -1;
+
+    /// <summary>
+    /// Local to world matrix (row-vector convention of System.Numerics). Kept until this transform or an ancestor
+    /// changes (both bump <see cref="Version"/>): most of a city never moves, and a child asks for its parent's.
+    /// </summary>
     public Matrix4x4 WorldMatrix
     {
         get
         {
+            if (_worldVersion == Version) return _world;
             var p = Parent;
-            return p == null ? LocalMatrix : LocalMatrix * p.WorldMatrix;
+            _world = p == null ? LocalMatrix : LocalMatrix * p.WorldMatrix;
+            _worldVersion = Version;
+            return _world;
         }
     }
 
