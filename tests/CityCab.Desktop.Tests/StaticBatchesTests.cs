@@ -59,6 +59,10 @@ public class StaticBatchesTests
             Rt.StepFrames(1);
             Uploads = Unloads = 0;
             Split.Update(Rt.Render.Live);
+            // culling walks the packed bounds: they must follow the batches through every rebuild and removal
+            var bounds = Batches.BatchBounds.ToArray();
+            Assert.Equal(Batches.Batches.Select(b => (b.Center, b.Radius, b.CullDistance, b.DrawnLast)),
+                bounds.Select(b => (b.Center, b.Radius, b.CullDistance, b.DrawnLast)));
         }
 
         /// <summary>Renderer count per batch, by the batch's vertex count (36 per box).</summary>

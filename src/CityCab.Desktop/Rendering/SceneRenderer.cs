@@ -44,6 +44,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] _drawOrder = new int[256];
     private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
     private float[] _batchKeys = new float[256];
+    // ground cover drawn after the rest, gathered apart while culling
+    private StaticBatches.Batch[] _lateItems = new StaticBatches.Batch[256];
+    private float[] _lateKeys = new float[256];
     private int _sceneLoads = -1;
 
     public SceneRenderer(Log log)
@@ -271,30 +274,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int SortStatics(float far)
     {
         var batches = _statics.Batches;
+        var bounds = _statics.BatchBounds;
         if (_batchItems.Length < batches.Count)
         {
             _batchItems = new StaticBatches.Batch[batches.Count * 2];
             _batchKeys = new float[batches.Count * 2];
+            _lateItems = new StaticBatches.Batch[batches.Count * 2];
+            _lateKeys = new float[batches.Count * 2];
         }
         int n = 0, late = 0;
-        for (int pass = 0; pass < 2; pass++)
+        var eye = View.Eye;
+        for (int i = 0; i < bounds.Length; i++)
         {
-            int start = n;
-            for (int i = 0; i < batches.Count; i++)
-            {
-                var b = batches[i];
-                if (!b.HasMesh || b.DrawnLast != (pass == 1)) continue;
-                if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
-                _batchItems[n] = b;
-                _batchKeys[n] = Vector3.DistanceSquared(b.Center, View.Eye) - b.Radius * b.Radius;
-                n++;
-            }
-            // near to far: the depth test then rejects most hidden pixels before shading
-            Array.Sort(_batchKeys, _batchItems, start, n - start);
-            if (pass == 0) late = n;
+            ref readonly var b = ref bounds[i];
+            if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
+            float key = Vector3.DistanceSquared(b.Center, eye) - b.Radius * b.Radius;
+            if (b.DrawnLast) { _lateItems[late] = batches[i]; _lateKeys[late++] = key; }
+            else { _batchItems[n] = batches[i]; _batchKeys[n++] = key; }
         }
-        _visibleBatches = n;
-        return late;
+        // near to far: the depth test then rejects most hidden pixels before shading
+        Array.Sort(_batchKeys, _batchItems, 0, n);
+        Array.Sort(_lateKeys, _lateItems, 0, late);
+        Array.Copy(_lateItems, 0, _batchItems, n, late);
+        _visibleBatches = n + late;
+        return n;
     }
 
     private void DrawStatics(int from, int to)

@@ -81,6 +81,16 @@ public sealed class StaticBatches : IDisposable
         public int RendererCount => Entries.Count;
     }
 
+    /// <summary>Where a batch lies and when it is culled, packed apart from the batch so that culling walks one array.</summary>
+    public readonly struct Bounds(Vector3 center, float radius, float cullDistance, bool drawnLast)
+    {
+        public readonly Vector3 Center = center;
+        public readonly float Radius = radius, CullDistance = cullDistance;
+        public readonly bool DrawnLast = drawnLast;
+    }
+
+    private Bounds[] _bounds = [];
+
     private readonly Dictionary<MeshRenderer, Entry> _byRenderer = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<BatchKey, Batch> _byKey = new();
@@ -110,6 +120,8 @@ public sealed class StaticBatches : IDisposable
     }
 
     public IReadOnlyList<Batch> Batches => _batches;
+    /// <summary>The bounds of each of <see cref="Batches"/>, in the same order.</summary>
+    public ReadOnlySpan<Bounds> BatchBounds => _bounds.AsSpan(0, _batches.Count);
     public int Rebuilds { get; private set; }
     /// <summary>Static renderers drawn one by one because they kept changing.</summary>
     public int DemotedCount { get; private set; }
@@ -266,6 +278,12 @@ public sealed class StaticBatches : IDisposable
             }
             Build(b);
         }
+        if (_bounds.Length < _batches.Count) _bounds = new Bounds[_batches.Count * 2];
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            _bounds[i] = new Bounds(b.Center, b.Radius, b.CullDistance, b.DrawnLast);
+        }
         _seenChanges = _changes.Value;
     }
 
@@ -357,6 +375,7 @@ public sealed class StaticBatches : IDisposable
         foreach (var e in _entries) Unwatch(e);
         foreach (var b in _batches) Unload(b);
         _batches.Clear();
+        _bounds = [];
         _byKey.Clear();
         _entries.Clear();
         _byRenderer.Clear();
