@@ -67,9 +67,9 @@ public sealed class RenderFrameCase : IBenchCase
             }
             for (int i = 0; i < Settle; i++) { rt.Step(Clock.FixedFrame); Draw(); }
 
-            int rebuildsBefore = renderer.StaticRebuilds;
+            int rebuildsBefore = renderer.StaticRebuilds, splitsBefore = renderer.FullSplits;
             var full = Sampler.Run(() => { rt.Step(Clock.FixedFrame); Draw(); }, Warmup, Samples);
-            int rebuilds = renderer.StaticRebuilds - rebuildsBefore;
+            int rebuilds = renderer.StaticRebuilds - rebuildsBefore, splits = renderer.FullSplits - splitsBefore;
             var drawOnly = Sampler.Run(Draw, Warmup, Samples);
             double uiCpu = 0, uiFlush = 0;
             var uiOnly = Sampler.Run(() =>
@@ -98,6 +98,7 @@ public sealed class RenderFrameCase : IBenchCase
             table.Add(label, "UI widgets in the draw list", rt.UI.DrawList.Count, "", 0);
             table.Add(label, "static batches", renderer.StaticBatchCount, "", 0);
             table.Add(label, "static chunk rebuilds while measured", rebuilds, "", 0);
+            table.Add(label, "frames that sorted every renderer again while measured", splits, "", 0);
             table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);
             CompareMapPainters(table, label + " minimap", rt, ui, uiWithoutDrawers);
             var bigMap = FindFullMap(rt);

@@ -21,6 +21,8 @@ public sealed class RendererSplit
     public IReadOnlyList<MeshRenderer> DrawnAlone => _alone;
     /// <summary>Frames that had to sort every renderer again (for the bench and tests).</summary>
     public int FullPasses { get; private set; }
+    /// <summary>Renderers looked at by the last update: all of them after a change to the batched ones, else only those drawn alone.</summary>
+    public int Looked { get; private set; }
 
     public void Update(LiveDrawables live)
     {
@@ -36,6 +38,7 @@ public sealed class RendererSplit
     private void Split(LiveDrawables.List<MeshRenderer> renderers)
     {
         FullPasses++;
+        Looked = renderers.Count;
         _alone.Clear();
         _unbatched.Clear();
         _statics.BeginFrame();
@@ -54,6 +57,7 @@ public sealed class RendererSplit
     private bool SplitHolds()
     {
         _alone.Clear();
+        Looked = _unbatched.Count;
         for (int i = 0; i < _unbatched.Count; i++)
         {
             var (r, refused) = _unbatched[i];

@@ -42,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _drawWorlds = new Matrix4x4[256];
     private float[] _drawKeys = new float[256];
     private int[] _drawOrder = new int[256];
+    private float[] _glassKeys = new float[256];
+    private int[] _glassOrder = new int[256];
     private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
     private float[] _batchKeys = new float[256];
     // ground cover drawn after the rest, gathered apart while culling
@@ -99,11 +101,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _statics.Batches.Count;
     public int StaticRebuilds => _statics.Rebuilds;
     public int DemotedStatics => _statics.DemotedCount;
+    /// <summary>Frames so far that sorted every live renderer again (one joined or left, or a batched one changed).</summary>
+    public int FullSplits => _split.FullPasses;
     /// <summary>Time spent last frame sorting the live drawables (and checking the static ones), for the bench.</summary>
     public double CollectMs { get; private set; }
     /// <summary>Time spent last frame culling and sorting the static batches and the renderers drawn alone, for the bench.</summary>
     public double SortMs { get; private set; }
-    /// <summary>Live drawables looked at last frame.</summary>
+    /// <summary>Live drawables looked at last frame (the batched renderers only when one of them changed).</summary>
     public int ObjectsVisited { get; private set; }
 
     public void Draw(Runtime rt, FontSet fonts)
@@ -207,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var li = lights[i];
             if (li.Kind != LightKind.Directional && li.Intensity > 0) _lights.Add(li);
         }
-        ObjectsVisited = live.Renderers.Count + cameras.Count + lines.Count + texts.Count + lights.Count;
+        ObjectsVisited = _split.Looked + cameras.Count + lines.Count + texts.Count + lights.Count;
         return best;
     }
 
@@ -332,33 +336,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             _drawWorlds = new Matrix4x4[dynamic.Count * 2];
             _drawKeys = new float[dynamic.Count * 2];
             _drawOrder = new int[dynamic.Count * 2];
+            _glassKeys = new float[dynamic.Count * 2];
+            _glassOrder = new int[dynamic.Count * 2];
         }
-        int n = 0, transparentFrom = 0;
-        for (int pass = 0; pass < 2; pass++)
+        // one walk: opaque ones keyed near to far at the front, see-through ones far to near gathered apart
+        int n = 0, opaque = 0, glass = 0;
+        var eye = View.Eye;
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            int start = n;
-            for (int i = 0; i < dynamic.Count; i++)
-            {
-                var r = dynamic[i];
-                bool transparent = r.Material.Color.A < 0.999f || r.Material.Additive;
-                if (transparent != (pass == 1)) continue;
-                var world = WorldOf(r.Transform);
-                var center = world.Translation;
-                float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
-                if (!View.SphereVisible(center, radius, far, r.CullDistance)) continue;
-                float d = Vector3.DistanceSquared(center, View.Eye);
-                _drawItems[n] = r;
-                _drawWorlds[n] = world;
-                _drawKeys[n] = pass == 0 ? d : -d;
-                _drawOrder[n] = n;
-                n++;
-            }
-            Array.Sort(_drawKeys, _drawOrder, start, n - start);
-            if (pass == 0) transparentFrom = n;
+            var r = dynamic[i];
+            var world = WorldOf(r.Transform);
+            var center = world.Translation;
+            float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
+            if (!View.SphereVisible(center, radius, far, r.CullDistance)) continue;
+            float d = Vector3.DistanceSquared(center, eye);
+            var mat = r.Material;
+            _drawItems[n] = r;
+            _drawWorlds[n] = world;
+            if (mat.Color.A < 0.999f || mat.Additive) { _glassKeys[glass] = -d; _glassOrder[glass++] = n; }
+            else { _drawKeys[opaque] = d; _drawOrder[opaque++] = n; }
+            n++;
         }
-
+        Array.Sort(_drawKeys, _drawOrder, 0, opaque);
+        Array.Sort(_glassKeys, _glassOrder, 0, glass);
+        Array.Copy(_glassOrder, 0, _drawOrder, opaque, glass);
         _visibleDynamics = n;
-        return transparentFrom;
+        return opaque;
     }
 
     private void DrawDynamics(int from, int to)
