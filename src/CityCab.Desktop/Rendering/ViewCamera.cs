@@ -16,8 +16,8 @@ public sealed class ViewCamera
     public bool Orthographic;
     public float OrthographicSize = 50f;
     public int Width = 1280, Height = 720;
-    /// <summary>Half-extents of the view at distance 1 (perspective).</summary>
-    private float _tanY, _tanX;
+    /// <summary>Half-extents of the view at distance 1 (perspective), and how far sideways a unit sphere reaches past the side planes.</summary>
+    private float _tanY, _tanX, _slantY = 1, _slantX = 1;
 
     public bool HasCamera { get; private set; }
 
@@ -52,6 +52,8 @@ public sealed class ViewCamera
         }
         _tanY = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
         _tanX = _tanY * Aspect;
+        _slantY = MathF.Sqrt(1 + _tanY * _tanY);
+        _slantX = MathF.Sqrt(1 + _tanX * _tanX);
     }
 
     /// <summary>Raylib projection matrix with x mirrored.</summary>
@@ -84,8 +86,7 @@ public sealed class ViewCamera
             return x <= OrthographicSize * Aspect + radius && y <= OrthographicSize + radius;
         // the sphere's reach sideways grows with the slant of the frustum's side planes
         float zz = MathF.Max(z, 0);
-        return x <= zz * _tanX + radius * MathF.Sqrt(1 + _tanX * _tanX)
-            && y <= zz * _tanY + radius * MathF.Sqrt(1 + _tanY * _tanY);
+        return x <= zz * _tanX + radius * _slantX && y <= zz * _tanY + radius * _slantY;
     }
 
     /// <summary>Window pixel of a world point; false when it is behind the camera.</summary>
