@@ -63,6 +63,8 @@ public class StaticBatchesTests
             var bounds = Batches.BatchBounds.ToArray();
             Assert.Equal(Batches.Batches.Select(b => (b.Center, b.Radius, b.CullDistance, b.DrawnLast)),
                 bounds.Select(b => (b.Center, b.Radius, b.CullDistance, b.DrawnLast)));
+            // and the squares cover every batch once, in runs
+            Assert.Equal(Enumerable.Range(0, bounds.Length), Batches.Regions.SelectMany(g => Enumerable.Range(g.First, g.Count)));
         }
 
         /// <summary>Renderer count per batch, by the batch's vertex count (36 per box).</summary>
@@ -270,6 +272,48 @@ public class StaticBatchesTests
         shared.Material.Color = Color.White; // now on two batched renderers
         f.Frame();
         Assert.Equal(passes + 1, f.Split.FullPasses);
+    }
+
+    [Fact]
+    public void A_square_is_culled_only_when_none_of_its_batches_could_be_seen()
+    {
+        using var f = new Fixture(levels: true);
+        var rng = new Random(3);
+        float span = StaticBatches.RegionSize * 3;
+        for (int i = 0; i < 400; i++)
+        {
+            var at = new Vector3((float)rng.NextDouble() * span - span / 2, (float)rng.NextDouble() * 20, (float)rng.NextDouble() * span - span / 2);
+            var r = f.Box(at, Color.Gray, new Vector3(1 + (float)rng.NextDouble() * 30, 1 + (float)rng.NextDouble() * 40, 1 + (float)rng.NextDouble() * 30));
+            if (rng.Next(3) == 0) r.Shape = MeshShape.Cylinder;
+            r.CullDistance = rng.Next(3) switch { 0 => 0, 1 => 60, _ => 250 };
+        }
+        f.Box(Vector3.Zero, Color.Green, new Vector3(span, 0.2f, span)); // ground cover over them all
+        f.Frame();
+        Assert.True(f.Batches.Regions.Count > 4);
+
+        var cam = f.Rt.Objects.Create("cam").AddComponent<CityCab.Engine.Rendering.Camera>();
+        var view = new ViewCamera();
+        var bounds = f.Batches.BatchBounds.ToArray();
+        int seen = 0;
+        for (int look = 0; look < 300; look++)
+        {
+            cam.Transform.Position = new Vector3((float)rng.NextDouble() * span * 1.4f - span * 0.7f, 2 + (float)rng.NextDouble() * 200, (float)rng.NextDouble() * span * 1.4f - span * 0.7f);
+            cam.Transform.Rotation = MathUtil.FromEuler(new Vector3((float)rng.NextDouble() * 80, (float)rng.NextDouble() * 360, 0));
+            cam.Orthographic = look % 10 == 0;
+            view.From(cam, 1280, 720);
+            float far = 100 + (float)rng.NextDouble() * 600;
+            foreach (var g in f.Batches.Regions)
+            {
+                bool square = view.SphereVisible(g.Bounds.Center, g.Bounds.Radius, far, g.Bounds.CullDistance);
+                for (int i = g.First; i < g.First + g.Count; i++)
+                {
+                    if (!view.SphereVisible(bounds[i].Center, bounds[i].Radius, far, bounds[i].CullDistance)) continue;
+                    seen++;
+                    Assert.True(square, $"look {look}: a batch in view inside a culled square");
+                }
+            }
+        }
+        Assert.True(seen > 300);
     }
 
     [Fact]

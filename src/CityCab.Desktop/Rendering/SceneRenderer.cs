@@ -288,13 +288,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         int n = 0, late = 0;
         var eye = View.Eye;
-        for (int i = 0; i < bounds.Length; i++)
+        var regions = _statics.Regions;
+        for (int g = 0; g < regions.Count; g++)
         {
-            ref readonly var b = ref bounds[i];
-            if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
-            float key = Vector3.DistanceSquared(b.Center, eye) - b.Radius * b.Radius;
-            if (b.DrawnLast) { _lateItems[late] = batches[i]; _lateKeys[late++] = key; }
-            else { _batchItems[n] = batches[i]; _batchKeys[n++] = key; }
+            var region = regions[g];
+            // a square wholly out of view takes its batches with it
+            if (!View.SphereVisible(region.Bounds.Center, region.Bounds.Radius, far, region.Bounds.CullDistance)) continue;
+            for (int i = region.First, end = region.First + region.Count; i < end; i++)
+            {
+                ref readonly var b = ref bounds[i];
+                if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
+                float key = Vector3.DistanceSquared(b.Center, eye) - b.Radius * b.Radius;
+                if (b.DrawnLast) { _lateItems[late] = batches[i]; _lateKeys[late++] = key; }
+                else { _batchItems[n] = batches[i]; _batchKeys[n++] = key; }
+            }
         }
         // near to far: the depth test then rejects most hidden pixels before shading
         Array.Sort(_batchKeys, _batchItems, 0, n);

@@ -91,6 +91,29 @@ public sealed class StaticBatches : IDisposable
 
     private Bounds[] _bounds = [];
 
+    /// <summary>Side of the squares whose batches are culled together first (most of a city is out of view).</summary>
+    public const float RegionSize = 512f;
+
+    /// <summary>
+    /// A sphere round every batch of one square of <see cref="RegionSize"/>, culled at the farthest of their cull
+    /// distances (0 when one of them is never culled), and where its batches run in <see cref="Batches"/>.
+    /// </summary>
+    public readonly struct Region(Bounds bounds, int first, int count)
+    {
+        public readonly Bounds Bounds = bounds;
+        public readonly int First = first, Count = count;
+    }
+
+    private readonly List<Region> _regions = new();
+    private static readonly Comparison<Batch> ByRegion = (a, b) =>
+    {
+        var (ax, az) = RegionOf(a.Center);
+        var (bx, bz) = RegionOf(b.Center);
+        return ax != bx ? ax.CompareTo(bx) : az.CompareTo(bz);
+    };
+
+    private static (int X, int Z) RegionOf(Vector3 p) => ((int)MathF.Floor(p.X / RegionSize), (int)MathF.Floor(p.Z / RegionSize));
+
     private readonly Dictionary<MeshRenderer, Entry> _byRenderer = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<BatchKey, Batch> _byKey = new();
@@ -122,6 +145,8 @@ public sealed class StaticBatches : IDisposable
     public IReadOnlyList<Batch> Batches => _batches;
     /// <summary>The bounds of each of <see cref="Batches"/>, in the same order.</summary>
     public ReadOnlySpan<Bounds> BatchBounds => _bounds.AsSpan(0, _batches.Count);
+    /// <summary>The batches grouped by square: each one's batches follow each other in <see cref="Batches"/>.</summary>
+    public IReadOnlyList<Region> Regions => _regions;
     public int Rebuilds { get; private set; }
     /// <summary>Static renderers drawn one by one because they kept changing.</summary>
     public int DemotedCount { get; private set; }
@@ -278,13 +303,44 @@ public sealed class StaticBatches : IDisposable
             }
             Build(b);
         }
+        Pack();
+        _seenChanges = _changes.Value;
+    }
+
+    /// <summary>Orders the batches by square and packs their bounds and each square's.</summary>
+    private void Pack()
+    {
+        _batches.Sort(ByRegion);
         if (_bounds.Length < _batches.Count) _bounds = new Bounds[_batches.Count * 2];
+        _regions.Clear();
+        int first = 0;
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
             _bounds[i] = new Bounds(b.Center, b.Radius, b.CullDistance, b.DrawnLast);
+            if (i + 1 < _batches.Count && RegionOf(_batches[i + 1].Center) == RegionOf(b.Center)) continue;
+            _regions.Add(new Region(Enclosing(_bounds.AsSpan(first, i + 1 - first)), first, i + 1 - first));
+            first = i + 1;
         }
-        _seenChanges = _changes.Value;
+    }
+
+    private static Bounds Enclosing(ReadOnlySpan<Bounds> members)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float cull = 0;
+        bool never = false;
+        foreach (var m in members)
+        {
+            min = Vector3.Min(min, m.Center - new Vector3(m.Radius));
+            max = Vector3.Max(max, m.Center + new Vector3(m.Radius));
+            never |= m.CullDistance <= 0;
+            cull = MathF.Max(cull, m.CullDistance);
+        }
+        var center = (min + max) * 0.5f;
+        float radius = 0;
+        foreach (var m in members) radius = MathF.Max(radius, Vector3.Distance(center, m.Center) + m.Radius);
+        return new Bounds(center, radius, never ? 0 : cull, false);
     }
 
     /// <summary>
@@ -376,6 +432,7 @@ public sealed class StaticBatches : IDisposable
         foreach (var b in _batches) Unload(b);
         _batches.Clear();
         _bounds = [];
+        _regions.Clear();
         _byKey.Clear();
         _entries.Clear();
         _byRenderer.Clear();
