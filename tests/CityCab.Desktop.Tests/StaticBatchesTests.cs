@@ -275,7 +275,7 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void A_square_is_culled_only_when_none_of_its_batches_could_be_seen()
+    public void Culling_keeps_every_batch_in_view_near_to_far_with_the_ground_cover_last()
     {
         using var f = new Fixture(levels: true);
         var rng = new Random(3);
@@ -287,13 +287,14 @@ public class StaticBatchesTests
             if (rng.Next(3) == 0) r.Shape = MeshShape.Cylinder;
             r.CullDistance = rng.Next(3) switch { 0 => 0, 1 => 60, _ => 250 };
         }
-        f.Box(Vector3.Zero, Color.Green, new Vector3(span, 0.2f, span)); // ground cover over them all
+        for (int i = 0; i < 3; i++) f.Box(new Vector3(0, -0.1f * i, 0), Color.Green, new Vector3(span, 0.2f, span)); // ground cover over them all
         f.Frame();
         Assert.True(f.Batches.Regions.Count > 4);
 
         var cam = f.Rt.Objects.Create("cam").AddComponent<CityCab.Engine.Rendering.Camera>();
         var view = new ViewCamera();
-        var bounds = f.Batches.BatchBounds.ToArray();
+        var items = Array.Empty<StaticBatches.Batch>();
+        var keys = Array.Empty<float>();
         int seen = 0;
         for (int look = 0; look < 300; look++)
         {
@@ -302,16 +303,16 @@ public class StaticBatchesTests
             cam.Orthographic = look % 10 == 0;
             view.From(cam, 1280, 720);
             float far = 100 + (float)rng.NextDouble() * 600;
-            foreach (var g in f.Batches.Regions)
-            {
-                bool square = view.SphereVisible(g.Bounds.Center, g.Bounds.Radius, far, g.Bounds.CullDistance);
-                for (int i = g.First; i < g.First + g.Count; i++)
-                {
-                    if (!view.SphereVisible(bounds[i].Center, bounds[i].Radius, far, bounds[i].CullDistance)) continue;
-                    seen++;
-                    Assert.True(square, $"look {look}: a batch in view inside a culled square");
-                }
-            }
+            int n = f.Batches.Cull(view, far, ref items, ref keys, out int late);
+
+            // the same as testing each batch on its own
+            var want = f.Batches.Batches.Where(b => view.SphereVisible(b.Center, b.Radius, far, b.CullDistance)).ToHashSet();
+            Assert.Equal(want, items.Take(n).ToHashSet());
+            Assert.All(items.Take(late), b => Assert.False(b.DrawnLast));
+            Assert.All(items.Skip(late).Take(n - late), b => Assert.True(b.DrawnLast));
+            float Nearest(StaticBatches.Batch b) => Vector3.DistanceSquared(b.Center, view.Eye) - b.Radius * b.Radius;
+            for (int i = 1; i < n; i++) if (i != late) Assert.True(Nearest(items[i - 1]) <= Nearest(items[i]), $"look {look}: out of order at {i}");
+            seen += n;
         }
         Assert.True(seen > 300);
     }

@@ -46,9 +46,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] _glassOrder = new int[256];
     private StaticBatches.Batch[] _batchItems = new StaticBatches.Batch[256];
     private float[] _batchKeys = new float[256];
-    // ground cover drawn after the rest, gathered apart while culling
-    private StaticBatches.Batch[] _lateItems = new StaticBatches.Batch[256];
-    private float[] _lateKeys = new float[256];
     private int _sceneLoads = -1;
 
     public SceneRenderer(Log log)
@@ -277,38 +274,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Culls and sorts the static batches near to far, those drawn last after the rest. Returns where those start.</summary>
     private int SortStatics(float far)
     {
-        var batches = _statics.Batches;
-        var bounds = _statics.BatchBounds;
-        if (_batchItems.Length < batches.Count)
-        {
-            _batchItems = new StaticBatches.Batch[batches.Count * 2];
-            _batchKeys = new float[batches.Count * 2];
-            _lateItems = new StaticBatches.Batch[batches.Count * 2];
-            _lateKeys = new float[batches.Count * 2];
-        }
-        int n = 0, late = 0;
-        var eye = View.Eye;
-        var regions = _statics.Regions;
-        for (int g = 0; g < regions.Count; g++)
-        {
-            var region = regions[g];
-            // a square wholly out of view takes its batches with it
-            if (!View.SphereVisible(region.Bounds.Center, region.Bounds.Radius, far, region.Bounds.CullDistance)) continue;
-            for (int i = region.First, end = region.First + region.Count; i < end; i++)
-            {
-                ref readonly var b = ref bounds[i];
-                if (!View.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
-                float key = Vector3.DistanceSquared(b.Center, eye) - b.Radius * b.Radius;
-                if (b.DrawnLast) { _lateItems[late] = batches[i]; _lateKeys[late++] = key; }
-                else { _batchItems[n] = batches[i]; _batchKeys[n++] = key; }
-            }
-        }
-        // near to far: the depth test then rejects most hidden pixels before shading
-        Array.Sort(_batchKeys, _batchItems, 0, n);
-        Array.Sort(_lateKeys, _lateItems, 0, late);
-        Array.Copy(_lateItems, 0, _batchItems, n, late);
-        _visibleBatches = n + late;
-        return n;
+        _visibleBatches = _statics.Cull(View, far, ref _batchItems, ref _batchKeys, out int late);
+        return late;
     }
 
     private void DrawStatics(int from, int to)

@@ -403,6 +403,48 @@ public sealed class StaticBatches : IDisposable
         }
     }
 
+    // ground cover drawn after the rest, gathered apart while culling
+    private Batch[] _lateItems = [];
+    private float[] _lateKeys = [];
+
+    /// <summary>
+    /// The batches that may be on screen, into <paramref name="items"/> (grown when short): near to far by their
+    /// nearest point, the ground cover drawn last after the rest, from <paramref name="lateFrom"/> on. Returns how many.
+    /// </summary>
+    public int Cull(ViewCamera view, float far, ref Batch[] items, ref float[] keys, out int lateFrom)
+    {
+        if (items.Length < _batches.Count) items = new Batch[_batches.Count * 2];
+        if (keys.Length < _batches.Count) keys = new float[_batches.Count * 2];
+        if (_lateItems.Length < _batches.Count)
+        {
+            _lateItems = new Batch[_batches.Count * 2];
+            _lateKeys = new float[_batches.Count * 2];
+        }
+        var bounds = BatchBounds;
+        var eye = view.Eye;
+        int n = 0, late = 0;
+        for (int g = 0; g < _regions.Count; g++)
+        {
+            var region = _regions[g];
+            // a square wholly out of view takes its batches with it
+            if (!view.SphereVisible(region.Bounds.Center, region.Bounds.Radius, far, region.Bounds.CullDistance)) continue;
+            for (int i = region.First, end = region.First + region.Count; i < end; i++)
+            {
+                ref readonly var b = ref bounds[i];
+                if (!view.SphereVisible(b.Center, b.Radius, far, b.CullDistance)) continue;
+                float key = Vector3.DistanceSquared(b.Center, eye) - b.Radius * b.Radius;
+                if (b.DrawnLast) { _lateItems[late] = _batches[i]; _lateKeys[late++] = key; }
+                else { items[n] = _batches[i]; keys[n++] = key; }
+            }
+        }
+        // near to far: the depth test then rejects most hidden pixels before shading
+        Array.Sort(keys, items, 0, n);
+        Array.Sort(_lateKeys, _lateItems, 0, late);
+        Array.Copy(_lateItems, 0, items, n, late);
+        lateFrom = n;
+        return n + late;
+    }
+
     /// <summary>Half the longest axis of a unit primitive under a world matrix (row-vector: rows are the axes).</summary>
     public static float LargestRadius(in Matrix4x4 m) => 0.5f * MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
