@@ -181,6 +181,7 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(label, "live drawables looked at", renderer.ObjectsVisited, "", 0);
         table.Add(label, "finding what to draw (mean; was a scene walk)", collectSum / Math.Max(1, collectCount), "ms");
         table.Add(label, "culling and sorting what to draw (mean)", sortSum / Math.Max(1, collectCount), "ms");
+        table.Add(label, "finding, culling and sorting share of the world pass", 100 * (collectSum + sortSum) / Math.Max(1, collectCount) / ours.MedianMs, "%", 1);
         table.Add(b, "median frame (one DrawCube per primitive)", bare.MedianMs, "ms");
         table.Add(b, "95th percentile", bare.P95Ms, "ms");
         table.Add($"a/b {label[2..]}", "world-only time ratio", ours.MedianMs / bare.MedianMs, "x", 2);
