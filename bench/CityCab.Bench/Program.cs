@@ -20,7 +20,7 @@ public static class Program
     private static readonly Type[] HeadlessBenchmarks =
     [
         typeof(EngineFrameBenchmark), typeof(CityFrameBenchmark), typeof(NavigationBenchmark),
-        typeof(AutopilotBenchmark), typeof(MenuFrameBenchmark),
+        typeof(AutopilotBenchmark), typeof(MenuFrameBenchmark), typeof(FindDrawablesBenchmark),
     ];
 
     public static int Main(string[] args)
