@@ -54,6 +54,8 @@ public sealed class RenderFrameCase : IBenchCase
             var drawers = OverlayDrawers.CreateUIDrawers();
             using var ui = new UIRenderer(fonts, renderer.Textures, drawers);
             using var uiWithoutDrawers = new UIRenderer(fonts, renderer.Textures);
+            // the ground and route painter alone, to split its share from the player's arrow
+            using var uiGroundOnly = new UIRenderer(fonts, renderer.Textures, drawers.Where(d => d is MapDrawer));
             rt.Services.Set(new HostGraphics(fonts, renderer.View, renderer.Textures));
 
             void Draw()
@@ -100,13 +102,13 @@ public sealed class RenderFrameCase : IBenchCase
             table.Add(label, "static chunk rebuilds while measured", rebuilds, "", 0);
             table.Add(label, "frames that sorted every renderer again while measured", splits, "", 0);
             table.Add(label, "static renderers drawn one by one", renderer.DemotedStatics, "", 0);
-            CompareMapPainters(table, label + " minimap", rt, ui, uiWithoutDrawers);
+            CompareMapPainters(table, label + " minimap", rt, ui, uiWithoutDrawers, uiGroundOnly);
             var bigMap = FindFullMap(rt);
             if (bigMap != null)
             {
                 bigMap.SetActive(true);
                 rt.Step(Clock.FixedFrame);
-                CompareMapPainters(table, label + " full map", rt, ui, uiWithoutDrawers);
+                CompareMapPainters(table, label + " full map", rt, ui, uiWithoutDrawers, uiGroundOnly);
                 var withMap = Sampler.Run(Draw, Warmup, Samples);
                 table.Add(label + " full map", "median frame with it open (draw + swap with UI)", withMap.MedianMs, "ms");
                 // CITYCAB_BENCH_SHOTS=DIR keeps a picture of the full map over the world, to look at
@@ -120,6 +122,30 @@ public sealed class RenderFrameCase : IBenchCase
                     Raylib.EndDrawing();
                 }
                 bigMap.SetActive(false);
+                rt.Step(Clock.FixedFrame);
+            }
+            // a ride's route to the far side of the city, as the maps show it most of the game
+            if (RouteAcrossCity(rt) is { } navigator)
+            {
+                rt.Step(Clock.FixedFrame);
+                table.Add(label + " route", "route points", navigator.Route.Count, "", 0);
+                CompareMapPainters(table, label + " minimap route", rt, ui, uiWithoutDrawers, uiGroundOnly);
+                if (bigMap != null)
+                {
+                    bigMap.SetActive(true);
+                    rt.Step(Clock.FixedFrame);
+                    CompareMapPainters(table, label + " full map route", rt, ui, uiWithoutDrawers, uiGroundOnly);
+                    if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is { Length: > 0 } shots)
+                    {
+                        Raylib.BeginDrawing();
+                        SkyDrawer.Clear(rt.Render, depth: false);
+                        ui.Draw(rt);
+                        Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"full-map-route-{scene}.png"), rt.Log);
+                        Raylib.EndDrawing();
+                    }
+                    bigMap.SetActive(false);
+                }
+                navigator.StopNavigation();
                 rt.Step(Clock.FixedFrame);
             }
             // the game's frame against the bare world, in turns like the world pass, so a busy machine slows both alike
@@ -193,7 +219,7 @@ public sealed class RenderFrameCase : IBenchCase
     }
 
     /// <summary>The UI (clear + UI + swap) with the map painters against the same without them, in turns: their cost, flush and fill included.</summary>
-    private static void CompareMapPainters(BenchTable table, string label, Runtime rt, UIRenderer with, UIRenderer without)
+    private static void CompareMapPainters(BenchTable table, string label, Runtime rt, UIRenderer with, UIRenderer without, UIRenderer groundOnly)
     {
         Action Frame(UIRenderer ui) => () =>
         {
@@ -206,6 +232,20 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(label, "map painters (UI with them − without, median)", a.MedianMs - b.MedianMs, "ms");
         table.Add(label, "UI frame with map painters (median)", a.MedianMs, "ms");
         table.Add(label, "map painters bytes per frame (mean, target 0)", a.MeanBytes - b.MeanBytes, "B", 0);
+        var (g, b2) = Sampler.RunPaired(Frame(groundOnly), Frame(without), Warmup, Samples);
+        table.Add(label, "of which ground and route (median)", g.MedianMs - b2.MedianMs, "ms");
+    }
+
+    /// <summary>Routes the player to the road bounds' corner farthest from it; null when the scene has no navigator.</summary>
+    private static CityCab.Platform.Routing.RouteNavigator? RouteAcrossCity(Runtime rt)
+    {
+        var navigator = rt.Objects.FindComponent<CityCab.Platform.Routing.RouteNavigator>();
+        if (navigator?.PlayerIcon == null) return null;
+        var (min, max) = navigator.Roads.Bounds();
+        var p = navigator.PlayerIcon.Position;
+        var far = new Vector3(p.X - min.X > max.X - p.X ? min.X : max.X, 0, p.Z - min.Y > max.Y - p.Z ? min.Y : max.Y);
+        navigator.SetTargetPoint(far);
+        return navigator.Route.Count >= 2 ? navigator : null;
     }
 
     /// <summary>The full map's root panel (inactive until opened), or null in a scene without maps.</summary>
