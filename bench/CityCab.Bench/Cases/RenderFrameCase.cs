@@ -130,19 +130,13 @@ public sealed class RenderFrameCase : IBenchCase
                 rt.Step(Clock.FixedFrame);
                 table.Add(label + " route", "route points", navigator.Route.Count, "", 0);
                 CompareMapPainters(table, label + " minimap route", rt, ui, uiWithoutDrawers, uiGroundOnly);
+                SaveShot(rt, ui, $"minimap-route-{scene}.png", () => renderer.Draw(rt, fonts));
                 if (bigMap != null)
                 {
                     bigMap.SetActive(true);
                     rt.Step(Clock.FixedFrame);
                     CompareMapPainters(table, label + " full map route", rt, ui, uiWithoutDrawers, uiGroundOnly);
-                    if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is { Length: > 0 } shots)
-                    {
-                        Raylib.BeginDrawing();
-                        SkyDrawer.Clear(rt.Render, depth: false);
-                        ui.Draw(rt);
-                        Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"full-map-route-{scene}.png"), rt.Log);
-                        Raylib.EndDrawing();
-                    }
+                    SaveShot(rt, ui, $"full-map-route-{scene}.png", () => SkyDrawer.Clear(rt.Render, depth: false));
                     bigMap.SetActive(false);
                 }
                 navigator.StopNavigation();
@@ -234,6 +228,17 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(label, "map painters bytes per frame (mean, target 0)", a.MeanBytes - b.MeanBytes, "B", 0);
         var (g, b2) = Sampler.RunPaired(Frame(groundOnly), Frame(without), Warmup, Samples);
         table.Add(label, "of which ground and route (median)", g.MedianMs - b2.MedianMs, "ms");
+    }
+
+    /// <summary>With CITYCAB_BENCH_SHOTS=DIR, a picture of the frame (the world or its clear, then the UI) to look at.</summary>
+    private static void SaveShot(Runtime rt, UIRenderer ui, string name, Action world)
+    {
+        if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is not { Length: > 0 } shots) return;
+        Raylib.BeginDrawing();
+        world();
+        ui.Draw(rt);
+        Desktop.Hosting.Screenshot.Save(Path.Combine(shots, name), rt.Log);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Routes the player to the road bounds' corner farthest from it; null when the scene has no navigator.</summary>

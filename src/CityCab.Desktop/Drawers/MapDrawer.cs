@@ -16,7 +16,6 @@ namespace CityCab.Desktop.Drawers;
 public sealed class MapDrawer : IUIDrawer, IDisposable
 {
     private static readonly Color RouteEdge = new(10, 40, 70, 255);
-    private const int JointSides = 12;
     // the minimap's edge: at its size, 48 sides read as a circle
     private const int CircleSides = 48;
 
@@ -44,6 +43,7 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
     }
 
     private readonly List<Cached> _cache = new();
+    private readonly RouteStrip _route = new();
     private Raylib_cs.Material _material;
     private bool _materialLoaded;
 
@@ -59,39 +59,28 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         if (view == null || navigator == null || view.Content == null) return;
         var toScreen = view.Content.ToScreen;
         var (min, max) = rect.ScreenBounds;
-        var clip = new Clip(view.IsRound, min, max);
-        // the ground first: rendering its texture must not happen under a scissor set in window pixels
+        var clip = new MapClip(view.IsRound, min, max);
         DrawGround(rt, view, navigator, view.MapToContentMatrix * toScreen, clip, min, max);
-        if (!view.IsRound) Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
 
         var route = navigator.Route;
-        if (route.Count >= 2)
-        {
-            float pxPerMetre = view.Content.ScreenScale.X;
-            float routeWidth = MathF.Max(view.RouteWidth * pxPerMetre, 3f);
-            var routeColor = ToRaylib(view.RouteColor);
-            for (int pass = 0; pass < 2; pass++)
-            {
-                // a dark edge first, then the bright core: the route reads over roads and background
-                float w = pass == 0 ? routeWidth + 2.5f : routeWidth;
-                var c = pass == 0 ? RouteEdge : routeColor;
-                for (int i = 1; i < route.Count; i++)
-                {
-                    var a = Vector2.Transform(view.MapToContent(MapView.ToMapPoint(route[i - 1])), toScreen);
-                    var b = Vector2.Transform(view.MapToContent(MapView.ToMapPoint(route[i])), toScreen);
-                    if (!clip.Segment(ref a, ref b, w * 0.5f)) continue;
-                    Raylib.DrawLineEx(a, b, w, c);
-                    // joints a few pixels wide: a dozen sides look round and fill the batch a third as fast
-                    Raylib.DrawCircleSector(b, w * 0.5f, 0, 360, JointSides, c);
-                    if (i == 1) Raylib.DrawCircleSector(a, w * 0.5f, 0, 360, JointSides, c);
-                }
-            }
-        }
-
-        if (!view.IsRound) Raylib.EndScissorMode();
+        if (route.Count < 2) return;
+        _route.ClearPoints();
+        for (int i = 0; i < route.Count; i++)
+            _route.AddPoint(Vector2.Transform(view.MapToContent(MapView.ToMapPoint(route[i])), toScreen));
+        float pxPerMetre = view.Content.ScreenScale.X;
+        float routeWidth = MathF.Max(view.RouteWidth * pxPerMetre, 3f);
+        // a dark edge first, then the bright core: the route reads over roads and background
+        _route.Build(routeWidth + 2.5f, clip);
+        // the circle cuts the route itself; a rectangle needs the scissor (a flush) only where the band reaches out of it
+        bool scissor = !view.IsRound && _route.QuadCount > 0 && !clip.Holds(_route.Min, _route.Max);
+        if (scissor) Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
+        _route.Emit(RouteEdge);
+        _route.Build(routeWidth, clip);
+        _route.Emit(ToRaylib(view.RouteColor));
+        if (scissor) Raylib.EndScissorMode();
     }
 
-    private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, Clip clip, Vector2 min, Vector2 max)
+    private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, MapClip clip, Vector2 min, Vector2 max)
     {
         var c = CacheFor(view, navigator);
         if (!_materialLoaded)
@@ -241,43 +230,4 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
 
     internal static Color ToRaylib(EngineColor c) =>
         new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
-
-    /// <summary>The visible part of a view: a circle (minimap) or a rectangle the scissor already clips.</summary>
-    private readonly struct Clip(bool round, Vector2 min, Vector2 max)
-    {
-        private readonly Vector2 _center = (min + max) * 0.5f;
-        private readonly float _radius = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
-
-        public Vector2 Center => _center;
-        public float Radius => _radius;
-
-        /// <summary>Cuts the segment to the view (less a margin for the line's half width); false when nothing is left.</summary>
-        public bool Segment(ref Vector2 a, ref Vector2 b, float margin)
-        {
-            if (!round)
-            {
-                // cheap reject; the scissor does the exact cut
-                return !(MathF.Max(a.X, b.X) < min.X - margin || MathF.Min(a.X, b.X) > max.X + margin
-                      || MathF.Max(a.Y, b.Y) < min.Y - margin || MathF.Min(a.Y, b.Y) > max.Y + margin);
-            }
-            float r = _radius - margin;
-            if (r <= 0) return false;
-            var d = b - a;
-            var f = a - _center;
-            float qa = Vector2.Dot(d, d);
-            float qb = 2 * Vector2.Dot(f, d);
-            float qc = Vector2.Dot(f, f) - r * r;
-            if (qa < 1e-6f) return qc <= 0;
-            float disc = qb * qb - 4 * qa * qc;
-            if (disc <= 0) return false;
-            float s = MathF.Sqrt(disc);
-            float t0 = MathF.Max(0, (-qb - s) / (2 * qa));
-            float t1 = MathF.Min(1, (-qb + s) / (2 * qa));
-            if (t0 >= t1) return false;
-            var start = a;
-            a = start + d * t0;
-            b = start + d * t1;
-            return true;
-        }
-    }
 }
