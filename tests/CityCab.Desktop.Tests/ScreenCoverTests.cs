@@ -27,4 +27,24 @@ public class ScreenCoverTests
 
         Assert.Equal(hidden, ScreenCover.WorldHidden(rt));
     }
+
+    [Fact]
+    public void A_minimap_is_hidden_only_when_the_shade_is_drawn_after_it()
+    {
+        using var rt = new Runtime();
+        var canvas = UIBuilder.Canvas(rt, "Cover");
+        var minimap = UIBuilder.Stretched(canvas, "Minimap", 500f);
+        UIBuilder.Paint(minimap, Color.White, ImageShape.Circle, raycast: false);
+        var shade = UIBuilder.Stretched(canvas, "Shade", 0f);
+        UIBuilder.Paint(shade, new Color(0.03f, 0.04f, 0.06f, 0.97f), ImageShape.Rectangle, raycast: true);
+        var map = UIBuilder.Stretched(shade, "Map", 40f);
+        UIBuilder.Paint(map, Color.White, ImageShape.Rectangle, raycast: false);
+        rt.StepFrames(1);
+
+        Assert.True(ScreenCover.HiddenLater(rt, minimap.GetComponent<RectLayout>()!));
+        Assert.False(ScreenCover.HiddenLater(rt, map.GetComponent<RectLayout>()!));
+        shade.SetActive(false);
+        rt.StepFrames(1);
+        Assert.False(ScreenCover.HiddenLater(rt, minimap.GetComponent<RectLayout>()!));
+    }
 }

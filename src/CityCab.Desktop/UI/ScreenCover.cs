@@ -13,20 +13,34 @@ public static class ScreenCover
     {
         rt.UI.Layout();
         var list = rt.UI.DrawList;
-        float w = rt.ScreenWidth, h = rt.ScreenHeight;
+        for (int i = 0; i < list.Count; i++)
+            if (Covers(list[i], rt.ScreenWidth, rt.ScreenHeight)) return true;
+        return false;
+    }
+
+    /// <summary>Whether such a panel is drawn after <paramref name="rect"/> this frame, hiding it as it hides the world.</summary>
+    public static bool HiddenLater(Runtime rt, RectLayout rect)
+    {
+        var list = rt.UI.DrawList;
+        bool after = false;
         for (int i = 0; i < list.Count; i++)
         {
-            var rect = list[i];
-            if (!rect.IsLive || MathF.Abs(rect.ScreenRotation % 360f) >= 0.01f) continue;
-            var comps = rect.SceneObject.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is not Image img || !img.IsLive) continue;
-                if (img.Texture != null || img.Sprite != null || img.Shape != ImageShape.Rectangle || img.Color.A < MinOpacity || img.FillAmount < 1f) break;
-                var (min, max) = rect.ScreenBounds;
-                if (min.X <= 0 && min.Y <= 0 && max.X >= w && max.Y >= h) return true;
-                break;
-            }
+            if (after && Covers(list[i], rt.ScreenWidth, rt.ScreenHeight)) return true;
+            if (list[i] == rect) after = true;
+        }
+        return false;
+    }
+
+    private static bool Covers(RectLayout rect, float w, float h)
+    {
+        if (!rect.IsLive || MathF.Abs(rect.ScreenRotation % 360f) >= 0.01f) return false;
+        var comps = rect.SceneObject.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is not Image img || !img.IsLive) continue;
+            if (img.Texture != null || img.Sprite != null || img.Shape != ImageShape.Rectangle || img.Color.A < MinOpacity || img.FillAmount < 1f) return false;
+            var (min, max) = rect.ScreenBounds;
+            return min.X <= 0 && min.Y <= 0 && max.X >= w && max.Y >= h;
         }
         return false;
     }
