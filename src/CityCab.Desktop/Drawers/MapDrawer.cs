@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.UI;
 using CityCab.Platform.Routing;
@@ -57,6 +58,8 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         var view = rect.SceneObject.GetComponentInParent<MapView>();
         var navigator = view?.Navigator;
         if (view == null || navigator == null || view.Content == null) return;
+        // the minimap under the open full map's shade: as the world beneath it, not worth its fill
+        if (view.IsRound && ScreenCover.HiddenLater(rt, rect)) return;
         var toScreen = view.Content.ToScreen;
         var (min, max) = rect.ScreenBounds;
         var clip = new MapClip(view.IsRound, min, max);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.UI;
 using CityCab.Platform.Routing;
@@ -15,7 +16,7 @@ public sealed class MapPlayerDrawer : IUIDrawer
     public void Draw(Runtime rt, RectLayout rect)
     {
         var view = rect.SceneObject.GetComponentInParent<MapView>();
-        if (view == null) return;
+        if (view == null || (view.IsRound && ScreenCover.HiddenLater(rt, rect))) return;
         var center = rect.ScreenCenter;
         var size = rect.Size * rect.ScreenScale;
         if (!view.IsRound)
