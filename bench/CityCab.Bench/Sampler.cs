@@ -39,6 +39,16 @@ public static class Sampler
     /// </summary>
     public static (Result A, Result B) RunPaired(Action a, Action b, int warmup, int samples)
     {
+        var (ra, rb, _) = RunPairedWithDifference(a, b, warmup, samples);
+        return (ra, rb);
+    }
+
+    /// <summary>
+    /// As <see cref="RunPaired"/>, with the median of each turn's a − b: a small cost on a busy machine, where the two
+    /// medians move apart by more than it between runs.
+    /// </summary>
+    public static (Result A, Result B, double MedianDifferenceMs) RunPairedWithDifference(Action a, Action b, int warmup, int samples)
+    {
         for (int i = 0; i < warmup; i++) { a(); b(); }
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -64,7 +74,9 @@ public static class Sampler
         }
         gen0 = GC.CollectionCount(0) - gen0;
         Result Of(int k) => new(Percentile(ms[k], 0.5), Percentile(ms[k], 0.95), Percentile(bytes[k], 0.5), (double)total[k] / samples, gen0);
-        return (Of(0), Of(1));
+        var diff = new double[samples];
+        for (int i = 0; i < samples; i++) diff[i] = ms[0][i] - ms[1][i];
+        return (Of(0), Of(1), Percentile(diff, 0.5));
     }
 
     private static double Percentile(double[] values, double p)

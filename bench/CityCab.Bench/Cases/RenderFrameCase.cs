@@ -222,12 +222,13 @@ public sealed class RenderFrameCase : IBenchCase
             ui.Draw(rt);
             Raylib.EndDrawing();
         };
-        var (a, b) = Sampler.RunPaired(Frame(with), Frame(without), Warmup, Samples);
+        var (a, b, diff) = Sampler.RunPairedWithDifference(Frame(with), Frame(without), Warmup, Samples);
         table.Add(label, "map painters (UI with them − without, median)", a.MedianMs - b.MedianMs, "ms");
+        table.Add(label, "map painters (median of the turns' differences)", diff, "ms");
         table.Add(label, "UI frame with map painters (median)", a.MedianMs, "ms");
         table.Add(label, "map painters bytes per frame (mean, target 0)", a.MeanBytes - b.MeanBytes, "B", 0);
-        var (g, b2) = Sampler.RunPaired(Frame(groundOnly), Frame(without), Warmup, Samples);
-        table.Add(label, "of which ground and route (median)", g.MedianMs - b2.MedianMs, "ms");
+        var (_, _, ground) = Sampler.RunPairedWithDifference(Frame(groundOnly), Frame(without), Warmup, Samples);
+        table.Add(label, "of which ground and route (median of the turns' differences)", ground, "ms");
     }
 
     /// <summary>With CITYCAB_BENCH_SHOTS=DIR, a picture of the frame (the world or its clear, then the UI) to look at.</summary>
