@@ -130,12 +130,14 @@ public sealed class RenderFrameCase : IBenchCase
                 rt.Step(Clock.FixedFrame);
                 table.Add(label + " route", "route points", navigator.Route.Count, "", 0);
                 CompareMapPainters(table, label + " minimap route", rt, ui, uiWithoutDrawers, uiGroundOnly);
+                table.Add(label + " minimap route", "route quads drawn (edge and core)", RouteQuads(drawers), "", 0);
                 SaveShot(rt, ui, $"minimap-route-{scene}.png", () => renderer.Draw(rt, fonts));
                 if (bigMap != null)
                 {
                     bigMap.SetActive(true);
                     rt.Step(Clock.FixedFrame);
                     CompareMapPainters(table, label + " full map route", rt, ui, uiWithoutDrawers, uiGroundOnly);
+                    table.Add(label + " full map route", "route quads drawn (edge and core)", RouteQuads(drawers), "", 0);
                     SaveShot(rt, ui, $"full-map-route-{scene}.png", () => SkyDrawer.Clear(rt.Render, depth: false));
                     bigMap.SetActive(false);
                 }
@@ -229,6 +231,12 @@ public sealed class RenderFrameCase : IBenchCase
         table.Add(label, "map painters bytes per frame (mean, target 0)", a.MeanBytes - b.MeanBytes, "B", 0);
         var (_, _, ground) = Sampler.RunPairedWithDifference(Frame(groundOnly), Frame(without), Warmup, Samples);
         table.Add(label, "of which ground and route (median of the turns' differences)", ground, "ms");
+    }
+
+    private static int RouteQuads(IUIDrawer[] drawers)
+    {
+        foreach (var d in drawers) if (d is MapDrawer m) return m.LastRouteQuads;
+        return 0;
     }
 
     /// <summary>With CITYCAB_BENCH_SHOTS=DIR, a picture of the frame (the world or its clear, then the UI) to look at.</summary>

@@ -52,6 +52,8 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
 
     /// <summary>Vertices of the cached geometry drawn last frame (the bench).</summary>
     public int LastVertices { get; private set; }
+    /// <summary>Quads of the route (edge and core) the last view with a route drew (the bench).</summary>
+    public int LastRouteQuads { get; private set; }
 
     public void Draw(Runtime rt, RectLayout rect)
     {
@@ -78,8 +80,10 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         bool scissor = !view.IsRound && _route.QuadCount > 0 && !clip.Holds(_route.Min, _route.Max);
         if (scissor) Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
         _route.Emit(RouteEdge);
+        int edgeQuads = _route.QuadCount;
         _route.Build(routeWidth, clip);
         _route.Emit(ToRaylib(view.RouteColor));
+        LastRouteQuads = edgeQuads + _route.QuadCount;
         if (scissor) Raylib.EndScissorMode();
     }
 

@@ -54,14 +54,14 @@ internal sealed class RouteStrip
     }
 
     /// <summary>
-    /// True when c carries the run a→b on: ahead of b and closer than a twentieth of a pixel to the line the run
+    /// True when c carries the run a→b on: ahead of b and closer than a fifth of a pixel to the line the run
     /// started on (measured from its first direction, so a fine arc cannot creep into one chord).
     /// </summary>
     private bool Straight(Vector2 a, Vector2 b, Vector2 c)
     {
         var ac = c - a;
         if (Vector2.Dot(ac, _runDirection) <= Vector2.Dot(b - a, _runDirection)) return false;
-        return MathF.Abs(Cross(_runDirection, ac)) < 0.05f;
+        return MathF.Abs(Cross(_runDirection, ac)) < 0.2f;
     }
 
     /// <summary>Builds the quads of a band <paramref name="width"/> pixels wide along the points, cut to the view.</summary>
