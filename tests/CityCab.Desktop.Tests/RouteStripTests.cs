@@ -87,7 +87,7 @@ public class RouteStripTests
         for (int i = 0; i < 50; i++) strip.AddPoint(new Vector2(10 + i * 7.3f, 20 + i * 3.1f));
         strip.Build(5f, Panel);
         Assert.Equal(2, strip.PointCount);
-        Assert.Equal(1, strip.QuadCount - strip.JointCount * 6);
+        Assert.Equal(1, strip.QuadCount - strip.JointCount * RouteStrip.SidesFor(2.5f) / 2);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

@@ -11,13 +11,14 @@ namespace CityCab.Desktop.Drawers;
 /// </summary>
 internal sealed class RouteStrip
 {
-    private const int JointSides = 12;
+    // a joint's sides: enough that no side strays more than RoundDepth inside the circle, at most as many as before
+    private const int MinSides = 6, MaxSides = 12;
     // how far (pixels) a round joint may reach past a bend's filled notch before it is drawn round
     private const float RoundDepth = 0.2f;
     // cosine of the smallest turn whose notch is filled (half a degree)
     private const float StraightCos = 0.99996f;
 
-    private static readonly Vector2[] Unit = MakeUnitCircle();
+    private static readonly Vector2[][] Circles = MakeCircles();
 
     private Vector2[] _points = new Vector2[64];
     private Vector2[] _corners = new Vector2[256];
@@ -120,9 +121,18 @@ internal sealed class RouteStrip
     private void Joint(Vector2 c, float h)
     {
         JointCount++;
+        var unit = Circles[SidesFor(h)];
         // two fan triangles per quad: (c, p[k+2], p[k+1]) and (c, p[k+1], p[k])
-        for (int k = 0; k < JointSides; k += 2)
-            Quad(c, c + Unit[k + 2] * h, c + Unit[k + 1] * h, c + Unit[k] * h);
+        for (int k = 0; k + 2 < unit.Length; k += 2)
+            Quad(c, c + unit[k + 2] * h, c + unit[k + 1] * h, c + unit[k] * h);
+    }
+
+    /// <summary>An even number of sides whose edges stay within <see cref="RoundDepth"/> of a circle of radius h.</summary>
+    internal static int SidesFor(float h)
+    {
+        if (h <= RoundDepth) return MinSides;
+        int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - RoundDepth / h));
+        return Math.Clamp(n + (n & 1), MinSides, MaxSides);
     }
 
     private void Quad(Vector2 q0, Vector2 q1, Vector2 q2, Vector2 q3)
@@ -158,14 +168,19 @@ internal sealed class RouteStrip
         Rlgl.SetTexture(0);
     }
 
-    private static Vector2[] MakeUnitCircle()
+    private static Vector2[][] MakeCircles()
     {
-        var p = new Vector2[JointSides + 1];
-        for (int k = 0; k <= JointSides; k++)
+        var circles = new Vector2[MaxSides + 1][];
+        for (int n = MinSides; n <= MaxSides; n += 2)
         {
-            float t = k * MathF.Tau / JointSides;
-            p[k] = new Vector2(MathF.Cos(t), MathF.Sin(t));
+            var p = new Vector2[n + 1];
+            for (int k = 0; k <= n; k++)
+            {
+                float t = k * MathF.Tau / n;
+                p[k] = new Vector2(MathF.Cos(t), MathF.Sin(t));
+            }
+            circles[n] = p;
         }
-        return p;
+        return circles;
     }
 }
