@@ -20,13 +20,71 @@ public sealed class UIShapes(FontSet? fonts = null) : IDisposable
     private uint _texture;
     private float _u0, _v0, _du = 1, _dv = 1;
 
-    /// <summary>A filled ellipse in its bounding box's center.</summary>
+    // tan(22.5°): an octagon round a circle of radius 1 has its corners this far along each side from the middle
+    private const float OctagonSide = 0.41421356f;
+    // 1 / cos(22.5°): the corners' distance from the middle of an octagon round a unit circle
+    private const float OctagonCorner = 1.0823922f;
+
+    /// <summary>
+    /// A filled ellipse in its bounding box's center: the disc on the octagon round it (three quads), so the box's
+    /// empty corners, a sixth of it, are never filled.
+    /// </summary>
     public void Ellipse(Vector2 center, float rx, float ry, Color c)
     {
         if (rx <= 0 || ry <= 0) return;
         Begin(c);
-        Quad(center.X - rx, center.Y - ry, center.X + rx, center.Y + ry, 0, 0, 1, 1);
+        float kx = rx * OctagonSide, ky = ry * OctagonSide;
+        // top, middle and bottom: each a quad, the middle one a plain box
+        Trapezoid(center, rx, ry, -ry, -ky, kx, rx);
+        Trapezoid(center, rx, ry, -ky, ky, rx, rx);
+        Trapezoid(center, rx, ry, ky, ry, rx, kx);
         End();
+    }
+
+    /// <summary>
+    /// A ring of a disc of radius <paramref name="r"/>, its soft outer edge drawn, its inside left open from
+    /// <paramref name="hole"/> in (an octagon within that circle): for a layer whose middle another covers.
+    /// </summary>
+    public void SoftRing(Vector2 center, float r, float hole, Color c)
+    {
+        if (r <= 0) return;
+        if (hole <= 0)
+        {
+            Ellipse(center, r, r, c);
+            return;
+        }
+        Begin(c);
+        float outer = r * OctagonCorner, inner = MathF.Min(hole, r);
+        for (int k = 0; k < 8; k++)
+        {
+            // corners at 22.5° + k·45°, so the octagons' sides lie square to the screen as the ellipse's do
+            float a0 = (22.5f + 45f * k) * MathF.PI / 180f, a1 = a0 + MathF.PI / 4;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            // wound as Raylib's own quads, so face culling keeps them
+            DiscVertex(center, r, r, center + d0 * inner);
+            DiscVertex(center, r, r, center + d1 * inner);
+            DiscVertex(center, r, r, center + d1 * outer);
+            DiscVertex(center, r, r, center + d0 * outer);
+        }
+        End();
+    }
+
+    /// <summary>The band of the ellipse's octagon between two heights (from the center), each side's half width given.</summary>
+    private void Trapezoid(Vector2 center, float rx, float ry, float top, float bottom, float halfTop, float halfBottom)
+    {
+        DiscVertex(center, rx, ry, new Vector2(center.X - halfTop, center.Y + top));
+        DiscVertex(center, rx, ry, new Vector2(center.X - halfBottom, center.Y + bottom));
+        DiscVertex(center, rx, ry, new Vector2(center.X + halfBottom, center.Y + bottom));
+        DiscVertex(center, rx, ry, new Vector2(center.X + halfTop, center.Y + top));
+    }
+
+    /// <summary>A screen point with its place on the disc laid over the ellipse's bounding box.</summary>
+    private void DiscVertex(Vector2 center, float rx, float ry, Vector2 p)
+    {
+        float u = 0.5f + (p.X - center.X) / (2 * rx), v = 0.5f + (p.Y - center.Y) / (2 * ry);
+        Rlgl.TexCoord2f(_u0 + u * _du, _v0 + v * _dv);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     public void Circle(Vector2 center, float r, Color c) => Ellipse(center, r, r, c);
