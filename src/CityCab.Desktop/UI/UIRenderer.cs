@@ -63,35 +63,121 @@ public sealed class UIRenderer : IDisposable
         if (_labels.Count > 512) DropStaleLabels();
     }
 
+    /// <summary>What one rect draws: its live widget components.</summary>
+    private struct Parts
+    {
+        public Image? Image;
+        public Label? Label;
+        public Button? Button;
+        public Slider? Slider;
+        public TextInput? Input;
+        public CustomDraw? Custom;
+    }
+
+    private static Parts Scan(RectLayout rect)
+    {
+        var p = new Parts();
+        var comps = rect.SceneObject.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            switch (comps[c])
+            {
+                case Image x when x.IsLive: p.Image = x; break;
+                case Label x when x.IsLive: p.Label = x; break;
+                case Button x when x.IsLive: p.Button = x; break;
+                case Slider x when x.IsLive: p.Slider = x; break;
+                case TextInput x when x.IsLive: p.Input = x; break;
+                case CustomDraw x when x.IsLive: p.Custom = x; break;
+            }
+        }
+        return p;
+    }
+
     private void DrawList(Runtime rt)
     {
         var list = rt.UI.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
             var rect = list[i];
-            var o = rect.SceneObject;
             if (!rect.IsLive) continue;
-            Image? image = null; Label? label = null; Button? button = null; Slider? slider = null; TextInput? input = null;
-            CustomDraw? custom = null;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
+            var parts = Scan(rect);
+            bool imageDrawn = false;
+            if (parts.Image != null && parts.Label == null && parts.Custom == null && parts.Slider == null && parts.Input == null)
             {
-                switch (comps[c])
+                int last = DrawCircleStack(rt, list, i, parts);
+                if (last > i)
                 {
-                    case Image x when x.IsLive: image = x; break;
-                    case Label x when x.IsLive: label = x; break;
-                    case Button x when x.IsLive: button = x; break;
-                    case Slider x when x.IsLive: slider = x; break;
-                    case TextInput x when x.IsLive: input = x; break;
-                    case CustomDraw x when x.IsLive: custom = x; break;
+                    i = last;
+                    rect = list[i];
+                    parts = Scan(rect);
+                    imageDrawn = true;
                 }
             }
-            if (image != null) DrawImage(rt, image, rect, button);
-            if (custom != null && _drawers.TryGetValue(custom.Key, out var drawer)) DrawCustom(rt, drawer, rect);
-            if (slider != null) DrawSlider(slider, rect);
-            if (input != null) DrawInput(rt, input, rect, image != null);
-            if (label != null) DrawLabel(label, rect, button);
+            if (parts.Image != null && !imageDrawn) DrawImage(rt, parts.Image, rect, parts.Button);
+            if (parts.Custom != null && _drawers.TryGetValue(parts.Custom.Key, out var drawer)) DrawCustom(rt, drawer, rect);
+            if (parts.Slider != null) DrawSlider(parts.Slider, rect);
+            if (parts.Input != null) DrawInput(rt, parts.Input, rect, parts.Image != null);
+            if (parts.Label != null) DrawLabel(parts.Label, rect, parts.Button);
         }
+    }
+
+    /// <summary>A plain, upright, round image's circle and color as drawn (button tint included), or false.</summary>
+    private static bool PlainCircle(Runtime rt, RectLayout rect, in Parts parts, out Vector2 center, out CircleStack.Layer layer)
+    {
+        center = default;
+        layer = default;
+        var img = parts.Image;
+        if (img == null || img.Texture != null || img.Sprite != null || img.Shape != ImageShape.Circle || !AxisAligned(rect)) return false;
+        var color = img.Color;
+        if (parts.Button != null) color = Tint(rt, color, parts.Button, rect.SceneObject);
+        var (min, max) = rect.ScreenBounds;
+        var size = max - min;
+        if (color.A <= 0.001f || img.FillAmount <= 0f || size.X < 0.5f || MathF.Abs(size.X - size.Y) > 0.5f) return false;
+        // as drawn: 8-bit color
+        var c = Colors.ToRaylib(color);
+        center = (min + max) * 0.5f;
+        layer = new CircleStack.Layer(size.X * 0.5f, new Vector4(c.R, c.G, c.B, c.A) / 255f);
+        return true;
+    }
+
+    private static bool DrawsNothing(in Parts p) =>
+        p.Label == null && p.Custom == null && p.Slider == null && p.Input == null && (p.Image == null || p.Image.Color.A <= 0.001f);
+
+    private readonly CircleStack.Layer[] _stack = new CircleStack.Layer[CircleStack.MaxLayers];
+
+    /// <summary>
+    /// Circles stacked on one center straight after each other (rects that draw nothing between them are passed
+    /// over) are drawn as bands, each pixel once. Returns the index of the stack's last rect, whose other parts
+    /// (a label, a painter) the caller draws; or <paramref name="first"/> when there is no stack to draw.
+    /// </summary>
+    private int DrawCircleStack(Runtime rt, IReadOnlyList<RectLayout> list, int first, in Parts firstParts)
+    {
+        if (!PlainCircle(rt, list[first], firstParts, out var center, out _stack[0])) return first;
+        int n = 1, last = first;
+        for (int k = first + 1; k < list.Count && n < CircleStack.MaxLayers; k++)
+        {
+            var rect = list[k];
+            if (!rect.IsLive) continue;
+            var parts = Scan(rect);
+            if (DrawsNothing(parts)) continue;
+            if (parts.Slider != null || parts.Input != null) break;
+            if (!PlainCircle(rt, rect, parts, out var c, out var layer) || Vector2.Distance(c, center) > 0.5f
+                || layer.Radius > _stack[n - 1].Radius) break;
+            _stack[n++] = layer;
+            last = k;
+            // a label or a painter draws over the circle: the stack ends with it
+            if (parts.Label != null || parts.Custom != null) break;
+        }
+        var layers = new ReadOnlySpan<CircleStack.Layer>(_stack, 0, n);
+        if (!CircleStack.CanMerge(layers)) return first;
+        for (int j = 0; j < n; j++)
+        {
+            var c = CircleStack.Over(layers, j + 1) * 255f;
+            var color = new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+            float hole = j + 1 < n ? layers[j + 1].Radius - CircleStack.Overlap : 0;
+            _shapes.SoftRing(center, layers[j].Radius, hole, color);
+        }
+        return last;
     }
 
     private void DrawCustom(Runtime rt, IUIDrawer drawer, RectLayout rect)
