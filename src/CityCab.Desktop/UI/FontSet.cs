@@ -17,6 +17,7 @@ public sealed unsafe class FontSet : IDisposable
     private readonly HashSet<int> _codepoints = new();
     private readonly Font[] _regular = new Font[Sizes.Length];
     private readonly Font[] _bold = new Font[Sizes.Length];
+    private readonly Rectangle[]?[] _inkRegular = new Rectangle[Sizes.Length][], _inkBold = new Rectangle[Sizes.Length][];
     private bool _loaded, _missing;
     private double _lastReload = double.NegativeInfinity;
 
@@ -121,6 +122,20 @@ public sealed unsafe class FontSet : IDisposable
         if (Atlas == null) return;
         Array.Copy(all, 0, _regular, 0, Sizes.Length);
         Array.Copy(all, Sizes.Length, _bold, 0, Sizes.Length);
+        Array.Copy(Atlas.Ink, 0, _inkRegular, 0, Sizes.Length);
+        Array.Copy(Atlas.Ink, Sizes.Length, _inkBold, 0, Sizes.Length);
+    }
+
+    /// <summary>The ink boxes of a font of this set (see <see cref="UIAtlas.Ink"/>), or null without an atlas.</summary>
+    public Rectangle[]? InkOf(Font font)
+    {
+        if (Atlas == null) return null;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (_regular[i].Recs == font.Recs) return _inkRegular[i];
+            if (_bold[i].Recs == font.Recs) return _inkBold[i];
+        }
+        return null;
     }
 
     private Font LoadOne(string file, int size, int[] codepoints)
@@ -149,6 +164,8 @@ public sealed unsafe class FontSet : IDisposable
         }
         Atlas?.Dispose();
         Atlas = null;
+        Array.Clear(_inkRegular);
+        Array.Clear(_inkBold);
         _loaded = false;
     }
 

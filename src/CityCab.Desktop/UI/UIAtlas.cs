@@ -13,15 +13,21 @@ public sealed unsafe class UIAtlas : IDisposable
     // empty texels between packed pictures, so bilinear filtering never reaches a neighbour
     private const int Gap = 2;
 
-    private UIAtlas(Texture2D texture, Rectangle disc)
+    private UIAtlas(Texture2D texture, Rectangle disc, Rectangle[][] ink)
     {
         Texture = texture;
         Disc = disc;
+        Ink = ink;
     }
 
     public Texture2D Texture { get; private set; }
     /// <summary>Where the shapes' disc (<see cref="UIShapes.DiscSize"/> square) lies, in texels.</summary>
     public Rectangle Disc { get; }
+    /// <summary>
+    /// Per font (in the order packed) and glyph: the box of its drawn texels with a texel round it for the filter's
+    /// fall-off, in atlas texels; empty for a glyph with no ink. Text drawn from these fills no padding.
+    /// </summary>
+    public Rectangle[][] Ink { get; }
 
     /// <summary>
     /// Moves the fonts' glyphs into one texture with a disc; the fonts then draw from it and their own textures are
@@ -51,6 +57,18 @@ public sealed unsafe class UIAtlas : IDisposable
             Raylib.UnloadImage(glyphs);
         }
         UIShapes.FillDisc(dst + at[n].Y * Width + at[n].X, Width);
+        var ink = new Rectangle[n][];
+        for (int i = 0; i < n; i++)
+        {
+            ink[i] = new Rectangle[fonts[i].GlyphCount];
+            int pad = fonts[i].GlyphPadding;
+            for (int g = 0; g < fonts[i].GlyphCount; g++)
+            {
+                var r = fonts[i].Recs[g];
+                int x0 = at[i].X + (int)r.X - pad, y0 = at[i].Y + (int)r.Y - pad;
+                ink[i][g] = InkBox(new ReadOnlySpan<uint>(dst, Width * height), Width, x0, y0, x0 + (int)r.Width + 2 * pad, y0 + (int)r.Height + 2 * pad);
+            }
+        }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Id == 0) return null;
@@ -67,7 +85,27 @@ public sealed unsafe class UIAtlas : IDisposable
                 f.Recs[g].Y += at[i].Y;
             }
         }
-        return new UIAtlas(texture, new Rectangle(at[n].X, at[n].Y, UIShapes.DiscSize, UIShapes.DiscSize));
+        return new UIAtlas(texture, new Rectangle(at[n].X, at[n].Y, UIShapes.DiscSize, UIShapes.DiscSize), ink);
+    }
+
+    /// <summary>The box of texels with any alpha inside [x0, x1) × [y0, y1), grown by a texel and kept inside that box and the texture.</summary>
+    internal static Rectangle InkBox(ReadOnlySpan<uint> texels, int stride, int x0, int y0, int x1, int y1)
+    {
+        int cx0 = Math.Max(x0, 0), cy0 = Math.Max(y0, 0), cx1 = Math.Min(x1, stride), cy1 = Math.Min(y1, texels.Length / stride);
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (int y = cy0; y < cy1; y++)
+            for (int x = cx0; x < cx1; x++)
+            {
+                if (texels[y * stride + x] >> 24 == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        if (maxX < 0) return default;
+        minX = Math.Max(minX - 1, cx0); minY = Math.Max(minY - 1, cy0);
+        maxX = Math.Min(maxX + 2, cx1); maxY = Math.Min(maxY + 2, cy1);
+        return new Rectangle(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>Places the pictures tallest first, left to right in rows of <see cref="Width"/>.</summary>

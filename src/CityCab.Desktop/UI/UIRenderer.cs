@@ -28,6 +28,7 @@ public sealed class UIRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private readonly UIShapes _shapes;
+    private readonly TextQuads _text;
     private readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _stale = new();
     private readonly List<TextRun> _runs = new();
@@ -48,6 +49,7 @@ public sealed class UIRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         _shapes = new UIShapes(fonts);
+        _text = new TextQuads(fonts);
         _guard = guard;
         if (drawers != null) foreach (var d in drawers) _drawers[d.Key] = d;
     }
@@ -405,11 +407,16 @@ public sealed class UIRenderer : IDisposable
                 if (label.Shadow)
                 {
                     float off = MathF.Max(1f, px * 0.06f);
-                    Raylib.DrawTextPro(font, runs[r].Text, pos + new Vector2(off, off), Vector2.Zero, rect.ScreenRotation, px, 0, shadow);
+                    DrawText(font, runs[r].Text, pos + new Vector2(off, off), rect.ScreenRotation, px, shadow);
                 }
-                Raylib.DrawTextPro(font, runs[r].Text, pos, Vector2.Zero, rect.ScreenRotation, px, 0, runColor);
+                DrawText(font, runs[r].Text, pos, rect.ScreenRotation, px, runColor);
             }
         }
+    }
+
+    private void DrawText(Font font, string text, Vector2 pos, float rotation, float px, Color c)
+    {
+        if (!_text.Draw(font, text, pos, rotation, px, c)) Raylib.DrawTextPro(font, text, pos, Vector2.Zero, rotation, px, 0, c);
     }
 
     /// <summary>Lines and their widths, rebuilt only when the text or the pixel size changes.</summary>
