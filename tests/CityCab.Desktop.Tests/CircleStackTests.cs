@@ -48,5 +48,7 @@ public class CircleStackTests
         // an inner circle larger than the outer one is no stack of bands
         Assert.False(CircleStack.CanMerge([L(90, 1, 1, 1, 0.9f), L(100, 0, 0, 0, 1f)]));
         Assert.False(CircleStack.CanMerge([L(90, 1, 1, 1, 0.9f)]));
+        // small ones stay as they are: the bands' extra quads would cost more than they spare
+        Assert.False(CircleStack.CanMerge([L(20, 1, 1, 1, 0.9f), L(18, 0, 0, 0, 1f)]));
     }
 }

@@ -41,10 +41,11 @@ public static class CircleStack
         return new Vector4(rgb / a, a);
     }
 
-    /// <summary>Whether the layers can be drawn as bands: at least two, none larger than the one before, the inner bands near opaque.</summary>
+    /// <summary>Whether the layers can be drawn as bands: at least two, large, none larger than the one before, the inner bands near opaque.</summary>
     public static bool CanMerge(ReadOnlySpan<Layer> layers)
     {
-        if (layers.Length < 2 || layers.Length > MaxLayers) return false;
+        // small circles stay as they are: a band costs software GL more to set up than the pixels it spares
+        if (layers.Length < 2 || layers.Length > MaxLayers || layers[0].Radius < UIShapes.OctagonFrom) return false;
         for (int i = 1; i < layers.Length; i++)
         {
             if (layers[i].Radius > layers[i - 1].Radius || layers[i].Radius <= Overlap) return false;

@@ -26,13 +26,25 @@ public sealed class UIShapes(FontSet? fonts = null) : IDisposable
     private const float OctagonCorner = 1.0823922f;
 
     /// <summary>
-    /// A filled ellipse in its bounding box's center: the disc on the octagon round it (three quads), so the box's
+    /// Below this radius (pixels) a circle is one quad: the octagon's two more quads cost software GL more to set up
+    /// than the few corner pixels they spare.
+    /// </summary>
+    public const float OctagonFrom = 32f;
+
+    /// <summary>
+    /// A filled ellipse in its bounding box's center; a large one on the octagon round it (three quads), so the box's
     /// empty corners, a sixth of it, are never filled.
     /// </summary>
     public void Ellipse(Vector2 center, float rx, float ry, Color c)
     {
         if (rx <= 0 || ry <= 0) return;
         Begin(c);
+        if (MathF.Max(rx, ry) < OctagonFrom)
+        {
+            Quad(center.X - rx, center.Y - ry, center.X + rx, center.Y + ry, 0, 0, 1, 1);
+            End();
+            return;
+        }
         float kx = rx * OctagonSide, ky = ry * OctagonSide;
         // top, middle and bottom: each a quad, the middle one a plain box
         Trapezoid(center, rx, ry, -ry, -ky, kx, rx);
