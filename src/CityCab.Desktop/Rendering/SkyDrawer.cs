@@ -16,7 +16,10 @@ public static class SkyDrawer
 
     /// <summary>The horizon color everywhere (below the horizon nothing else is drawn where the world is empty).</summary>
     /// <param name="depth">False for a frame without a 3D pass: only the color is cleared.</param>
-    public static void Clear(RenderState rs, bool depth = true) => ScreenClear.Clear(Colors.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizon), depth);
+    public static void Clear(RenderState rs, bool depth = true) => ScreenClear.Clear(ClearColor(rs), depth);
+
+    /// <summary>The color <see cref="Clear"/> fills with: the horizon's, or the fog's.</summary>
+    public static Raylib_cs.Color ClearColor(RenderState rs) => Colors.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizon);
 
     /// <summary>
     /// Inside the 3D pass, after the opaque world and before see-through things; <paramref name="far"/> is the distance
