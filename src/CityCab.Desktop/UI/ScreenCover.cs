@@ -9,13 +9,16 @@ public static class ScreenCover
     // through a shade this dense the world shows as a few levels of color at most: not worth a whole 3D pass
     public const float MinOpacity = 0.95f;
 
-    public static bool WorldHidden(Runtime rt)
+    public static bool WorldHidden(Runtime rt) => Find(rt) >= 0;
+
+    /// <summary>The draw-list index of the first such panel this frame, or −1: what is drawn before it is hidden too.</summary>
+    public static int Find(Runtime rt)
     {
         rt.UI.Layout();
         var list = rt.UI.DrawList;
         for (int i = 0; i < list.Count; i++)
-            if (Covers(list[i], rt.ScreenWidth, rt.ScreenHeight)) return true;
-        return false;
+            if (Covers(list[i], rt.ScreenWidth, rt.ScreenHeight)) return i;
+        return -1;
     }
 
     /// <summary>Whether such a panel is drawn after <paramref name="rect"/> this frame, hiding it as it hides the world.</summary>

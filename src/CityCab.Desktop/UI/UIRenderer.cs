@@ -98,13 +98,21 @@ public sealed class UIRenderer : IDisposable
     private void DrawList(Runtime rt)
     {
         var list = rt.UI.DrawList;
-        for (int i = 0; i < list.Count; i++)
+        // under a screen-wide shade (the open full map) the world is not drawn and the screen holds the sky's clear
+        // color: what the UI would draw below the shade is hidden as well, and the shade over that one color is a clear
+        int cover = ScreenCover.Find(rt);
+        for (int i = Math.Max(cover, 0); i < list.Count; i++)
         {
             var rect = list[i];
             if (!rect.IsLive) continue;
             var parts = Scan(rect);
             bool imageDrawn = false;
-            if (parts.Image != null && parts.Label == null && parts.Custom == null && parts.Slider == null && parts.Input == null)
+            if (i == cover && parts.Image != null)
+            {
+                ClearUnder(rt, parts.Image, rect, parts.Button);
+                imageDrawn = true;
+            }
+            if (!imageDrawn && parts.Image != null && parts.Label == null && parts.Custom == null && parts.Slider == null && parts.Input == null)
             {
                 int last = DrawCircleStack(rt, list, i, parts);
                 if (last > i)
@@ -121,6 +129,20 @@ public sealed class UIRenderer : IDisposable
             if (parts.Input != null) DrawInput(rt, parts.Input, rect, parts.Image != null);
             if (parts.Label != null) DrawLabel(parts.Label, rect, parts.Button);
         }
+    }
+
+    /// <summary>The screen cleared to the shade's color blended once over the sky's clear color, as drawing it would leave it.</summary>
+    private static void ClearUnder(Runtime rt, Image shade, RectLayout rect, Button? button)
+    {
+        var color = shade.Color;
+        if (button != null) color = Tint(rt, color, button, rect.SceneObject);
+        var c = Colors.ToRaylib(color);
+        var under = SkyDrawer.ClearColor(rt.Render);
+        float a = c.A / 255f;
+        byte Mix(byte top, byte bottom) => (byte)MathF.Round(top * a + bottom * (1 - a));
+        // anything already batched goes first, under the clear
+        Rlgl.DrawRenderBatchActive();
+        ScreenClear.Clear(new Color(Mix(c.R, under.R), Mix(c.G, under.G), Mix(c.B, under.B), (byte)255), depth: false);
     }
 
     /// <summary>A plain, upright, round image's circle and color as drawn (button tint included), or false.</summary>
