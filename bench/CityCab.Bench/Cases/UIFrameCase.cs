@@ -82,6 +82,8 @@ public sealed class UIFrameCase : IBenchCase
                 table.Add(label, "UI draws in its batch", census.Draws, "", 0);
                 table.Add(label, "UI vertices", census.Vertices, "", 0);
                 table.Add(label, "UI quads and triangles", census.Shapes, "", 0);
+                foreach (var kind in new[] { "glyph", "disc", "solid", "other" })
+                    table.Add(label, $"  of them {kind}", census.Pieces.Count(p => p.Kind == kind), "", 0);
                 table.Add(label, "pixels: glyph quads", census.GlyphPixels, "px", 0);
                 table.Add(label, "pixels: glyph quads inside their ink's box", census.GlyphInkPixels, "px", 0);
                 table.Add(label, "pixels: round edges (disc)", census.DiscPixels, "px", 0);
