@@ -118,6 +118,7 @@ public sealed class UIFrameCase : IBenchCase
             table.Add(label, "frame: clear + UI + swap (median, in turns)", withUI.MedianMs, "ms");
             table.Add(label, "frame: clear + swap (median, in turns)", bare.MedianMs, "ms");
             table.Add(label, "UI alone adds (median difference)", withUI.MedianMs - bare.MedianMs, "ms");
+            table.Add(label, "UI alone adds (median of pairs' differences)", MedianDifference(UIAlone, Empty), "ms");
 
             // the same UI cut to one pixel: everything but the filling of its pixels
             var (cut, bare2) = Sampler.RunPaired(() =>
@@ -137,6 +138,7 @@ public sealed class UIFrameCase : IBenchCase
             table.Add(label, "frame: world + UI (median, in turns)", game.MedianMs, "ms");
             table.Add(label, "frame: world only (median, in turns)", world.MedianMs, "ms");
             table.Add(label, "UI adds to the world frame (median difference)", game.MedianMs - world.MedianMs, "ms");
+            table.Add(label, "UI adds to the world frame (median of pairs' differences)", MedianDifference(Game, World), "ms");
             foreach (var d in drawers) (d as IDisposable)?.Dispose();
         }
         finally
@@ -144,6 +146,33 @@ public sealed class UIFrameCase : IBenchCase
             Raylib.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The median of a − b over pairs of frames run next to each other (a b, then b a, so a drift favours neither):
+    /// steadier on a busy machine than the difference of two medians.
+    /// </summary>
+    private static double MedianDifference(Action a, Action b)
+    {
+        const int pairs = 2 * Samples;
+        for (int i = 0; i < Warmup; i++) { a(); b(); }
+        var d = new double[pairs];
+        for (int i = 0; i < pairs; i++)
+        {
+            double ta, tb;
+            if ((i & 1) == 0) { ta = Time(a); tb = Time(b); }
+            else { tb = Time(b); ta = Time(a); }
+            d[i] = ta - tb;
+        }
+        Array.Sort(d);
+        return d[pairs / 2];
+    }
+
+    private static double Time(Action f)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        f();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static void PrintWidgets(Runtime rt, UIBatchCensus census)
