@@ -20,11 +20,6 @@ public sealed class UIShapes(FontSet? fonts = null) : IDisposable
     private uint _texture;
     private float _u0, _v0, _du = 1, _dv = 1;
 
-    // tan(22.5°): an octagon round a circle of radius 1 has its corners this far along each side from the middle
-    private const float OctagonSide = 0.41421356f;
-    // 1 / cos(22.5°): the corners' distance from the middle of an octagon round a unit circle
-    private const float OctagonCorner = 1.0823922f;
-
     /// <summary>
     /// Below this radius (pixels) a circle is one quad: the octagon's two more quads cost software GL more to set up
     /// than the few corner pixels they spare.
@@ -45,7 +40,8 @@ public sealed class UIShapes(FontSet? fonts = null) : IDisposable
             End();
             return;
         }
-        float kx = rx * OctagonSide, ky = ry * OctagonSide;
+        // the box's own sides, as a quad would have them; only the corners are cut
+        float kx = Corner(rx), ky = Corner(ry);
         // top, middle and bottom: each a quad, the middle one a plain box
         Trapezoid(center, rx, ry, -ry, -ky, kx, rx);
         Trapezoid(center, rx, ry, -ky, ky, rx, rx);
@@ -66,21 +62,29 @@ public sealed class UIShapes(FontSet? fonts = null) : IDisposable
             return;
         }
         Begin(c);
-        float outer = r * OctagonCorner, inner = MathF.Min(hole, r);
-        for (int k = 0; k < 8; k++)
+        float k = Corner(r), inner = MathF.Min(hole, r);
+        // the outer octagon as the ellipse's, corner by corner from 22.5° on (y down the screen)
+        Span<Vector2> outer = [new(r, k), new(k, r), new(-k, r), new(-r, k), new(-r, -k), new(-k, -r), new(k, -r), new(r, -k)];
+        for (int i = 0; i < 8; i++)
         {
-            // corners at 22.5° + k·45°, so the octagons' sides lie square to the screen as the ellipse's do
-            float a0 = (22.5f + 45f * k) * MathF.PI / 180f, a1 = a0 + MathF.PI / 4;
+            float a0 = (22.5f + 45f * i) * MathF.PI / 180f, a1 = a0 + MathF.PI / 4;
             var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
             var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
             // wound as Raylib's own quads, so face culling keeps them
             DiscVertex(center, r, r, center + d0 * inner);
             DiscVertex(center, r, r, center + d1 * inner);
-            DiscVertex(center, r, r, center + d1 * outer);
-            DiscVertex(center, r, r, center + d0 * outer);
+            DiscVertex(center, r, r, center + outer[(i + 1) % 8]);
+            DiscVertex(center, r, r, center + outer[i]);
         }
         End();
     }
+
+    /// <summary>
+    /// Where the octagon round a disc of radius <paramref name="r"/> turns its corner, from the middle of a side:
+    /// its slanted sides lie past the disc by the reach of its filtered edge (half a pixel, and the texel of the
+    /// rim the filter blends in, at the disc's scale), so no trace of the edge is cut.
+    /// </summary>
+    private static float Corner(float r) => MathF.Min(r, MathF.Sqrt(2f) * (r + 0.5f + 2f * r / DiscSize) - r);
 
     /// <summary>The band of the ellipse's octagon between two heights (from the center), each side's half width given.</summary>
     private void Trapezoid(Vector2 center, float rx, float ry, float top, float bottom, float halfTop, float halfBottom)
