@@ -51,4 +51,16 @@ public class CircleStackTests
         // small ones stay as they are: the bands' extra quads would cost more than they spare
         Assert.False(CircleStack.CanMerge([L(20, 1, 1, 1, 0.9f), L(18, 0, 0, 0, 1f)]));
     }
+
+    // circle radius and opacity, the ring's inner and outer radius and opacity, the radius it is cut to (0: not cut)
+    [Theory]
+    [InlineData(110f, 0.12f, 86f, 110f, 0.85f, 87.5f)] // the steering wheel's backing disc under its rim
+    [InlineData(110f, 0.12f, 86f, 110f, 0.5f, 0f)] // a ring this see-through would show the missing part
+    [InlineData(110f, 0.12f, 86f, 100f, 0.85f, 0f)] // the circle's edge outside the ring
+    [InlineData(110f, 0.12f, 109f, 120f, 0.85f, 0f)] // nothing worth cutting
+    public void A_circle_is_cut_only_where_a_near_opaque_ring_covers_it(float radius, float alpha, float inner, float outer, float ringAlpha, float cut)
+    {
+        var r = CircleStack.UnderRing(L(radius, 1, 1, 1, alpha), inner, outer, ringAlpha);
+        Assert.Equal(cut, r ?? 0f, 3);
+    }
 }

@@ -53,4 +53,20 @@ public static class CircleStack
         }
         return true;
     }
+
+    /// <summary>
+    /// The radius a circle can be cut to when a ring drawn after it on its center covers its outer part, or null:
+    /// the ring must reach from inside the circle to its edge, and what the circle adds under it, seen through the
+    /// ring, must stay below <see cref="MaxHiddenShare"/>. The cut edge stays under the ring by <see cref="Overlap"/>.
+    /// </summary>
+    public static float? UnderRing(Layer circle, float ringInner, float ringOuter, float ringOpacity)
+    {
+        float cut = ringInner + Overlap;
+        if (ringOuter < circle.Radius || cut >= circle.Radius || cut < UIShapes.OctagonFrom) return null;
+        if ((1 - ringOpacity) * circle.Color.W > MaxHiddenShare) return null;
+        return cut;
+    }
+
+    /// <summary>The most a part of a layer left out under another may have shown: a few levels of 255.</summary>
+    public const float MaxHiddenShare = 0.02f;
 }

@@ -123,6 +123,13 @@ public sealed class UIRenderer : IDisposable
                     imageDrawn = true;
                 }
             }
+            if (!imageDrawn && parts.Image != null && PlainCircle(rt, rect, parts, out var center, out var layer)
+                && ShrunkUnderRing(rt, list, i, center, layer, out float radius))
+            {
+                var c = layer.Color * 255f;
+                _shapes.Circle(center, radius, new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W)));
+                imageDrawn = true;
+            }
             if (parts.Image != null && !imageDrawn) DrawImage(rt, parts.Image, rect, parts.Button);
             if (parts.Custom != null && _drawers.TryGetValue(parts.Custom.Key, out var drawer)) DrawCustom(rt, drawer, rect);
             if (parts.Slider != null) DrawSlider(parts.Slider, rect);
@@ -162,6 +169,31 @@ public sealed class UIRenderer : IDisposable
         center = (min + max) * 0.5f;
         layer = new CircleStack.Layer(size.X * 0.5f, new Vector4(c.R, c.G, c.B, c.A) / 255f);
         return true;
+    }
+
+    /// <summary>
+    /// Whether a faint circle's outer part lies under a near-opaque ring drawn soon after on its center (the steering
+    /// wheel's backing disc under its rim): then only its part inside the ring need be filled.
+    /// </summary>
+    private static bool ShrunkUnderRing(Runtime rt, IReadOnlyList<RectLayout> list, int at, Vector2 center, CircleStack.Layer circle, out float radius)
+    {
+        radius = circle.Radius;
+        int seen = 0;
+        for (int k = at + 1; k < list.Count && seen < 8; k++)
+        {
+            var rect = list[k];
+            if (!rect.IsLive) continue;
+            seen++;
+            var img = rect.SceneObject.GetComponent<Image>();
+            if (img is not { IsLive: true, Shape: ImageShape.Ring, Texture: null, Sprite: null } || img.FillAmount < 1f || !AxisAligned(rect)) continue;
+            var (min, max) = rect.ScreenBounds;
+            if (Vector2.Distance((min + max) * 0.5f, center) > 0.5f) continue;
+            float outer = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
+            var color = img.Color;
+            if (rect.SceneObject.GetComponent<Button>() is { IsLive: true } b) color = Tint(rt, color, b, rect.SceneObject);
+            if (CircleStack.UnderRing(circle, outer * RingInner, outer, Colors.ToRaylib(color).A / 255f) is { } r && r < radius) radius = r;
+        }
+        return radius < circle.Radius;
     }
 
     private static bool DrawsNothing(in Parts p) =>
@@ -213,6 +245,9 @@ public sealed class UIRenderer : IDisposable
             else throw;
         }
     }
+
+    /// <summary>A ring image's inner radius, as a share of its outer one.</summary>
+    private const float RingInner = 0.78f;
 
     private static bool AxisAligned(RectLayout r) => MathF.Abs(r.ScreenRotation % 360f) < 0.01f;
 
@@ -284,7 +319,7 @@ public sealed class UIRenderer : IDisposable
             {
                 var center = (min + max) * 0.5f;
                 float r = MathF.Min(size.X, size.Y) * 0.5f;
-                Raylib.DrawRing(center, r * 0.78f, r, 0, 360f * fill, 36, c);
+                Raylib.DrawRing(center, r * RingInner, r, 0, 360f * fill, 36, c);
                 break;
             }
             case ImageShape.Triangle:
