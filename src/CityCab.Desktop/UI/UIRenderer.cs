@@ -126,8 +126,7 @@ public sealed class UIRenderer : IDisposable
             if (!imageDrawn && parts.Image != null && PlainCircle(rt, rect, parts, out var center, out var layer)
                 && ShrunkUnderRing(rt, list, i, center, layer, out float radius))
             {
-                var c = layer.Color * 255f;
-                _shapes.Circle(center, radius, new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W)));
+                _shapes.Circle(center, radius, ToColor(layer.Color));
                 imageDrawn = true;
             }
             if (parts.Image != null && !imageDrawn) DrawImage(rt, parts.Image, rect, parts.Button);
@@ -196,6 +195,12 @@ public sealed class UIRenderer : IDisposable
         return radius < circle.Radius;
     }
 
+    private static Color ToColor(Vector4 c)
+    {
+        c = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f;
+        return new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+    }
+
     private static bool DrawsNothing(in Parts p) =>
         p.Label == null && p.Custom == null && p.Slider == null && p.Input == null && (p.Image == null || p.Image.Color.A <= 0.001f);
 
@@ -228,10 +233,8 @@ public sealed class UIRenderer : IDisposable
         if (!CircleStack.CanMerge(layers)) return first;
         for (int j = 0; j < n; j++)
         {
-            var c = CircleStack.Over(layers, j + 1) * 255f;
-            var color = new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
             float hole = j + 1 < n ? layers[j + 1].Radius - CircleStack.Overlap : 0;
-            _shapes.SoftRing(center, layers[j].Radius, hole, color);
+            _shapes.SoftRing(center, layers[j].Radius, hole, ToColor(CircleStack.Over(layers, j + 1)));
         }
         return last;
     }
