@@ -93,6 +93,10 @@ public sealed class UIFrameCase : IBenchCase
                 table.Add(label, "pixels filled in all (screens)", all / screen, "", 3);
                 table.Add(label, "pixels blended (screens)", census.BlendedPixels / screen, "", 3);
                 table.Add(label, "overdraw (filled by boxes / covered)", all / Math.Max(1, census.CoveredPixels), "x", 2);
+                // software GL fills the screen in 64-pixel tiles, one thread a tile: the busiest tile bounds the frame
+                var (tilePx, tileShapes, tileAt) = BusiestTile(census, width, height);
+                table.Add(label, $"busiest 64-px tile ({tileAt}): UI pixels", tilePx, "px", 0);
+                table.Add(label, "busiest 64-px tile: UI quads and triangles", tileShapes, "", 0);
                 // CITYCAB_BENCH_UI_WIDGETS=1: which widgets fill how many pixels, on stderr
                 if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_UI_WIDGETS") == "1") PrintWidgets(rt, census);
             }
@@ -146,6 +150,32 @@ public sealed class UIFrameCase : IBenchCase
             Raylib.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The tile with the most UI pixels (shapes counted by their boxes), its shapes, and where it is.</summary>
+    private static (double Px, int Shapes, string At) BusiestTile(UIBatchCensus census, int width, int height)
+    {
+        const int tile = 64;
+        int cols = (width + tile - 1) / tile, rows = (height + tile - 1) / tile;
+        var px = new double[cols * rows];
+        var shapes = new int[cols * rows];
+        foreach (var p in census.Pieces)
+        {
+            double boxArea = Math.Max(1e-3, (p.Max.X - p.Min.X) * (p.Max.Y - p.Min.Y));
+            for (int ty = Math.Max(0, (int)p.Min.Y / tile); ty <= Math.Min(rows - 1, (int)p.Max.Y / tile); ty++)
+                for (int tx = Math.Max(0, (int)p.Min.X / tile); tx <= Math.Min(cols - 1, (int)p.Max.X / tile); tx++)
+                {
+                    float x0 = MathF.Max(p.Min.X, tx * tile), x1 = MathF.Min(p.Max.X, (tx + 1) * tile);
+                    float y0 = MathF.Max(p.Min.Y, ty * tile), y1 = MathF.Min(p.Max.Y, (ty + 1) * tile);
+                    if (x1 <= x0 || y1 <= y0) continue;
+                    // the shape's pixels in this tile, as its share of the box
+                    px[ty * cols + tx] += p.Pixels * (x1 - x0) * (y1 - y0) / boxArea;
+                    shapes[ty * cols + tx]++;
+                }
+        }
+        int best = 0;
+        for (int i = 1; i < px.Length; i++) if (px[i] > px[best]) best = i;
+        return (px[best], shapes[best], $"{best % cols * tile},{best / cols * tile}");
     }
 
     /// <summary>
