@@ -93,6 +93,26 @@ public class WindowTests
         Assert.True(windows >= 0.005, $"no lit windows ({windows:P2} of the upper screen)");
     }
 
+    /// <summary>
+    /// The full map's panel is filled only round the city's picture, which carries the panel's color under its roads:
+    /// no pixel of the panel may show the darker shade behind it (Rome: a round city in a square picture).
+    /// </summary>
+    [SkippableFact]
+    public void The_full_map_panel_is_filled_everywhere_round_and_under_the_city()
+    {
+        Display.Require();
+        using var dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "map.png");
+        var env = new Dictionary<string, string?> { ["CITYCAB_PREVIEW_PANEL"] = "BigMap" };
+        var r = GameProcess.Run(Timeout, env, "--scene", "Rome", "--frames", "120", "--fixed-dt", "--seed", "7", "--screenshot", shot,
+            "--data-dir", dir, "--width", "1280", "--height", "720");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var png = PngImage.Load(shot);
+        // the panel runs 40 px in from the sides, under the header to over the hint line; its rounded corners left out
+        double shade = png.Share(50 / 1280.0, 1230 / 1280.0, 122 / 720.0, 670 / 720.0, (red, g, b) => red + g + b < 70);
+        Assert.True(shade == 0, $"{shade:P2} of the map panel shows the shade behind it");
+    }
+
     private static bool IsSky(byte r, byte g, byte b) => b >= 150 && b > r + 25;
 
     // asphalt: a dark grey, lit or in shade

@@ -11,4 +11,14 @@ public interface IUIDrawer
 {
     string Key { get; }
     void Draw(Runtime rt, RectLayout rect);
+
+    /// <summary>
+    /// A screen box inside <paramref name="rect"/> that this frame's <see cref="Draw"/> paints over completely, the
+    /// rect's own image color already under what it draws there: the image need not be filled inside it.
+    /// </summary>
+    bool PaintsOver(Runtime rt, RectLayout rect, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
 }

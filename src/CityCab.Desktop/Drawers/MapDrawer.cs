@@ -65,7 +65,7 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         var toScreen = view.Content.ToScreen;
         var (min, max) = rect.ScreenBounds;
         var clip = new MapClip(view.IsRound, min, max);
-        DrawGround(rt, view, navigator, view.MapToContentMatrix * toScreen, clip, min, max);
+        DrawGround(rt, rect, view, navigator, view.MapToContentMatrix * toScreen, clip, min, max);
 
         var route = navigator.Route;
         if (route.Count < 2) return;
@@ -87,7 +87,7 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         if (scissor) Raylib.EndScissorMode();
     }
 
-    private void DrawGround(Runtime rt, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, MapClip clip, Vector2 min, Vector2 max)
+    private void DrawGround(Runtime rt, RectLayout rect, MapView view, RouteNavigator navigator, Matrix3x2 mapToScreen, MapClip clip, Vector2 min, Vector2 max)
     {
         var c = CacheFor(view, navigator);
         if (!_materialLoaded)
@@ -116,10 +116,10 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         }
         else
         {
-            // the full map only moves when dragged or zoomed: a panel-sized texture, rendered again only then
-            int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
-            var toTexture = mapToScreen * Matrix3x2.CreateTranslation(-min);
-            if (c.Texture.Ensure(c.Geometry, _material, w, h, toTexture, smooth: false)) counters?.Add(c.Geometry.VertexCount);
+            // the full map only moves when dragged or zoomed: a panel-sized texture, rendered again only then, over
+            // the panel's own color, so the panel need not be filled under it (see PaintsOver)
+            var (w, h, toTexture) = FullMapPlacement(mapToScreen, min, max);
+            if (c.Texture.Ensure(c.Geometry, _material, w, h, toTexture, smooth: false, PanelColor(rect))) counters?.Add(c.Geometry.VertexCount);
             // only the part the geometry covers: the rest is clear, and blending it would fill the panel for nothing
             var (x0, y0, x1, y1) = Covered(c.Geometry, toTexture, c.Texture.Width, c.Texture.Height);
             if (x1 <= x0 || y1 <= y0) return;
@@ -129,6 +129,35 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         counters?.Add(CircleSides * 4);
         LastVertices = c.Geometry.VertexCount;
     }
+
+    /// <summary>
+    /// The full map's texture, once it holds this frame's view, covers what it is drawn over with the panel's own
+    /// color under its roads: the panel is filled only round it. A frame that renders it again fills the panel whole.
+    /// </summary>
+    public bool PaintsOver(Runtime rt, RectLayout rect, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        var view = rect.SceneObject.GetComponentInParent<MapView>();
+        var navigator = view?.Navigator;
+        if (view == null || view.IsRound || navigator == null || view.Content == null) return false;
+        var c = CacheFor(view, navigator);
+        var (bmin, bmax) = rect.ScreenBounds;
+        var (w, h, toTexture) = FullMapPlacement(view.MapToContentMatrix * view.Content.ToScreen, bmin, bmax);
+        if (!c.Texture.Holds(w, h, toTexture, PanelColor(rect))) return false;
+        var (x0, y0, x1, y1) = Covered(c.Geometry, toTexture, c.Texture.Width, c.Texture.Height);
+        if (x1 <= x0 || y1 <= y0) return false;
+        min = bmin + new Vector2(x0, y0);
+        max = bmin + new Vector2(x1, y1);
+        return true;
+    }
+
+    /// <summary>The full map's texture size and map point → texture pixel transform for a panel at this place.</summary>
+    private static (int W, int H, Matrix3x2 ToTexture) FullMapPlacement(Matrix3x2 mapToScreen, Vector2 min, Vector2 max) =>
+        ((int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y), mapToScreen * Matrix3x2.CreateTranslation(-min));
+
+    /// <summary>The fill of the panel the drawer paints (the image on its rect), or clear when it has none.</summary>
+    private static Color PanelColor(RectLayout rect) =>
+        rect.SceneObject.GetComponent<CityCab.Engine.UI.Image>() is { IsLive: true } image ? ToRaylib(image.Color) : default;
 
     /// <summary>The whole texture pixels the geometry's bounds fall on under <paramref name="toTexture"/>, cut to the texture.</summary>
     private static (int X0, int Y0, int X1, int Y1) Covered(MapGeometry g, Matrix3x2 toTexture, int width, int height)

@@ -16,6 +16,7 @@ public sealed class MapTexture : IDisposable
     private bool _loaded, _copied;
     private bool _smooth;
     private Matrix3x2 _renderedWith;
+    private Color _clearedWith;
     private bool _rendered;
 
     public int Width { get; private set; }
@@ -24,9 +25,18 @@ public sealed class MapTexture : IDisposable
     /// <summary>Times the geometry was rendered into the texture (the bench, tests).</summary>
     public int Renders { get; private set; }
 
-    /// <summary>Renders the geometry (smooth: filtered for drawing turned or scaled) with map point → texture pixel <paramref name="mapToTexture"/> unless it already holds exactly that.</summary>
+    /// <summary>Whether the texture holds the geometry at this size and transform over this background already.</summary>
+    public bool Holds(int width, int height, Matrix3x2 mapToTexture, Color background) =>
+        _loaded && _rendered && Math.Max(1, width) == Width && Math.Max(1, height) == Height && _renderedWith == mapToTexture
+        && _clearedWith.R == background.R && _clearedWith.G == background.G && _clearedWith.B == background.B && _clearedWith.A == background.A;
+
+    /// <summary>
+    /// Renders the geometry (smooth: filtered for drawing turned or scaled) with map point → texture pixel
+    /// <paramref name="mapToTexture"/> over <paramref name="background"/> (clear where nothing is drawn) unless it
+    /// already holds exactly that.
+    /// </summary>
     /// <returns>True when it rendered (a draw call of the whole geometry).</returns>
-    public bool Ensure(MapGeometry geometry, Raylib_cs.Material material, int width, int height, Matrix3x2 mapToTexture, bool smooth)
+    public bool Ensure(MapGeometry geometry, Raylib_cs.Material material, int width, int height, Matrix3x2 mapToTexture, bool smooth, Color background = default)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
@@ -42,14 +52,15 @@ public sealed class MapTexture : IDisposable
             Width = width;
             Height = height;
         }
-        if (_rendered && _renderedWith == mapToTexture) return false;
+        if (Holds(width, height, mapToTexture, background)) return false;
 
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.ClearBackground(background);
         MapDrawer.DrawMesh(geometry, material, mapToTexture);
         Raylib.EndTextureMode();
         Copy();
         _renderedWith = mapToTexture;
+        _clearedWith = background;
         _rendered = true;
         Renders++;
         return true;

@@ -129,11 +129,32 @@ public sealed class UIRenderer : IDisposable
                 _shapes.Circle(center, radius, ToColor(layer.Color));
                 imageDrawn = true;
             }
-            if (parts.Image != null && !imageDrawn) DrawImage(rt, parts.Image, rect, parts.Button);
-            if (parts.Custom != null && _drawers.TryGetValue(parts.Custom.Key, out var drawer)) DrawCustom(rt, drawer, rect);
+            IUIDrawer? drawer = null;
+            if (parts.Custom != null) _drawers.TryGetValue(parts.Custom.Key, out drawer);
+            if (parts.Image != null && !imageDrawn)
+            {
+                // a drawer that paints its image's inside itself leaves only the rest to fill
+                if (drawer != null && parts.Button == null && PaintsOver(rt, drawer, rect, out var holeMin, out var holeMax))
+                    DrawImage(rt, parts.Image, rect, parts.Button, holeMin, holeMax);
+                else DrawImage(rt, parts.Image, rect, parts.Button);
+            }
+            if (drawer != null) DrawCustom(rt, drawer, rect);
             if (parts.Slider != null) DrawSlider(parts.Slider, rect);
             if (parts.Input != null) DrawInput(rt, parts.Input, rect, parts.Image != null);
             if (parts.Label != null) DrawLabel(parts.Label, rect, parts.Button);
+        }
+    }
+
+    private bool PaintsOver(Runtime rt, IUIDrawer drawer, RectLayout rect, out Vector2 min, out Vector2 max)
+    {
+        try { return drawer.PaintsOver(rt, rect, out min, out max); }
+        catch (Exception e)
+        {
+            if (_guard != null) _guard.Report($"UI drawer '{drawer.Key}'", e);
+            else throw;
+            // the image is then filled whole
+            min = max = default;
+            return false;
         }
     }
 
@@ -254,7 +275,7 @@ public sealed class UIRenderer : IDisposable
 
     private static bool AxisAligned(RectLayout r) => MathF.Abs(r.ScreenRotation % 360f) < 0.01f;
 
-    private void DrawImage(Runtime rt, Image img, RectLayout rect, Button? button)
+    private void DrawImage(Runtime rt, Image img, RectLayout rect, Button? button, Vector2 holeMin = default, Vector2 holeMax = default)
     {
         var color = img.Color;
         if (button != null) color = Tint(rt, color, button, rect.SceneObject);
@@ -267,6 +288,13 @@ public sealed class UIRenderer : IDisposable
         if (AxisAligned(rect))
         {
             var (min, max) = rect.ScreenBounds;
+            if (holeMax.X > holeMin.X && holeMax.Y > holeMin.Y && fill >= 1f && img.Texture == null && img.Sprite == null
+                && img.Shape is ImageShape.RoundedRectangle or ImageShape.Rectangle)
+            {
+                float roundness = img.Shape == ImageShape.RoundedRectangle ? img.CornerRadius : 0f;
+                _shapes.RoundedRectangle(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), roundness, c, holeMin, holeMax);
+                return;
+            }
             DrawImageBox(img, min, max, fill, c);
             return;
         }

@@ -134,6 +134,65 @@ public sealed class UIShapes(FontSet? fonts = null) : IDisposable
     }
 
     /// <summary>
+    /// The same rounded rectangle with a box left out of its straight middle: for a panel whose inside something
+    /// opaque is drawn over anyway (under software GL every blended pixel counts). The hole is cut to the part that
+    /// no corner touches.
+    /// </summary>
+    public void RoundedRectangle(Rectangle rec, float roundness, Color c, Vector2 holeMin, Vector2 holeMax)
+    {
+        Span<Piece> pieces = stackalloc Piece[MaxPieces];
+        int n = RoundedPieces(rec, roundness, holeMin, holeMax, pieces);
+        if (n == 0) return;
+        Begin(c);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            Quad(p.X0, p.Y0, p.X1, p.Y1, p.U0, p.V0, p.U1, p.V1);
+        }
+        End();
+    }
+
+    /// <summary>A box of a rounded rectangle and its box on the disc (0–1; a straight part samples the solid middle).</summary>
+    public readonly record struct Piece(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1);
+
+    public const int MaxPieces = 10;
+
+    /// <summary>The boxes of a rounded rectangle less a hole (none when the hole is empty), each of some area, none overlapping.</summary>
+    public static int RoundedPieces(Rectangle rec, float roundness, Vector2 holeMin, Vector2 holeMax, Span<Piece> into)
+    {
+        if (rec.Width < 1 || rec.Height < 1) return 0;
+        float r = Math.Clamp(roundness, 0f, 1f) * MathF.Min(rec.Width, rec.Height) * 0.5f;
+        if (r < 0.5f) r = 0;
+        float x0 = rec.X, y0 = rec.Y, x3 = rec.X + rec.Width, y3 = rec.Y + rec.Height;
+        float x1 = x0 + r, x2 = x3 - r, y1 = y0 + r, y2 = y3 - r;
+        // the hole inside the middle column, clear of the corners' rows
+        float hx0 = MathF.Max(holeMin.X, x1), hx1 = MathF.Min(holeMax.X, x2);
+        float hy0 = MathF.Max(holeMin.Y, y1), hy1 = MathF.Min(holeMax.Y, y2);
+        bool hole = hx1 > hx0 && hy1 > hy0;
+        int n = 0;
+        void Add(Span<Piece> into, float a, float b, float c, float d, float u0, float v0, float u1, float v1)
+        {
+            if (c > a && d > b) into[n++] = new Piece(a, b, c, d, u0, v0, u1, v1);
+        }
+        Add(into, x0, y0, x1, y1, 0, 0, Mid, Mid);
+        Add(into, x2, y0, x3, y1, Mid, 0, 1, Mid);
+        Add(into, x0, y2, x1, y3, 0, Mid, Mid, 1);
+        Add(into, x2, y2, x3, y3, Mid, Mid, 1, 1);
+        Add(into, x0, y1, x1, y2, Mid, Mid, Mid, Mid);
+        Add(into, x2, y1, x3, y2, Mid, Mid, Mid, Mid);
+        if (!hole)
+        {
+            Add(into, x1, y0, x2, y3, Mid, Mid, Mid, Mid);
+            return n;
+        }
+        Add(into, x1, y0, x2, hy0, Mid, Mid, Mid, Mid);
+        Add(into, x1, hy1, x2, y3, Mid, Mid, Mid, Mid);
+        Add(into, x1, hy0, hx0, hy1, Mid, Mid, Mid, Mid);
+        Add(into, hx1, hy0, x2, hy1, Mid, Mid, Mid, Mid);
+        return n;
+    }
+
+    /// <summary>
     /// Picks the texture for this frame's shapes and hands Raylib's own shapes (plain rectangles, rings, lines) a
     /// solid patch of it, so they join the same draws. <see cref="EndFrame"/> gives Raylib its own back.
     /// </summary>
