@@ -240,8 +240,30 @@ public sealed unsafe class LitShader : IDisposable
     public bool HasPointLights { get; }
     public bool IsTextured { get; }
 
+    /// <summary>The frame whose world-space matrices this shader holds (see <see cref="MeshSubmitter"/>).</summary>
+    internal long WorldFrame;
+    private Raylib_cs.Color _tint;
+    private bool _tintSet;
+    private Vector4 _surface;
+    private Vector3 _surfaceEmission;
+    private bool _surfaceSet;
+
+    /// <summary>The material color every vertex color is multiplied by; uploaded only when it changes.</summary>
+    public void SetTint(Raylib_cs.Color c)
+    {
+        if (_tintSet && c.R == _tint.R && c.G == _tint.G && c.B == _tint.B && c.A == _tint.A) return;
+        _tint = c;
+        _tintSet = true;
+        int loc = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (loc < 0) return;
+        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
     public void SetScene(RenderState rs, Vector3 eye, Vector3 forward)
     {
+        // others may have drawn with this program since: upload every per-draw value afresh
+        _tintSet = _surfaceSet = false;
         if (!IsCustom) return;
         var sun = rs.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(rs.SunDirection) : -Vector3.UnitY;
         Set(_sunDirection, sun);
@@ -293,6 +315,11 @@ public sealed unsafe class LitShader : IDisposable
     public void SetSurface(Vector3 emission, float unlit, float gloss, float uvScale)
     {
         if (!IsCustom) return;
+        var surface = new Vector4(unlit, gloss, uvScale, 0);
+        if (_surfaceSet && surface == _surface && emission == _surfaceEmission) return;
+        _surface = surface;
+        _surfaceEmission = emission;
+        _surfaceSet = true;
         Set(_emission, emission);
         Set(_unlit, unlit);
         Set(_gloss, gloss);

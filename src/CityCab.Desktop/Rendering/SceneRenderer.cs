@@ -27,7 +27,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // the unit shapes at each level of detail, finest first (only round shapes differ between levels)
     private readonly MeshData[][] _levelData;
     private readonly Mesh[][] _levelMeshes;
-    private Raylib_cs.Material _material;
+    private readonly MeshSubmitter _submit = new();
+    // opaque surfaces are drawn with blending off: software GL then skips reading back every pixel it writes
+    private bool _blending = true;
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _statics;
     private readonly RendererSplit _split;
@@ -74,8 +76,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _statics = new StaticBatches(_levelData[0], levelShapes: _levelData);
         _split = new RendererSplit(_statics);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = first.Shader;
     }
 
     public ViewCamera View { get; } = new();
@@ -135,6 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool lit = lights.Length > 0;
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
+        _submit.BeginFrame();
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
         {
@@ -146,20 +147,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             DrawStatics(0, late);
             Use(lit ? 6 : 4, rs, lights);
-            DrawDynamics(0, opaque);
+            DrawDynamics(0, opaque, opaque: true);
             if (late < _visibleBatches)
             {
                 // the ground: by now most of it is hidden, and the depth test skips those pixels
                 Use(night + (lit ? 2 : 0), rs, lights);
                 DrawStatics(late, _visibleBatches);
             }
+            _submit.End();
+            SetBlending(true);
             // the sky only where nothing opaque is, and before see-through things that show it through them
             SkyDrawer.Draw(rs, View, far);
             if (rs.Rain > 0.01f) _rain.Draw(rs, View, (float)rt.Clock.Time);
             if (opaque < _visibleDynamics)
             {
                 Rlgl.DisableDepthMask();
-                DrawDynamics(opaque, _visibleDynamics);
+                DrawDynamics(opaque, _visibleDynamics, opaque: false);
+                _submit.End();
                 EndAdditive(rs);
                 Rlgl.EnableDepthMask();
             }
@@ -175,6 +179,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
+            _submit.End();
+            SetBlending(true);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             End3D();
@@ -223,7 +229,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             shader.SetLights(lights);
         }
         _shader = _shaders[group];
-        _material.Shader = _shader.Shader;
         _fogColor = rs.FogColor;
     }
 
@@ -286,12 +291,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = from; i < to; i++)
         {
             var b = _batchItems[i];
-            SetTexture(b.Texture);
-            _material.Maps[0].Color = Raylib_cs.Color.White;
+            uint texture = SetTexture(b.Texture, out bool textureOpaque);
+            // batches hold opaque renderers only (see-through ones are drawn on their own)
+            SetBlending(!textureOpaque);
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
             int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
             var mesh = level > 0 ? b.Levels![level] : b.Mesh;
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            _submit.DrawWorld(_shader, mesh, texture, Raylib_cs.Color.White);
             if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
@@ -338,14 +344,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         return opaque;
     }
 
-    private void DrawDynamics(int from, int to)
+    /// <param name="opaque">The opaque pass: every renderer in it is fully opaque by its color.</param>
+    private void DrawDynamics(int from, int to, bool opaque)
     {
         for (int i = from; i < to; i++)
         {
             int k = _drawOrder[i];
             var r = _drawItems[k];
             if (r.Material.Additive != _additive) SetAdditive(r.Material.Additive);
-            DrawOne(r, _drawWorlds[k]);
+            DrawOne(r, _drawWorlds[k], opaque);
         }
     }
 
@@ -361,6 +368,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _additive = on;
         if (on) Raylib.BeginBlendMode(BlendMode.Additive);
         else Raylib.EndBlendMode();
+        // the mode change went through Raylib's batch, which binds its own texture
+        _submit.Invalidate();
         var fog = on ? Vector3.Zero : LitShader.Rgb(_fogColor);
         for (int t = 0; t < 2; t++) _shaders[_group + t].SetFogColor(fog);
     }
@@ -380,33 +389,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
     };
 
-    private void DrawOne(MeshRenderer r, Matrix4x4 world)
+    private void DrawOne(MeshRenderer r, Matrix4x4 world, bool opaque)
     {
         var mat = r.Material;
         var mats = r.Materials;
+        uint texture;
+        bool textureOpaque;
+        Raylib_cs.Color tint;
         if (mats.Length > 1 && mats[1].EmissionEnabled)
         {
             // a lamp glows through its second slot, in the color of its glow picture
             var glow = GlowColor(mats[1]);
-            SetTexture(null);
+            texture = SetTexture(null, out textureOpaque);
             _shader.SetSurface(LitShader.Rgb(glow), 1, 0, 1f);
-            _material.Maps[0].Color = Colors.ToRaylib(glow);
+            tint = Colors.ToRaylib(glow);
         }
         else
         {
             var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
             var tex = mat.MainTexture;
-            SetTexture(tex);
+            texture = SetTexture(tex, out textureOpaque);
             _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
-            _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
+            tint = Colors.ToRaylib(mat.Color);
         }
+        if (opaque) SetBlending(!(textureOpaque && tint.A == 255));
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         int level = UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
         var mesh = _levelMeshes[level][(int)r.Shape];
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        _submit.Draw(_shader, mesh, texture, tint, Matrix4x4.Transpose(world));
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
@@ -434,14 +447,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         return picture != null ? picture.GetPixel(picture.Width / 2, picture.Height / 2) : glow.EmissionColor;
     }
 
-    /// <summary>Binds the texture (or none) and the shader variant that goes with it.</summary>
-    private void SetTexture(Engine.Rendering.Texture? tex)
+    /// <summary>Picks the shader variant that goes with the texture (or none); returns the GL texture to bind.</summary>
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque)
     {
         _shader = _shaders[_group + (tex != null ? 1 : 0)];
-        _material.Shader = _shader.Shader;
-        _material.Maps[0].Texture = tex != null
-            ? _textures.Get(tex)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (tex == null)
+        {
+            opaque = true;
+            return Rlgl.GetTextureIdDefault();
+        }
+        return _textures.Get(tex, out opaque).Id;
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        _blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
     }
 
     private int _visibleBatches, _visibleDynamics;

@@ -10,11 +10,16 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        /// <summary>Every pixel fully opaque: drawn on an opaque surface it needs no blending.</summary>
+        public bool Opaque;
     }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
-    public Texture2D Get(EngineTexture texture)
+    public Texture2D Get(EngineTexture texture) => Get(texture, out _);
+
+    /// <param name="opaque">True when no pixel of the texture is see-through.</param>
+    public Texture2D Get(EngineTexture texture, out bool opaque)
     {
         if (_entries.TryGetValue(texture, out var e))
         {
@@ -23,10 +28,12 @@ public sealed unsafe class TextureCache : IDisposable
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
                 if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
                 e.Version = texture.Version;
+                e.Opaque = AllOpaque(texture.Pixels);
             }
+            opaque = e.Opaque;
             return e.Gpu;
         }
-        e = new Entry { Version = texture.Version };
+        e = new Entry { Version = texture.Version, Opaque = AllOpaque(texture.Pixels) };
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -44,7 +51,15 @@ public sealed unsafe class TextureCache : IDisposable
         else Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
         _entries[texture] = e;
+        opaque = e.Opaque;
         return e.Gpu;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
