@@ -20,6 +20,9 @@ public sealed unsafe class LitShader : IDisposable
         #define POINT_LIGHTS 0
         #define WEATHER 0
         #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
+        // without lamps the light rides in the vertex color (constant per primitive, so the product interpolates
+        // exactly): three varyings less for every triangle set up and every pixel shaded
+        #define MERGE_LIGHT (!POINT_LIGHTS)
 
         """;
 
@@ -51,7 +54,9 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
+        #if !MERGE_LIGHT
         out vec3 fragLight;
+        #endif
         out float fragFog;
         #if NEEDS_POSITION
         out vec3 fragPosition;
@@ -79,13 +84,13 @@ public sealed unsafe class LitShader : IDisposable
             float hemi = 0.8 + 0.2 * n.y;
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
-            fragLight = mix(light, vec3(1.0), u);
+            light = mix(light, vec3(1.0), u);
             #if WEATHER
             // wet ground: flat tops darken and mirror the sky, more at a glancing view. The view's angle is worked out
             // per pixel from the eye's height over the surface and the view depth, which both interpolate exactly
             // (a road slab's corners are far apart)
             float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
-            fragLight *= 1.0 - 0.55 * wet;
+            light *= 1.0 - 0.55 * wet;
             // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres.
             // One varying for both (every pixel pays for each): a wall carries its grid and its share (z > 0), wet
             // ground the eye's height, the depth and its wetness (z < 0)
@@ -93,6 +98,11 @@ public sealed unsafe class LitShader : IDisposable
             fragWeather = facade > 0.0
                 ? vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade)
                 : vec3(viewPosition.y - world.y, depth, -wet);
+            #endif
+            #if MERGE_LIGHT
+            fragColor.rgb *= light;
+            #else
+            fragLight = light;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -104,7 +114,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         in vec4 fragColor;
+        #if !MERGE_LIGHT
         in vec3 fragLight;
+        #endif
         in float fragFog;
         #if WEATHER
         in vec3 fragWeather;
@@ -136,7 +148,11 @@ public sealed unsafe class LitShader : IDisposable
             #else
             vec4 base = fragColor;
             #endif
+            #if MERGE_LIGHT
+            vec3 light = vec3(1.0);
+            #else
             vec3 light = fragLight;
+            #endif
             #if NEEDS_POSITION
             vec3 n = normalize(fragNormal);
             float lit = 1.0 - fragUnlit;
