@@ -139,6 +139,7 @@ public sealed unsafe class LitShader : IDisposable
         #if POINT_LIGHTS
         uniform vec4 lightPositions[8];
         uniform vec3 lightColors[8];
+        uniform int lightCount;
         #endif
         out vec4 finalColor;
         void main()
@@ -158,9 +159,9 @@ public sealed unsafe class LitShader : IDisposable
             float lit = 1.0 - fragUnlit;
             #endif
             #if POINT_LIGHTS
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < lightCount; i++)
             {
-                // street lamps: smooth fall-off to zero at their range (unused slots have no color)
+                // street lamps: smooth fall-off to zero at their range
                 vec3 d = lightPositions[i].xyz - fragPosition;
                 float len = length(d);
                 float k = clamp(1.0 - len / lightPositions[i].w, 0.0, 1.0);
@@ -203,7 +204,9 @@ public sealed unsafe class LitShader : IDisposable
     public const int MaxLights = 8;
     private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[MaxLights];
-    private readonly int _lightPositionsLoc, _lightColorsLoc, _fillDirection, _viewForward;
+    private readonly int _lightPositionsLoc, _lightColorsLoc, _lightCountLoc, _fillDirection, _viewForward;
+    // the lamps uploaded since the last scene, one bit per near lamp (-1: none yet)
+    private int _lampMask = -1;
     private readonly int _wetness, _reflectColor, _windowLight, _windowGlass;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
@@ -245,6 +248,7 @@ public sealed unsafe class LitShader : IDisposable
         _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _lightPositionsLoc = Raylib.GetShaderLocation(Shader, "lightPositions");
         _lightColorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
+        _lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
         _wetness = Raylib.GetShaderLocation(Shader, "wetness");
         _reflectColor = Raylib.GetShaderLocation(Shader, "reflectColor");
         _windowLight = Raylib.GetShaderLocation(Shader, "windowLight");
@@ -280,6 +284,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         // others may have drawn with this program since: upload every per-draw value afresh
         _tintSet = _surfaceSet = false;
+        _lampMask = -1;
         if (!IsCustom) return;
         var sun = rs.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(rs.SunDirection) : -Vector3.UnitY;
         Set(_sunDirection, sun);
@@ -304,27 +309,27 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The color far surfaces fade to: light added on top of the scene fades to black instead.</summary>
     public void SetFogColor(Vector3 color) => Set(_fogColor, color);
 
-    /// <summary>Point lights for this frame (position and range, color times intensity), at most <see cref="MaxLights"/>.</summary>
-    public void SetLights(ReadOnlySpan<Light> lights)
+    /// <summary>
+    /// The lamps a draw needs: those of <paramref name="places"/> (position and range) and <paramref name="colors"/>
+    /// (color times intensity) whose bit is set in <paramref name="mask"/>, at most <see cref="MaxLights"/>.
+    /// Uploaded only when the set differs from the last one.
+    /// </summary>
+    public void SetLights(int mask, ReadOnlySpan<Vector4> places, ReadOnlySpan<Vector3> colors)
     {
-        if (!IsCustom || !HasPointLights) return;
-        int n = Math.Min(lights.Length, MaxLights);
-        for (int i = 0; i < MaxLights; i++)
+        if (!IsCustom || !HasPointLights || mask == _lampMask) return;
+        _lampMask = mask;
+        int n = 0;
+        for (int i = 0; i < places.Length && i < MaxLights; i++)
         {
-            if (i < n)
-            {
-                var l = lights[i];
-                _lightPositions[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
-                _lightColors[i] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
-            }
-            else
-            {
-                _lightPositions[i] = new Vector4(0, -1000, 0, 1);
-                _lightColors[i] = Vector3.Zero;
-            }
+            if ((mask & (1 << i)) == 0) continue;
+            _lightPositions[n] = places[i];
+            _lightColors[n] = colors[i];
+            n++;
         }
-        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, MaxLights);
-        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, MaxLights);
+        Raylib.SetShaderValue(Shader, _lightCountLoc, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, n);
     }
 
     /// <summary>Per-draw surface values of a dynamic renderer (static batches bake them into vertices).</summary>

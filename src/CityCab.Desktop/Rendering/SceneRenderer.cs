@@ -21,7 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // matte for static batches, glossy for renderers drawn one by one; each also with street lamps, and each
     // textured or plain; the matte ones also with wet ground and lit windows (index: weather 8, gloss 4, lamps 2, textured 1)
     private readonly LitShader[] _shaders = new LitShader[16];
-    private const int WeatherBit = 8;
+    private const int WeatherBit = 8, LampBit = 2;
     private int _group;
     private LitShader _shader = null!;
     // the unit shapes at each level of detail, finest first (only round shapes differ between levels)
@@ -39,6 +39,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly Light[] _nearLights = new Light[LitShader.MaxLights];
     private readonly float[] _nearKeys = new float[LitShader.MaxLights];
+    // this frame's near lamps as the shader takes them (position and range, color), and how many there are
+    private readonly Vector4[] _lampPlaces = new Vector4[LitShader.MaxLights];
+    private readonly Vector3[] _lampColors = new Vector3[LitShader.MaxLights];
+    private int _lampCount;
     // renderers that passed culling with their world matrices, and the draw order as indices into both
     private MeshRenderer[] _drawItems = new MeshRenderer[256];
     private Matrix4x4[] _drawWorlds = new Matrix4x4[256];
@@ -133,6 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the point-light variants only while a light can reach the view: they cost every pixel
         var lights = NearestLights(far);
         bool lit = lights.Length > 0;
+        PrepareLamps(lights);
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
         _submit.BeginFrame();
@@ -140,18 +145,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawnAlone = DrawnCoarse = CoarseBatchesDrawn = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
-            Use(night + (lit ? 2 : 0), rs, lights);
+            Use(night + (lit ? LampBit : 0), rs);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             DrawStatics(0, late);
-            Use(lit ? 6 : 4, rs, lights);
+            Use(4 + (lit ? LampBit : 0), rs);
             DrawDynamics(0, opaque, opaque: true);
             if (late < _visibleBatches)
             {
                 // the ground: by now most of it is hidden, and the depth test skips those pixels
-                Use(night + (lit ? 2 : 0), rs, lights);
+                Use(night + (lit ? LampBit : 0), rs);
                 DrawStatics(late, _visibleBatches);
             }
             _submit.End();
@@ -218,18 +223,47 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    /// <summary>Makes a shader pair (plain and textured) current and gives both this frame's scene and lamps.</summary>
-    private void Use(int group, RenderState rs, ReadOnlySpan<Light> lights)
+    /// <summary>
+    /// Makes a shader pair (plain and textured) current and gives it this frame's scene; with lamps, the pair without
+    /// them too, for what no lamp reaches.
+    /// </summary>
+    private void Use(int group, RenderState rs)
     {
         _group = group;
         for (int t = 0; t < 2; t++)
         {
-            var shader = _shaders[group + t];
-            shader.SetScene(rs, View.Eye, View.Forward);
-            shader.SetLights(lights);
+            _shaders[group + t].SetScene(rs, View.Eye, View.Forward);
+            if ((group & LampBit) != 0) _shaders[(group & ~LampBit) + t].SetScene(rs, View.Eye, View.Forward);
         }
         _shader = _shaders[group];
         _fogColor = rs.FogColor;
+    }
+
+    private void PrepareLamps(ReadOnlySpan<Light> lights)
+    {
+        _lampCount = lights.Length;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var l = lights[i];
+            _lampPlaces[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
+            _lampColors[i] = LitShader.Rgb(l.Color) * MathF.Max(0, l.Intensity);
+        }
+    }
+
+    /// <summary>
+    /// The near lamps whose reach touches a bounding sphere, one bit each. A lamp adds nothing past its range, so
+    /// leaving out the others changes no pixel, and spares every pixel of the draw their share of the lamp loop.
+    /// </summary>
+    private int LampsReaching(Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _lampCount; i++)
+        {
+            var p = _lampPlaces[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) <= reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>The lights nearest the camera whose reach can touch the view (kept sorted by an insertion pass).</summary>
@@ -286,12 +320,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawStatics(int from, int to)
     {
         // the baked batches carry their surface in the vertices
-        _shaders[_group].SetSurface(Vector3.Zero, 0, 0, 1);
-        _shaders[_group + 1].SetSurface(Vector3.Zero, 0, 0, 1);
+        for (int t = 0; t < 2; t++)
+        {
+            _shaders[_group + t].SetSurface(Vector3.Zero, 0, 0, 1);
+            _shaders[(_group & ~LampBit) + t].SetSurface(Vector3.Zero, 0, 0, 1);
+        }
         for (int i = from; i < to; i++)
         {
             var b = _batchItems[i];
-            uint texture = SetTexture(b.Texture, out bool textureOpaque);
+            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius);
             // batches hold opaque renderers only (see-through ones are drawn on their own)
             SetBlending(!textureOpaque);
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
@@ -400,7 +437,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // a lamp glows through its second slot, in the color of its glow picture
             var glow = GlowColor(mats[1]);
-            texture = SetTexture(null, out textureOpaque);
+            texture = SetTexture(null, out textureOpaque, world);
             _shader.SetSurface(LitShader.Rgb(glow), 1, 0, 1f);
             tint = Colors.ToRaylib(glow);
         }
@@ -408,7 +445,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
             var tex = mat.MainTexture;
-            texture = SetTexture(tex, out textureOpaque);
+            texture = SetTexture(tex, out textureOpaque, world);
             _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
             tint = Colors.ToRaylib(mat.Color);
         }
@@ -447,10 +484,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return picture != null ? picture.GetPixel(picture.Width / 2, picture.Height / 2) : glow.EmissionColor;
     }
 
-    /// <summary>Picks the shader variant that goes with the texture (or none); returns the GL texture to bind.</summary>
-    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque)
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, in Matrix4x4 world)
     {
-        _shader = _shaders[_group + (tex != null ? 1 : 0)];
+        float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
+        return SetTexture(tex, out opaque, world.Translation, radius);
+    }
+
+    /// <summary>
+    /// Picks the shader variant that goes with the texture (or none) and the lamps that reach the bounding sphere
+    /// (none: the variant without lamps); returns the GL texture to bind.
+    /// </summary>
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, Vector3 center, float radius)
+    {
+        int lamps = (_group & LampBit) != 0 ? LampsReaching(center, radius) : 0;
+        _shader = _shaders[(_group & ~LampBit) + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0)];
+        if (lamps != 0) _shader.SetLights(lamps, _lampPlaces, _lampColors);
         if (tex == null)
         {
             opaque = true;
