@@ -23,6 +23,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader[] _shaders = new LitShader[16];
     private const int WeatherBit = 8, LampBit = 2;
     private int _group;
+    // the group's variant pairs in use: itself, and without its lamps or its weather (for draws that need neither)
+    private readonly int[] _variants = new int[4];
+    private int _variantCount;
+    private bool _wet;
     private LitShader _shader = null!;
     // the unit shapes at each level of detail, finest first (only round shapes differ between levels)
     private readonly MeshData[][] _levelData;
@@ -133,6 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (rs.Fog && fogEnd > rs.VisibleFogStart && fogEnd > 0) far = MathF.Min(far, fogEnd * 1.02f);
         // the weather variants only while windows are lit or the ground is wet: they cost every pixel
         int night = rs.WindowLights > 0.01f || rs.Wetness > 0.01f ? WeatherBit : 0;
+        _wet = rs.Wetness > 0.01f;
 
         // the point-light variants only while a light can reach the view: they cost every pixel
         var lights = NearestLights(far);
@@ -230,10 +235,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Use(int group, RenderState rs)
     {
         _group = group;
-        for (int t = 0; t < 2; t++)
+        _variantCount = 0;
+        for (int drop = 0; drop < 4; drop++)
         {
-            _shaders[group + t].SetScene(rs, View.Eye, View.Forward);
-            if ((group & LampBit) != 0) _shaders[(group & ~LampBit) + t].SetScene(rs, View.Eye, View.Forward);
+            int v = group & ~((drop & 1) != 0 ? LampBit : 0) & ~((drop & 2) != 0 ? WeatherBit : 0);
+            if (Array.IndexOf(_variants, v, 0, _variantCount) >= 0) continue;
+            _variants[_variantCount++] = v;
+            for (int t = 0; t < 2; t++) _shaders[v + t].SetScene(rs, View.Eye, View.Forward);
         }
         _shader = _shaders[group];
         _fogColor = rs.FogColor;
@@ -320,15 +328,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawStatics(int from, int to)
     {
         // the baked batches carry their surface in the vertices
-        for (int t = 0; t < 2; t++)
-        {
-            _shaders[_group + t].SetSurface(Vector3.Zero, 0, 0, 1);
-            _shaders[(_group & ~LampBit) + t].SetSurface(Vector3.Zero, 0, 0, 1);
-        }
+        for (int v = 0; v < _variantCount; v++)
+            for (int t = 0; t < 2; t++) _shaders[_variants[v] + t].SetSurface(Vector3.Zero, 0, 0, 1);
         for (int i = from; i < to; i++)
         {
             var b = _batchItems[i];
-            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius);
+            // lit windows need a facade, wet ground rain: a night batch of roads and trees looks the same without them
+            bool weather = _wet || b.HasWindows;
+            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius, weather);
             // batches hold opaque renderers only (see-through ones are drawn on their own)
             SetBlending(!textureOpaque);
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
@@ -408,7 +415,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the mode change went through Raylib's batch, which binds its own texture
         _submit.Invalidate();
         var fog = on ? Vector3.Zero : LitShader.Rgb(_fogColor);
-        for (int t = 0; t < 2; t++) _shaders[_group + t].SetFogColor(fog);
+        for (int v = 0; v < _variantCount; v++)
+            for (int t = 0; t < 2; t++) _shaders[_variants[v] + t].SetFogColor(fog);
     }
 
     private void EndAdditive(RenderState rs)
@@ -494,10 +502,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Picks the shader variant that goes with the texture (or none) and the lamps that reach the bounding sphere
     /// (none: the variant without lamps); returns the GL texture to bind.
     /// </summary>
-    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, Vector3 center, float radius)
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, Vector3 center, float radius, bool weather = true)
     {
         int lamps = (_group & LampBit) != 0 ? LampsReaching(center, radius) : 0;
-        _shader = _shaders[(_group & ~LampBit) + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0)];
+        int variant = _group & ~LampBit & ~(weather ? 0 : WeatherBit);
+        _shader = _shaders[variant + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0)];
         if (lamps != 0) _shader.SetLights(lamps, _lampPlaces, _lampColors);
         if (tex == null)
         {
