@@ -280,8 +280,14 @@ public sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    public void SetScene(RenderState rs, Vector3 eye, Vector3 forward)
+    private long _sceneFrame = -1;
+    private Vector3 _fog;
+
+    /// <summary>This frame's sun, sky, fog and eye; once per <paramref name="frame"/>, which also forgets every per-draw value uploaded before.</summary>
+    public void SetScene(RenderState rs, Vector3 eye, Vector3 forward, long frame)
     {
+        if (frame == _sceneFrame) return;
+        _sceneFrame = frame;
         // others may have drawn with this program since: upload every per-draw value afresh
         _tintSet = _surfaceSet = false;
         _lampMask = -1;
@@ -295,7 +301,8 @@ public sealed unsafe class LitShader : IDisposable
         Set(_ambient, Rgb(rs.Ambient));
         Set(_viewPosition, eye);
         Set(_viewForward, forward);
-        Set(_fogColor, Rgb(rs.FogColor));
+        _fog = Rgb(rs.FogColor);
+        Set(_fogColor, _fog);
         float fogEnd = rs.VisibleFogEnd;
         Set(_fogRange, new Vector3(rs.VisibleFogStart, fogEnd, rs.Fog && fogEnd > 0 ? 1 : 0));
         Set(_wetness, Math.Clamp(rs.Wetness, 0f, 1f));
@@ -307,7 +314,12 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The color far surfaces fade to: light added on top of the scene fades to black instead.</summary>
-    public void SetFogColor(Vector3 color) => Set(_fogColor, color);
+    public void SetFogColor(Vector3 color)
+    {
+        if (!IsCustom || color == _fog) return;
+        _fog = color;
+        Set(_fogColor, color);
+    }
 
     /// <summary>
     /// The lamps a draw needs: those of <paramref name="places"/> (position and range) and <paramref name="colors"/>

@@ -21,12 +21,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     // matte for static batches, glossy for renderers drawn one by one; each also with street lamps, and each
     // textured or plain; the matte ones also with wet ground and lit windows (index: weather 8, gloss 4, lamps 2, textured 1)
     private readonly LitShader[] _shaders = new LitShader[16];
-    private const int WeatherBit = 8, LampBit = 2;
+    private const int WeatherBit = 8, GlossBit = 4, LampBit = 2;
     private int _group;
-    // the group's variant pairs in use: itself, and without its lamps or its weather (for draws that need neither)
-    private readonly int[] _variants = new int[4];
-    private int _variantCount;
     private bool _wet;
+    // this frame's scene for the shaders, handed to each variant the first time it draws
+    private RenderState _scene = null!;
+    private long _frame;
     private LitShader _shader = null!;
     // the unit shapes at each level of detail, finest first (only round shapes differ between levels)
     private readonly MeshData[][] _levelData;
@@ -137,6 +137,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (rs.Fog && fogEnd > rs.VisibleFogStart && fogEnd > 0) far = MathF.Min(far, fogEnd * 1.02f);
         // the weather variants only while windows are lit or the ground is wet: they cost every pixel
         int night = rs.WindowLights > 0.01f || rs.Wetness > 0.01f ? WeatherBit : 0;
+        _scene = rs;
+        _frame++;
         _wet = rs.Wetness > 0.01f;
 
         // the point-light variants only while a light can reach the view: they cost every pixel
@@ -150,18 +152,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawnAlone = DrawnCoarse = CoarseBatchesDrawn = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
-            Use(night + (lit ? LampBit : 0), rs);
+            Use(night + (lit ? LampBit : 0));
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             DrawStatics(0, late);
-            Use(4 + (lit ? LampBit : 0), rs);
+            Use(GlossBit + (lit ? LampBit : 0));
             DrawDynamics(0, opaque, opaque: true);
             if (late < _visibleBatches)
             {
                 // the ground: by now most of it is hidden, and the depth test skips those pixels
-                Use(night + (lit ? LampBit : 0), rs);
+                Use(night + (lit ? LampBit : 0));
                 DrawStatics(late, _visibleBatches);
             }
             _submit.End();
@@ -174,7 +176,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 DrawDynamics(opaque, _visibleDynamics, opaque: false);
                 _submit.End();
-                EndAdditive(rs);
+                if (_additive) SetAdditive(false);
                 Rlgl.EnableDepthMask();
             }
             if (_lines.Count > 0 || _texts.Count > 0)
@@ -228,23 +230,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    /// <summary>
-    /// Makes a shader pair (plain and textured) current and gives it this frame's scene; with lamps, the pair without
-    /// them too, for what no lamp reaches.
-    /// </summary>
-    private void Use(int group, RenderState rs)
+    /// <summary>The variants drawn next: weather, gloss and lamps as each draw needs them (see <see cref="Select"/>).</summary>
+    private void Use(int group) => _group = group;
+
+    /// <summary>A shader variant, given this frame's scene the first time it draws in it, and the fog of the pass.</summary>
+    private LitShader Select(int variant)
     {
-        _group = group;
-        _variantCount = 0;
-        for (int drop = 0; drop < 4; drop++)
-        {
-            int v = group & ~((drop & 1) != 0 ? LampBit : 0) & ~((drop & 2) != 0 ? WeatherBit : 0);
-            if (Array.IndexOf(_variants, v, 0, _variantCount) >= 0) continue;
-            _variants[_variantCount++] = v;
-            for (int t = 0; t < 2; t++) _shaders[v + t].SetScene(rs, View.Eye, View.Forward);
-        }
-        _shader = _shaders[group];
-        _fogColor = rs.FogColor;
+        var shader = _shaders[variant];
+        shader.SetScene(_scene, View.Eye, View.Forward, _frame);
+        // light added on top of the scene fades to nothing far off, not to the fog
+        shader.SetFogColor(_additive ? Vector3.Zero : LitShader.Rgb(_scene.FogColor));
+        return shader;
     }
 
     private void PrepareLamps(ReadOnlySpan<Light> lights)
@@ -327,15 +323,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawStatics(int from, int to)
     {
-        // the baked batches carry their surface in the vertices
-        for (int v = 0; v < _variantCount; v++)
-            for (int t = 0; t < 2; t++) _shaders[_variants[v] + t].SetSurface(Vector3.Zero, 0, 0, 1);
         for (int i = from; i < to; i++)
         {
             var b = _batchItems[i];
             // lit windows need a facade, wet ground rain: a night batch of roads and trees looks the same without them
             bool weather = _wet || b.HasWindows;
-            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius, weather);
+            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius, unlit: false, weather);
+            // the baked batches carry their surface in the vertices
+            _shader.SetSurface(Vector3.Zero, 0, 0, 1);
             // batches hold opaque renderers only (see-through ones are drawn on their own)
             SetBlending(!textureOpaque);
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
@@ -414,18 +409,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else Raylib.EndBlendMode();
         // the mode change went through Raylib's batch, which binds its own texture
         _submit.Invalidate();
-        var fog = on ? Vector3.Zero : LitShader.Rgb(_fogColor);
-        for (int v = 0; v < _variantCount; v++)
-            for (int t = 0; t < 2; t++) _shaders[_variants[v] + t].SetFogColor(fog);
     }
-
-    private void EndAdditive(RenderState rs)
-    {
-        _fogColor = rs.FogColor;
-        if (_additive) SetAdditive(false);
-    }
-
-    private Engine.Rendering.Color _fogColor;
 
     private static float Row(in Matrix4x4 m, int row) => row switch
     {
@@ -445,7 +429,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // a lamp glows through its second slot, in the color of its glow picture
             var glow = GlowColor(mats[1]);
-            texture = SetTexture(null, out textureOpaque, world);
+            texture = SetTexture(null, out textureOpaque, world, unlit: true);
             _shader.SetSurface(LitShader.Rgb(glow), 1, 0, 1f);
             tint = Colors.ToRaylib(glow);
         }
@@ -453,7 +437,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
             var tex = mat.MainTexture;
-            texture = SetTexture(tex, out textureOpaque, world);
+            texture = SetTexture(tex, out textureOpaque, world, mat.Unlit);
             _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
             tint = Colors.ToRaylib(mat.Color);
         }
@@ -492,21 +476,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return picture != null ? picture.GetPixel(picture.Width / 2, picture.Height / 2) : glow.EmissionColor;
     }
 
-    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, in Matrix4x4 world)
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, in Matrix4x4 world, bool unlit)
     {
         float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
-        return SetTexture(tex, out opaque, world.Translation, radius);
+        return SetTexture(tex, out opaque, world.Translation, radius, unlit);
     }
 
     /// <summary>
     /// Picks the shader variant that goes with the texture (or none) and the lamps that reach the bounding sphere
-    /// (none: the variant without lamps); returns the GL texture to bind.
+    /// (none: the variant without lamps); returns the GL texture to bind. An unlit surface takes neither lamps nor
+    /// a highlight (both scale with how lit it is), so it draws with the plain variant.
     /// </summary>
-    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, Vector3 center, float radius, bool weather = true)
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, Vector3 center, float radius, bool unlit, bool weather = true)
     {
-        int lamps = (_group & LampBit) != 0 ? LampsReaching(center, radius) : 0;
-        int variant = _group & ~LampBit & ~(weather ? 0 : WeatherBit);
-        _shader = _shaders[variant + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0)];
+        int lamps = (_group & LampBit) != 0 && !unlit ? LampsReaching(center, radius) : 0;
+        int variant = _group & ~LampBit & ~(weather ? 0 : WeatherBit) & ~(unlit ? GlossBit : 0);
+        _shader = Select(variant + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0));
         if (lamps != 0) _shader.SetLights(lamps, _lampPlaces, _lampColors);
         if (tex == null)
         {
