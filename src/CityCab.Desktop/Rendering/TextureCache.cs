@@ -39,8 +39,9 @@ public sealed unsafe class TextureCache : IDisposable
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Gpu = Raylib.LoadTextureFromImage(image);
         }
-        // tiled surfaces (roads) are seen at grazing angles: mipmaps keep them from shimmering
-        if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width > 1)
+        // tiled surfaces (roads) are seen at grazing angles: mipmaps keep them from shimmering. A smooth picture (a
+        // light pool's glow) has nothing to shimmer, and software GL pays for every filtered tap on every pixel
+        if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width > 1 && !Smooth(texture))
         {
             Raylib.GenTextureMipmaps(ref e.Gpu);
             Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
@@ -59,6 +60,27 @@ public sealed unsafe class TextureCache : IDisposable
     {
         for (int i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
+        return true;
+    }
+
+    /// <summary>Largest step between neighbouring pixels, in any channel, that still counts as smooth (of 255).</summary>
+    public const int SmoothStep = 8;
+
+    /// <summary>True when no two neighbouring pixels differ by more than <see cref="SmoothStep"/> in any channel.</summary>
+    public static bool Smooth(EngineTexture texture)
+    {
+        var p = texture.Pixels;
+        int w = texture.Width, h = texture.Height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                for (int c = 0; c < 4; c++)
+                {
+                    if (x + 1 < w && Math.Abs(p[i + c] - p[i + 4 + c]) > SmoothStep) return false;
+                    if (y + 1 < h && Math.Abs(p[i + c] - p[i + w * 4 + c]) > SmoothStep) return false;
+                }
+            }
         return true;
     }
 
