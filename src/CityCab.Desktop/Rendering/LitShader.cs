@@ -20,6 +20,9 @@ public sealed unsafe class LitShader : IDisposable
         #define POINT_LIGHTS 0
         #define WEATHER 0
         #define NEEDS_POSITION (GLOSS || POINT_LIGHTS)
+        // without lamps the light rides in the vertex color (constant per primitive, so the product interpolates
+        // exactly): three varyings less for every triangle set up and every pixel shaded
+        #define MERGE_LIGHT (!POINT_LIGHTS)
 
         """;
 
@@ -51,7 +54,9 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
+        #if !MERGE_LIGHT
         out vec3 fragLight;
+        #endif
         out float fragFog;
         #if NEEDS_POSITION
         out vec3 fragPosition;
@@ -79,13 +84,13 @@ public sealed unsafe class LitShader : IDisposable
             float hemi = 0.8 + 0.2 * n.y;
             float fill = max(dot(n.xz, fillDirection), 0.0) * 0.25 + max(n.y, 0.0) * 0.1;
             vec3 light = ambientColor * (hemi + fill) + sunColor * max(dot(n, -sunDirection), 0.0);
-            fragLight = mix(light, vec3(1.0), u);
+            light = mix(light, vec3(1.0), u);
             #if WEATHER
             // wet ground: flat tops darken and mirror the sky, more at a glancing view. The view's angle is worked out
             // per pixel from the eye's height over the surface and the view depth, which both interpolate exactly
             // (a road slab's corners are far apart)
             float wet = wetness * clamp(n.y * 4.0 - 3.0, 0.0, 1.0) * (1.0 - u);
-            fragLight *= 1.0 - 0.55 * wet;
+            light *= 1.0 - 0.55 * wet;
             // facades (flagged in the batch's vertices) get a grid of windows: along the wall and by storey, in metres.
             // One varying for both (every pixel pays for each): a wall carries its grid and its share (z > 0), wet
             // ground the eye's height, the depth and its wetness (z < 0)
@@ -93,6 +98,11 @@ public sealed unsafe class LitShader : IDisposable
             fragWeather = facade > 0.0
                 ? vec3(dot(world.xz, vec2(-n.z, n.x)) / 3.2, world.y / 3.6, facade)
                 : vec3(viewPosition.y - world.y, depth, -wet);
+            #endif
+            #if MERGE_LIGHT
+            fragColor.rgb *= light;
+            #else
+            fragLight = light;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -104,7 +114,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         in vec4 fragColor;
+        #if !MERGE_LIGHT
         in vec3 fragLight;
+        #endif
         in float fragFog;
         #if WEATHER
         in vec3 fragWeather;
@@ -127,6 +139,7 @@ public sealed unsafe class LitShader : IDisposable
         #if POINT_LIGHTS
         uniform vec4 lightPositions[8];
         uniform vec3 lightColors[8];
+        uniform int lightCount;
         #endif
         out vec4 finalColor;
         void main()
@@ -136,15 +149,19 @@ public sealed unsafe class LitShader : IDisposable
             #else
             vec4 base = fragColor;
             #endif
+            #if MERGE_LIGHT
+            vec3 light = vec3(1.0);
+            #else
             vec3 light = fragLight;
+            #endif
             #if NEEDS_POSITION
             vec3 n = normalize(fragNormal);
             float lit = 1.0 - fragUnlit;
             #endif
             #if POINT_LIGHTS
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < lightCount; i++)
             {
-                // street lamps: smooth fall-off to zero at their range (unused slots have no color)
+                // street lamps: smooth fall-off to zero at their range
                 vec3 d = lightPositions[i].xyz - fragPosition;
                 float len = length(d);
                 float k = clamp(1.0 - len / lightPositions[i].w, 0.0, 1.0);
@@ -187,7 +204,9 @@ public sealed unsafe class LitShader : IDisposable
     public const int MaxLights = 8;
     private readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[MaxLights];
-    private readonly int _lightPositionsLoc, _lightColorsLoc, _fillDirection, _viewForward;
+    private readonly int _lightPositionsLoc, _lightColorsLoc, _lightCountLoc, _fillDirection, _viewForward;
+    // the lamps uploaded since the last scene, one bit per near lamp (-1: none yet)
+    private int _lampMask = -1;
     private readonly int _wetness, _reflectColor, _windowLight, _windowGlass;
     private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _gloss, _viewPosition, _fogColor, _fogRange, _uvScale;
 
@@ -229,6 +248,7 @@ public sealed unsafe class LitShader : IDisposable
         _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _lightPositionsLoc = Raylib.GetShaderLocation(Shader, "lightPositions");
         _lightColorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
+        _lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
         _wetness = Raylib.GetShaderLocation(Shader, "wetness");
         _reflectColor = Raylib.GetShaderLocation(Shader, "reflectColor");
         _windowLight = Raylib.GetShaderLocation(Shader, "windowLight");
@@ -240,8 +260,37 @@ public sealed unsafe class LitShader : IDisposable
     public bool HasPointLights { get; }
     public bool IsTextured { get; }
 
-    public void SetScene(RenderState rs, Vector3 eye, Vector3 forward)
+    /// <summary>The frame whose world-space matrices this shader holds (see <see cref="MeshSubmitter"/>).</summary>
+    internal long WorldFrame;
+    private Raylib_cs.Color _tint;
+    private bool _tintSet;
+    private Vector4 _surface;
+    private Vector3 _surfaceEmission;
+    private bool _surfaceSet;
+
+    /// <summary>The material color every vertex color is multiplied by; uploaded only when it changes.</summary>
+    public void SetTint(Raylib_cs.Color c)
     {
+        if (_tintSet && c.R == _tint.R && c.G == _tint.G && c.B == _tint.B && c.A == _tint.A) return;
+        _tint = c;
+        _tintSet = true;
+        int loc = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (loc < 0) return;
+        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private long _sceneFrame = -1;
+    private Vector3 _fog;
+
+    /// <summary>This frame's sun, sky, fog and eye; once per <paramref name="frame"/>, which also forgets every per-draw value uploaded before.</summary>
+    public void SetScene(RenderState rs, Vector3 eye, Vector3 forward, long frame)
+    {
+        if (frame == _sceneFrame) return;
+        _sceneFrame = frame;
+        // others may have drawn with this program since: upload every per-draw value afresh
+        _tintSet = _surfaceSet = false;
+        _lampMask = -1;
         if (!IsCustom) return;
         var sun = rs.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(rs.SunDirection) : -Vector3.UnitY;
         Set(_sunDirection, sun);
@@ -252,7 +301,8 @@ public sealed unsafe class LitShader : IDisposable
         Set(_ambient, Rgb(rs.Ambient));
         Set(_viewPosition, eye);
         Set(_viewForward, forward);
-        Set(_fogColor, Rgb(rs.FogColor));
+        _fog = Rgb(rs.FogColor);
+        Set(_fogColor, _fog);
         float fogEnd = rs.VisibleFogEnd;
         Set(_fogRange, new Vector3(rs.VisibleFogStart, fogEnd, rs.Fog && fogEnd > 0 ? 1 : 0));
         Set(_wetness, Math.Clamp(rs.Wetness, 0f, 1f));
@@ -264,35 +314,45 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The color far surfaces fade to: light added on top of the scene fades to black instead.</summary>
-    public void SetFogColor(Vector3 color) => Set(_fogColor, color);
-
-    /// <summary>Point lights for this frame (position and range, color times intensity), at most <see cref="MaxLights"/>.</summary>
-    public void SetLights(ReadOnlySpan<Light> lights)
+    public void SetFogColor(Vector3 color)
     {
-        if (!IsCustom || !HasPointLights) return;
-        int n = Math.Min(lights.Length, MaxLights);
-        for (int i = 0; i < MaxLights; i++)
+        if (!IsCustom || color == _fog) return;
+        _fog = color;
+        Set(_fogColor, color);
+    }
+
+    /// <summary>
+    /// The lamps a draw needs: those of <paramref name="places"/> (position and range) and <paramref name="colors"/>
+    /// (color times intensity) whose bit is set in <paramref name="mask"/>, at most <see cref="MaxLights"/>.
+    /// Uploaded only when the set differs from the last one.
+    /// </summary>
+    public void SetLights(int mask, ReadOnlySpan<Vector4> places, ReadOnlySpan<Vector3> colors)
+    {
+        if (!IsCustom || !HasPointLights || mask == _lampMask) return;
+        _lampMask = mask;
+        int n = 0;
+        for (int i = 0; i < places.Length && i < MaxLights; i++)
         {
-            if (i < n)
-            {
-                var l = lights[i];
-                _lightPositions[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
-                _lightColors[i] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
-            }
-            else
-            {
-                _lightPositions[i] = new Vector4(0, -1000, 0, 1);
-                _lightColors[i] = Vector3.Zero;
-            }
+            if ((mask & (1 << i)) == 0) continue;
+            _lightPositions[n] = places[i];
+            _lightColors[n] = colors[i];
+            n++;
         }
-        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, MaxLights);
-        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, MaxLights);
+        Raylib.SetShaderValue(Shader, _lightCountLoc, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _lightPositions) if (_lightPositionsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightPositionsLoc, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* c = _lightColors) if (_lightColorsLoc >= 0) Raylib.SetShaderValueV(Shader, _lightColorsLoc, c, ShaderUniformDataType.Vec3, n);
     }
 
     /// <summary>Per-draw surface values of a dynamic renderer (static batches bake them into vertices).</summary>
     public void SetSurface(Vector3 emission, float unlit, float gloss, float uvScale)
     {
         if (!IsCustom) return;
+        var surface = new Vector4(unlit, gloss, uvScale, 0);
+        if (_surfaceSet && surface == _surface && emission == _surfaceEmission) return;
+        _surface = surface;
+        _surfaceEmission = emission;
+        _surfaceSet = true;
         Set(_emission, emission);
         Set(_unlit, unlit);
         Set(_gloss, gloss);

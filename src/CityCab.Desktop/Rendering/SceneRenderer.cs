@@ -21,13 +21,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     // matte for static batches, glossy for renderers drawn one by one; each also with street lamps, and each
     // textured or plain; the matte ones also with wet ground and lit windows (index: weather 8, gloss 4, lamps 2, textured 1)
     private readonly LitShader[] _shaders = new LitShader[16];
-    private const int WeatherBit = 8;
+    private const int WeatherBit = 8, GlossBit = 4, LampBit = 2;
     private int _group;
+    private bool _wet;
+    // this frame's scene for the shaders, handed to each variant the first time it draws
+    private RenderState _scene = null!;
+    private long _frame;
     private LitShader _shader = null!;
     // the unit shapes at each level of detail, finest first (only round shapes differ between levels)
     private readonly MeshData[][] _levelData;
     private readonly Mesh[][] _levelMeshes;
-    private Raylib_cs.Material _material;
+    private readonly MeshSubmitter _submit = new();
+    // opaque surfaces are drawn with blending off: software GL then skips reading back every pixel it writes
+    private bool _blending = true;
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _statics;
     private readonly RendererSplit _split;
@@ -37,6 +43,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly Light[] _nearLights = new Light[LitShader.MaxLights];
     private readonly float[] _nearKeys = new float[LitShader.MaxLights];
+    // this frame's near lamps as the shader takes them (position and range, color), and how many there are
+    private readonly Vector4[] _lampPlaces = new Vector4[LitShader.MaxLights];
+    private readonly Vector3[] _lampColors = new Vector3[LitShader.MaxLights];
+    private int _lampCount;
     // renderers that passed culling with their world matrices, and the draw order as indices into both
     private MeshRenderer[] _drawItems = new MeshRenderer[256];
     private Matrix4x4[] _drawWorlds = new Matrix4x4[256];
@@ -74,8 +84,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _statics = new StaticBatches(_levelData[0], levelShapes: _levelData);
         _split = new RendererSplit(_statics);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = first.Shader;
     }
 
     public ViewCamera View { get; } = new();
@@ -129,38 +137,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (rs.Fog && fogEnd > rs.VisibleFogStart && fogEnd > 0) far = MathF.Min(far, fogEnd * 1.02f);
         // the weather variants only while windows are lit or the ground is wet: they cost every pixel
         int night = rs.WindowLights > 0.01f || rs.Wetness > 0.01f ? WeatherBit : 0;
+        _scene = rs;
+        _frame++;
+        _wet = rs.Wetness > 0.01f;
 
         // the point-light variants only while a light can reach the view: they cost every pixel
         var lights = NearestLights(far);
         bool lit = lights.Length > 0;
+        PrepareLamps(lights);
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
+        _submit.BeginFrame();
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
         {
             DrawnAlone = DrawnCoarse = CoarseBatchesDrawn = StaticBatchesDrawn = StaticRenderersDrawn = VerticesDrawn = DrawCalls = 0;
-            Use(night + (lit ? 2 : 0), rs, lights);
+            Use(night + (lit ? LampBit : 0));
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             DrawStatics(0, late);
-            Use(lit ? 6 : 4, rs, lights);
-            DrawDynamics(0, opaque);
+            Use(GlossBit + (lit ? LampBit : 0));
+            DrawDynamics(0, opaque, opaque: true);
             if (late < _visibleBatches)
             {
                 // the ground: by now most of it is hidden, and the depth test skips those pixels
-                Use(night + (lit ? 2 : 0), rs, lights);
+                Use(night + (lit ? LampBit : 0));
                 DrawStatics(late, _visibleBatches);
             }
+            _submit.End();
+            SetBlending(true);
             // the sky only where nothing opaque is, and before see-through things that show it through them
             SkyDrawer.Draw(rs, View, far);
             if (rs.Rain > 0.01f) _rain.Draw(rs, View, (float)rt.Clock.Time);
             if (opaque < _visibleDynamics)
             {
                 Rlgl.DisableDepthMask();
-                DrawDynamics(opaque, _visibleDynamics);
-                EndAdditive(rs);
+                DrawDynamics(opaque, _visibleDynamics, opaque: false);
+                _submit.End();
+                if (_additive) SetAdditive(false);
                 Rlgl.EnableDepthMask();
             }
             if (_lines.Count > 0 || _texts.Count > 0)
@@ -175,6 +191,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
+            _submit.End();
+            SetBlending(true);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             End3D();
@@ -212,19 +230,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    /// <summary>Makes a shader pair (plain and textured) current and gives both this frame's scene and lamps.</summary>
-    private void Use(int group, RenderState rs, ReadOnlySpan<Light> lights)
+    /// <summary>The variants drawn next: weather, gloss and lamps as each draw needs them (see <see cref="Select"/>).</summary>
+    private void Use(int group) => _group = group;
+
+    /// <summary>A shader variant, given this frame's scene the first time it draws in it, and the fog of the pass.</summary>
+    private LitShader Select(int variant)
     {
-        _group = group;
-        for (int t = 0; t < 2; t++)
+        var shader = _shaders[variant];
+        shader.SetScene(_scene, View.Eye, View.Forward, _frame);
+        // light added on top of the scene fades to nothing far off, not to the fog
+        shader.SetFogColor(_additive ? Vector3.Zero : LitShader.Rgb(_scene.FogColor));
+        return shader;
+    }
+
+    private void PrepareLamps(ReadOnlySpan<Light> lights)
+    {
+        _lampCount = lights.Length;
+        for (int i = 0; i < lights.Length; i++)
         {
-            var shader = _shaders[group + t];
-            shader.SetScene(rs, View.Eye, View.Forward);
-            shader.SetLights(lights);
+            var l = lights[i];
+            _lampPlaces[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
+            _lampColors[i] = LitShader.Rgb(l.Color) * MathF.Max(0, l.Intensity);
         }
-        _shader = _shaders[group];
-        _material.Shader = _shader.Shader;
-        _fogColor = rs.FogColor;
+    }
+
+    /// <summary>
+    /// The near lamps whose reach touches a bounding sphere, one bit each. A lamp adds nothing past its range, so
+    /// leaving out the others changes no pixel, and spares every pixel of the draw their share of the lamp loop.
+    /// </summary>
+    private int LampsReaching(Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _lampCount; i++)
+        {
+            var p = _lampPlaces[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) <= reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>The lights nearest the camera whose reach can touch the view (kept sorted by an insertion pass).</summary>
@@ -280,18 +323,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawStatics(int from, int to)
     {
-        // the baked batches carry their surface in the vertices
-        _shaders[_group].SetSurface(Vector3.Zero, 0, 0, 1);
-        _shaders[_group + 1].SetSurface(Vector3.Zero, 0, 0, 1);
         for (int i = from; i < to; i++)
         {
             var b = _batchItems[i];
-            SetTexture(b.Texture);
-            _material.Maps[0].Color = Raylib_cs.Color.White;
+            // lit windows need a facade, wet ground rain: a night batch of roads and trees looks the same without them
+            bool weather = _wet || b.HasWindows;
+            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius, unlit: false, weather);
+            // the baked batches carry their surface in the vertices
+            _shader.SetSurface(Vector3.Zero, 0, 0, 1);
+            // batches hold opaque renderers only (see-through ones are drawn on their own)
+            SetBlending(!textureOpaque);
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
             int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
             var mesh = level > 0 ? b.Levels![level] : b.Mesh;
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            _submit.DrawWorld(_shader, mesh, texture, Raylib_cs.Color.White);
             if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
@@ -338,14 +383,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         return opaque;
     }
 
-    private void DrawDynamics(int from, int to)
+    /// <param name="opaque">The opaque pass: every renderer in it is fully opaque by its color.</param>
+    private void DrawDynamics(int from, int to, bool opaque)
     {
         for (int i = from; i < to; i++)
         {
             int k = _drawOrder[i];
             var r = _drawItems[k];
             if (r.Material.Additive != _additive) SetAdditive(r.Material.Additive);
-            DrawOne(r, _drawWorlds[k]);
+            DrawOne(r, _drawWorlds[k], opaque);
         }
     }
 
@@ -361,17 +407,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _additive = on;
         if (on) Raylib.BeginBlendMode(BlendMode.Additive);
         else Raylib.EndBlendMode();
-        var fog = on ? Vector3.Zero : LitShader.Rgb(_fogColor);
-        for (int t = 0; t < 2; t++) _shaders[_group + t].SetFogColor(fog);
+        // the mode change went through Raylib's batch, which binds its own texture
+        _submit.Invalidate();
     }
-
-    private void EndAdditive(RenderState rs)
-    {
-        _fogColor = rs.FogColor;
-        if (_additive) SetAdditive(false);
-    }
-
-    private Engine.Rendering.Color _fogColor;
 
     private static float Row(in Matrix4x4 m, int row) => row switch
     {
@@ -380,33 +418,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
     };
 
-    private void DrawOne(MeshRenderer r, Matrix4x4 world)
+    private void DrawOne(MeshRenderer r, Matrix4x4 world, bool opaque)
     {
         var mat = r.Material;
         var mats = r.Materials;
+        uint texture;
+        bool textureOpaque;
+        Raylib_cs.Color tint;
         if (mats.Length > 1 && mats[1].EmissionEnabled)
         {
             // a lamp glows through its second slot, in the color of its glow picture
             var glow = GlowColor(mats[1]);
-            SetTexture(null);
+            texture = SetTexture(null, out textureOpaque, world, unlit: true);
             _shader.SetSurface(LitShader.Rgb(glow), 1, 0, 1f);
-            _material.Maps[0].Color = Colors.ToRaylib(glow);
+            tint = Colors.ToRaylib(glow);
         }
         else
         {
             var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
             var tex = mat.MainTexture;
-            SetTexture(tex);
+            texture = SetTexture(tex, out textureOpaque, world, mat.Unlit);
             _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
-            _material.Maps[0].Color = Colors.ToRaylib(mat.Color);
+            tint = Colors.ToRaylib(mat.Color);
         }
+        if (opaque) SetBlending(!(textureOpaque && tint.A == 255));
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         int level = UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
         var mesh = _levelMeshes[level][(int)r.Shape];
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        _submit.Draw(_shader, mesh, texture, tint, Matrix4x4.Transpose(world));
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
@@ -434,14 +476,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         return picture != null ? picture.GetPixel(picture.Width / 2, picture.Height / 2) : glow.EmissionColor;
     }
 
-    /// <summary>Binds the texture (or none) and the shader variant that goes with it.</summary>
-    private void SetTexture(Engine.Rendering.Texture? tex)
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, in Matrix4x4 world, bool unlit)
     {
-        _shader = _shaders[_group + (tex != null ? 1 : 0)];
-        _material.Shader = _shader.Shader;
-        _material.Maps[0].Texture = tex != null
-            ? _textures.Get(tex)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
+        return SetTexture(tex, out opaque, world.Translation, radius, unlit);
+    }
+
+    /// <summary>
+    /// Picks the shader variant that goes with the texture (or none) and the lamps that reach the bounding sphere
+    /// (none: the variant without lamps); returns the GL texture to bind. An unlit surface takes neither lamps nor
+    /// a highlight (both scale with how lit it is), so it draws with the plain variant.
+    /// </summary>
+    private uint SetTexture(Engine.Rendering.Texture? tex, out bool opaque, Vector3 center, float radius, bool unlit, bool weather = true)
+    {
+        int lamps = (_group & LampBit) != 0 && !unlit ? LampsReaching(center, radius) : 0;
+        int variant = _group & ~LampBit & ~(weather ? 0 : WeatherBit) & ~(unlit ? GlossBit : 0);
+        _shader = Select(variant + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0));
+        if (lamps != 0) _shader.SetLights(lamps, _lampPlaces, _lampColors);
+        if (tex == null)
+        {
+            opaque = true;
+            return Rlgl.GetTextureIdDefault();
+        }
+        return _textures.Get(tex, out opaque).Id;
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        _blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
     }
 
     private int _visibleBatches, _visibleDynamics;

@@ -72,6 +72,8 @@ public sealed class StaticBatches : IDisposable
         /// <summary>Radius of the largest round shape in the batch (0 without any).</summary>
         public float RoundRadius;
         public bool Dirty;
+        /// <summary>Holds a facade with windows (lit at night).</summary>
+        public bool HasWindows;
         public Vector3 Center;
         public float Radius;
         public EngineTexture? Texture => Key.Texture;
@@ -371,10 +373,12 @@ public sealed class StaticBatches : IDisposable
         Rebuilds++;
         _order.Clear();
         float round = 0;
+        b.HasWindows = false;
         for (int i = 0; i < b.Entries.Count; i++)
         {
             var e = b.Entries[i];
             _order.Add((e, i));
+            b.HasWindows |= e.Windows;
             if (UnitShapes.IsRound(e.Shape)) round = MathF.Max(round, LargestRadius(e.Renderer.Transform.WorldMatrix));
         }
         _order.Sort(DrawOrder);

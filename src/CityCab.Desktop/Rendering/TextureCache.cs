@@ -10,11 +10,16 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        /// <summary>Every pixel fully opaque: drawn on an opaque surface it needs no blending.</summary>
+        public bool Opaque;
     }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
-    public Texture2D Get(EngineTexture texture)
+    public Texture2D Get(EngineTexture texture) => Get(texture, out _);
+
+    /// <param name="opaque">True when no pixel of the texture is see-through.</param>
+    public Texture2D Get(EngineTexture texture, out bool opaque)
     {
         if (_entries.TryGetValue(texture, out var e))
         {
@@ -23,17 +28,20 @@ public sealed unsafe class TextureCache : IDisposable
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
                 if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
                 e.Version = texture.Version;
+                e.Opaque = AllOpaque(texture.Pixels);
             }
+            opaque = e.Opaque;
             return e.Gpu;
         }
-        e = new Entry { Version = texture.Version };
+        e = new Entry { Version = texture.Version, Opaque = AllOpaque(texture.Pixels) };
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Gpu = Raylib.LoadTextureFromImage(image);
         }
-        // tiled surfaces (roads) are seen at grazing angles: mipmaps keep them from shimmering
-        if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width > 1)
+        // tiled surfaces (roads) are seen at grazing angles: mipmaps keep them from shimmering. A smooth picture (a
+        // light pool's glow) has nothing to shimmer, and software GL pays for every filtered tap on every pixel
+        if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width > 1 && !Smooth(texture))
         {
             Raylib.GenTextureMipmaps(ref e.Gpu);
             Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
@@ -44,7 +52,36 @@ public sealed unsafe class TextureCache : IDisposable
         else Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
         _entries[texture] = e;
+        opaque = e.Opaque;
         return e.Gpu;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
+    /// <summary>Largest step between neighbouring pixels, in any channel, that still counts as smooth (of 255).</summary>
+    public const int SmoothStep = 8;
+
+    /// <summary>True when no two neighbouring pixels differ by more than <see cref="SmoothStep"/> in any channel.</summary>
+    public static bool Smooth(EngineTexture texture)
+    {
+        var p = texture.Pixels;
+        int w = texture.Width, h = texture.Height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                for (int c = 0; c < 4; c++)
+                {
+                    if (x + 1 < w && Math.Abs(p[i + c] - p[i + 4 + c]) > SmoothStep) return false;
+                    if (y + 1 < h && Math.Abs(p[i + c] - p[i + w * 4 + c]) > SmoothStep) return false;
+                }
+            }
+        return true;
     }
 
     private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
