@@ -1,11 +1,11 @@
 using System.Numerics;
+using CityCab.Desktop.Rendering;
 using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.UI;
 using CityCab.Platform.Routing;
 using CityCab.Scenes.Navigation;
 using Raylib_cs;
-using EngineColor = CityCab.Engine.Rendering.Color;
 
 namespace CityCab.Desktop.Drawers;
 
@@ -82,7 +82,7 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         _route.Emit(RouteEdge);
         int edgeQuads = _route.QuadCount;
         _route.Build(routeWidth, clip);
-        _route.Emit(ToRaylib(view.RouteColor));
+        _route.Emit(Colors.ToRaylib(view.RouteColor));
         LastRouteQuads = edgeQuads + _route.QuadCount;
         if (scissor) Raylib.EndScissorMode();
     }
@@ -157,7 +157,7 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
 
     /// <summary>The fill of the panel the drawer paints (the image on its rect), or clear when it has none.</summary>
     private static Color PanelColor(RectLayout rect) =>
-        rect.SceneObject.GetComponent<CityCab.Engine.UI.Image>() is { IsLive: true } image ? ToRaylib(image.Color) : default;
+        rect.SceneObject.GetComponent<CityCab.Engine.UI.Image>() is { IsLive: true } image ? Colors.ToRaylib(image.Color) : default;
 
     /// <summary>The whole texture pixels the geometry's bounds fall on under <paramref name="toTexture"/>, cut to the texture.</summary>
     private static (int X0, int Y0, int X1, int Y1) Covered(MapGeometry g, Matrix3x2 toTexture, int width, int height)
@@ -263,7 +263,4 @@ public sealed class MapDrawer : IUIDrawer, IDisposable
         foreach (var c in _cache) c.Dispose();
         _cache.Clear();
     }
-
-    internal static Color ToRaylib(EngineColor c) =>
-        new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Desktop.Rendering;
 using CityCab.Desktop.UI;
 using CityCab.Engine;
 using CityCab.Engine.UI;
@@ -31,7 +32,7 @@ public sealed class MapPlayerDrawer : IUIDrawer
         float rad = view.PlayerArrowAngle * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         Arrow(center, size * 1.35f, cos, sin, new Color(255, 255, 255, 235));
-        Arrow(center, size, cos, sin, MapDrawer.ToRaylib(view.PlayerColor));
+        Arrow(center, size, cos, sin, Colors.ToRaylib(view.PlayerColor));
     }
 
     private static void Arrow(Vector2 o, Vector2 size, float cos, float sin, Color c)
