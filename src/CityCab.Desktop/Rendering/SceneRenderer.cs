@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // opaque surfaces are drawn with blending off: software GL then skips reading back every pixel it writes
     private bool _blending = true;
     private readonly TextureCache _textures = new();
+    private readonly GeometryCache _geometries = new();
     private readonly StaticBatches _statics;
     private readonly RendererSplit _split;
     private readonly List<LineRenderer> _lines = new();
@@ -367,6 +368,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = WorldOf(r.Transform);
             var center = world.Translation;
             float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
+            if (r.Geometry is { } geometry)
+            {
+                center = Vector3.Transform(geometry.BoundsCenter, world);
+                radius = geometry.BoundsRadius * 2f * StaticBatches.LargestRadius(world);
+            }
             if (!View.SphereVisible(center, radius, far, r.CullDistance)) continue;
             float d = Vector3.DistanceSquared(center, eye);
             var mat = r.Material;
@@ -437,14 +443,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
             var tex = mat.MainTexture;
-            texture = SetTexture(tex, out textureOpaque, world, mat.Unlit);
+            texture = r.Geometry is { } g
+                ? SetTexture(tex, out textureOpaque, Vector3.Transform(g.BoundsCenter, world), g.BoundsRadius * 2f * StaticBatches.LargestRadius(world), mat.Unlit)
+                : SetTexture(tex, out textureOpaque, world, mat.Unlit);
             _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
             tint = Colors.ToRaylib(mat.Color);
         }
         if (opaque) SetBlending(!(textureOpaque && tint.A == 255));
         // System.Numerics matrices are row-vector; Raylib wants the transpose
-        int level = UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
-        var mesh = _levelMeshes[level][(int)r.Shape];
+        int level = r.Geometry == null && UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
+        var mesh = r.Geometry is { } geometry ? _geometries.Get(GeometryLevel(geometry, world)) : _levelMeshes[level][(int)r.Shape];
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
@@ -463,6 +471,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         float radius = StaticBatches.LargestRadius(world);
         return Level(radius, View.Depth(world.Translation) - radius);
     }
+
+    /// <summary>A made mesh's coarse version once it is small on screen (a car down the street).</summary>
+    private MeshGeometry GeometryLevel(MeshGeometry g, in Matrix4x4 world)
+    {
+        if (g.Coarse == null) return g;
+        float radius = g.BoundsRadius * 2f * StaticBatches.LargestRadius(world);
+        float depth = View.Depth(Vector3.Transform(g.BoundsCenter, world)) - radius;
+        if (depth <= View.Near || radius * View.PixelsPerMetre(depth) > CoarseGeometryPixels) return g;
+        DrawnCoarse++;
+        return g.Coarse;
+    }
+
+    /// <summary>Below this radius on screen a made mesh draws its coarse version.</summary>
+    private const float CoarseGeometryPixels = 40f;
 
     /// <summary>The level for a round shape of this radius when nothing of it is nearer than the depth.</summary>
     private int Level(float radius, float nearestDepth) =>
@@ -530,6 +552,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _textures.Dispose();
+        _geometries.Dispose();
         _worldTexts.Dispose();
         for (int level = 0; level < _levelMeshes.Length; level++)
             for (int i = 0; i < _levelMeshes[level].Length; i++)
