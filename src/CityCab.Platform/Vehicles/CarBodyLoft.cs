@@ -244,23 +244,54 @@ public static class CarBodyLoft
         float half = p.Length * 0.5f;
         float endHalf = HalfWidthAt(p, 0f);
         float y = p.Clearance + 0.13f;
-        trim.Box(new(0, y, half - 0.1f), new(endHalf * 2f + 0.04f, 0.2f, 0.26f), 0.8f);
-        trim.Box(new(0, y, -half + 0.1f), new(endHalf * 2f + 0.04f, 0.2f, 0.26f), 0.8f);
+        // with wheels in it the trim is grey (the rims), so its black parts take a dark shade
+        float black = p.RunningGear ? 0.2f : 0.8f;
+        trim.Box(new(0, y, half - 0.1f), new(endHalf * 2f + 0.04f, 0.2f, 0.26f), black);
+        trim.Box(new(0, y, -half + 0.1f), new(endHalf * 2f + 0.04f, 0.2f, 0.26f), black);
+        if (p.RunningGear)
+            foreach (float axle in new[] { p.Wheelbase * 0.5f, -p.Wheelbase * 0.5f })
+                for (int side = -1; side <= 1; side += 2)
+                    Wheel(trim, new(side * (p.Width * 0.5f - 0.13f), p.WheelRadius, axle), p.WheelRadius, side, fine ? 12 : 6);
         if (!fine) return;
         // the grille between the headlights
-        trim.Box(new(0, MathF.Min(p.NoseTop - 0.16f, y + 0.22f), half + 0.005f), new(endHalf * 0.8f, 0.14f, 0.03f), 0.6f);
+        trim.Box(new(0, MathF.Min(p.NoseTop - 0.16f, y + 0.22f), half + 0.005f), new(endHalf * 0.8f, 0.14f, 0.03f), black * 0.75f);
         // sills between the arches
         float sill = p.Wheelbase * 0.5f - p.WheelRadius - 0.1f;
         if (sill > 0.2f)
             for (int side = -1; side <= 1; side += 2)
-                trim.Box(new(side * (p.Width * 0.5f - 0.005f), p.Clearance + 0.05f, 0), new(0.04f, 0.1f, sill * 2f), 0.7f);
+                trim.Box(new(side * (p.Width * 0.5f - 0.005f), p.Clearance + 0.05f, 0), new(0.04f, 0.1f, sill * 2f), black);
         // mirrors at the windscreen's foot
         float mz = ToZ(p, p.Cowl + 0.035f);
         float my = MathF.Min(p.Belt, p.TopAt(p.Cowl + 0.035f)) + 0.08f;
         for (int side = -1; side <= 1; side += 2)
         {
-            trim.Box(new(side * (p.Width * 0.5f + 0.02f), my, mz), new(0.16f, 0.12f, 0.08f), 0.9f);
-            trim.Box(new(side * (p.Width * 0.5f - 0.05f), my - 0.02f, mz + 0.02f), new(0.1f, 0.04f, 0.04f), 0.8f);
+            trim.Box(new(side * (p.Width * 0.5f + 0.02f), my, mz), new(0.16f, 0.12f, 0.08f), black);
+            trim.Box(new(side * (p.Width * 0.5f - 0.05f), my - 0.02f, mz + 0.02f), new(0.1f, 0.04f, 0.04f), black);
+        }
+    }
+
+    /// <summary>A tyre with a plain rim on its outer face; the axle runs along x.</summary>
+    private static void Wheel(MeshGeometry m, Vector3 at, float radius, int side, int segments)
+    {
+        const float halfWidth = 0.11f;
+        float outer = at.X + side * halfWidth;
+        var rimN = new Vector3(side, 0, 0);
+        for (int k = 0; k < segments; k++)
+        {
+            float a0 = k * MathF.Tau / segments, a1 = (k + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(0, MathF.Sin(a0), MathF.Cos(a0));
+            var d1 = new Vector3(0, MathF.Sin(a1), MathF.Cos(a1));
+            var i0 = at + d0 * radius - new Vector3(side * halfWidth, 0, 0);
+            var i1 = at + d1 * radius - new Vector3(side * halfWidth, 0, 0);
+            var o0 = new Vector3(outer, at.Y, at.Z) + d0 * radius;
+            var o1 = new Vector3(outer, at.Y, at.Z) + d1 * radius;
+            // tread, then the rim's face and the tyre wall round it
+            Tri(m, i0, d0, 0.12f, o0, d0, 0.12f, o1, d1, 0.12f);
+            Tri(m, i0, d0, 0.12f, o1, d1, 0.12f, i1, d1, 0.12f);
+            var c = new Vector3(outer + side * 0.005f, at.Y, at.Z);
+            Tri(m, c, rimN, 1f, c + d0 * radius * 0.62f, rimN, 0.9f, c + d1 * radius * 0.62f, rimN, 0.9f);
+            Tri(m, c + d0 * radius * 0.62f, rimN, 0.14f, o0, rimN, 0.14f, o1, rimN, 0.14f);
+            Tri(m, c + d0 * radius * 0.62f, rimN, 0.14f, o1, rimN, 0.14f, c + d1 * radius * 0.62f, rimN, 0.14f);
         }
     }
 

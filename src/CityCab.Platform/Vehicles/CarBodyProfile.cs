@@ -30,6 +30,8 @@ public sealed record CarBodyProfile
     public float Wheelbase { get; init; } = 2.7f;
     /// <summary>A rear screen (saloons, coupés); without one the tailgate or van back is a panel.</summary>
     public bool RearGlass { get; init; } = true;
+    /// <summary>Fixed wheels in the trim mesh (tyres and plain rims), for cars whose wheels need not turn (traffic).</summary>
+    public bool RunningGear { get; init; }
 
     /// <summary>The top line's height at a place along the car (0 nose … 1 tail).</summary>
     public float TopAt(float t)
