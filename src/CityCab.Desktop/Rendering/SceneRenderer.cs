@@ -177,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 DrawDynamics(opaque, _visibleDynamics, opaque: false);
                 _submit.End();
-                if (_additive) SetAdditive(false);
+                if (_blend != 0) SetBlend(0);
                 Rlgl.EnableDepthMask();
             }
             if (_lines.Count > 0 || _texts.Count > 0)
@@ -240,7 +240,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shader = _shaders[variant];
         shader.SetScene(_scene, View.Eye, View.Forward, _frame);
         // light added on top of the scene fades to nothing far off, not to the fog
-        shader.SetFogColor(_additive ? Vector3.Zero : LitShader.Rgb(_scene.FogColor));
+        // and a shade multiplied over it to white
+        shader.SetFogColor(_blend == 1 ? Vector3.Zero : _blend == 2 ? Vector3.One : LitShader.Rgb(_scene.FogColor));
         return shader;
     }
 
@@ -378,7 +379,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = r.Material;
             _drawItems[n] = r;
             _drawWorlds[n] = world;
-            if (mat.Color.A < 0.999f || mat.Additive) { _glassKeys[glass] = -d; _glassOrder[glass++] = n; }
+            if (mat.Color.A < 0.999f || mat.Additive || mat.Multiply) { _glassKeys[glass] = -d; _glassOrder[glass++] = n; }
             else { _drawKeys[opaque] = d; _drawOrder[opaque++] = n; }
             n++;
         }
@@ -396,7 +397,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int k = _drawOrder[i];
             var r = _drawItems[k];
-            if (r.Material.Additive != _additive) SetAdditive(r.Material.Additive);
+            int blend = BlendOf(r.Material);
+            if (blend != _blend) SetBlend(blend);
             DrawOne(r, _drawWorlds[k], opaque);
         }
     }
@@ -404,14 +406,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A renderer's world matrix: the engine keeps it until the renderer or an ancestor moves.</summary>
     private static Matrix4x4 WorldOf(Engine.Core.Transform t) => t.WorldMatrix;
 
-    private bool _additive;
+    // 0 alpha, 1 additive (light pools, beams), 2 multiplied (soft shadows)
+    private int _blend;
+    private static int BlendOf(Engine.Rendering.Material m) => m.Additive ? 1 : m.Multiply ? 2 : 0;
     private readonly RainDrawer _rain = new();
 
     /// <summary>Light pools and beams add to what is under them; far off they fade to nothing, not to the fog.</summary>
-    private void SetAdditive(bool on)
+    private void SetBlend(int mode)
     {
-        _additive = on;
-        if (on) Raylib.BeginBlendMode(BlendMode.Additive);
+        _blend = mode;
+        if (mode == 1) Raylib.BeginBlendMode(BlendMode.Additive);
+        else if (mode == 2) Raylib.BeginBlendMode(BlendMode.Multiplied);
         else Raylib.EndBlendMode();
         // the mode change went through Raylib's batch, which binds its own texture
         _submit.Invalidate();

@@ -11,6 +11,8 @@ public static class PopulationModels
 {
     // perf: small figures are culled sooner than cars; beyond these they are a pixel or two under the fog
     private const float CarCull = 220f, BicycleCull = 130f, PedestrianCull = 90f;
+    // a soft shadow is a few pixels of grey past this: not worth its draw
+    private const float ShadowCull = 70f, SmallShadowCull = 40f;
     private static readonly string[] CarColors = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
     private static readonly string[] ClothColors = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
     private static readonly string[] FrameColors = ["B3262E", "1D5FA8", "2F8F4E", "E0B21B", "D8D8D8", "202020"];
@@ -47,6 +49,7 @@ public static class PopulationModels
         Made(root, "Body", meshes.Body, paint);
         Made(root, "Cabin", meshes.Glass, Glass);
         Made(root, "Trim", meshes.Trim, Gear);
+        ContactShadow.Add(root, s.W + 1.0f, s.L + 1.2f, ShadowCull);
         // head and tail lights, lit at night
         Weather.VehicleLampModel.Add(root, s.L, s.W, profile.NoseTop - 0.13f, tailLights: true);
         var engine = root.AddComponent<EngineNote>();
@@ -82,6 +85,7 @@ public static class PopulationModels
             Tilted(Part(root, side < 0 ? "Left Leg" : "Right Leg", MeshShape.Box, new Vector3(side * 0.11f, 0.65f, -0.14f), new Vector3(0.13f, 0.76f, 0.14f), trousers, BicycleCull), Vector3.UnitX, -22f);
             Tilted(Part(root, side < 0 ? "Left Arm" : "Right Arm", MeshShape.Box, new Vector3(side * 0.2f, 1.22f, 0.25f), new Vector3(0.09f, 0.54f, 0.09f), cloth, near), Vector3.UnitX, -34f);
         }
+        ContactShadow.Add(root, 1.0f, 2.3f, SmallShadowCull);
         return new Driver { Root = root, Body = body, Bicycle = bike, Length = 1.8f, CruiseSpeed = 4.5f, LaneShift = 2.2f };
     }
 
@@ -99,6 +103,7 @@ public static class PopulationModels
         var trousers = Mat(ClothColors[(index * 5 + 4) % ClothColors.Length], 0.1f);
         var skin = Mat(SkinColors[index % SkinColors.Length], 0.1f);
         var model = root.CreateChild("Model");
+        ContactShadow.Add(root, 1.1f, 1.1f, SmallShadowCull);
         var torso = Loose(model, "Torso");
         torso.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         Part(torso, "Shape", MeshShape.Box, Vector3.Zero, new Vector3(0.46f, 0.66f, 0.26f), cloth, PedestrianCull);

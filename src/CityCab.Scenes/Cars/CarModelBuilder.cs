@@ -179,6 +179,9 @@ public static class CarModelBuilder
         var leftSpot = Point(model, "LeftBoardingSpot", new(-wid * 0.5f - 0.8f, 0, doorMidZ), 90);
         var rightSpot = Point(model, "RightBoardingSpot", new(wid * 0.5f + 0.8f, 0, doorMidZ), 270);
 
+        // a soft shadow under the body keeps the car on the road
+        var shadow = ContactShadow.Add(model, wid + 1.0f, len + 1.2f, 0);
+
         if (playerCar) root.AddComponent<CarDriver>();
         root.AddComponent<BrakeLights>().TailLights = tailMat;
 
@@ -187,7 +190,7 @@ public static class CarModelBuilder
             Definition = car, Root = root, Vehicle = vc, Model = model,
             LeftDoor = leftDoor, RightDoor = rightDoor, LeftSeat = leftSeat, RightSeat = rightSeat, BackSeat = backSeat,
             LeftBoardingSpot = leftSpot, RightBoardingSpot = rightSpot, TaxiSign = sign, WheelMounts = mounts,
-            BodyMaterial = bodyMat, RimMaterial = rimMat, PlateText = plateText,
+            BodyMaterial = bodyMat, RimMaterial = rimMat, PlateText = plateText, Shadow = shadow,
         };
     }
 

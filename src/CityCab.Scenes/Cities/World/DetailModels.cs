@@ -17,6 +17,7 @@ public sealed class DetailModels
     // metres, each one a cull distance the city already uses (the lamp posts', which stand along every street, and
     // the trees'): the static parts then ride in the batches already drawn, since a draw call costs more here than
     // the vertices
+    private const float ShadowCull = 45f;
     private const float SmallCull = 300f, StallCull = SmallCull, RoofCull = 300f, TowerCull = 380f;
 
     private readonly SceneObject _root;
@@ -66,6 +67,18 @@ public sealed class DetailModels
             case FurnitureKind.Kiosk: Kiosk(at, rot); break;
             case FurnitureKind.Lifeguard: Lifeguard(at, rot, f.Variant); break;
         }
+        var (w, l) = f.Kind switch
+        {
+            FurnitureKind.Bench => (2.2f, 1.0f),
+            FurnitureKind.Shelter => (4.2f, 2.2f),
+            FurnitureKind.Kiosk => (3.0f, 2.4f),
+            FurnitureKind.Lifeguard => (3.4f, 3.4f),
+            _ => (0.9f, 0.9f),
+        };
+        // the sidewalk's top is the prop's foot here
+        var shadow = ContactShadow.Add(_root, w, l, ShadowCull, at.Y + 0.13f);
+        shadow.Transform.LocalPosition = at + new Vector3(0, 0.13f, 0);
+        shadow.Transform.LocalRotation = rot;
     }
 
     public void Roof(in RoofDetailPlan r)
