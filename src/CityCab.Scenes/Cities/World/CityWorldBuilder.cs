@@ -171,11 +171,21 @@ public sealed class CityWorldBuilder
     private void BuildBuildings()
     {
         var g = Group("Buildings");
+        var facades = new FacadeTextures(FacadeTextures.Parse(_data.Buildings.Facade), (uint)_data.Seed);
+        const float groundFloor = FacadeTextures.Storey;
         foreach (var b in _plan.Buildings)
         {
             float heading = Geo.Heading(b.Footprint.Axis);
             var size = new Vector3(b.Footprint.HalfWidth * 2, b.Height, b.Footprint.HalfLength * 2);
-            var body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Facade(b.Color, 0.25f));
+            // the ground floor with its shops, and the floors above it
+            SceneObject body;
+            if (b.Height > groundFloor + 1f)
+            {
+                Shapes.Box(g, "Shopfront", Geo.To3(b.Footprint.Center, groundFloor * 0.5f), size with { Y = groundFloor }, heading, _mats.Facade(b.Color, 0.2f, facades.Ground));
+                float upper = b.Height - groundFloor;
+                body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, groundFloor + upper * 0.5f), size with { Y = upper }, heading, _mats.Facade(b.Color, 0.25f, facades.Upper));
+            }
+            else body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Facade(b.Color, 0.2f, facades.Ground));
             Shapes.Solid(body);
             float top = b.Height;
             if (b.RoofColor != null)
@@ -185,7 +195,7 @@ public sealed class CityWorldBuilder
             }
             if (b.TierHeight > 0)
             {
-                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Facade(b.Color, 0.35f));
+                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Facade(b.Color, 0.35f, facades.Upper));
                 top += b.TierHeight;
             }
             if (b.Spire)

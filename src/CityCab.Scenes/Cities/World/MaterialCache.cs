@@ -28,6 +28,17 @@ public sealed class MaterialCache
         return m;
     }
 
+    /// <summary>A building's walls painted with a facade picture (mapped in world space by the batches), tinted by its color.</summary>
+    public Material Facade(string hex, float gloss, Texture picture)
+    {
+        string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/facade/" + picture.Name;
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true, MainTexture = picture };
+        _byKey[key] = m;
+        return m;
+    }
+
     /// <summary>A glowing surface (lamp heads at night, water sparkle).</summary>
     public Material Glow(string hex)
     {
