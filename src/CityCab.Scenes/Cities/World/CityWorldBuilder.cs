@@ -22,6 +22,9 @@ public sealed class CityWorldBuilder
     private readonly CityColors _c;
     private readonly SceneObject _world;
     private readonly MaterialCache _mats;
+    private readonly GroundTextures _ground;
+    // the kerb stones' top, a little over the road's
+    private const float KerbTop = 0.18f, KerbWidth = 0.24f;
 
     public CityWorldBuilder(CityPlan plan, SceneObject world, MaterialCache mats)
     {
@@ -30,6 +33,7 @@ public sealed class CityWorldBuilder
         _c = plan.Data.Colors;
         _world = world;
         _mats = mats;
+        _ground = new GroundTextures((uint)plan.Data.Seed);
     }
 
     public void Build(CityLayout layout)
@@ -64,7 +68,7 @@ public sealed class CityWorldBuilder
         {
             var area = new Obb2(new Vector2((park.MinX + park.MaxX) * 0.5f, (park.MinZ + park.MaxZ) * 0.5f), Vector2.UnitY,
                 (park.MaxZ - park.MinZ) * 0.5f, (park.MaxX - park.MinX) * 0.5f);
-            Shapes.Slab(g, "Park", area, PavedTop, _mats.Get(_c.Park));
+            Shapes.Slab(g, "Park", area, PavedTop, _mats.Tinted(_c.Park, 0.1f, _ground.Grass));
         }
         if (_data.Coast != null)
         {
@@ -81,8 +85,10 @@ public sealed class CityWorldBuilder
     {
         var roads = Group("Roads");
         var walks = Group("Sidewalks");
-        var asphalt = _mats.Get(_c.Road, 0.05f);
-        var pavement = _mats.Get(_c.Sidewalk);
+        var asphalt = _mats.Tinted(_c.Road, 0.05f, _ground.Asphalt);
+        var pavement = _mats.Tinted(_c.Sidewalk, 0.15f, _ground.Pavement);
+        Color.TryParseHex(_c.Sidewalk, out var walkColor);
+        var kerb = _mats.Get(Color.Lerp(walkColor, Color.White, 0.35f).ToHex(), 0.15f);
         var square = _mats.Get(_c.Square);
         float s = _data.Streets.SidewalkWidth;
         var net = _plan.Network;
@@ -95,6 +101,9 @@ public sealed class CityWorldBuilder
             {
                 var strip = new Obb2(st.At(mid, side * (st.Width * 0.5f + s * 0.5f)), st.Dir, st.UsableLength * 0.5f, s * 0.5f);
                 Shapes.Slab(walks, "Sidewalk", strip, SidewalkTop, pavement);
+                // the kerb stones along the road's edge
+                var edge = new Obb2(st.At(mid, side * (st.Width * 0.5f + KerbWidth * 0.5f)), st.Dir, st.UsableLength * 0.5f, KerbWidth * 0.5f);
+                Shapes.Slab(walks, "Kerb", edge, KerbTop, kerb);
             }
         }
         foreach (var j in net.Junctions)

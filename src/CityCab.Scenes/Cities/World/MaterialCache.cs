@@ -39,6 +39,17 @@ public sealed class MaterialCache
         return m;
     }
 
+    /// <summary>A surface with a world-mapped picture (the ground's), tinted by a color.</summary>
+    public Material Tinted(string hex, float gloss, Texture picture)
+    {
+        string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/tinted/" + picture.Name;
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material(picture.Name + " " + hex, c) { Glossiness = gloss, MainTexture = picture };
+        _byKey[key] = m;
+        return m;
+    }
+
     /// <summary>A glowing surface (lamp heads at night, water sparkle).</summary>
     public Material Glow(string hex)
     {
