@@ -12,7 +12,7 @@ public static class PopulationModels
     // perf: small figures are culled sooner than cars; beyond these they are a pixel or two under the fog
     private const float CarCull = 220f, BicycleCull = 130f, PedestrianCull = 90f;
     // a soft shadow is a few pixels of grey past this: not worth its draw
-    private const float ShadowCull = 70f, SmallShadowCull = 40f;
+    private const float ShadowCull = 60f, SmallShadowCull = 28f;
     private static readonly string[] CarColors = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
     private static readonly string[] ClothColors = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
     private static readonly string[] FrameColors = ["B3262E", "1D5FA8", "2F8F4E", "E0B21B", "D8D8D8", "202020"];

@@ -34,6 +34,7 @@ public sealed class CityWorldBuilder
         _world = world;
         _mats = mats;
         _ground = new GroundTextures((uint)plan.Data.Seed);
+        mats.Ground = _ground;
     }
 
     public void Build(CityLayout layout)

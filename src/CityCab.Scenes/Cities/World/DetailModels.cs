@@ -17,16 +17,18 @@ public sealed class DetailModels
     // metres, each one a cull distance the city already uses (the lamp posts', which stand along every street, and
     // the trees'): the static parts then ride in the batches already drawn, since a draw call costs more here than
     // the vertices
-    private const float ShadowCull = 45f;
     private const float SmallCull = 300f, StallCull = SmallCull, RoofCull = 300f, TowerCull = 380f;
 
     private readonly SceneObject _root;
     private readonly DetailSettings _d;
     private readonly MaterialCache _mats;
+    private readonly Material? _shade;
     private readonly Material _bench, _frame, _bin, _hydrant, _planter, _shrub, _shelter, _glass, _kiosk, _kioskRoof, _roof, _roofAccent, _stone;
 
-    public DetailModels(SceneObject root, CityData data, MaterialCache mats)
+    /// <param name="shade">The pavement under a prop, darker (null: none).</param>
+    public DetailModels(SceneObject root, CityData data, MaterialCache mats, Material? shade = null)
     {
+        _shade = shade;
         _root = root;
         _d = data.Details;
         _mats = mats;
@@ -75,10 +77,8 @@ public sealed class DetailModels
             FurnitureKind.Lifeguard => (3.4f, 3.4f),
             _ => (0.9f, 0.9f),
         };
-        // the sidewalk's top is the prop's foot here
-        var shadow = ContactShadow.Add(_root, w, l, ShadowCull, at.Y + 0.13f);
-        shadow.Transform.LocalPosition = at + new Vector3(0, 0.13f, 0);
-        shadow.Transform.LocalRotation = rot;
+        // a darker patch of pavement under it, in the batches with the sidewalk (no draw of its own)
+        if (_shade != null) Part("PropShadow", MeshShape.Box, at, rot, new(0, 0.0675f, 0), new(w, 0.135f, l), _shade, 0);
     }
 
     public void Roof(in RoofDetailPlan r)

@@ -7,6 +7,9 @@ public sealed class MaterialCache
 {
     private readonly Dictionary<string, Material> _byKey = new(StringComparer.Ordinal);
 
+    /// <summary>The city's ground pictures, once its ground is built (props lay their shade in the pavement's).</summary>
+    public GroundTextures? Ground { get; set; }
+
     public Material Get(string hex, float gloss = 0.15f)
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture);
