@@ -53,7 +53,7 @@ public sealed class ProfileLock : IDisposable
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            return new ProfileLock(null, ReadHolder(dataDirectory), null, null);
+            return new ProfileLock(null, HolderOnceWritten(dataDirectory), null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -64,7 +64,7 @@ public sealed class ProfileLock : IDisposable
         if (OperatingSystem.IsLinux() && FileKinds.Posix.TryLock(stream.SafeFileHandle) == false)
         {
             stream.Dispose();
-            return new ProfileLock(null, ReadHolder(dataDirectory), null, null);
+            return new ProfileLock(null, HolderOnceWritten(dataDirectory), null, null);
         }
         try
         {
@@ -78,6 +78,17 @@ public sealed class ProfileLock : IDisposable
         {
             stream.Dispose();
             return Refused($"'{FileName}' cannot be written: {e.Message}");
+        }
+    }
+
+    // a holder that has just taken the lock writes its id a moment later: wait for it briefly, for the message only
+    private static int? HolderOnceWritten(string dataDirectory)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            if (ReadHolder(dataDirectory) is { } pid) return pid;
+            if (attempt >= 10 || !OperatingSystem.IsLinux()) return null;
+            Thread.Sleep(20);
         }
     }
 
