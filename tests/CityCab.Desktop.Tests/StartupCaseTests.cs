@@ -77,10 +77,10 @@ public class StartupCaseTests
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.True(File.Exists(Path.Combine(xdg, "citycab", "prefs.json")));
-        const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         if (OperatingSystem.IsWindows()) return; // for the platform check: skipped above
         foreach (var d in new[] { Path.Combine(dir, "new"), xdg, Path.Combine(xdg, "citycab") })
-            Assert.Equal(Private, File.GetUnixFileMode(d));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(d));
     }
 
     [Fact]

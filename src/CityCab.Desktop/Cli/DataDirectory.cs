@@ -13,20 +13,20 @@ public static class DataDirectory
     public static (string? Path, string? Problem) Default(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        const string Hint = "use --data-dir DIR";
+        const string hint = "use --data-dir DIR";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
             if (string.IsNullOrEmpty(local) || !Path.IsPathFullyQualified(local))
-                return (null, $"the folder for application data is not known; {Hint}");
+                return (null, $"the folder for application data is not known; {hint}");
             return (Path.Combine(local, FolderName), null);
         }
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return (Path.Combine(xdg, FolderName), null);
         string? home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) return (null, $"HOME is not set, so the profile has no place; set HOME or XDG_DATA_HOME, or {Hint}");
-        if (!Path.IsPathFullyQualified(home)) return (null, $"HOME '{home}' is not an absolute path; set HOME or XDG_DATA_HOME, or {Hint}");
-        if (!Directory.Exists(home)) return (null, $"HOME '{home}' is not a directory; set HOME or XDG_DATA_HOME, or {Hint}");
+        if (string.IsNullOrEmpty(home)) return (null, $"HOME is not set, so the profile has no place; set HOME or XDG_DATA_HOME, or {hint}");
+        if (!Path.IsPathFullyQualified(home)) return (null, $"HOME '{home}' is not an absolute path; set HOME or XDG_DATA_HOME, or {hint}");
+        if (!Directory.Exists(home)) return (null, $"HOME '{home}' is not a directory; set HOME or XDG_DATA_HOME, or {hint}");
         return (Path.Combine(home, ".local", "share", FolderName), null);
     }
 
@@ -58,7 +58,7 @@ public static class DataDirectory
         var missing = new Stack<string>();
         for (string? d = Path.GetFullPath(dir); !string.IsNullOrEmpty(d) && !Directory.Exists(d); d = Path.GetDirectoryName(d))
             missing.Push(d);
-        const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-        while (missing.Count > 0) Directory.CreateDirectory(missing.Pop(), Private);
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        while (missing.Count > 0) Directory.CreateDirectory(missing.Pop(), ownerOnly);
     }
 }
