@@ -60,7 +60,7 @@ public static class Program
         try { dataDir = Path.GetFullPath(chosenDir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Stderr.Line($"citycab: data directory '{options.DataDirectory}' cannot be used: {e.Message}");
+            Stderr.Line($"citycab: data directory '{chosenDir}' cannot be used: {e.Message}");
             return ExitUsage;
         }
 
@@ -102,10 +102,10 @@ public static class Program
             log.OpenFile(logFile, exclusive: ownLog);
             if (ownLog) logNote = $"; its log is '{ReadOnlyLogName}'";
         }
-        catch (IOException) when (ownLog)
+        catch (IOException e) when (ownLog)
         {
-            // a third game on the profile: the second one's log is in use too
-            logNote = $"; no log file ('{ReadOnlyLogName}' is in use by another read-only game)";
+            // a third game on the profile (the second one's log is in use too): it writes nothing anyway
+            logNote = $"; no log file ({e.Message})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
