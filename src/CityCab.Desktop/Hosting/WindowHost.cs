@@ -88,7 +88,7 @@ public static class WindowHost
                 DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
                 overlay.Draw(rt.ScreenHeight);
                 if (capture.TakePending() is { } shot && rt.DataDirectory != null)
-                    Screenshot.Save(Path.Combine(rt.DataDirectory, shot + ".png"), log);
+                    Screenshot.Save(Screenshot.PlayerFile(rt.DataDirectory, shot, DateTime.Now), log);
                 if (last && o.Screenshot != null)
                 {
                     Screenshot.Save(o.Screenshot, log);
