@@ -79,6 +79,9 @@ public static class WindowHost
                 }
                 rt.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
                 rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+                int monitor = Raylib.GetCurrentMonitor();
+                rt.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+                rt.DisplayHeight = Raylib.GetMonitorHeight(monitor);
 
                 session.Step(Raylib.GetFrameTime());
                 try { audio.Update(rt); }
