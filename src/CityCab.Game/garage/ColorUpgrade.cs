@@ -127,7 +127,7 @@ public sealed class ColorUpgrade : Component, IPaintShop
         int coins = Prefs.GetInt(ProfileKeys.Coins);
         if (coins < Price || colorpicker == null || car == null)
         {
-            NoMoneyController.In(Runtime)?.NoMoney();
+            NoMoneyController.In(Runtime)?.NoMoneyFor("COINS");
             CheckColor();
             return;
         }

@@ -277,7 +277,7 @@ public sealed class MenuSelectCar : Component
         int money = Prefs.GetInt(ProfileKeys.Currency);
         if (money < info.carPrice)
         {
-            NoMoney();
+            NoMoney("MONEY");
             return;
         }
         Prefs.SetInt(ProfileKeys.CarOwned(car.Name), 1);
@@ -306,7 +306,7 @@ public sealed class MenuSelectCar : Component
         int coins = Prefs.GetInt(ProfileKeys.Coins);
         if (coins < info.carPriceCoins)
         {
-            NoMoney();
+            NoMoney("COINS");
             return;
         }
         Prefs.SetInt(ProfileKeys.CarOwned(car.Name), 1);
@@ -315,10 +315,10 @@ public sealed class MenuSelectCar : Component
         UpdateText();
     }
 
-    private void NoMoney()
+    private void NoMoney(string tab)
     {
         Log.Info("No money");
-        NoMoneyController.In(Runtime)?.NoMoney();
+        NoMoneyController.In(Runtime)?.NoMoneyFor(tab);
     }
 
     public void SelectTaxiOrPrivate(string type)

@@ -50,7 +50,7 @@ public sealed class MenuUIMap : Component, ILevelGated
         if (coins < levelPrice)
         {
             var prompt = NoMoneyController.In(Runtime);
-            if (prompt != null) prompt.NoMoney();
+            if (prompt != null) prompt.NoMoneyFor("COINS");
             else Log.Warning($"MenuUIMap: {mapName} costs {levelPrice} coins, {coins} held; no coin panel in this scene");
             return;
         }

@@ -73,15 +73,19 @@ public class CarListTests
     }
 
     [Theory]
-    [InlineData("Buy Button", 5999, 10000)]
-    [InlineData("Buy With Coins Button", 10000, 59)]
-    public void Too_little_money_or_coins_opens_the_coin_panel_and_writes_nothing(string button, int money, int coins)
+    [InlineData("Buy Button", 5999, 10000, "Money Page")]
+    [InlineData("Buy With Coins Button", 10000, 59, "Coins Page")]
+    public void Too_little_money_or_coins_opens_the_coin_panel_on_the_page_that_sells_it_and_writes_nothing(string button, int money, int coins, string page)
     {
         using var rt = Garage(out _, coins: coins, money: money);
         PageTo(rt, "Hatchback");
+        // the other page was left open by an earlier visit
+        var tabs = CityCab.Game.monetisation.IAPPanelController.In(rt)!;
+        tabs.OnTabSelected(tabs.tabButtons![page == "Money Page" ? 0 : 1]);
         Click(rt, button);
         Assert.Equal((money, coins, 0), (rt.Prefs.GetInt("Currency"), rt.Prefs.GetInt("Coins"), rt.Prefs.GetInt("HatchbackOwned")));
         Assert.True(Shown(rt, "IAP Panel"));
+        Assert.True(Shown(rt, page), $"{page} is not the page shown");
         Assert.Equal(GameStat.SHOP, Menu(rt).gameStat);
     }
 
