@@ -14,8 +14,8 @@ public sealed class PopulationSystem : Component
     // the population lives in a bubble round the camera: spawns come in within Bubble, leave beyond Leave (past
     // the cars' cull distance, so none vanishes in view); a tighter bubble keeps the streets in view busier
     private const float Bubble = 210f, Leave = 300f;
-    // people only walk beside signalled crosswalks: a wider ring for them, or whole districts would stay empty
-    private const float WalkerBubble = 260f, WalkerLeave = 340f;
+    // people walk by every crossing (the signalled ones and the kerbs of the others): a ring a little wider than the cars'
+    private const float WalkerBubble = 220f, WalkerLeave = 290f;
     private const float SightRange = 200f, NearCamera = 30f, Accel = 3f, Brake = 7f, StopGap = 0.4f, StuckSeconds = 20f;
     private const int SpawnTriesPerStep = 3;
 
