@@ -89,7 +89,7 @@ public static class GarageScene
         list.selectButton = UIBuilder.Button(panel, "Select Wheel Button", "SELECT", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
         list.buyRimsWithCoinsButton = UIBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
-            new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
+            new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(0.5f, 1));
         PlaceStrip(panel);
         panel.SetActive(false);
         return panel;

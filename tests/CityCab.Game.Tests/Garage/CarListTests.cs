@@ -72,6 +72,20 @@ public class CarListTests
         Assert.True(Shown(rt, "Tuning Buttons"));
     }
 
+    /// <summary>A price reads with its currency's mark; an owned car says OWNED once, without a mark.</summary>
+    [Fact]
+    public void Prices_carry_their_currency_mark_and_an_owned_car_says_OWNED_once()
+    {
+        using var rt = Garage(out _);
+        bool Up(string name) => rt.Objects.Find(name) != null;
+        Assert.Equal("OWNED", Text(rt, "Car Price Text"));
+        Assert.False(Up("Car Price Coins Text") || Up("Car Price Text/Currency Icon"));
+        PageTo(rt, "Hatchback");
+        Assert.True(Up("Car Price Text/Currency Icon") && Up("Car Price Coins Text/Currency Icon"));
+        Assert.Equal(("cash", "coin"), (rt.Objects.Find("Car Price Text/Currency Icon")!.GetComponent<CityCab.Engine.UI.Image>()!.Sprite,
+            rt.Objects.Find("Car Price Coins Text/Currency Icon")!.GetComponent<CityCab.Engine.UI.Image>()!.Sprite));
+    }
+
     [Theory]
     [InlineData("Buy Button", 5999, 10000, "Money Page")]
     [InlineData("Buy With Coins Button", 10000, 59, "Coins Page")]
