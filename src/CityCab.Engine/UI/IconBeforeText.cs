@@ -11,17 +11,17 @@ public sealed class IconBeforeText : Core.Component
 {
     public const float EmPerChar = 0.64f, Gap = 8f;
 
-    public Label? label;
-    public RectLayout? icon;
+    public Label? Caption;
+    public RectLayout? Icon;
     private int _version = -1;
 
     protected internal override void OnFrame()
     {
-        if (label == null || icon == null || label.Version == _version) return;
-        _version = label.Version;
-        float half = label.Text.Length * label.FontSize * EmPerChar * 0.5f;
-        icon.AnchorMin = icon.AnchorMax = new Vector2(0.5f, 0.5f);
-        icon.Pivot = new Vector2(1, 0.5f);
-        icon.Position = new Vector2(-half - Gap, 0);
+        if (Caption == null || Icon == null || Caption.Version == _version) return;
+        _version = Caption.Version;
+        float half = Caption.Text.Length * Caption.FontSize * EmPerChar * 0.5f;
+        Icon.AnchorMin = Icon.AnchorMax = new Vector2(0.5f, 0.5f);
+        Icon.Pivot = new Vector2(1, 0.5f);
+        Icon.Position = new Vector2(-half - Gap, 0);
     }
 }

@@ -101,8 +101,8 @@ public static class GarageCarPanel
         var icon = UIBuilder.Icon(label.SceneObject, "Currency Icon", sprite, new Vector2(0.5f, 0.5f), new Vector2(label.FontSize, label.FontSize),
             Vector2.Zero, color, new Vector2(1, 0.5f));
         var keep = label.SceneObject.AddComponent<IconBeforeText>();
-        keep.label = label;
-        keep.icon = icon.GetComponent<RectLayout>();
+        keep.Caption = label;
+        keep.Icon = icon.GetComponent<RectLayout>();
         return icon;
     }
 }

@@ -74,8 +74,8 @@ public static class PopulationSetup
         pop.RebuildWalker = i => Pedestrian(pool, i);
 
         var near = root.AddComponent<TrafficNearPlayer>();
-        near.population = pop;
-        near.quality = q;
+        near.Population = pop;
+        near.Quality = q;
         rt.Log.Info($"Traffic: {signals.Count} signalled crossings, {pop.Kerbs.Count} kerb walks, {cars} cars, {bikes} bicycles, {people} pedestrians");
         return pop;
     }

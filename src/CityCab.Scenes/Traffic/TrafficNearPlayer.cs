@@ -13,8 +13,8 @@ public sealed class TrafficNearPlayer : Component
     public const float Radius = 150f;
     private const int StepsPerSample = 10;
 
-    public PopulationSystem? population;
-    public int quality;
+    public PopulationSystem? Population;
+    public int Quality;
 
     private long _samples, _cars, _people;
     private int _step;
@@ -25,20 +25,20 @@ public sealed class TrafficNearPlayer : Component
 
     protected override void OnPhysicsStep()
     {
-        if (population == null || ++_step % StepsPerSample != 0) return;
+        if (Population == null || ++_step % StepsPerSample != 0) return;
         _spawner ??= Runtime.Objects.Find("Spawner")?.GetComponent<Game.player.Spawner>();
         var player = _spawner is { IsDestroyed: false } sp ? sp.car : null;
         if (player == null || !player.ActiveInHierarchy) return;
         var at = player.Transform.Position;
         const float r2 = Radius * Radius;
         int cars = 0, people = 0;
-        foreach (var d in population.Drivers)
+        foreach (var d in Population.Drivers)
         {
             if (!d.Active || d.Car == null) continue;
             var v = d.Position - at;
             if (v.X * v.X + v.Z * v.Z <= r2) cars++;
         }
-        foreach (var w in population.Walkers)
+        foreach (var w in Population.Walkers)
         {
             if (!w.Active) continue;
             var v = w.Root.Transform.Position - at;
@@ -54,6 +54,6 @@ public sealed class TrafficNearPlayer : Component
         if (_samples == 0) return;
         var c = CultureInfo.InvariantCulture;
         Log.Info(string.Format(c, "Traffic: {0:0.0} AI cars and {1:0.0} pedestrians within {2:0} m of the player on average ({3} samples, quality {4})",
-            AverageCars, AveragePedestrians, Radius, _samples, quality));
+            AverageCars, AveragePedestrians, Radius, _samples, Quality));
     }
 }
