@@ -184,7 +184,7 @@ public static class NavigationSetup
         ];
         const float row = 28, pad = 8;
         var legend = UIBuilder.Panel(area, "Legend", Vector2.Zero, new Vector2(156, pad * 2 + row * (rows.Length + 1)), new Vector2(10, 10),
-            new Color(0.03f, 0.04f, 0.06f, 0.8f), cornerRadius: 0.08f).SceneObject;
+            new Color(0.17f, 0.19f, 0.25f, 0.94f), cornerRadius: 0.08f).SceneObject;
         for (int i = 0; i < rows.Length; i++)
         {
             float top = pad + i * row;
