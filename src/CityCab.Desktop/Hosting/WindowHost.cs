@@ -81,7 +81,7 @@ public static class WindowHost
                 rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
 
                 session.Step(Raylib.GetFrameTime());
-                try { audio.Update(rt); }
+                try { audio.Update(rt, log); }
                 catch (Exception e) { session.Guard.Report("audio", e); }
 
                 graphics.Counters.Reset();
