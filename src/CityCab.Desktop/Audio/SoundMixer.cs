@@ -28,7 +28,7 @@ public sealed class SoundMixer
     /// <summary>The sound's level while a scene loads: low, but never silent (no gap in the stream).</summary>
     public const float LoadDip = 0.1f;
     /// <summary>Seconds of the dip before a load and of the way back after it.</summary>
-    public const float LoadFadeOutSeconds = 0.12f, LoadFadeInSeconds = 0.6f;
+    public const float LoadFadeOutSeconds = 0.08f, LoadFadeInSeconds = 0.6f;
     /// <summary>The game under a full-screen ad (about −18 dB); the interface stays at its level.</summary>
     public const float AdDuck = 0.125f;
     private const float DuckSeconds = 0.25f;
