@@ -82,7 +82,7 @@ internal sealed class AmbienceSynth
         float dropDecay = MathF.Exp(-1f / (0.003f * rate));
         // drops: a few hundred a second in a shower, thousands in a downpour
         float dropChance = _rain * _rain * 2600f / rate + _rain * 250f / rate;
-        float hissLevel = MathF.Max(_wet, _rain) * 0.07f;
+        float hissLevel = MathF.Max(_wet, _rain) * 0.1f;
         gain *= BedGain;
         for (int i = 0; i < frames; i++)
         {
@@ -134,7 +134,7 @@ internal sealed class AmbienceSynth
                 float drop = nl * _dropEnv;
                 _dropLp += (drop - _dropLp) * 0.35f;
                 _hissLp += (nr - _hissLp) * 0.6f;
-                rain = (drop - _dropLp) * 0.16f * _rain + (nr - _hissLp) * hissLevel;
+                rain = (drop - _dropLp) * 0.22f * _rain + (nr - _hissLp) * hissLevel;
             }
 
             float birds = _birds > 0.01f ? Bird(dt) * _birds : 0f;
