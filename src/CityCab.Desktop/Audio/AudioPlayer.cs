@@ -18,6 +18,8 @@ public sealed unsafe class AudioPlayer : IDisposable
 {
     /// <summary>Frames per sub-buffer of the stream (the callback may be asked for less at a time).</summary>
     public const int BlockFrames = 2048;
+    /// <summary>The sound server's buffer, ms: deep enough to ride out a pause of the callback, short enough for a click.</summary>
+    private const int ServerBufferMs = 80;
     /// <summary>How long the quit fade is given before the device closes, ms.</summary>
     private const int QuitFadeMs = 160;
 
@@ -47,6 +49,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     public static AudioPlayer Open(Log log)
     {
         bool quiet = SoundLibraryNoise.Silence();
+        SoundLibraryNoise.DeepenServerBuffer(ServerBufferMs);
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!quiet) log.Info("Audio: the sound library's own error output could not be silenced");
@@ -96,7 +99,8 @@ public sealed unsafe class AudioPlayer : IDisposable
         _mixer?.FadeOutForQuit();
         var wait = Stopwatch.StartNew();
         while (_mixer != null && _mixer.MasterGain > 0f && wait.ElapsedMilliseconds < QuitFadeMs) Thread.Sleep(5);
-        Thread.Sleep(30);
+        // the server still holds the last of the fade: let it play out before the stream goes
+        Thread.Sleep(ServerBufferMs + 40);
         Raylib.StopAudioStream(_stream);
         _playing = null;
         Raylib.UnloadAudioStream(_stream);
