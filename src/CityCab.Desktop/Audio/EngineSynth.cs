@@ -5,7 +5,8 @@ namespace CityCab.Desktop.Audio;
 
 /// <summary>
 /// One car's engine and tyres, made sample by sample. The engine: ten harmonics of the firing frequency (rpm / 60 ×
-/// cylinders / 2) shaped by brightness and load, uneven firing once per crank turn, pulsed combustion noise, the
+/// cylinders / 2) shaped by brightness and load, uneven firing once per crank turn, pulsed combustion noise and the
+/// bark of each firing, the
 /// exhaust's resonance, intake roar on the throttle and pops off it, and the rev limiter's stutter. The tyres: a
 /// mid-band roll on the asphalt with speed (hissing when the road is wet), a squeal whose pitch and level follow the
 /// sideways slip, and a hiss only while a wheel is locked. Another car is heard duller with distance and with a
@@ -155,10 +156,11 @@ internal sealed class EngineSynth
         float u0 = _dullA, du = (_targetDullA - _dullA) * inv;
         float gl = _gainL, gr = _gainR, dgl = (TargetL - gl) * inv, dgr = (TargetR - gr) * inv;
         float tl = _tyreL, tr = _tyreR, dtl = (TyreTargetL - tl) * inv, dtr = (TyreTargetR - tr) * inv;
-        float cutoff = 400f + 5200f * _bright;
+        float cutoff = 500f + 6500f * _bright;
         float lpA = 1f - MathF.Exp(-MathF.Tau * cutoff / rate);
         float rough = _rough, load = _load, revs = _revs, exF = _exhaustF, wet = _wet;
         float intake = load * (0.25f + 0.75f * revs) * (0.3f + 0.7f * _character.Brightness) * 0.35f;
+        float rasp = (0.15f + 0.5f * _bright) * (0.4f + 0.6f * load) * (0.4f + rough);
         // pops only off the throttle, high in the revs
         float popChance = load < 0.05f && revs > 0.3f ? _crackle * (revs - 0.3f) * 40f / rate : 0f;
         bool limiter = _limiter;
@@ -196,7 +198,9 @@ internal sealed class EngineSynth
             exLow += exF * exBand;
             float exHigh = src - exLow - exDamp * exBand;
             exBand += exF * exHigh;
-            float body = src * 0.7f + exBand * 0.55f;
+            // the bark of each firing: noise through a narrow pulse, rich in upper harmonics of the firing rate
+            float p2 = pulse * pulse, p4 = p2 * p2, p8 = p4 * p4;
+            float body = src * 0.7f + exBand * 0.55f + w * p8 * rasp;
             lp += (body - lp) * lpA;
             // intake roar: the noise above the note, on the throttle
             intakeLp += (w - intakeLp) * 0.35f;
