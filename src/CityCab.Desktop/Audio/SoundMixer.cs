@@ -107,7 +107,7 @@ public sealed class SoundMixer
         _masterTarget = muted ? 0f : audio.MasterVolume * _levels.Master;
         // ads suspend the game: it waits, quietly, under them
         float duck = rt.IsSuspended ? AdDuck : 1f;
-        _duck = dt > 0 ? MoveTowards(_duck, duck, dt / DuckSeconds) : duck;
+        _duck = dt > 0 ? CityCab.Engine.Core.MathUtil.MoveTowards(_duck, duck, dt / DuckSeconds) : duck;
 
         FindListener(rt, dt);
         if (rt.Scenes.LoadCount != _sceneLoads)
@@ -124,9 +124,6 @@ public sealed class SoundMixer
     }
 
     private void OnLoadRequested() => _sceneTarget = LoadDip;
-
-    private static float MoveTowards(float v, float target, float step) =>
-        v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);
 
     private void FindListener(Runtime rt, float dt)
     {
