@@ -27,6 +27,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     // the callback has no user pointer: the one playing mixer, and what went wrong on its thread
     private static SoundMixer? _playing;
     private static Exception? _callbackFault;
+    private static bool _priorityAsked;
 
     private readonly SoundMixer? _mixer;
     private AudioStream _stream;
@@ -64,6 +65,11 @@ public sealed unsafe class AudioPlayer : IDisposable
         var block = new Span<float>(buffer, (int)frames * 2);
         try
         {
+            if (!_priorityAsked)
+            {
+                _priorityAsked = true;
+                AudioThreadPriority.RaiseCurrent();
+            }
             var mixer = _playing;
             if (mixer == null) block.Clear();
             else mixer.Render(block, (int)frames);
