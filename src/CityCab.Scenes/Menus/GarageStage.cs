@@ -79,8 +79,6 @@ public static class GarageStage
         // a three-quarter view from the front right, a little from above; the rig reads its angles from this pose
         cam.Transform.Rotation = MathUtil.FromEuler(15, 225, 0);
         cam.AddComponent<Camera>().Far = 120f;
-        // a 4:3 window would crowd the car under the side panels
-        cam.AddComponent<KeepWidthInView>();
         var orbit = cam.AddComponent<SmoothOrbitCam>();
         orbit.target = spawn;
         orbit.distance = 8.8f;
@@ -97,6 +95,8 @@ public static class GarageStage
         orbit.orbitingSpeed = 0.25f;
         // the room is low: only keep the lens off the floor
         orbit.GroundHoverDistance = 0.6f;
+        // the car fills what the panels leave free, at every window shape
+        cam.AddComponent<FitCarInView>();
         return shown;
     }
 
