@@ -37,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly GeometryCache _geometries = new();
     private readonly StaticBatches _statics;
+    private readonly SunShadows _sunShadows = new();
     private readonly RendererSplit _split;
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextMesh> _texts = new();
@@ -146,6 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lights = NearestLights(far);
         bool lit = lights.Length > 0;
         PrepareLamps(lights);
+        _sunShadows.Update(_statics, rs.SunDirection, rs.SunIntensity);
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
         _submit.BeginFrame();
@@ -169,6 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _submit.End();
             SetBlending(true);
+            DrawSunShadows(far);
             // the sky only where nothing opaque is, and before see-through things that show it through them
             SkyDrawer.Draw(rs, View, far);
             if (rs.Rain > 0.01f) _rain.Draw(rs, View, (float)rt.Clock.Time);
@@ -357,6 +360,34 @@ public sealed unsafe class SceneRenderer : IDisposable
             VerticesDrawn += mesh.VertexCount;
             DrawCalls++;
         }
+    }
+
+    /// <summary>The buildings' shadows multiplied over the ground drawn so far; they write no depth.</summary>
+    private void DrawSunShadows(float far)
+    {
+        var pieces = _sunShadows.Pieces;
+        if (pieces.Count == 0) return;
+        bool started = false;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (!View.SphereVisible(p.Center, p.Radius, far)) continue;
+            if (!started)
+            {
+                started = true;
+                Rlgl.DisableDepthMask();
+                SetBlend(2);
+            }
+            uint texture = SetTexture(null, out _, p.Center, p.Radius, unlit: true, weather: false);
+            _shader.SetSurface(Vector3.Zero, 0, 0, 1);
+            _submit.DrawWorld(_shader, p.Mesh, texture, Raylib_cs.Color.White);
+            VerticesDrawn += p.Mesh.VertexCount;
+            DrawCalls++;
+        }
+        if (!started) return;
+        _submit.End();
+        SetBlend(0);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Culls and sorts the renderers drawn alone: opaque ones near to far, then see-through ones far to near. Returns where the see-through ones start.</summary>
@@ -568,6 +599,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
+        _sunShadows.Dispose();
         _textures.Dispose();
         _geometries.Dispose();
         _worldTexts.Dispose();
