@@ -204,6 +204,7 @@ public sealed class CityWorldBuilder
                 Shapes.Box(g, "Roof", Geo.To3(b.Footprint.Center, top + 0.4f), new Vector3(size.X + 0.5f, 0.8f, size.Z + 0.5f), heading, _mats.Get(b.RoofColor), 600f);
                 top += 0.8f;
             }
+            else Parapet(g, b, heading);
             if (b.TierHeight > 0)
             {
                 Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Facade(b.Color, 0.35f, facades.Upper));
@@ -211,6 +212,23 @@ public sealed class CityWorldBuilder
             }
             if (b.Spire)
                 Shapes.Prim(g, "Spire", MeshShape.Cylinder, Geo.To3(b.Footprint.Center, top + b.Height * 0.08f), new Vector3(1.2f, b.Height * 0.16f, 1.2f), 0, _mats.Get(_c.Pole, 0.6f), 900f);
+        }
+    }
+
+    /// <summary>How high the rim round a flat roof stands, and how thick it is.</summary>
+    private const float ParapetHeight = 0.7f, ParapetThickness = 0.35f;
+
+    /// <summary>A low rim round a flat roof, a shade darker than the walls: the roofline reads against the sky.</summary>
+    private void Parapet(SceneObject g, BuildingPlan b, float heading)
+    {
+        var f = b.Footprint;
+        if (MathF.Min(f.HalfWidth, f.HalfLength) < ParapetThickness * 2f) return;
+        var stone = _mats.Get(Color.TryParseHex(b.Color, out var wall) ? (wall * 0.82f).ToHex() : b.Color, 0.15f);
+        float y = b.Height + ParapetHeight * 0.5f, t = ParapetThickness;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Shapes.Box(g, "Parapet", Geo.To3(f.Center + f.Across * (side * (f.HalfWidth - t * 0.5f)), y), new Vector3(t, ParapetHeight, f.HalfLength * 2f), heading, stone, 600f);
+            Shapes.Box(g, "Parapet", Geo.To3(f.Center + f.Axis * (side * (f.HalfLength - t * 0.5f)), y), new Vector3(f.HalfWidth * 2f - 2f * t, ParapetHeight, t), heading, stone, 600f);
         }
     }
 
