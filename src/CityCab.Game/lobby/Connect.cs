@@ -24,7 +24,8 @@ public sealed class Connect : LobbyCallbacks
             Show(DisconnectedText);
             return;
         }
-        client.NickName = settings.NickName;
+        // the profile's nickname, drawn once; a live connection keeps the one it has
+        if (!client.IsConnected) client.NickName = NickNames.Get(Runtime);
         client.GameVersion = settings.gameVersion;
         client.ConnectUsingSettings();
     }

@@ -79,14 +79,21 @@ public sealed partial class Spawner : Component
             return;
         }
         var target = positions[Runtime.Random.Range(0, choices)];
+        var (position, rotation) = (target.Position, target.Rotation);
+        // a room ride: every member at its own slot along the street the ride's seed picks
+        if (Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()?.Ride is { } ride && ride.City == Runtime.Scenes.ActiveName)
+        {
+            var start = positions[CityCab.Game.lobby.RoomSpawn.BaseIndex(ride.Seed, choices)];
+            (position, rotation) = CityCab.Game.lobby.RoomSpawn.Pose(start.Position, start.Rotation, Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()!.RideSlot);
+        }
         var body = car.GetComponent<RigidBody>();
         if (body != null)
         {
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = 0;
-            body.Teleport(target.Position, target.Rotation);
+            body.Teleport(position, rotation);
         }
-        else car.Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        else car.Transform.SetPositionAndRotation(position, rotation);
     }
 
     public SceneObject? getActiveCar() => car;

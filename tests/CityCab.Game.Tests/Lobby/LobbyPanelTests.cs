@@ -31,7 +31,7 @@ public class LobbyPanelTests
     {
         var options = new GameOptions();
         options.ServiceOverrides[typeof(IAdNetwork)] = new ScriptedAdNetwork();
-        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings();
+        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings { EmbeddedPort = 0 };
         using var rt = GameBootstrap.Create(options);
         var client = (LobbyClient)rt.Services.Require<ILobbyClient>();
         LobbyClient? other = null;
