@@ -195,6 +195,7 @@ public sealed class RoomRideCars : Component
             {
                 if (_builder == null) continue;
                 var root = _builder.Build(car!.Look!, car.NickName);
+                Log.Info($"Room ride: {car.NickName}'s car is here");
                 shown = _shown[slot] = new Shown
                 {
                     Root = root,

@@ -13,9 +13,9 @@ public static class RoomSpawn
     private static readonly (float Along, float Across, bool Back)[] Slots =
     [
         (0f, 0f, false),
-        (26f, -3.5f, true),
+        (18f, -3.5f, true),
         (-9f, 0f, false),
-        (35f, -3.5f, true),
+        (27f, -3.5f, true),
     ];
 
     public static int BaseIndex(int seed, int choices) => choices <= 0 ? 0 : (int)((uint)seed % (uint)choices);

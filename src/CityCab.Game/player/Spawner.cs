@@ -84,7 +84,9 @@ public sealed partial class Spawner : Component
         if (Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()?.Ride is { } ride && ride.City == Runtime.Scenes.ActiveName)
         {
             var start = positions[CityCab.Game.lobby.RoomSpawn.BaseIndex(ride.Seed, choices)];
-            (position, rotation) = CityCab.Game.lobby.RoomSpawn.Pose(start.Position, start.Rotation, Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()!.RideSlot);
+            int slot = Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()!.RideSlot;
+            (position, rotation) = CityCab.Game.lobby.RoomSpawn.Pose(start.Position, start.Rotation, slot);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Spawner: room ride slot {slot} at {position.X:0.0} {position.Z:0.0}"));
         }
         var body = car.GetComponent<RigidBody>();
         if (body != null)

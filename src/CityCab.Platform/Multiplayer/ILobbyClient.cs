@@ -53,6 +53,8 @@ public interface ILobbyClient
     void Disconnect();
     /// <summary>Connects now, without waiting for the next automatic attempt.</summary>
     void Retry();
+    /// <summary>Drops the connection and makes a new one at once (a new nickname), then joins this room (or the one it was in).</summary>
+    void Reconnect(string? room);
     bool RequestRoomList();
     /// <summary>The host starts the room's ride for everyone in it.</summary>
     bool StartRide(Rooms.RoomRide ride);

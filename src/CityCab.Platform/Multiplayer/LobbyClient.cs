@@ -45,7 +45,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
     private double _retryAt = -1;
     private RoomRide? _ride;
     private int _rideSlot;
-    private bool _reannounce;
+    private bool _reannounce, _reconnectAfterClose;
     private CarLook? _look;
     private string _problem = "";
 
@@ -198,6 +198,14 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         if (_state != State.Disconnected) return;
         _attempt = 0;
         ConnectUsingSettings();
+    }
+
+    public override void Reconnect(string? room)
+    {
+        if (room != null) _wantedRoom = room;
+        if (_state == State.Disconnected) { Retry(); return; }
+        _reconnectAfterClose = true;
+        if (_server != null) _manager.DisconnectPeer(_server);
     }
 
     public override bool JoinLobby()
@@ -356,6 +364,15 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
             DisconnectCause.BadSettings => _problem,
             _ => "SERVER UNREACHABLE",
         };
+        if (_reconnectAfterClose && cause == DisconnectCause.ClientDisconnect)
+        {
+            _reconnectAfterClose = false;
+            _problem = "";
+            _attempt = 0;
+            _retryAt = Now;
+            RaiseDisconnected(cause);
+            return;
+        }
         bool forGood = cause is DisconnectCause.VersionMismatch or DisconnectCause.InvalidNickname or DisconnectCause.ClientDisconnect
             or DisconnectCause.BadSettings;
         if (AutoReconnect && _wantsConnection && !forGood)

@@ -53,6 +53,7 @@ public abstract class LobbyClientBase : ILobbyClient
     public virtual IReadOnlyList<RemoteCar> RemoteCars => [];
     public virtual double Now => 0;
     public virtual void Retry() { }
+    public virtual void Reconnect(string? room) { }
     public virtual bool RequestRoomList() => false;
     public virtual bool StartRide(Rooms.RoomRide ride) => false;
     public virtual void LeaveRide() { }

@@ -56,13 +56,13 @@ public sealed class RemoteCarBuilder : IRemoteCarBuilder
         parts.PlateText.Text = look.Plate;
 
         var tag = root.CreateChild(RoomRideCars.NameTagName);
-        tag.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        tag.Transform.LocalPosition = new Vector3(0, 2.9f, 0);
         var text = tag.AddComponent<TextMesh>();
         // plain text on a plate: names are never markup
         text.Text = nickName;
         text.Color = TagColor;
-        text.CharacterSize = 0.5f;
-        text.MaxWidth = 5f;
+        text.CharacterSize = 0.8f;
+        text.MaxWidth = 7f;
         tag.AddComponent<NameTagFacing>();
 
         var icon = root.AddComponent<MapObject>();
