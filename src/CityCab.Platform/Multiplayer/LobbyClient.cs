@@ -281,7 +281,13 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         _writer.Put(LobbyProtocol.CarStateUpdate);
         state.Write(_writer);
         _server.Send(_writer, LobbyProtocol.CarChannel, DeliveryMethod.Sequenced);
+        LastSentState = state;
+        SentStates++;
     }
+
+    /// <summary>The last car state sent and how many were (the bench and the fidelity test read them).</summary>
+    public CarState LastSentState { get; private set; }
+    public long SentStates { get; private set; }
 
     public override void Disconnect()
     {
