@@ -98,6 +98,24 @@ public class LobbyPlayTests
     }
 
     [Fact]
+    public void Every_label_that_shows_a_player_name_draws_it_as_plain_text()
+    {
+        var options = new GameOptions();
+        options.ServiceOverrides[typeof(Platform.Ads.IAdNetwork)] = new Platform.Ads.ScriptedAdNetwork();
+        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings { EmbeddedPort = 0 };
+        using var rt = GameBootstrap.Create(options);
+        rt.Scenes.LoadNow(GameScenes.MainScene);
+        var panel = rt.Objects.Find(LobbyPanel.PanelName, includeInactive: true)!;
+        var names = new List<Label>();
+        foreach (var path in new[] { "Right/" + LobbyPanel.RoomTextName, "Left/" + LobbyPanel.ProblemTextName, "Right/" + LobbyPanel.WaitingTextName })
+            names.Add(panel.Transform.Find(path)!.SceneObject.GetComponent<Label>()!);
+        names.AddRange(rt.Objects.FindComponent<RoomMembersList>(includeInactive: true)!.memberTexts);
+        names.AddRange(rt.Objects.FindComponent<RoomListingMenu>(includeInactive: true)!.rowTexts);
+        Assert.Equal(3 + 4 + LobbyPanel.ListedRooms, names.Count);
+        Assert.All(names, l => Assert.False(l.RichText, l.SceneObject.Name));
+    }
+
+    [Fact]
     public void A_started_room_takes_everyone_into_its_city_a_latecomer_too_and_cars_are_relayed_and_checked()
     {
         using var lobby = new LoopbackLobby();
