@@ -189,6 +189,7 @@ public class LobbyPlayTests
         settings.UseServer("127.0.0.1", lobby.Port);
         using var f = LobbyFixture.Game(settings: settings);
         var client = (LobbyClient)f.Rt.Services.Require<ILobbyClient>();
+        client.NickName = "visitor";
         void Step() { lobby.Pump(() => true); f.Rt.StepFrames(1); }
         client.ConnectUsingSettings();
         Assert.True(PumpUntil(() => client.IsConnected, Step));
