@@ -49,6 +49,8 @@ public class MenuReplayTests
         Display.Require();
         using var dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "lobby.png");
+        // a private server: parallel runs (and a game someone plays) keep the shared port
+        File.WriteAllText(Path.Combine(dir, "lobby.json"), "{\"embeddedPort\": 0}");
         var r = GameProcess.Run(Timeout, "--input", InputFile("lobby.txt"), "--frames", "240", "--data-dir", dir, "--screenshot", shot);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
@@ -56,8 +58,8 @@ public class MenuReplayTests
         foreach (var line in new[] { "Connecting to server...", "Connected to server.Multiplayer Panel", "Joined Lobby", "Room Created" })
             Assert.Contains(line, log);
         Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.StartsWith("Disconnected with cause"));
-        // the word after MULTIPLAYER, drawn from its color markup, above the green button's row
-        double green = PngImage.Load(shot).Share(0.5, 0.66, 0.25, 0.33, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
+        // the word after MULTIPLAYER, drawn from its color markup, at the top of the panel's left column
+        double green = PngImage.Load(shot).Share(0.36, 0.48, 0.10, 0.14, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
         Assert.True(green > 0.02, $"no green CONNECTED in the screenshot ({green:P1} of the area)");
     }
 

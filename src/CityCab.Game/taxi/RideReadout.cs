@@ -33,8 +33,8 @@ public sealed class RideReadout : Component
 
     protected override void OnFrame()
     {
-        var spawner = TaxiLookups.Clients(Runtime);
-        var taxi = spawner != null ? TaxiLookups.CarSpawner(Runtime)?.car?.GetComponent<car>() : null;
+        var spawner = PeopleSpawner.In(Runtime);
+        var taxi = spawner != null ? CityCab.Game.player.Spawner.Of(Runtime)?.car?.GetComponent<car>() : null;
         if (spawner == null || taxi == null || !taxi.working)
         {
             Show(false, -1, -1);
