@@ -8,6 +8,7 @@ using Xunit;
 namespace CityCab.Game.Tests.Lobby;
 
 /// <summary>The game as shipped: the panel's components, the network client and the server it embeds on loopback.</summary>
+[Collection(ConsoleCollection.Name)]
 public class EmbeddedLobbyTests
 {
     // the network runs on real time: step frames until it answers, bounded
