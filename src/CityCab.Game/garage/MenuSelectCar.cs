@@ -15,6 +15,7 @@ namespace CityCab.Game.garage;
 /// (money, coins or watched videos), selects it and switches between taxi and private. Also carries the rims
 /// panel's buttons.
 /// </summary>
+[RequiresService(typeof(ScreenCapture), Optional = true)]
 public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
 {
     public const string AdPlacement = nameof(ads.AD_CAR_REWARD);
@@ -376,6 +377,6 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
     {
         // a drag that turned the view is no press
         if (Runtime.Objects.FindComponent<cameras.SmoothOrbitCam>() is { DraggedFar: true }) return;
-        Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
+        GetService<ScreenCapture>()?.Capture(ScreenshotName);
     }
 }

@@ -14,6 +14,7 @@ namespace CityCab.Game.menus;
 /// a hint to drive to a client with the GPS pointed at one of the waiting clients. It starts in the main menu and
 /// waits through the garage, so its object outlives the menu scene; leaving the city ends it.
 /// </summary>
+[RequiresService(typeof(VehicleSettings))]
 public sealed class Tutorial : Component
 {
     public const string HudName = "GamePlayInfoCanvas";
@@ -167,7 +168,7 @@ public sealed class Tutorial : Component
 
     private void Choose(MobileControlMode mode, SceneObject panel)
     {
-        var settings = Runtime.Services.Get<VehicleSettings>();
+        var settings = GetService<VehicleSettings>();
         if (settings != null) settings.MobileControlMode = mode;
         Prefs.SetInt(ProfileKeys.ControllType, (int)mode);
         panel.SetActive(false);

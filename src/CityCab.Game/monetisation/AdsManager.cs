@@ -1,4 +1,5 @@
 using System.Collections;
+using CityCab.Engine.Core;
 using CityCab.Engine.Scheduling;
 using CityCab.Platform.Ads;
 
@@ -8,6 +9,8 @@ namespace CityCab.Game.monetisation;
 /// The one gateway to the ad network. Offers hand it a placement and a reward action, which runs once when, and
 /// only when, the network reports the reward; failed, unavailable or skipped videos grant nothing.
 /// </summary>
+[RequiresService(typeof(IAdNetwork))]
+[RequiresService(typeof(AdNetworkSettings), Optional = true)]
 public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
 {
     public const float BannerDelaySeconds = 3f, InterstitialDelaySeconds = 2f;
@@ -21,7 +24,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
     private bool _subscribed, _warnedNoSdk;
 
     /// <summary>The network, for callers that talk to it directly (start-of-gameplay interstitial, pause).</summary>
-    public IAdNetwork? Sdk => _sdk ??= Runtime.Services.Get<IAdNetwork>();
+    public IAdNetwork? Sdk => _sdk ??= GetService<IAdNetwork>();
 
     protected override void OnActivated()
     {
@@ -37,7 +40,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
         var sdk = RequireSdk();
         if (sdk == null) return;
         Log.Info("AdsManager: initialising the ad network");
-        var settings = Runtime.Services.Get<AdNetworkSettings>();
+        var settings = GetService<AdNetworkSettings>();
         sdk.Init(settings?.AppKey ?? AdNetworkSettings.DefaultAppKey);
         Log.Info("AdsManager: validating the ad network integration");
         sdk.ValidateIntegration();
