@@ -60,7 +60,8 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
         UpdateText();
     }
 
-    // pauses reach the ad network through the gateway, which outlives the scene
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 
     private CarTuningSystem? Tuning => CarTuningSystem.In(Runtime) ?? Runtime.Objects.FindComponent<CarTuningSystem>();
 

@@ -55,8 +55,8 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
         analytics?.Progression(ProgressionStatus.Start, "GAME_FLOW", "START_GAME");
     }
 
-    // the pause flag reaches the ad network through the gateway, which survives every scene; telling it here too
-    // would pass each pause on twice
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 
     // --- read-outs ------------------------------------------------------------------
 

@@ -84,6 +84,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
         }
     }
 
+    // the one component that tells the ad network about application pauses (docs/pause.md)
     protected override void OnApplicationPause(bool paused)
     {
         if (IsDuplicate) return;
