@@ -66,7 +66,7 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
         if (levelText != null)
         {
             int level = Prefs.HasKey(ProfileKeys.Level) ? Prefs.GetInt(ProfileKeys.Level) : levels?._level ?? ProfileKeys.DefaultLevel;
-            levelText.Text = "LEVEL: " + LevelController.Number(level);
+            levelText.Text = "LEVEL: " + LabelText.Number(level);
         }
         if (xpText != null)
         {
@@ -75,7 +75,7 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
             int next = saved
                 ? Prefs.GetInt(ProfileKeys.ExperienceToNextLevel, ProfileKeys.DefaultExperienceToNextLevel)
                 : levels?.experienceToNextLevel ?? ProfileKeys.DefaultExperienceToNextLevel;
-            xpText.Text = "XP: " + LevelController.Number(xp) + " / " + LevelController.Number(next);
+            xpText.Text = "XP: " + LabelText.Number(xp) + " / " + LabelText.Number(next);
         }
     }
 

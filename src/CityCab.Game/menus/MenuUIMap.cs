@@ -34,7 +34,7 @@ public sealed class MenuUIMap : Component, ILevelGated
         lockedImage?.SetActive(locked);
         if (mapNameText != null)
             mapNameText.Text = locked
-                ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)
+                ? mapName + "\nCOINS: " + LabelText.Number(levelPrice) + " or LEVEL: " + LabelText.Number(requiredLevel)
                 : mapName;
     }
 

@@ -84,6 +84,7 @@ public sealed class RateUsMenu : Component
         if (_closing) return;
         if (starsSelected > 3)
         {
+            // On purpose: an error-level line (and its spelling) for a normal answer; log readers look for it as it is
             Log.Error("Oppened LINK");
             var device = GetService<IDevice>();
             if (device?.Platform == DevicePlatform.Android) device.OpenURL(googlePlayLink);
@@ -96,6 +97,7 @@ public sealed class RateUsMenu : Component
     public void RateUsNo()
     {
         if (_closing) return;
+        // On purpose: error level, as for the other answer
         Log.Error("Oppened Not Link");
         Prefs.SetInt(ProfileKeys.RateUs, 0);
         StartClose();

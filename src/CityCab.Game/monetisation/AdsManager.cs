@@ -59,6 +59,8 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
     /// <summary>Replaces the pending reward with this one and asks for a rewarded video. Returns at once.</summary>
     public void CallAddAndExecuteFunctionAfterSucces(string placement, AdReward rewardFunction, bool executeOverAds)
     {
+        // On purpose: the pending reward is emptied and set again at once, and executeOverAds is not read; every
+        // caller passes true and the offers' names are kept as the game has them
         tempReward = null;
         tempReward = rewardFunction;
         RequireSdk()?.ShowRewardedVideo(placement);

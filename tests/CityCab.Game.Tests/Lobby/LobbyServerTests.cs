@@ -46,7 +46,8 @@ public class LobbyServerTests
         Assert.True(lobby.Pump(() => lobby.Events(fifth).HasPrefix("create-failed")));
         Assert.Equal($"create-failed {LobbyCodes.RoomFull} Room 'four' is full (4 of 4)", lobby.Events(fifth).Lines[^1]);
         Assert.False(fifth.InRoom);
-        Assert.All(players.Take(4), p => Assert.Equal(4, p.RoomMembers.Count));
+        // the last member list may still be on its way to the first players
+        Assert.True(lobby.Pump(() => players.Take(4).All(p => p.RoomMembers.Count == 4)));
     }
 
     [Fact]
