@@ -38,7 +38,7 @@ public class MenuReplayTests
         var log = File.ReadAllLines(Path.Combine(dir, "citycab.log"));
         foreach (var line in new[] { "Connecting to server...", "Connected to server.Multiplayer Panel", "Joined Lobby", "Room Created" })
             Assert.Contains(line, log);
-        Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.StartsWith("Disconnected with cause"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible", StringComparison.Ordinal) || l.StartsWith("Disconnected with cause", StringComparison.Ordinal));
         // the word after MULTIPLAYER, drawn from its color markup, above the green button's row
         double green = PngImage.Load(shot).Share(0.5, 0.66, 0.25, 0.33, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
         Assert.True(green > 0.02, $"no green CONNECTED in the screenshot ({green:P1} of the area)");
@@ -67,7 +67,7 @@ public class MenuReplayTests
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Stderr}");
         var log = File.ReadAllLines(Path.Combine(dir, "citycab.log"));
         Assert.Contains("All is good", log);
-        Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.Contains("Oppened"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible", StringComparison.Ordinal) || l.Contains("Oppened"));
         var prefs = Prefs(dir);
         Assert.Equal((1, 0), (Int(prefs, "tutorialStep"), Int(prefs, "ControllType")));
 

@@ -26,7 +26,7 @@ public class ServiceRequirementsTests
         public void Read() => GetService<Weather>();
     }
 
-    private static List<string> Errors(Runtime rt, string start) => rt.Log.Lines.Where(l => l.StartsWith(start)).ToList();
+    private static List<string> Errors(Runtime rt, string start) => rt.Log.Lines.Where(l => l.StartsWith(start, StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void A_missing_required_service_is_named_when_the_build_ends_and_an_optional_one_is_not()

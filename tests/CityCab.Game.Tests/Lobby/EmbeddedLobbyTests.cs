@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using CityCab.Game.lobby;
@@ -66,7 +67,7 @@ public class EmbeddedLobbyTests
         using var f = LobbyFixture.Game(settings: new LobbySettings { EmbeddedPort = port }).WithPanel();
         f.Rt.StepFrames(3);
         var log = f.Rt.Log;
-        Assert.Contains(log.Lines, l => l.StartsWith($"Lobby: the embedded lobby server cannot listen on loopback port {port}"));
+        Assert.Contains(log.Lines, l => l.StartsWith($"Lobby: the embedded lobby server cannot listen on loopback port {port}", StringComparison.Ordinal));
         Assert.True(log.Contains("Disconnected with cause ServerUnavailable"));
         Assert.Equal(Connect.DisconnectedText, f.State.Text);
         // the game goes on
@@ -83,7 +84,7 @@ public class EmbeddedLobbyTests
         var before = Console.Error;
         Console.SetError(err);
         int code;
-        try { code = CityCab.LobbyServer.Program.Main(["--port", port.ToString(), "--bind", "127.0.0.1"]); }
+        try { code = CityCab.LobbyServer.Program.Main(["--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1"]); }
         finally { Console.SetError(before); }
         Assert.Equal(2, code);
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

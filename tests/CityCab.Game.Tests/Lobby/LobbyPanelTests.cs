@@ -49,7 +49,7 @@ public class LobbyPanelTests
                 Thread.Sleep(16);
             }
             var log = rt.Log;
-            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible"));
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible", StringComparison.Ordinal));
             foreach (var line in new[] { "Connecting to server...", "Connected to server." + LobbyPanel.PanelName, "Joined Lobby", "Room Created" })
                 Assert.Contains(line, log.Lines);
             Assert.Equal(Connect.ConnectedText, Label(rt, LobbyPanel.ConnectionTextName));

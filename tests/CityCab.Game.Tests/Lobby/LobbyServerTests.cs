@@ -71,7 +71,7 @@ public class LobbyServerTests
         Assert.True(lobby.Pump(() => lobby.Events(old).HasPrefix("disconnected")));
         Assert.Equal(["disconnected VersionMismatch"], lobby.Events(old).Lines);
         Assert.Contains("1.2", old.LastRefusal);
-        Assert.Contains(lobby.Log.Lines, l => l.StartsWith("Lobby: the server refused the connection (8)"));
+        Assert.Contains(lobby.Log.Lines, l => l.StartsWith("Lobby: the server refused the connection (8)", StringComparison.Ordinal));
         Assert.Equal(0, lobby.Server.PeerCount);
     }
 

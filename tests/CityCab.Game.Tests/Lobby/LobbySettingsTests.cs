@@ -34,7 +34,7 @@ public class LobbySettingsTests
         var s = LobbySettings.Load(dir, log);
         Assert.True(s.Embedded);
         Assert.Equal(0, s.EmbeddedPort);
-        Assert.Single(log.Lines, l => l.StartsWith("Lobby settings: 'lobby.json' could not be read"));
+        Assert.Single(log.Lines, l => l.StartsWith("Lobby settings: 'lobby.json' could not be read", StringComparison.Ordinal));
     }
 
     [Theory]

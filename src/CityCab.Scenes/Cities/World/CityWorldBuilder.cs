@@ -141,7 +141,7 @@ public sealed class CityWorldBuilder
     /// <summary>A round pool of lamp light, brightest under the lamp; black at the rim adds nothing.</summary>
     private Material LightPool(string lampHex)
     {
-        Color.TryParseHex(lampHex, out var lamp);
+        var lamp = Color.FromHexOr(lampHex, Color.White);
         const int size = 64;
         var t = new Texture("Lamp light", size, size);
         for (int y = 0; y < size; y++)
@@ -158,8 +158,8 @@ public sealed class CityWorldBuilder
 
     private Texture CrosswalkTexture()
     {
-        Color.TryParseHex(_c.Crosswalk, out var white);
-        Color.TryParseHex(_c.Road, out var road);
+        var white = Color.FromHexOr(_c.Crosswalk, Color.White);
+        var road = Color.FromHexOr(_c.Road, Color.White);
         var t = new Texture("Crosswalk stripes", 32, 4);
         for (int x = 0; x < t.Width; x++)
             for (int y = 0; y < t.Height; y++)

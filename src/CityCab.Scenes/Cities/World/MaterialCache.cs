@@ -11,7 +11,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("City " + hex, c) { Glossiness = gloss };
         _byKey[key] = m;
         return m;
@@ -22,7 +22,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/facade";
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true };
         _byKey[key] = m;
         return m;
@@ -33,7 +33,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/glow";
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("Glow " + hex, c) { Unlit = true, EmissionColor = c };
         m.EmissionEnabled = true;
         _byKey[key] = m;
@@ -44,7 +44,7 @@ public sealed class MaterialCache
     {
         string key = "tex/" + name;
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(tintHex, out var c);
+        var c = Color.FromHexOr(tintHex, Color.White);
         m = new Material(name, c) { MainTexture = texture, Glossiness = 0.1f };
         _byKey[key] = m;
         return m;
