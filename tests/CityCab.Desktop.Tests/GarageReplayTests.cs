@@ -47,6 +47,29 @@ public class GarageReplayTests
         Assert.True(rim > 0.2, $"no rim in the middle of the rims view ({rim:P1} light grey)");
     }
 
+    /// <summary>The paint shop by the mouse alone: dragging on the hue bar and the square paints the car blue.</summary>
+    [Fact]
+    public void The_paint_drag_file_paints_the_car_blue_by_dragging_the_picker_and_buys_it()
+    {
+        using var dir = GameProcess.TempDir();
+        SeedBalances(dir, coins: 5000, currency: 5000);
+        string shot = Path.Combine(dir, "paint.png");
+        bool window = Display.Available;
+        string[] args = ["--input", InputFile("paint-drag.txt"), "--frames", "400", "--data-dir", dir];
+        var r = window ? GameProcess.Run(RunTimeout, [.. args, "--screenshot", shot]) : GameProcess.Run(RunTimeout, ["--headless", .. args]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("Input: no visible", File.ReadAllText(Path.Combine(dir, "citycab.log")));
+        var prefs = Prefs(dir);
+        string color = prefs.GetProperty("PlayerColorSedan").GetString()!;
+        int red = Convert.ToInt32(color[..2], 16), green = Convert.ToInt32(color[2..4], 16), blue = Convert.ToInt32(color[4..], 16);
+        Assert.True(blue > 230 && red < 40 && green < 60, $"the bought color {color} is not the dragged blue");
+        Assert.Equal(4900, Int(prefs, "Coins"));
+        if (!window) return;
+        double shown = PngImage.Load(shot).Share(0.45, 0.55, 0.5, 0.56, (cr, cg, cb) => cb > 150 && cr < 60 && cg < 60);
+        Assert.True(shown > 0.5, $"the car on show is not blue ({shown:P1} of its middle)");
+    }
+
     [Fact]
     public void The_garage_with_too_few_coins_opens_the_coin_panel_for_car_paint_plate_and_rim_and_buys_nothing()
     {

@@ -84,7 +84,7 @@ public class MenuReplayTests
     }
 
     [SkippableFact]
-    public void A_press_on_the_car_on_show_writes_SomeLevel_into_the_data_directory()
+    public void A_press_on_the_car_on_show_writes_a_dated_SomeLevel_picture_into_the_screenshots_folder_and_logs_its_path()
     {
         Display.Require();
         using var dir = GameProcess.TempDir();
@@ -93,8 +93,10 @@ public class MenuReplayTests
         var r = GameProcess.Run(Timeout, "--scene", "Garage", "--input", file, "--frames", "60", "--data-dir", dir);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        string shot = Path.Combine(dir, "SomeLevel.png");
-        Assert.True(File.Exists(shot), "no SomeLevel.png");
+        Assert.False(File.Exists(Path.Combine(dir, "SomeLevel.png")), "the picture went into the profile folder");
+        string shot = Assert.Single(Directory.GetFiles(Path.Combine(dir, "screenshots"), "SomeLevel-*.png"));
+        Assert.Matches(@"SomeLevel-\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", shot);
+        Assert.Contains($"Host: screenshot written to '{shot}'", File.ReadAllText(Path.Combine(dir, "citycab.log")));
         Assert.True(PngImage.Load(shot).DistinctColors() >= 8, "the picture looks blank");
     }
 
