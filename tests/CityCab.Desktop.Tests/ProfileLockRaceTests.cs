@@ -50,6 +50,7 @@ public class ProfileLockRaceTests
                     verdict = "ok";
                     break;
                 }
+                // a real OS wait: the two games are other processes racing for the lock
                 Thread.Sleep(10);
             }
             Assert.True(verdict == "ok", $"trial {trial + 1}: {(verdict == "" ? "no verdict before the deadline" : verdict)}\nA: {a.StderrSoFar}\nB: {b.StderrSoFar}");

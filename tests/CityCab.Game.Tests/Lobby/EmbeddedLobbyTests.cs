@@ -20,6 +20,7 @@ public class EmbeddedLobbyTests
         {
             if (watch.ElapsedMilliseconds > deadlineMs) return false;
             f.Rt.StepFrames(1);
+            // a real OS wait: the loopback socket and the network library's own thread answer in real time
             Thread.Sleep(1);
         }
         return true;

@@ -166,6 +166,7 @@ public class LobbyServerTests
         var rec = new LobbyRecorder(c);
         c.ConnectUsingSettings();
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // a real OS wait: the loopback socket and the network library's own thread answer (or time out) in real time
         while (rec.Lines.Count == 0 && watch.ElapsedMilliseconds < 15_000) { c.Update(); Thread.Sleep(2); }
         Assert.Equal(["disconnected ConnectionFailed"], rec.Lines);
     }
