@@ -4,6 +4,7 @@ using CityCab.Engine.Storage;
 namespace CityCab.Desktop.Tests;
 
 /// <summary>Two games started at the same instant on one profile: never two writers.</summary>
+[Collection(ProcessTableCollection.Name)]
 public class ProfileLockRaceTests
 {
     private const int Trials = 30;
