@@ -66,7 +66,8 @@ public class GarageReplayTests
         Assert.True(blue > 230 && red < 40 && green < 60, $"the bought color {color} is not the dragged blue");
         Assert.Equal(4900, Int(prefs, "Coins"));
         if (!window) return;
-        double shown = PngImage.Load(shot).Share(0.45, 0.55, 0.5, 0.56, (cr, cg, cb) => cb > 150 && cr < 60 && cg < 60);
+        // the doors, under the windows of the car that fills the stage's view
+        double shown = PngImage.Load(shot).Share(0.45, 0.55, 0.56, 0.61, (cr, cg, cb) => cb > 150 && cr < 60 && cg < 60);
         Assert.True(shown > 0.5, $"the car on show is not blue ({shown:P1} of its middle)");
     }
 

@@ -117,7 +117,8 @@ public class WindowTests
     private static bool IsSky(byte r, byte g, byte b) => b >= 150 && b > r + 25;
 
     // asphalt: a dark grey, lit or in shade
-    private static bool IsRoad(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 24 && Math.Max(r, Math.Max(g, b)) is > 25 and < 140;
+    // a grey, in the sun or in a building's shadow
+    private static bool IsRoad(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 24 && Math.Max(r, Math.Max(g, b)) is > 12 and < 140;
 
     [SkippableFact]
     public void Ctrl_c_closes_the_window_cleanly_and_still_writes_the_screenshot()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Game.cameras;
 using CityCab.Scenes;
 using Xunit;
 using static CityCab.Game.Tests.Menus.MenuFixture;
@@ -11,17 +12,17 @@ namespace CityCab.Game.Tests.Garage;
 public class GarageLayoutTests
 {
     [Theory]
-    [InlineData(800, 600, 75f)]
-    [InlineData(1024, 768, 75f)]
-    [InlineData(1280, 720, 60f)]
-    [InlineData(1920, 1080, 60f)]
-    [InlineData(600, 900, 75f)]
-    public void Each_close_up_strip_stays_on_screen_clear_of_the_back_button_and_the_title_steps_aside(int width, int height, float fov)
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 900)]
+    public void Each_close_up_strip_stays_on_screen_clear_of_the_back_button_and_the_title_steps_aside(int width, int height)
     {
         using var rt = Start(GameScenes.Garage, r => { r.ScreenWidth = width; r.ScreenHeight = height; });
         rt.StepFrames(2);
-        // a narrower window sees the same width of the stage
-        Assert.Equal(fov, rt.Objects.FindComponent<Camera>()!.FieldOfView, 1);
+        // the lens follows the window's shape, so the car fills the room the panels leave
+        Assert.Equal(new FitCarInView().FieldOfView(width / (float)height), rt.Objects.FindComponent<Camera>()!.FieldOfView, 1);
         Assert.True(Shown(rt, "Title"));
         var faults = new List<string>();
         foreach (var (button, strip) in new[] { ("Rims Button", "Rims Panel"), ("Paint Button", "Paint Panel"), ("Plate Button", "Plate Panel") })
