@@ -212,6 +212,8 @@ public sealed class man_down : Component
         mapClientIcon = Runtime.Objects.FindComponents<MapObject>(includeInactive: true);
         foreach (var icon in mapClientIcon)
             if (icon.IsClient) icon.Show();
+        // held on, the list would keep clients alive that leave the city later
+        mapClientIcon.Clear();
     }
 
     public void DestroyClient()
@@ -224,6 +226,13 @@ public sealed class man_down : Component
         TaxiLookups.Clients(Runtime)?.CreateNewClient(NewClientsAfterRide);
         // the marker has done its work; without this every ride would leave one behind
         SceneObject.Destroy();
+    }
+
+    protected override void OnDestroyed()
+    {
+        mapClientIcon?.Clear();
+        man = null;
+        activeCar = null;
     }
 
     private static SceneObject Root(SceneObject o)

@@ -237,6 +237,9 @@ public sealed class man_up : Component
         foreach (var icon in mapClientIcon)
             if (icon.IsClient) icon.Hide();
         SetOffIconOnMap();
+        // this figure rides on for minutes: a list of every icon of the city, kept, would keep every client that
+        // later leaves (and, through their own lists, every one before them) alive
+        mapClientIcon.Clear();
         Log.Info("Destintaion selected");
     }
 
@@ -246,6 +249,14 @@ public sealed class man_up : Component
         if (own == null || mapClientIcon == null) return;
         foreach (var icon in mapClientIcon)
             if (icon.MapId == own.MapId) icon.Remove();
+    }
+
+    protected override void OnDestroyed()
+    {
+        mapClientIcon?.Clear();
+        activeCar = null;
+        _car = null;
+        _controller = null;
     }
 
     private static SceneObject Root(SceneObject o)

@@ -25,6 +25,7 @@ public sealed class BuildingSettings
     public float TierAbove { get; set; }
     /// <summary>A roof cap in a roof color on every building (tiles, trim).</summary>
     public bool RoofCap { get; set; }
-    public List<string> Palette { get; set; } = new();
+    /// <summary>Facade colors, drawn at random; a file without one gets a plain stone color.</summary>
+    public List<string> Palette { get; set; } = new() { "B5AC9C" };
     public List<string> RoofPalette { get; set; } = new();
 }
