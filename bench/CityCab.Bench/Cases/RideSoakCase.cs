@@ -83,6 +83,8 @@ public sealed class RideSoakCase : IBenchCase
     // every object seen at a sample, weakly: one that was destroyed and is still in memory after a full collection
     // is held by something (the leak this case is for), though the scene no longer counts it
     private readonly List<WeakReference<SceneObject>> _seen = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> _marked = new();
+    private static readonly object Mark = new();
 
     private Sample Take(Runtime rt, int rides)
     {
@@ -105,7 +107,12 @@ public sealed class RideSoakCase : IBenchCase
     {
         objects++;
         components += o.Components.Count;
-        _seen.Add(new WeakReference<SceneObject>(o));
+        // once each: the bench's own bookkeeping must not grow the heap it measures
+        if (!_marked.TryGetValue(o, out _))
+        {
+            _marked.Add(o, Mark);
+            _seen.Add(new WeakReference<SceneObject>(o));
+        }
         foreach (var c in o.Children) Count(c, ref objects, ref components);
     }
 
