@@ -31,6 +31,10 @@ public sealed class PhysicsWorld
     private readonly List<BodyHandle> _bodies = new();
     /// <summary>Static bodies of lone colliders; they follow their transform when code moves it.</summary>
     private readonly List<BodyHandle> _statics = new();
+    // perf: bumped by any move of a lone collider's transform (or an ancestor's); a city's thousands of still ones
+    // are then not looked at, step after step, to find none moved
+    private readonly Core.ChangeCounter _staticMoves = new();
+    private int _staticMovesSeen = -1;
     private readonly List<Collider> _colliderBuffer = new();
     private int _nextColliderId = 1;
     private int _kinematicCount;
@@ -429,6 +433,7 @@ public sealed class PhysicsWorld
             var body = _world.CreateBody(GroundPlane.ToPhysics(t.Position), GroundPlane.AngleOf(t), ABodyType.Static);
             h = new BodyHandle(body, null, t) { Version = t.Version, StaticIndex = _statics.Count };
             _statics.Add(h);
+            t.Watch(_staticMoves);
         }
         else if (rb.Handle != null) h = rb.Handle;
         else return; // waits for its body to become active
@@ -473,6 +478,7 @@ public sealed class PhysicsWorld
     {
         int i = h.StaticIndex, last = _statics.Count - 1;
         if (i < 0) return;
+        h.Transform.Unwatch(_staticMoves);
         var moved = _statics[last];
         _statics[i] = moved;
         moved.StaticIndex = i;
@@ -544,6 +550,8 @@ public sealed class PhysicsWorld
             var h = _bodies[i];
             if (h.Transform.Version != h.Version) MoveBodyToTransform(h);
         }
+        if (_staticMoves.Value == _staticMovesSeen) return;
+        _staticMovesSeen = _staticMoves.Value;
         for (int i = 0; i < _statics.Count; i++)
         {
             var h = _statics[i];
