@@ -35,6 +35,9 @@ public sealed class PhysicsWorld
     // are then not looked at, step after step, to find none moved
     private readonly Core.ChangeCounter _staticMoves = new();
     private int _staticMovesSeen = -1;
+    // perf: bumped by every change of a body or fixture other than a kinematic body's own motion; while it stands,
+    // a kinematic body that has not moved overlaps what it overlapped one step before
+    private int _layout, _layoutAtLastOverlaps = -1;
     private readonly List<Collider> _colliderBuffer = new();
     private int _nextColliderId = 1;
     private int _kinematicCount;
@@ -120,6 +123,7 @@ public sealed class PhysicsWorld
 
     internal void BodyChanged(RigidBody b)
     {
+        _layout++;
         var h = b.Handle;
         if (h == null) return;
         var type = ToAether(b.BodyType);
@@ -154,6 +158,7 @@ public sealed class PhysicsWorld
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         if (c.AppliedTrigger == c.IsTrigger) return;
+        _layout++;
         c.AppliedTrigger = c.IsTrigger;
         ReconcileTouching(c, f);
         if (c.Owner is { Rigid: not null } h) { h.MassDirty = true; UpdateMass(h); }
@@ -328,6 +333,7 @@ public sealed class PhysicsWorld
 
     private void MarkDirty(RigidBody b)
     {
+        _layout++;
         if (b.Dirty) return;
         b.Dirty = true;
         _dirtyBodies.Add(b);
@@ -335,6 +341,7 @@ public sealed class PhysicsWorld
 
     private void MarkDirty(Collider c)
     {
+        _layout++;
         if (c.Dirty) return;
         c.Dirty = true;
         _dirtyColliders.Add(c);
@@ -401,6 +408,7 @@ public sealed class PhysicsWorld
 
     private void RemoveBody(RigidBody b)
     {
+        _layout++;
         var h = b.Handle;
         if (h == null) return;
         b.CachedVelocity = GroundPlane.ToWorldDirection(h.Body.LinearVelocity);
@@ -424,6 +432,7 @@ public sealed class PhysicsWorld
 
     private void Attach(Collider c)
     {
+        _layout++;
         var rb = c.SceneObject.GetComponentInParent<RigidBody>();
         c.AttachedBody = rb;
         BodyHandle h;
@@ -454,6 +463,7 @@ public sealed class PhysicsWorld
     /// <summary>Takes the collider's fixture out; its trigger pairs exit.</summary>
     private void Detach(Collider c)
     {
+        _layout++;
         // first, so the separation the engine reports while removing the fixture finds no pair
         _triggers.RemoveAll(c);
         var f = c.Fixture;
@@ -559,8 +569,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void MoveBodyToTransform(BodyHandle h)
+    private void MoveBodyToTransform(BodyHandle h)
     {
+        // a kinematic body's own move is seen by its pose; a dynamic one is never in our overlap pairs
+        if (h.Body.BodyType == ABodyType.Static) _layout++;
         var t = h.Transform;
         var pos = GroundPlane.ToPhysics(t.Position);
         float angle = GroundPlane.AngleOf(t);
@@ -634,11 +646,20 @@ public sealed class PhysicsWorld
     private void FindKinematicOverlaps()
     {
         var bodies = _bodies;
+        bool layoutSame = _layout == _layoutAtLastOverlaps;
+        int still = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
             if (h.Body.BodyType != ABodyType.Kinematic) continue;
             h.Body.GetTransform(out var xf);
+            // perf: nothing changed round a body that stood still: its pairs are the same (kept below)
+            h.StillSinceQuery = layoutSame && xf.p.X == h.QueriedX && xf.p.Y == h.QueriedY && xf.q.R == h.QueriedCos && xf.q.i == h.QueriedSin;
+            if (h.StillSinceQuery) { still++; continue; }
+            h.QueriedX = xf.p.X;
+            h.QueriedY = xf.p.Y;
+            h.QueriedCos = xf.q.R;
+            h.QueriedSin = xf.q.i;
             for (int k = 0; k < h.Colliders.Count; k++)
             {
                 var f = h.Colliders[k].Fixture;
@@ -650,8 +671,15 @@ public sealed class PhysicsWorld
             }
         }
         _kinematicFixture = null;
+        // a pair of a body that stood still holds while its other side stood still too (a static one, or a kinematic
+        // one that stood); a moving other side has looked for itself above
+        if (still > 0) _triggers.KeepManual(_stamp, StoodStill);
+        _layoutAtLastOverlaps = _layout;
         _triggers.SweepManual(_stamp);
     }
+
+    private static bool StoodStill(Collider c) =>
+        c.Owner is { } h && (h.IsStaticCollider || h.Body.BodyType == ABodyType.Static || (h.Body.BodyType == ABodyType.Kinematic && h.StillSinceQuery));
 
     private bool KinematicFound(Fixture other)
     {
