@@ -47,7 +47,7 @@ public sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
             // on top of trilinear: stripes along the view stay sharp instead of blurring; the GL caps the level
             // at what it supports and skips it where it has none
-            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Anisotropic16X);
+            if (!texture.PlainMipmaps) Raylib.SetTextureFilter(e.Gpu, TextureFilter.Anisotropic16X);
         }
         else Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Gpu, TextureWrap.Repeat);

@@ -1,4 +1,5 @@
 using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.monetisation;
 using CityCab.Game.profile;
@@ -16,6 +17,8 @@ public sealed class MenuUIMap : Component, ILevelGated
     public SceneObject? lockedImage;
     public string mapName = "";
     public Label? mapNameText;
+    /// <summary>The city's picture on the card, greyed while the city is locked.</summary>
+    public Image? picture;
 
     private string OwnedKey => ProfileKeys.CityOwned(mapName);
 
@@ -25,6 +28,9 @@ public sealed class MenuUIMap : Component, ILevelGated
         CheckStatus();
     }
 
+    // dimmed a little even when open, so the card's white text reads over it
+    private static readonly Color OpenPicture = new(0.78f, 0.78f, 0.8f), LockedPicture = new(0.3f, 0.3f, 0.32f);
+
     public bool IsLocked =>
         levelPrice != 0 && Prefs.GetInt(OwnedKey) != 1 && Prefs.GetInt(ProfileKeys.Level, ProfileKeys.DefaultLevel) < requiredLevel;
 
@@ -32,6 +38,7 @@ public sealed class MenuUIMap : Component, ILevelGated
     {
         bool locked = IsLocked;
         lockedImage?.SetActive(locked);
+        if (picture != null) picture.Color = locked ? LockedPicture : OpenPicture;
         if (mapNameText != null)
             mapNameText.Text = locked
                 ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)

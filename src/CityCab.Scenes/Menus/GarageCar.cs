@@ -17,6 +17,8 @@ public static class GarageCar
         if (car.Root.GetComponent<RigidBody>() is { } body) body.BodyType = BodyType.Static;
         if (car.Root.GetComponent<VehicleSound>() is { } sound) sound.Enabled = false;
         car.Root.AddComponent<CameraTarget>();
+        // the stage is the floor here: the shadow lies on it
+        car.Shadow.Transform.LocalPosition = new Vector3(0, 0.012f, 0);
 
         var sale = car.Root.AddComponent<CarToBuy>();
         sale.carPrice = def.Price;

@@ -206,7 +206,7 @@ public static class GarageScene
         foreach (var city in CityCards.All)
         {
             if (rt.Scenes.Get(city.Scene) == null) continue;
-            pager.maps.Add(Card(cards, city));
+            pager.maps.Add(Card(rt, cards, city));
         }
         UIBuilder.Button(panel, PreviousMapName, "<", new Vector2(0, 0), new Vector2(80, 190), new Vector2(30, 60), pager.PreviousMap,
             Palette.Neutral, Palette.Text, fontSize: 40);
@@ -222,7 +222,7 @@ public static class GarageScene
         return panel;
     }
 
-    private static SceneObject Card(SceneObject cards, CityCard city)
+    private static SceneObject Card(Runtime rt, SceneObject cards, CityCard city)
     {
         var card = UIBuilder.Button(cards, city.Scene + " Card", "", Vector2.Zero, new Vector2(420, 190), Vector2.Zero, null,
             new Color(0.16f, 0.2f, 0.3f), Palette.Text, fontSize: 28).SceneObject;
@@ -232,6 +232,17 @@ public static class GarageScene
         map.levelPrice = city.Price;
         map.requiredLevel = city.RequiredLevel;
         map.mapNameText = card.Children[0].GetComponent<Label>();
+        // the city's own picture behind the card's text (drawn once and kept in the data directory)
+        if (CityPicture.For(city.Scene, rt.DataDirectory, rt.Log) is { } picture)
+        {
+            var slot = UIBuilder.Rect(card, "Picture", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            slot.GetComponent<RectLayout>()!.Stretch(4);
+            var image = slot.AddComponent<Image>();
+            image.Texture = picture;
+            image.RaycastTarget = false;
+            slot.SetSiblingIndex(0);
+            map.picture = image;
+        }
         var locked = UIBuilder.Rect(card, "Locked", new Vector2(1, 0), new Vector2(48, 48), new Vector2(-12, 12), new Vector2(1, 0));
         UIBuilder.Icon(locked, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Palette.Accent);
         map.lockedImage = locked;
