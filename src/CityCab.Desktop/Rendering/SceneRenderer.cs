@@ -84,10 +84,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _statics = new StaticBatches(_levelData[0], levelShapes: _levelData);
+        _depth = new DepthShader(log);
         _split = new RendererSplit(_statics);
     }
 
     public ViewCamera View { get; } = new();
+    /// <summary>The bench's census: told around each draw. Null in the game.</summary>
+    public IWorldDrawProbe? Probe { get; set; }
+    // the lamps the last selected variant loops over
+    private int _drawLamps;
+    private readonly WorldOccluders _occluders = new();
+    private readonly DepthShader _depth;
+    /// <summary>
+    /// The static batches go into the depth buffer first, so each pixel of them is lit and textured once: without it
+    /// a facade is shaded and then drawn over by the one in front of it. On by default; the bench times both.
+    /// </summary>
+    public bool DepthPrepass { get; set; } = true;
+    /// <summary>Street lamps near enough to light something last frame.</summary>
+    public int NearLamps => _lampCount;
     public TextureCache Textures => _textures;
     public bool ShaderCompiled => Array.TrueForAll(_shaders, x => x.IsCustom);
 
@@ -148,6 +162,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrepareLamps(lights);
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
+        _occluders.Find(rt);
+        DrawOccluders();
         _submit.BeginFrame();
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
@@ -158,6 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            if (DepthPrepass && _depth.IsCustom) DepthOfStatics(0, late);
             DrawStatics(0, late);
             Use(GlossBit + (lit ? LampBit : 0));
             DrawDynamics(0, opaque, opaque: true);
@@ -170,8 +187,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             _submit.End();
             SetBlending(true);
             // the sky only where nothing opaque is, and before see-through things that show it through them
+            Probe?.Begin(WorldPass.Sky, 0);
             SkyDrawer.Draw(rs, View, far);
-            if (rs.Rain > 0.01f) _rain.Draw(rs, View, (float)rt.Clock.Time);
+            Probe?.End();
+            if (rs.Rain > 0.01f)
+            {
+                Probe?.Begin(WorldPass.Rain, 0);
+                _rain.Draw(rs, View, (float)rt.Clock.Time);
+                Probe?.End();
+            }
             if (opaque < _visibleDynamics)
             {
                 Rlgl.DisableDepthMask();
@@ -182,12 +206,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (_lines.Count > 0 || _texts.Count > 0)
             {
+                Probe?.Begin(WorldPass.LinesAndTexts, 0);
                 Rlgl.DisableBackfaceCulling();
                 foreach (var l in _lines) LineDrawer.Draw(l);
                 // see-through round their letters: tested against depth, written to none
                 Rlgl.DisableDepthMask();
                 _worldTexts.Draw(View);
                 Rlgl.DrawRenderBatchActive();
+                Probe?.End();
             }
         }
         finally
@@ -290,6 +316,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         return _nearLights.AsSpan(0, n);
     }
 
+    /// <summary>
+    /// Where opaque UI hides the world, the nearest depth and no color: every pixel drawn there later fails the depth
+    /// test before it is shaded (the sky's too; the clear color stays, and the UI covers it).
+    /// </summary>
+    private void DrawOccluders()
+    {
+        if (_occluders.DiscCount == 0 && _occluders.BoxCount == 0) return;
+        Probe?.Begin(WorldPass.Occluders, 0);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        float depth = View.Near * 1.01f;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        foreach (var d in _occluders.Discs)
+        {
+            const int sides = 32;
+            var prev = View.ScreenToWorld(d.Center + new Vector2(d.Radius, 0), depth);
+            var center = View.ScreenToWorld(d.Center, depth);
+            // the polygon lies inside its circle
+            for (int i = 1; i <= sides; i++)
+            {
+                float a = i * MathF.Tau / sides;
+                var next = View.ScreenToWorld(d.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d.Radius, depth);
+                Vertex(center); Vertex(prev); Vertex(next);
+                prev = next;
+            }
+        }
+        foreach (var (min, max) in _occluders.Boxes)
+        {
+            var a = View.ScreenToWorld(min, depth);
+            var b = View.ScreenToWorld(new Vector2(max.X, min.Y), depth);
+            var c = View.ScreenToWorld(max, depth);
+            var e = View.ScreenToWorld(new Vector2(min.X, max.Y), depth);
+            Vertex(a); Vertex(b); Vertex(c);
+            Vertex(a); Vertex(c); Vertex(e);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Probe?.End();
+
+        static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     private void Begin3D(float far)
     {
         Rlgl.DrawRenderBatchActive();
@@ -323,6 +394,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         return late;
     }
 
+    /// <summary>The opaque static batches' depth, near to far, no color: the lit pass then passes only the nearest.</summary>
+    private void DepthOfStatics(int from, int to)
+    {
+        Probe?.Begin(WorldPass.DepthPrepass, 0);
+        Rlgl.ColorMask(false, false, false, false);
+        SetBlending(false);
+        for (int i = from; i < to; i++)
+        {
+            var b = _batchItems[i];
+            // a see-through texture is blended: what is behind it must still be drawn
+            if (b.Texture != null)
+            {
+                _textures.Get(b.Texture, out bool textureOpaque);
+                if (!textureOpaque) continue;
+            }
+            int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
+            var mesh = level > 0 ? b.Levels![level] : b.Mesh;
+            _submit.DrawDepth(_depth, mesh);
+            DrawCalls++;
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Probe?.End();
+    }
+
     private void DrawStatics(int from, int to)
     {
         for (int i = from; i < to; i++)
@@ -338,7 +433,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
             int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
             var mesh = level > 0 ? b.Levels![level] : b.Mesh;
+            Probe?.Begin(b.DrawnLast ? WorldPass.Ground : WorldPass.Statics, _drawLamps);
             _submit.DrawWorld(_shader, mesh, texture, Raylib_cs.Color.White);
+            Probe?.End();
             if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
@@ -461,7 +558,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
+        Probe?.Begin(opaque ? WorldPass.Dynamic : mat.Additive ? WorldPass.AddedLight : WorldPass.SeeThrough, _drawLamps);
         _submit.Draw(_shader, mesh, texture, tint, Matrix4x4.Transpose(world));
+        Probe?.End();
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
@@ -520,6 +619,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int variant = _group & ~LampBit & ~(weather ? 0 : WeatherBit) & ~(unlit ? GlossBit : 0);
         _shader = Select(variant + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0));
         if (lamps != 0) _shader.SetLights(lamps, _lampPlaces, _lampColors);
+        _drawLamps = System.Numerics.BitOperations.PopCount((uint)lamps);
         if (tex == null)
         {
             opaque = true;
@@ -556,6 +656,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
+        _depth.Dispose();
         _textures.Dispose();
         _geometries.Dispose();
         _worldTexts.Dispose();
