@@ -19,7 +19,7 @@ public sealed class NightRainFrameCase : IBenchCase
 {
     public const string SizeVariable = "CITYCAB_BENCH_SIZE";
     public static readonly string[] Sizes = ["1280x720", "1920x1080"];
-    private const int Settle = 240, Warmup = 60, Samples = 600, CensusFrames = 120, Quality = 5;
+    private const int Settle = 240, Warmup = 30, Samples = 300, PairedSamples = 150, CensusFrames = 30, Quality = 5;
 
     public string Name => "night-rain";
     public string Group => "render";
@@ -31,7 +31,8 @@ public sealed class NightRainFrameCase : IBenchCase
         var (width, height) = ParseSize(Environment.GetEnvironmentVariable(SizeVariable));
         string label = string.Create(CultureInfo.InvariantCulture, $"{scene} {width}x{height} q{Quality} 23h rain");
         string dataDir = BenchWindow.FreshDataDirectory();
-        BenchWindow.Open(width, height);
+        // as the game's window at this level
+        BenchWindow.Open(width, height, multisample: Quality >= Desktop.Hosting.WindowHost.UltraQuality);
         try
         {
             using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir, Hour = 23, Weather = "rain", Autopilot = true, Seed = 7 });
@@ -45,7 +46,6 @@ public sealed class NightRainFrameCase : IBenchCase
             using var ui = new UIRenderer(fonts, renderer.Textures, drawers);
             rt.Services.Set(new HostGraphics(fonts, renderer.View, renderer.Textures));
             var census = new WorldPixelCensus();
-            bool counting = false;
 
             void Frame()
             {
@@ -53,85 +53,120 @@ public sealed class NightRainFrameCase : IBenchCase
                 Raylib.BeginDrawing();
                 if (ScreenCover.WorldHidden(rt)) SkyDrawer.Clear(rt.Render, depth: false);
                 else renderer.Draw(rt, fonts);
-                if (counting) census.Collect();
                 ui.Draw(rt);
                 Raylib.EndDrawing();
             }
             for (int i = 0; i < Settle; i++) Frame();
             var r = Sampler.Run(Frame, Warmup, Samples);
 
-            // the census over the frames that follow (the queries cost time of their own, so apart from the timing)
-            renderer.Probe = census;
-            counting = true;
-            long calls = 0, vertices = 0, lampsLit = 0;
+            // the census: each frame stepped once and drawn twice, without the cuts and with them, so both count the same view
+            var before = new WorldPixelCensus();
+            long calls = 0, callsBefore = 0, vertices = 0, lampsLit = 0;
             for (int i = 0; i < CensusFrames; i++)
             {
-                Frame();
+                rt.Step(Clock.FixedFrame);
+                foreach (var (cuts, probe) in new[] { (WorldCuts.None, before), (WorldCuts.All, census) })
+                {
+                    renderer.Cuts = cuts;
+                    renderer.Probe = probe;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(rt, fonts);
+                    probe.Collect();
+                    ui.Draw(rt);
+                    Raylib.EndDrawing();
+                    if (cuts == WorldCuts.None) callsBefore += renderer.DrawCalls;
+                }
                 calls += renderer.DrawCalls;
                 vertices += renderer.VerticesDrawn;
                 lampsLit += renderer.NearLamps;
             }
             renderer.Probe = null;
+            renderer.Cuts = WorldCuts.All;
             if (Environment.GetEnvironmentVariable("CITYCAB_BENCH_SHOTS") is { Length: > 0 } shots)
             {
+                foreach (var cuts in new[] { WorldCuts.None, WorldCuts.All })
+                {
+                    renderer.Cuts = cuts;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(rt, fonts);
+                    ui.Draw(rt);
+                    Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"night-rain-{scene}-{width}x{height}-{(cuts == WorldCuts.None ? "uncut" : "cut")}.png"), rt.Log);
+                    Raylib.EndDrawing();
+                }
+                renderer.Cuts = WorldCuts.All;
+            }
+
+            // the world pass and UI (no step) with every cut and with one left out, in turns, so the machine's load
+            // slows both alike; CPU time of the whole process as well as the wall clock
+            void Drawn(WorldCuts cuts, ref double cpu)
+            {
+                renderer.Cuts = cuts;
+                double c0 = CpuClock.ProcessMs();
                 Raylib.BeginDrawing();
                 renderer.Draw(rt, fonts);
                 ui.Draw(rt);
-                Desktop.Hosting.Screenshot.Save(Path.Combine(shots, $"night-rain-{scene}-{width}x{height}.png"), rt.Log);
                 Raylib.EndDrawing();
+                cpu += CpuClock.ProcessMs() - c0;
             }
-            // the world pass (no step, no UI) with the depth pre-pass and without, in turns, so the machine's load slows both alike
-            void World(bool prepass)
+            var weighed = new List<(string Name, Sampler.Result With, Sampler.Result Without, double CpuWith, double CpuWithout)>();
+            foreach (var (name, off) in new[] { ("every cut", WorldCuts.All), ("the depth pre-pass", WorldCuts.DepthPrepass), ("the UI occluders", WorldCuts.Occluders), ("the trimmed planes", WorldCuts.TrimmedPlanes) })
             {
-                renderer.DepthPrepass = prepass;
-                Raylib.BeginDrawing();
-                renderer.Draw(rt, fonts);
-                Raylib.EndDrawing();
+                double cpuWith = 0, cpuWithout = 0;
+                var (a, b) = Sampler.RunPaired(() => Drawn(WorldCuts.All, ref cpuWith), () => Drawn(WorldCuts.All & ~off, ref cpuWithout), Warmup, PairedSamples);
+                weighed.Add((name, a, b, cpuWith / (Warmup + PairedSamples), cpuWithout / (Warmup + PairedSamples)));
             }
-            var (with, without) = Sampler.RunPaired(() => World(true), () => World(false), Warmup, Samples / 2);
-            renderer.DepthPrepass = true;
+            renderer.Cuts = WorldCuts.All;
             foreach (var d in drawers) (d as IDisposable)?.Dispose();
 
             double screen = (double)width * height * CensusFrames;
             table.Add(label, "median frame (step + draw + swap)", r.MedianMs, "ms");
             table.Add(label, "95th percentile", r.P95Ms, "ms");
             table.Add(label, "bytes per frame (mean)", r.MeanBytes, "B", 0);
-            table.Add(label, "median world pass with the static depth pre-pass (in turns)", with.MedianMs, "ms");
-            table.Add(label, "median world pass without it (in turns)", without.MedianMs, "ms");
+            foreach (var (name, a, b, cpuA, cpuB) in weighed)
+            {
+                table.Add(label, $"draw + swap with every cut / without {name}: median (in turns)", a.MedianMs / b.MedianMs, "x", 3);
+                table.Add(label, $"draw + swap with every cut / without {name}: CPU time of the process", cpuA / Math.Max(1e-6, cpuB), "x", 3);
+                table.Add(label, $"draw + swap without {name}: median, CPU time", b.MedianMs, "ms");
+                table.Add(label, $"draw + swap without {name}: CPU time per frame (mean)", cpuB, "ms");
+            }
+            table.Add(label, "draw + swap with every cut: CPU time per frame (mean)", weighed[0].CpuWith, "ms");
+            table.Add(label, "samples per pixel", census.Samples, "", 0);
             table.Add(label, "draw calls (mean)", calls / (double)CensusFrames, "", 1);
+            table.Add(label, "draw calls without the cuts (mean)", callsBefore / (double)CensusFrames, "", 1);
             table.Add(label, "vertices drawn (mean)", vertices / (double)CensusFrames, "", 0);
             table.Add(label, "near lamps lit (mean)", lampsLit / (double)CensusFrames, "", 2);
-            long all = 0, lampAll = 0;
-            for (int p = 0; p < WorldPixelCensus.Passes; p++)
-            {
-                if ((WorldPass)p == WorldPass.Occluders)
-                {
-                    table.Add(label, "pixels kept from the world by opaque UI (screens, depth only)", census.Pixels[p] / screen, "", 3);
-                    continue;
-                }
-                if ((WorldPass)p == WorldPass.DepthPrepass)
-                {
-                    table.Add(label, "pixels of the static depth pre-pass (screens, depth only)", census.Pixels[p] / screen, "", 3);
-                    continue;
-                }
-                all += census.Pixels[p];
-                lampAll += census.LampPixels[p];
-                string pass = ((WorldPass)p).ToString();
-                table.Add(label, $"pixels shaded: {pass} (screens)", census.Pixels[p] / screen, "", 3);
-                if (census.LampPixels[p] > 0)
-                    table.Add(label, $"lamp loop steps per screen pixel: {pass}", census.LampPixels[p] / screen, "", 3);
-            }
-            table.Add(label, "pixels shaded in all (overdraw, screens)", all / screen, "", 3);
-            table.Add(label, "lamp loop steps per screen pixel in all", lampAll / screen, "", 3);
-            for (int n = 1; n < census.PixelsByLamps.Length; n++)
-                if (census.PixelsByLamps[n] > 0)
-                    table.Add(label, string.Create(CultureInfo.InvariantCulture, $"pixels shaded with {n} lamps in the loop (screens)"), census.PixelsByLamps[n] / screen, "", 3);
+            foreach (var (name, c) in new[] { ("without the cuts", before), ("with them", census) })
+                AddCensus(table, $"{label} {name}", c, screen);
         }
         finally
         {
             Raylib.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    private static void AddCensus(BenchTable table, string label, WorldPixelCensus census, double screen)
+    {
+        long all = 0, lampAll = 0;
+        for (int p = 0; p < WorldPixelCensus.Passes; p++)
+        {
+            string pass = ((WorldPass)p).ToString();
+            if ((WorldPass)p is WorldPass.Occluders or WorldPass.DepthPrepass)
+            {
+                table.Add(label, $"pixels written (depth only): {pass} (screens)", census.Pixels[p] / screen, "", 3);
+                continue;
+            }
+            all += census.Pixels[p];
+            lampAll += census.LampPixels[p];
+            table.Add(label, $"pixels shaded: {pass} (screens)", census.Pixels[p] / screen, "", 3);
+            if (census.LampPixels[p] > 0)
+                table.Add(label, $"lamp loop steps per screen pixel: {pass}", census.LampPixels[p] / screen, "", 3);
+        }
+        table.Add(label, "pixels shaded in all (overdraw, screens)", all / screen, "", 3);
+        table.Add(label, "lamp loop steps per screen pixel in all", lampAll / screen, "", 3);
+        for (int n = 1; n < census.PixelsByLamps.Length; n++)
+            if (census.PixelsByLamps[n] > 0)
+                table.Add(label, string.Create(CultureInfo.InvariantCulture, $"pixels shaded with {n} lamps in the loop (screens)"), census.PixelsByLamps[n] / screen, "", 3);
     }
 
     public static (int Width, int Height) ParseSize(string? text)

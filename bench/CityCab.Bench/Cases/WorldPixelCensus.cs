@@ -7,17 +7,19 @@ namespace CityCab.Bench.Cases;
 /// <summary>
 /// Where the world pass's pixels go: an occlusion query round each draw counts the pixels it shades (those that pass
 /// the depth test), by pass, and the street lamps its shader loops over for each of them. Deterministic for a given
-/// frame, unlike the clock on a shared machine.
+/// frame, unlike the clock on a shared machine. With multisampling the queries count samples: the totals are in pixels.
 /// </summary>
 public sealed unsafe class WorldPixelCensus : IWorldDrawProbe
 {
-    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866, SampleCount = 0x80A9;
     private const int MaxQueries = 8192;
 
     private readonly delegate* unmanaged<int, uint*, void> _gen;
     private readonly delegate* unmanaged<uint, uint, void> _begin;
     private readonly delegate* unmanaged<uint, void> _end;
     private readonly delegate* unmanaged<uint, uint, uint*, void> _get;
+    /// <summary>Samples per pixel of the window (1 without multisampling): the queries count samples.</summary>
+    public readonly int Samples;
     private readonly uint[] _ids = new uint[MaxQueries];
     private readonly WorldPass[] _pass = new WorldPass[MaxQueries];
     private readonly int[] _lamps = new int[MaxQueries];
@@ -42,6 +44,10 @@ public sealed unsafe class WorldPixelCensus : IWorldDrawProbe
         _end = (delegate* unmanaged<uint, void>)Need("glEndQuery");
         _get = (delegate* unmanaged<uint, uint, uint*, void>)Need("glGetQueryObjectuiv");
         fixed (uint* ids = _ids) _gen(MaxQueries, ids);
+        var getInt = (delegate* unmanaged<uint, int*, void>)Need("glGetIntegerv");
+        int samples = 0;
+        getInt(SampleCount, &samples);
+        Samples = Math.Max(1, samples);
     }
 
     public void Begin(WorldPass pass, int lamps)
@@ -70,6 +76,7 @@ public sealed unsafe class WorldPixelCensus : IWorldDrawProbe
         {
             uint n;
             _get(_ids[i], QueryResult, &n);
+            n = (uint)((n + Samples / 2) / Samples);
             int p = (int)_pass[i];
             Pixels[p] += n;
             LampPixels[p] += (long)n * _lamps[i];

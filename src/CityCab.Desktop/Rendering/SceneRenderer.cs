@@ -94,12 +94,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     // the lamps the last selected variant loops over
     private int _drawLamps;
     private readonly WorldOccluders _occluders = new();
+    private readonly TrimmedPlanes _trimmed = new();
     private readonly DepthShader _depth;
-    /// <summary>
-    /// The static batches go into the depth buffer first, so each pixel of them is lit and textured once: without it
-    /// a facade is shaded and then drawn over by the one in front of it. On by default; the bench times both.
-    /// </summary>
-    public bool DepthPrepass { get; set; } = true;
+    /// <summary>The savings the world pass makes (all of them by default); the bench turns each off to weigh it.</summary>
+    public WorldCuts Cuts { get; set; } = WorldCuts.All;
     /// <summary>Street lamps near enough to light something last frame.</summary>
     public int NearLamps => _lampCount;
     public TextureCache Textures => _textures;
@@ -137,6 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // a new scene: its textures replace the old ones
             _sceneLoads = rt.Scenes.LoadCount;
             _textures.Clear();
+            _trimmed.Clear();
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Collect(rt);
@@ -162,8 +161,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrepareLamps(lights);
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
-        _occluders.Find(rt);
-        DrawOccluders();
+        if ((Cuts & WorldCuts.Occluders) != 0)
+        {
+            _occluders.Find(rt);
+            DrawOccluders();
+        }
         _submit.BeginFrame();
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
@@ -174,7 +176,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-            if (DepthPrepass && _depth.IsCustom) DepthOfStatics(0, late);
+            if ((Cuts & WorldCuts.DepthPrepass) != 0 && _depth.IsCustom) DepthOfStatics(0, late);
             DrawStatics(0, late);
             Use(GlossBit + (lit ? LampBit : 0));
             DrawDynamics(0, opaque, opaque: true);
@@ -555,6 +557,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         int level = r.Geometry == null && UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
         var mesh = r.Geometry is { } geometry ? _geometries.Get(GeometryLevel(geometry, world)) : _levelMeshes[level][(int)r.Shape];
+        if (!opaque && r.Geometry == null && r.Shape == MeshShape.Plane && (Cuts & WorldCuts.TrimmedPlanes) != 0 && Trimmed(mat, tint) is { } trimmed) mesh = trimmed;
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
@@ -564,6 +567,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// A see-through plane cut to the part of its texture that changes what is under it, when nothing else of the
+    /// material (a tint, a highlight, its own glow, the light on it) can make the rest show.
+    /// </summary>
+    private Mesh? Trimmed(Engine.Rendering.Material mat, Raylib_cs.Color tint)
+    {
+        if (mat.MainTexture is not { } tex || MathF.Abs(tex.Tiling - 1f) > 1e-6f || mat.EmissionEnabled || _textures.Mipmapped(tex)) return null;
+        var blend = mat.Additive ? TrimmedPlanes.Blend.Additive : mat.Multiply ? TrimmedPlanes.Blend.Multiply : TrimmedPlanes.Blend.Alpha;
+        // black stays black under any light and tint unless a highlight is added; white multiplies to nothing only unlit and untinted
+        if (blend == TrimmedPlanes.Blend.Additive && !mat.Unlit && mat.Glossiness > 0) return null;
+        if (blend == TrimmedPlanes.Blend.Multiply && (!mat.Unlit || tint.R != 255 || tint.G != 255 || tint.B != 255)) return null;
+        return _trimmed.Get(tex, blend);
     }
 
     /// <summary>
@@ -657,6 +674,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _depth.Dispose();
+        _trimmed.Dispose();
         _textures.Dispose();
         _geometries.Dispose();
         _worldTexts.Dispose();

@@ -56,6 +56,9 @@ public sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>Whether the texture, once uploaded, is filtered through mipmaps (false before its first use).</summary>
+    public bool Mipmapped(EngineTexture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Mipmaps > 1;
+
     private static bool AllOpaque(byte[] rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4)
