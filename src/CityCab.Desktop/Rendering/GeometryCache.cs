@@ -1,5 +1,5 @@
-using Raylib_cs;
 using CityCab.Engine.Rendering;
+using Raylib_cs;
 
 namespace CityCab.Desktop.Rendering;
 

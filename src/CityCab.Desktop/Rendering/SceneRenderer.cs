@@ -420,6 +420,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Probe?.End();
     }
 
+    /// <summary>Batches with a world-mapped picture whose nearest point is farther than this draw without it.</summary>
+    private const float PlainBeyond = 160f;
+
     private void DrawStatics(int from, int to)
     {
         for (int i = from; i < to; i++)
@@ -427,7 +430,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = _batchItems[i];
             // lit windows need a facade, wet ground rain: a night batch of roads and trees looks the same without them
             bool weather = _wet || b.HasWindows;
-            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius, unlit: false, weather);
+            // walls and ground down the street: their picture's average color instead of sampling it, which every
+            // pixel of theirs would pay for
+            var picture = b.Texture;
+            var tint = Raylib_cs.Color.White;
+            if (picture is { WorldTile.X: > 0 } && View.Depth(b.Center) - b.Radius > PlainBeyond)
+            {
+                tint = Colors.ToRaylib(_textures.Average(picture));
+                picture = null;
+            }
+            uint texture = SetTexture(picture, out bool textureOpaque, b.Center, b.Radius, unlit: false, weather);
             // the baked batches carry their surface in the vertices
             _shader.SetSurface(Vector3.Zero, 0, 0, 1);
             // batches hold opaque renderers only (see-through ones are drawn on their own)
@@ -436,7 +448,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
             var mesh = level > 0 ? b.Levels![level] : b.Mesh;
             Probe?.Begin(b.DrawnLast ? WorldPass.Ground : WorldPass.Statics, _drawLamps);
-            _submit.DrawWorld(_shader, mesh, texture, Raylib_cs.Color.White);
+            _submit.DrawWorld(_shader, mesh, texture, tint);
             Probe?.End();
             if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;

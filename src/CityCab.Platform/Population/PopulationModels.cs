@@ -12,7 +12,7 @@ public static class PopulationModels
     // perf: small figures are culled sooner than cars; beyond these they are a pixel or two under the fog
     private const float CarCull = 220f, BicycleCull = 130f, PedestrianCull = 90f;
     // a soft shadow is a few pixels of grey past this: not worth its draw
-    private const float ShadowCull = 60f, SmallShadowCull = 28f;
+    private const float ShadowCull = 60f, SmallShadowCull = 28f, SignalCull = 120f;
     private static readonly string[] CarColors = ["C8CCD0", "1F2A44", "8E1B1B", "E8E4DA", "2E5E3A", "3A3D42", "B7862B", "5A7FA8", "6B2E5F", "D9D36A"];
     private static readonly string[] ClothColors = ["2B4C7E", "8A2B2B", "D9C7A1", "3F6B3F", "5B5B5B", "C47A2C", "6A4C93", "E0E0E0", "1E1E1E", "A33E6A"];
     private static readonly string[] FrameColors = ["B3262E", "1D5FA8", "2F8F4E", "E0B21B", "D8D8D8", "202020"];
@@ -54,7 +54,7 @@ public static class PopulationModels
         Weather.VehicleLampModel.Add(root, s.L, s.W, profile.NoseTop - 0.13f, tailLights: true);
         var engine = root.AddComponent<EngineNote>();
         engine.Character = TrafficEngine.Characters[index % TrafficEngine.Characters.Length];
-        return new Driver { Root = root, Body = body, Car = car, Engine = engine, Length = s.L, CruiseSpeed = 11f };
+        return new Driver { Root = root, Body = body, Car = car, Engine = engine, Length = s.L, CruiseSpeed = 11f, Signals = Signals(root, profile) };
     }
 
     public static Driver Bicycle(SceneObject parent, int index)
@@ -163,6 +163,59 @@ public static class PopulationModels
 
     private static void Tilted(SceneObject o, Vector3 axis, float degrees) =>
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
+
+    private static readonly Material BrakeGlow = Glow("Traffic brake light", new Color(1f, 0.08f, 0.05f));
+    private static readonly Material IndicatorGlow = Glow("Traffic indicator", new Color(1f, 0.62f, 0.1f));
+    private static readonly Dictionary<Vehicles.CarBodyProfile, (MeshGeometry Brake, MeshGeometry Left, MeshGeometry Right)> SignalMeshes = new();
+
+    private static Material Glow(string name, Color c)
+    {
+        var m = new Material(name, c) { Unlit = true, EmissionColor = c, Glossiness = 0 };
+        m.EmissionEnabled = true;
+        return m;
+    }
+
+    /// <summary>The brake lights and the indicators of one side (front and rear), hidden until lit.</summary>
+    private static CarSignals Signals(SceneObject root, Vehicles.CarBodyProfile p)
+    {
+        (MeshGeometry Brake, MeshGeometry Left, MeshGeometry Right) meshes;
+        lock (SignalMeshes)
+        {
+            if (!SignalMeshes.TryGetValue(p, out meshes))
+            {
+                float half = p.Length * 0.5f + 0.012f;
+                float tailY = p.TailTop - 0.17f, headY = p.NoseTop - 0.13f;
+                float tx = Vehicles.CarBodyLoft.HalfWidthAt(p, 1f) - 0.2f, hx = Vehicles.CarBodyLoft.HalfWidthAt(p, 0f) - 0.1f;
+                var brake = new MeshGeometry("Brake lights");
+                brake.Box(new(-tx, tailY, -half), new(0.3f, 0.13f, 0.03f));
+                brake.Box(new(tx, tailY, -half), new(0.3f, 0.13f, 0.03f));
+                MeshGeometry Side(int side)
+                {
+                    var g = new MeshGeometry(side < 0 ? "Left indicators" : "Right indicators");
+                    g.Box(new(side * hx, headY, half), new(0.12f, 0.09f, 0.03f));
+                    g.Box(new(side * (tx + 0.2f), tailY, -half), new(0.1f, 0.13f, 0.03f));
+                    return g.Seal();
+                }
+                meshes = (brake.Seal(), Side(-1), Side(1));
+                SignalMeshes[p] = meshes;
+            }
+        }
+        MeshRenderer Lamp(string name, MeshGeometry g, Material m)
+        {
+            var r = root.CreateChild(name).AddComponent<MeshRenderer>();
+            r.Geometry = g;
+            r.Material = m;
+            r.CullDistance = SignalCull;
+            r.Visible = false;
+            return r;
+        }
+        return new CarSignals
+        {
+            Brake = Lamp("Brake Lights", meshes.Brake, BrakeGlow),
+            Left = Lamp("Left Indicators", meshes.Left, IndicatorGlow),
+            Right = Lamp("Right Indicators", meshes.Right, IndicatorGlow),
+        };
+    }
 
     private static void Made(SceneObject parent, string name, MeshGeometry geometry, Material m)
     {

@@ -257,7 +257,8 @@ public static class CarModelBuilder
         CarShape.Sports => new() { Clearance = 0.14f, Belt = 0.78f, Roof = 1.22f, NoseTop = 0.56f, Cowl = 0.37f, CowlHeight = 0.76f, RoofFront = 0.53f, RoofRear = 0.68f, Deck = 0.86f, DeckHeight = 0.84f, TailTop = 0.86f, Tumblehome = 0.72f, EndRounding = 0.2f },
         CarShape.Limousine => new() { Clearance = 0.17f, Belt = 0.96f, Roof = 1.47f, NoseTop = 0.74f, Cowl = 0.24f, CowlHeight = 0.93f, RoofFront = 0.35f, RoofRear = 0.76f, Deck = 0.86f, DeckHeight = 0.99f, TailTop = 0.96f },
         _ => new CarBodyProfile { Clearance = 0.18f, Belt = 0.94f, Roof = 1.45f, NoseTop = 0.72f, Cowl = 0.29f, CowlHeight = 0.9f, RoofFront = 0.44f, RoofRear = 0.7f, Deck = 0.84f, DeckHeight = 0.98f, TailTop = 0.95f },
-    }) with { Length = car.Length, Width = car.Width, WheelRadius = wheelRadius, Wheelbase = car.Wheelbase };
+    }) with
+    { Length = car.Length, Width = car.Width, WheelRadius = wheelRadius, Wheelbase = car.Wheelbase };
 
     private static CarBodyProfile ProfileOf(CarDefinition car, Proportions p) => ProfileOf(car, p.WheelRadius);
 

@@ -86,7 +86,8 @@ public sealed class CityWorldBuilder
     {
         var roads = Group("Roads");
         var walks = Group("Sidewalks");
-        var asphalt = _mats.Tinted(_c.Road, 0.05f, _ground.Asphalt);
+        // the roads stay plain: they are the most of the screen, and a picture on them costs every pixel of it
+        var asphalt = _mats.Get(_c.Road, 0.05f);
         var pavement = _mats.Tinted(_c.Sidewalk, 0.15f, _ground.Pavement);
         Color.TryParseHex(_c.Sidewalk, out var walkColor);
         var kerb = _mats.Get(Color.Lerp(walkColor, Color.White, 0.35f).ToHex(), 0.15f);

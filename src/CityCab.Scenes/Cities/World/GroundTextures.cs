@@ -4,9 +4,9 @@ using CityCab.Engine.Rendering;
 namespace CityCab.Scenes.Cities.World;
 
 /// <summary>
-/// The ground's pictures, painted once per city and tinted by its colors: asphalt with a low-contrast grain and
-/// patches, pavement slabs with their joints, grass. Mapped in world space by the static batches (a repeat every few
-/// metres), mipmapped so they never shimmer, without anisotropic taps (blurred far off they are their own average).
+/// The ground's pictures, painted once per city and tinted by its colors: pavement slabs with their joints, grass.
+/// (The roads stay plain: they are most of the screen, and a picture on them costs every pixel of it.) Mapped in world space by the static batches (a repeat every few
+/// metres), mipmapped so they never shimmer, sampled from the nearest level only.
 /// </summary>
 public sealed class GroundTextures
 {
@@ -14,12 +14,10 @@ public sealed class GroundTextures
 
     public GroundTextures(uint seed)
     {
-        Asphalt = Paint("Asphalt", 6f, seed, AsphaltAt);
         Pavement = Paint("Pavement", 2.4f, seed + 1, PavementAt);
         Grass = Paint("Grass", 4f, seed + 2, GrassAt);
     }
 
-    public Texture Asphalt { get; }
     public Texture Pavement { get; }
     public Texture Grass { get; }
 
@@ -34,14 +32,6 @@ public sealed class GroundTextures
             }
         t.Apply();
         return t;
-    }
-
-    private static Vector3 AsphaltAt(int x, int y, uint seed)
-    {
-        // fine grain, a few lighter stones, and broad patches of older and newer surface
-        float v = 0.9f + (Hash(x, y, seed) - 0.5f) * 0.1f + (Smooth(x / 16f, y / 16f, seed) - 0.5f) * 0.12f;
-        if (Hash(x * 3, y * 5, seed + 7) > 0.985f) v += 0.1f;
-        return new Vector3(v);
     }
 
     private static Vector3 PavementAt(int x, int y, uint seed)
