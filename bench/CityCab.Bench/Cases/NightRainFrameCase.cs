@@ -19,7 +19,7 @@ public sealed class NightRainFrameCase : IBenchCase
 {
     public const string SizeVariable = "CITYCAB_BENCH_SIZE";
     public static readonly string[] Sizes = ["1280x720", "1920x1080"];
-    private const int Settle = 240, Warmup = 30, Samples = 300, PairedSamples = 150, CensusFrames = 30, Quality = 5;
+    private const int Settle = 240, Warmup = 10, Samples = 120, PairedSamples = 40, Stints = 2, StintSteps = 150, CensusFrames = 40, CensusEvery = 8, Quality = 5;
 
     public string Name => "night-rain";
     public string Group => "render";
@@ -32,7 +32,9 @@ public sealed class NightRainFrameCase : IBenchCase
         string label = string.Create(CultureInfo.InvariantCulture, $"{scene} {width}x{height} q{Quality} 23h rain");
         string dataDir = BenchWindow.FreshDataDirectory();
         // as the game's window at this level
-        BenchWindow.Open(width, height, multisample: Quality >= Desktop.Hosting.WindowHost.UltraQuality);
+        // CITYCAB_BENCH_MSAA=0 or 1 overrides it, to weigh what multisampling costs
+        bool msaa = Environment.GetEnvironmentVariable("CITYCAB_BENCH_MSAA") is { Length: > 0 } m ? m == "1" : Quality >= Desktop.Hosting.WindowHost.UltraQuality;
+        BenchWindow.Open(width, height, multisample: msaa);
         try
         {
             using var rt = GameBootstrap.Create(new GameOptions { DataDirectory = dataDir, Hour = 23, Weather = "rain", Autopilot = true, Seed = 7 });
@@ -41,7 +43,8 @@ public sealed class NightRainFrameCase : IBenchCase
             rt.Prefs.SetInt(Game.profile.ProfileKeys.QualityIndex, Quality);
             if (!rt.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
             using var fonts = new FontSet(rt.Log);
-            using var renderer = new SceneRenderer(rt.Log);
+            // as the host: the depth pre-pass is weighed below either way
+            using var renderer = new SceneRenderer(rt.Log) { Multisampled = msaa };
             var drawers = OverlayDrawers.CreateUIDrawers();
             using var ui = new UIRenderer(fonts, renderer.Textures, drawers);
             rt.Services.Set(new HostGraphics(fonts, renderer.View, renderer.Textures));
@@ -64,7 +67,8 @@ public sealed class NightRainFrameCase : IBenchCase
             long calls = 0, callsBefore = 0, vertices = 0, lampsLit = 0;
             for (int i = 0; i < CensusFrames; i++)
             {
-                rt.Step(Clock.FixedFrame);
+                // spread over a stretch of the drive, not one street corner
+                for (int k = 0; k < CensusEvery; k++) rt.Step(Clock.FixedFrame);
                 foreach (var (cuts, probe) in new[] { (WorldCuts.None, before), (WorldCuts.All, census) })
                 {
                     renderer.Cuts = cuts;
@@ -108,12 +112,28 @@ public sealed class NightRainFrameCase : IBenchCase
                 Raylib.EndDrawing();
                 cpu += CpuClock.ProcessMs() - c0;
             }
-            var weighed = new List<(string Name, Sampler.Result With, Sampler.Result Without, double CpuWith, double CpuWithout)>();
-            foreach (var (name, off) in new[] { ("every cut", WorldCuts.All), ("the depth pre-pass", WorldCuts.DepthPrepass), ("the UI occluders", WorldCuts.Occluders), ("the trimmed planes", WorldCuts.TrimmedPlanes) })
+            var cutsWeighed = new[] { ("every cut", WorldCuts.All), ("the depth pre-pass", WorldCuts.DepthPrepass), ("the UI occluders", WorldCuts.Occluders), ("the trimmed planes", WorldCuts.TrimmedPlanes) };
+            var wallWith = new double[cutsWeighed.Length];
+            var wallWithout = new double[cutsWeighed.Length];
+            var cpuWith = new double[cutsWeighed.Length];
+            var cpuWithout = new double[cutsWeighed.Length];
+            // a few places along the drive, each cut weighed at each
+            for (int stint = 0; stint < Stints; stint++)
             {
-                double cpuWith = 0, cpuWithout = 0;
-                var (a, b) = Sampler.RunPaired(() => Drawn(WorldCuts.All, ref cpuWith), () => Drawn(WorldCuts.All & ~off, ref cpuWithout), Warmup, PairedSamples);
-                weighed.Add((name, a, b, cpuWith / (Warmup + PairedSamples), cpuWithout / (Warmup + PairedSamples)));
+                for (int k = 0; k < StintSteps; k++) rt.Step(Clock.FixedFrame);
+                for (int c = 0; c < cutsWeighed.Length; c++)
+                {
+                    var off = cutsWeighed[c].Item2;
+                    double cw = 0, cwo = 0;
+                    // the pre-pass weighed even where the host leaves it out (multisampled), to show why
+                    renderer.Multisampled = msaa && off != WorldCuts.DepthPrepass;
+                    var (a, b) = Sampler.RunPaired(() => Drawn(WorldCuts.All, ref cw), () => Drawn(WorldCuts.All & ~off, ref cwo), Warmup, PairedSamples);
+                    renderer.Multisampled = msaa;
+                    wallWith[c] += a.MedianMs / Stints;
+                    wallWithout[c] += b.MedianMs / Stints;
+                    cpuWith[c] += cw / (Warmup + PairedSamples) / Stints;
+                    cpuWithout[c] += cwo / (Warmup + PairedSamples) / Stints;
+                }
             }
             renderer.Cuts = WorldCuts.All;
             foreach (var d in drawers) (d as IDisposable)?.Dispose();
@@ -122,14 +142,15 @@ public sealed class NightRainFrameCase : IBenchCase
             table.Add(label, "median frame (step + draw + swap)", r.MedianMs, "ms");
             table.Add(label, "95th percentile", r.P95Ms, "ms");
             table.Add(label, "bytes per frame (mean)", r.MeanBytes, "B", 0);
-            foreach (var (name, a, b, cpuA, cpuB) in weighed)
+            for (int c = 0; c < cutsWeighed.Length; c++)
             {
-                table.Add(label, $"draw + swap with every cut / without {name}: median (in turns)", a.MedianMs / b.MedianMs, "x", 3);
-                table.Add(label, $"draw + swap with every cut / without {name}: CPU time of the process", cpuA / Math.Max(1e-6, cpuB), "x", 3);
-                table.Add(label, $"draw + swap without {name}: median, CPU time", b.MedianMs, "ms");
-                table.Add(label, $"draw + swap without {name}: CPU time per frame (mean)", cpuB, "ms");
+                string name = cutsWeighed[c].Item1;
+                table.Add(label, $"draw + swap with every cut / without {name}: wall median (in turns)", wallWith[c] / wallWithout[c], "x", 3);
+                table.Add(label, $"draw + swap with every cut / without {name}: CPU time of the process", cpuWith[c] / Math.Max(1e-6, cpuWithout[c]), "x", 3);
+                table.Add(label, $"draw + swap without {name}: CPU time per frame (mean)", cpuWithout[c], "ms");
             }
-            table.Add(label, "draw + swap with every cut: CPU time per frame (mean)", weighed[0].CpuWith, "ms");
+            table.Add(label, "draw + swap with every cut: CPU time per frame (mean)", cpuWith[0], "ms");
+            table.Add(label, "draw + swap with every cut: wall median", wallWith[0], "ms");
             table.Add(label, "samples per pixel", census.Samples, "", 0);
             table.Add(label, "draw calls (mean)", calls / (double)CensusFrames, "", 1);
             table.Add(label, "draw calls without the cuts (mean)", callsBefore / (double)CensusFrames, "", 1);

@@ -98,6 +98,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DepthShader _depth;
     /// <summary>The savings the world pass makes (all of them by default); the bench turns each off to weigh it.</summary>
     public WorldCuts Cuts { get; set; } = WorldCuts.All;
+    /// <summary>
+    /// The window has several samples a pixel: then the depth pre-pass is left out. Software GL writes and tests
+    /// depth per sample but lights a pixel once, so filling four samples' depth twice costs more than the lighting
+    /// it saves (the bench's night-rain case weighs it: about 12 % more CPU time at 4×, 3–5 % less at 1×).
+    /// </summary>
+    public bool Multisampled { get; set; }
     /// <summary>Street lamps near enough to light something last frame.</summary>
     public int NearLamps => _lampCount;
     public TextureCache Textures => _textures;
@@ -176,7 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-            if ((Cuts & WorldCuts.DepthPrepass) != 0 && _depth.IsCustom) DepthOfStatics(0, late);
+            if ((Cuts & WorldCuts.DepthPrepass) != 0 && !Multisampled && _depth.IsCustom) DepthOfStatics(0, late);
             DrawStatics(0, late);
             Use(GlossBit + (lit ? LampBit : 0));
             DrawDynamics(0, opaque, opaque: true);
