@@ -43,11 +43,16 @@ public sealed class CommandLine
         _log = Text("--log", "FILE", "log file (default: citycab.log in the data directory)");
         _log.Validators.Add(r => NotBlank(r, "--log", "a file name"));
         _printPrefs = Flag("--print-prefs", "print the preference store as one JSON object and exit (only reads)");
-        _width = Number("--width", $"window width (default {HostOptions.DefaultWidth}; at least 320, larger than the display or {MaxWindowSize} is capped)", 320, int.MaxValue);
-        _height = Number("--height", $"window height (default {HostOptions.DefaultHeight}; at least 240, capped like the width)", 240, int.MaxValue);
+        _width = Number("--width", $"window width (default: the size saved in the settings, else {HostOptions.DefaultWidth}; at least 320, larger than the display or {MaxWindowSize} is capped)", 320, int.MaxValue);
+        _height = Number("--height", $"window height (default: the saved size, else {HostOptions.DefaultHeight}; at least 240, capped like the width)", 240, int.MaxValue);
         _fullscreen = Flag("--fullscreen", "start full screen (F11 toggles)");
         _autopilot = Flag("--autopilot", "an AI driver drives the player car");
-        _mode = Text("--mode", "TEXT", "game mode for this run, for example \"FREE RIDE\"");
+        string modes = string.Join(", ", Scenes.Menus.GarageScene.Modes);
+        _mode = Text("--mode", "TEXT", $"game mode for this run: {modes} (quote the space: \"FREE RIDE\")");
+        _mode.Validators.Add(r =>
+        {
+            if (Value(r) is { } m && GameMode(m) == null) r.AddError($"unknown mode '{m}' (valid: {modes})");
+        });
         _input = Text("--input", "FILE", "play a file of timed input events on the fixed clock (see the README)");
         _input.Validators.Add(r => NotBlank(r, "--input", "a file name"));
         _hour = Number("--hour", "the time of day for this run, an hour 0..23 (8 morning, 12 day, 23 night); saved like the menu's choice", 0, 23);
@@ -95,6 +100,7 @@ public sealed class CommandLine
             // the parser would take the next argument as the value of an empty "--name="
             if (eq == a.Length - 1) return (o, $"{name} needs a value");
         }
+        if (Repeated(args) is { } twice) return (o, $"{twice} is given more than once");
         ParseResult r;
         try { r = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null }); }
         catch (Exception e) { return (o, $"the command line could not be read: {e.Message}"); }
@@ -123,7 +129,7 @@ public sealed class CommandLine
         o.Fullscreen = r.GetValue(_fullscreen);
         o.SizeGiven = r.GetResult(_width) != null || r.GetResult(_height) != null;
         o.Autopilot = r.GetValue(_autopilot);
-        o.Mode = r.GetValue(_mode);
+        o.Mode = r.GetValue(_mode) is { } mode ? GameMode(mode) : null;
         o.InputFile = r.GetValue(_input);
         if (r.GetResult(_hour) != null) o.Hour = r.GetValue(_hour);
         o.Weather = r.GetValue(_weather);
@@ -151,6 +157,38 @@ public sealed class CommandLine
             int eq = next.IndexOf('=');
             if (IsOption(eq > 0 ? next[..eq] : next)) return args[i];
         }
+        return null;
+    }
+
+    /// <summary>The first option named twice; the parser's own message for it is not one of ours.</summary>
+    private string? Repeated(IReadOnlyList<string> args)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            int eq = a.IndexOf('=');
+            string name = a.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? a[..eq] : a;
+            if (!IsOption(name)) continue;
+            if (!seen.Add(CanonicalName(name))) return name;
+            if (eq < 0 && TakesValue(name)) i++; // its value, whatever it looks like
+        }
+        return null;
+    }
+
+    private string CanonicalName(string name)
+    {
+        foreach (var o in _root.Options)
+            foreach (var alias in o.Aliases)
+                if (alias == name) return o.Name;
+        return name;
+    }
+
+    /// <summary>The game's spelling of a mode, whatever its case; null for none of them.</summary>
+    private static string? GameMode(string text)
+    {
+        foreach (var m in Scenes.Menus.GarageScene.Modes)
+            if (string.Equals(m, text.Trim(), StringComparison.OrdinalIgnoreCase)) return m;
         return null;
     }
 

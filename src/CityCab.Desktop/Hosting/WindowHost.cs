@@ -80,6 +80,9 @@ public static class WindowHost
                 }
                 rt.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
                 rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+                int monitor = Raylib.GetCurrentMonitor();
+                rt.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+                rt.DisplayHeight = Raylib.GetMonitorHeight(monitor);
 
                 session.Step(Raylib.GetFrameTime());
                 try { audio.Update(rt); }
@@ -89,7 +92,7 @@ public static class WindowHost
                 DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
                 overlay.Draw(rt.ScreenHeight);
                 if (capture.TakePending() is { } shot && rt.DataDirectory != null)
-                    Screenshot.Save(Path.Combine(rt.DataDirectory, shot + ".png"), log);
+                    Screenshot.Save(Screenshot.PlayerFile(rt.DataDirectory, shot, DateTime.Now), log);
                 if (last && o.Screenshot != null)
                 {
                     Screenshot.Save(o.Screenshot, log);

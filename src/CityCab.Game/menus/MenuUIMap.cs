@@ -19,6 +19,8 @@ public sealed class MenuUIMap : Component, ILevelGated
     public Label? mapNameText;
     /// <summary>The city's picture on the card, greyed while the city is locked.</summary>
     public Image? picture;
+    /// <summary>A line of ours beside the name: FREE or the price while not owned, OWNED once bought.</summary>
+    public Label? statusText;
 
     private string OwnedKey => ProfileKeys.CityOwned(mapName);
 
@@ -43,6 +45,10 @@ public sealed class MenuUIMap : Component, ILevelGated
             mapNameText.Text = locked
                 ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)
                 : mapName;
+        if (statusText != null)
+            statusText.Text = Prefs.GetInt(OwnedKey) == 1 ? "OWNED"
+                : levelPrice == 0 ? "FREE: TAP TO GET"
+                : LevelController.Number(levelPrice) + " COINS";
     }
 
     public void OnSceneChange()
@@ -57,7 +63,7 @@ public sealed class MenuUIMap : Component, ILevelGated
         if (coins < levelPrice)
         {
             var prompt = NoMoneyController.In(Runtime);
-            if (prompt != null) prompt.NoMoney();
+            if (prompt != null) prompt.NoMoneyFor("COINS");
             else Log.Warning($"MenuUIMap: {mapName} costs {levelPrice} coins, {coins} held; no coin panel in this scene");
             return;
         }
