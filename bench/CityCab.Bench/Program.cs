@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == WavStats.Command) return WavStats.Run(args[1..], Console.Out);
         var cases = FindCases();
         if (args.Length == 2 && args[0] == ChildFlag) return RunChild(cases, args[1]);
         if (args.Contains("--list"))

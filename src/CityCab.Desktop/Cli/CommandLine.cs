@@ -16,7 +16,7 @@ public sealed class CommandLine
 
     private readonly RootCommand _root;
     private readonly IReadOnlyList<string> _scenes;
-    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input, _weather;
+    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input, _weather, _audioOut;
     private readonly Option<int> _frames, _seed, _width, _height, _hour;
     private readonly Option<bool> _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot;
 
@@ -39,6 +39,14 @@ public sealed class CommandLine
                 r.AddError($"--screenshot writes PNG only; the file name must end in .png, got '{s}'");
         });
         _headless = Flag("--headless", "no window: the same game loop on the fixed clock");
+        _audioOut = Text("--audio-out", "FILE", "with --headless: render the game's sound on the fixed clock into FILE (a .wav)");
+        _audioOut.Validators.Add(r =>
+        {
+            if (!NotBlank(r, "--audio-out", "a file name")) return;
+            string s = Value(r)!;
+            if (!s.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--audio-out writes WAV only; the file name must end in .wav, got '{s}'");
+        });
         _seed = Number("--seed", "random seed (default 1)", int.MinValue, int.MaxValue);
         _log = Text("--log", "FILE", "log file (default: citycab.log in the data directory)");
         _log.Validators.Add(r => NotBlank(r, "--log", "a file name"));
@@ -67,7 +75,7 @@ public sealed class CommandLine
         // only our own options: no --version, and an @file is a file name, not a list of arguments
         for (int i = _root.Options.Count - 1; i >= 0; i--)
             if (_root.Options[i] is not HelpOption) _root.Options.RemoveAt(i);
-        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input, _hour, _weather })
+        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _audioOut, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input, _hour, _weather })
             _root.Options.Add(o);
     }
 
@@ -121,6 +129,7 @@ public sealed class CommandLine
         o.FixedDt = r.GetValue(_fixedDt);
         o.Screenshot = r.GetValue(_screenshot);
         o.Headless = r.GetValue(_headless);
+        o.AudioOut = r.GetValue(_audioOut);
         if (r.GetResult(_seed) != null) o.Seed = r.GetValue(_seed);
         o.LogFile = r.GetValue(_log);
         o.PrintPrefs = r.GetValue(_printPrefs);
@@ -136,6 +145,8 @@ public sealed class CommandLine
 
         if (o.Headless && o.Screenshot != null)
             return (o, "--screenshot needs a window; it cannot be used with --headless");
+        if (!o.Headless && o.AudioOut != null)
+            return (o, "--audio-out renders on the fixed clock without a device; it needs --headless");
         return (o, null);
     }
 

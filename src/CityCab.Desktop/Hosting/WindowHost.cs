@@ -85,7 +85,7 @@ public static class WindowHost
                 rt.DisplayHeight = Raylib.GetMonitorHeight(monitor);
 
                 session.Step(Raylib.GetFrameTime());
-                try { audio.Update(rt); }
+                try { audio.Update(rt, log); }
                 catch (Exception e) { session.Guard.Report("audio", e); }
 
                 graphics.Counters.Reset();
