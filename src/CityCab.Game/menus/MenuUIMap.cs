@@ -30,8 +30,7 @@ public sealed class MenuUIMap : Component, ILevelGated
         CheckStatus();
     }
 
-    // dimmed a little even when open, so the card's white text reads over it
-    private static readonly Color OpenPicture = new(0.78f, 0.78f, 0.8f), LockedPicture = new(0.3f, 0.3f, 0.32f);
+    private static readonly Color OpenPicture = Color.White, LockedPicture = new(0.32f, 0.32f, 0.34f);
 
     public bool IsLocked =>
         levelPrice != 0 && Prefs.GetInt(OwnedKey) != 1 && Prefs.GetInt(ProfileKeys.Level, ProfileKeys.DefaultLevel) < requiredLevel;

@@ -230,8 +230,9 @@ public static class GarageScene
     public const string CityPictureName = "City Picture";
 
     /// <summary>
-    /// A city card: its picture filling the card (the "City Picture" image, a plain color until a picture is given),
-    /// the name on a dark band along the bottom, a status chip at the top left (FREE, the price, or OWNED) and the lock.
+    /// A city card: its picture filling the card (the "City Picture" image: the city drawn from its own plan, kept in
+    /// the data directory; a plain color when it cannot be drawn), the name on a dark band along the bottom, a status
+    /// chip at the top left (FREE, the price, or OWNED) and the lock.
     /// </summary>
     private static SceneObject Card(Runtime rt, SceneObject cards, CityCard city)
     {
@@ -258,15 +259,15 @@ public static class GarageScene
         map.levelPrice = city.Price;
         map.requiredLevel = city.RequiredLevel;
         map.mapNameText = name.GetComponent<Label>();
-        var chip = UIBuilder.Panel(card, "Status Chip", Vector2.Zero, new Vector2(190, 36), new Vector2(14, 14), new Color(0.03f, 0.04f, 0.07f, 0.8f),
-            cornerRadius: 0.4f).SceneObject;
-        map.statusText = UIBuilder.FillText(chip, "Status", "", 18, Palette.Accent, bold: true);
-        // the city's own picture (drawn once from its plan and kept in the data directory) in the picture slot
+        // the city's own picture (drawn once and kept in the data directory), greyed while the city is locked
         if (CityPicture.For(city.Scene, rt.DataDirectory, rt.Log) is { } drawn)
         {
             image.Texture = drawn;
             map.picture = image;
         }
+        var chip = UIBuilder.Panel(card, "Status Chip", Vector2.Zero, new Vector2(190, 36), new Vector2(14, 14), new Color(0.03f, 0.04f, 0.07f, 0.8f),
+            cornerRadius: 0.4f).SceneObject;
+        map.statusText = UIBuilder.FillText(chip, "Status", "", 18, Palette.Accent, bold: true);
         var locked = UIBuilder.Rect(card, "Locked", new Vector2(1, 0), new Vector2(48, 48), new Vector2(-12, 12), new Vector2(1, 0));
         UIBuilder.Icon(locked, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Palette.Accent);
         map.lockedImage = locked;
