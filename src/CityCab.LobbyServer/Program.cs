@@ -23,7 +23,11 @@ public static class Program
         }
 
         using var log = new Log { EchoToStderr = true, MemoryCapacity = 1000 };
-        var options = new LobbyServerOptions { GameVersion = line.GameVersion, MaxPeers = line.MaxPeers, DisconnectTimeoutMs = line.TimeoutMs };
+        var options = new LobbyServerOptions
+        {
+            GameVersion = line.GameVersion, MaxPeers = line.MaxPeers, DisconnectTimeoutMs = line.TimeoutMs,
+            MaxPeersPerAddress = line.MaxPerAddress, MaxPendingPerAddress = line.MaxPendingPerAddress
+        };
         using var server = new Platform.Multiplayer.LobbyServer(options, log);
         var v6 = line.Bind.AddressFamily == AddressFamily.InterNetworkV6 ? line.Bind
             : IPAddress.IsLoopback(line.Bind) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using CityCab.Engine.Logging;
 using CityCab.Platform.Multiplayer;
@@ -21,7 +22,7 @@ public sealed partial class LobbyCapacityCase : IBenchCase
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "CityCab.LobbyServer.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--port", "0", "--bind", "127.0.0.1", "--max-peers", "2000" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--port", "0", "--bind", "127.0.0.1", "--max-peers", "2000", "--max-per-address", "2000", "--max-pending-per-address", "2000" }) start.ArgumentList.Add(a);
         using var server = Process.Start(start)!;
         var clients = new List<LobbyClient>(Clients);
         using var log = new Log { MemoryCapacity = 1000 };
@@ -88,7 +89,7 @@ public sealed partial class LobbyCapacityCase : IBenchCase
         {
             var line = server.StandardError.ReadLine() ?? throw new InvalidOperationException("the lobby server ended before listening");
             var m = Listening().Match(line);
-            if (m.Success) return int.Parse(m.Groups[1].Value);
+            if (m.Success) return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         }
         throw new TimeoutException("the lobby server did not say where it listens");
     }

@@ -75,7 +75,10 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnDestroyed() { }
 
-    // engine-side hooks for built-in components (colliders, bodies, canvases)
+    // engine-side hooks for built-in components (colliders, bodies, canvases, singleton slots); the created and
+    // starting ones run just before OnCreated and OnStart, the activated one just before OnActivated
+    internal virtual void EngineCreated() { }
+    internal virtual void EngineStarting() { }
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }
@@ -85,6 +88,18 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// A service of the runtime, or null when the host gave none. The component's type declares it with
+    /// <see cref="RequiresServiceAttribute"/>; an undeclared read still answers but is logged as an error (once).
+    /// </summary>
+    public T? GetService<T>() where T : class
+    {
+        var type = GetType();
+        if (!Requirements.Declares(type, typeof(T)) && Runtime.Services.FirstUndeclared(type, typeof(T)))
+            Log.Error($"Undeclared service: {type.Name} reads {typeof(T).Name} without [RequiresService(typeof({typeof(T).Name}))]");
+        return Runtime.Services.Get<T>();
+    }
 
     public Time.Clock Time => Runtime.Clock;
     public Logging.Log Log => Runtime.Log;

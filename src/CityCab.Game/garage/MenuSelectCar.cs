@@ -15,14 +15,13 @@ namespace CityCab.Game.garage;
 /// (money, coins or watched videos), selects it and switches between taxi and private. Also carries the rims
 /// panel's buttons.
 /// </summary>
-public sealed class MenuSelectCar : Component
+[RequiresService(typeof(ScreenCapture), Optional = true)]
+public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
 {
     public const string AdPlacement = nameof(ads.AD_CAR_REWARD);
     public const string ScreenshotName = "SomeLevel";
     public const float PowerSliderMax = 1100, TorqueSliderMax = 1200, WeightSliderMax = 10000;
     public const float PoundsPerKilogram = 2.20462f;
-
-    public static MenuSelectCar? instance;
 
     public readonly List<SceneObject> carsList = new();
     public int carIndex;
@@ -48,9 +47,7 @@ public sealed class MenuSelectCar : Component
 
     private readonly AdReward _reward;
 
-    public MenuSelectCar() => _reward = myReward;
-
-    public static MenuSelectCar? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
+    public MenuSelectCar() : base(SlotPolicy.FirstWins, SlotClaim.Started) => _reward = myReward;
 
     /// <summary>The car on show.</summary>
     public SceneObject? CurrentCar => carIndex >= 0 && carIndex < carsList.Count ? carsList[carIndex] : null;
@@ -58,7 +55,6 @@ public sealed class MenuSelectCar : Component
 
     protected override void OnStart()
     {
-        if (In(Runtime) == null) instance = this;
         // the balance fill of a development build happens as the scene is built (see DevelopmentFunds)
         // every car is still shown here, so the tuning system finds every taxi-only part once
         Tuning?.GetTaxiCheckers();
@@ -66,12 +62,8 @@ public sealed class MenuSelectCar : Component
         UpdateText();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
-    // pauses reach the ad network through the gateway, which outlives the scene
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 
     private CarTuningSystem? Tuning => CarTuningSystem.In(Runtime) ?? Runtime.Objects.FindComponent<CarTuningSystem>();
 
@@ -393,6 +385,6 @@ public sealed class MenuSelectCar : Component
     {
         // a drag that turned the view is no press
         if (Runtime.Objects.FindComponent<cameras.SmoothOrbitCam>() is { DraggedFar: true }) return;
-        Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
+        GetService<ScreenCapture>()?.Capture(ScreenshotName);
     }
 }

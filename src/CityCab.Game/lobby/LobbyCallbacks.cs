@@ -7,12 +7,13 @@ namespace CityCab.Game.lobby;
 /// A component that hears the multiplayer client while it is active. The client delivers at the start of a frame
 /// on the main thread, so overrides may touch labels and the store directly.
 /// </summary>
+[RequiresService(typeof(ILobbyClient))]
 public abstract class LobbyCallbacks : Component, ILobbyListener
 {
     private ILobbyClient? _listening;
 
     /// <summary>The game's client, or null when the host gave none.</summary>
-    protected ILobbyClient? Client => Runtime.Services.Get<ILobbyClient>();
+    protected ILobbyClient? Client => GetService<ILobbyClient>();
 
     protected override void OnActivated()
     {
@@ -41,6 +42,9 @@ public abstract class LobbyCallbacks : Component, ILobbyListener
     void ILobbyListener.JoinedRoom() => RoomJoined();
     void ILobbyListener.LeftRoom() => RoomLeft();
     void ILobbyListener.RoomMembersChanged() => MembersChanged();
+    void ILobbyListener.RoomListChanged() => ListChanged();
+    void ILobbyListener.RideStarted() => RideWasStarted();
+    void ILobbyListener.StartRideFailed(short code, string message) => RideStartFailed(code, message);
 
     /// <summary>Connected to the service's server.</summary>
     protected virtual void ConnectedToServer() { }
@@ -52,4 +56,7 @@ public abstract class LobbyCallbacks : Component, ILobbyListener
     protected virtual void RoomJoined() { }
     protected virtual void RoomLeft() { }
     protected virtual void MembersChanged() { }
+    protected virtual void ListChanged() { }
+    protected virtual void RideWasStarted() { }
+    protected virtual void RideStartFailed(short code, string message) { }
 }

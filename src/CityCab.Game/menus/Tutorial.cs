@@ -2,6 +2,7 @@ using System.Collections;
 using CityCab.Engine.Core;
 using CityCab.Engine.Scheduling;
 using CityCab.Engine.UI;
+using CityCab.Game.navigation;
 using CityCab.Game.profile;
 using CityCab.Game.taxi;
 using CityCab.Platform.Vehicles;
@@ -15,6 +16,7 @@ namespace CityCab.Game.menus;
 /// done once the choice shows, so the guide is not asked again; the hint that a quit cut off is owed, though: the next
 /// city start shows it and points the GPS at a client.
 /// </summary>
+[RequiresService(typeof(VehicleSettings))]
 public sealed class Tutorial : Component
 {
     public const string HudName = "GamePlayInfoCanvas";
@@ -147,7 +149,7 @@ public sealed class Tutorial : Component
         var client = RandomWaitingClient();
         if (client != null)
         {
-            var navigation = TaxiLookups.Navigation(Runtime);
+            var navigation = SetNavigation.In(Runtime);
             if (navigation != null) navigation.SetDestination(client);
             else Log.Warning("Tutorial: the city has no GPS to point at a client");
         }
@@ -197,7 +199,7 @@ public sealed class Tutorial : Component
 
     private void Choose(MobileControlMode mode, SceneObject panel)
     {
-        var settings = Runtime.Services.Get<VehicleSettings>();
+        var settings = GetService<VehicleSettings>();
         if (settings != null) settings.MobileControlMode = mode;
         Prefs.SetInt(ProfileKeys.ControllType, (int)mode);
         panel.SetActive(false);
@@ -207,7 +209,7 @@ public sealed class Tutorial : Component
     private SceneObject? RandomWaitingClient()
     {
         _clients.Clear();
-        var spawner = TaxiLookups.Clients(Runtime);
+        var spawner = PeopleSpawner.In(Runtime);
         if (spawner != null)
             foreach (var c in spawner.clientsOnMap)
                 if (c != null && !c.IsDestroyed && !c.IsDestroyPending && c.ActiveInHierarchy) _clients.Add(c);

@@ -5,8 +5,7 @@ using CityCab.Game.taxi;
 namespace CityCab.Game.player;
 
 /// <summary>
-/// The doubled ride reward (paid again for a watched video), the start-of-gameplay interstitial count, and the
-/// pause notice for the ad network.
+/// The doubled ride reward (paid again for a watched video) and the start-of-gameplay interstitial count.
 /// </summary>
 public sealed partial class Spawner
 {
@@ -32,8 +31,7 @@ public sealed partial class Spawner
         int money = prefs.GetInt(ProfileKeys.RewardMoney);
 
         prefs.SetInt(ProfileKeys.Coins, Saturating.Add(prefs.GetInt(ProfileKeys.Coins), coins));
-        var levels = LevelSystem.instance;
-        if (levels != null && !levels.IsDestroyed && levels.Runtime == Runtime) levels.AddExperience(xp);
+        LevelSystem.instance?.AddExperience(xp);
         prefs.SetInt(ProfileKeys.Currency, Saturating.Add(prefs.GetInt(ProfileKeys.Currency), money));
 
         var labels = LevelController.instance;
@@ -48,5 +46,6 @@ public sealed partial class Spawner
         if (doubleRewardButton != null) doubleRewardButton.Interactable = false;
     }
 
-    protected override void OnApplicationPause(bool paused) => AdsManager.Instance.Sdk?.OnApplicationPause(paused);
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 }

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using CityCab.Game.lobby;
 using CityCab.Game.profile;
 using CityCab.Platform.Multiplayer;
+using CityCab.Platform.Multiplayer.Rooms;
 using Xunit;
 
 namespace CityCab.Game.Tests.Lobby;
@@ -99,7 +100,7 @@ public class LobbyComponentsTests
         using var f = Started(out var client);
         f.RoomInput.Text = "cabbies";
         f.Create.onClick_CreateRoom();
-        Assert.DoesNotContain(client.Calls, c => c.StartsWith("JoinOrCreateRoom"));
+        Assert.DoesNotContain(client.Calls, c => c.StartsWith("JoinOrCreateRoom", StringComparison.Ordinal));
         Assert.False(f.Rt.Prefs.HasKey(ProfileKeys.PlayerName));
     }
 

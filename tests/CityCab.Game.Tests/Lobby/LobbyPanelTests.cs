@@ -24,14 +24,14 @@ public class LobbyPanelTests
     private static string Label(Runtime rt, string path) =>
         rt.Objects.Find(LobbyPanel.PanelName + "/" + path, includeInactive: true)!.GetComponent<Label>()!.Text;
 
-    private static string Member(Runtime rt, int place) => Label(rt, $"{LobbyPanel.MembersName}/Member {place}/Text");
+    private static string Member(Runtime rt, int place) => Label(rt, $"Right/{LobbyPanel.MembersName}/Member {place}/Text");
 
     [Fact]
     public void The_lobby_input_file_connects_creates_the_default_room_and_the_list_follows_a_second_player()
     {
         var options = new GameOptions();
         options.ServiceOverrides[typeof(IAdNetwork)] = new ScriptedAdNetwork();
-        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings();
+        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings { EmbeddedPort = 0 };
         using var rt = GameBootstrap.Create(options);
         var client = (LobbyClient)rt.Services.Require<ILobbyClient>();
         LobbyClient? other = null;
@@ -41,19 +41,21 @@ public class LobbyPanelTests
             var (script, _, error) = InputScript.Parse(File.ReadAllLines(RepoFile("tests", "inputs", "lobby.txt")));
             Assert.True(script != null, error);
             var replay = new InputReplay(script!);
-            // the network runs on real time: frames go at the window's pace, as in the game
-            for (long frame = 0; frame < 200; frame++)
+            // the file waits for the lobby itself; run until it is played and the room is made (bounded in frames)
+            var log = rt.Log;
+            for (long frame = 0; frame < 4000 && !(replay.Done && log.Contains("Room Created")); frame++)
             {
                 replay.Apply(rt, frame);
                 rt.StepFrames(1);
-                Thread.Sleep(16);
+                // a real OS wait: the loopback socket and the network library's own thread answer in real time
+                Thread.Sleep(5);
             }
-            var log = rt.Log;
-            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible"));
+            rt.StepFrames(2);
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible", StringComparison.Ordinal));
             foreach (var line in new[] { "Connecting to server...", "Connected to server." + LobbyPanel.PanelName, "Joined Lobby", "Room Created" })
                 Assert.Contains(line, log.Lines);
-            Assert.Equal(Connect.ConnectedText, Label(rt, LobbyPanel.ConnectionTextName));
-            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, LobbyPanel.RoomTextName));
+            Assert.Equal(Connect.ConnectedText, Label(rt, "Left/" + LobbyPanel.ConnectionTextName));
+            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, "Right/" + LobbyPanel.RoomTextName));
             Assert.Equal((client.NickName + RoomMembersList.YouSuffix, ""), (Member(rt, 1), Member(rt, 2)));
             Assert.Equal("weirdnewbie", rt.Prefs.GetString("playerName"));
 
@@ -67,10 +69,10 @@ public class LobbyPanelTests
             Assert.True(Pump(rt, other, () => other.InLobby));
             other.JoinOrCreateRoom("weirdnewbie", CreateRoom.MaxPlayers);
             Assert.True(Pump(rt, other, () => Member(rt, 2) == "rider7"));
-            Assert.Equal("ROOM weirdnewbie  2/4", Label(rt, LobbyPanel.RoomTextName));
+            Assert.Equal("ROOM weirdnewbie  2/4", Label(rt, "Right/" + LobbyPanel.RoomTextName));
             other.Disconnect();
             Assert.True(Pump(rt, other, () => Member(rt, 2) == ""));
-            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, LobbyPanel.RoomTextName));
+            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, "Right/" + LobbyPanel.RoomTextName));
         }
         finally
         {
@@ -87,6 +89,7 @@ public class LobbyPanelTests
             if (watch.ElapsedMilliseconds > 10_000) return false;
             other.Update();
             rt.StepFrames(1);
+            // a real OS wait: the loopback socket and the network library's own thread answer in real time
             Thread.Sleep(1);
         }
         return true;

@@ -51,6 +51,7 @@ internal sealed class LoopbackLobby : IDisposable
             foreach (var r in _raw) r.PollEvents();
             if (until()) return true;
             if (watch.ElapsedMilliseconds > deadlineMs) return false;
+            // a real OS wait: the loopback socket and the network library's own thread answer in real time
             Thread.Sleep(1);
         }
     }
@@ -116,4 +117,5 @@ internal sealed class LobbyRecorder : ILobbyListener
     public void JoinRandomFailed(short code, string message) => Lines.Add($"random-failed {code} {message}");
     public void LeftRoom() => Lines.Add("left");
     public void RoomMembersChanged() { }
+    public void StartRideFailed(short code, string message) => Lines.Add($"ride-failed {code} {message}");
 }
