@@ -11,10 +11,10 @@ public sealed class SceneLoadFailureNotice : Component
     public const string Text = "city could not be loaded";
     public const float ShownSeconds = 4f;
 
-    public SceneObject? notice;
+    public SceneObject? Line;
     private float _left;
 
-    protected override void OnStart() => notice?.SetActive(false);
+    protected override void OnStart() => Line?.SetActive(false);
 
     protected override void OnFrame()
     {
@@ -22,13 +22,13 @@ public sealed class SceneLoadFailureNotice : Component
         if (Runtime.Scenes.TakeUntoldFailure())
         {
             _left = ShownSeconds;
-            notice?.SetActive(true);
+            Line?.SetActive(true);
             Log.Info("Shown: " + Text);
             return;
         }
         if (_left <= 0) return;
         // real time: the menus may stand with the game's clock stopped
         _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0) notice?.SetActive(false);
+        if (_left <= 0) Line?.SetActive(false);
     }
 }

@@ -67,7 +67,7 @@ public static class ProfileNotices
         UIBuilder.FillText(line, "Text", SceneLoadFailureNotice.Text, 22, bold: true);
         line.SetActive(false);
         var notice = canvas.AddComponent<SceneLoadFailureNotice>();
-        notice.notice = line;
+        notice.Line = line;
         return notice;
     }
 }
