@@ -32,7 +32,7 @@ public static class Program
         {
             Console.WriteLine($"{HeadlessGroup} (BenchmarkDotNet: {string.Join(", ", HeadlessBenchmarks.Select(t => t.Name))})");
             foreach (var c in cases)
-                Console.WriteLine($"{c.Name} ({c.Group}){(c.RunsByDefault ? "" : c is RenderFrameCase ? ", every city, when a display is there" : ", only when named")}");
+                Console.WriteLine($"{c.Name} ({c.Group}){(c.RunsByDefault ? "" : c is RenderFrameCase or NightRainFrameCase ? ", every city, when a display is there" : ", only when named")}");
             return 0;
         }
 
@@ -53,7 +53,7 @@ public static class Program
 
         foreach (var c in cases)
         {
-            bool render = c is RenderFrameCase;
+            bool render = c is RenderFrameCase or NightRainFrameCase;
             if (!(everything ? c.RunsByDefault || render : Named(c))) continue;
             if (render && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows())
             {
@@ -69,8 +69,12 @@ public static class Program
             var looks = render && Environment.GetEnvironmentVariable(LooksVariable) is { Length: > 0 } l
                 ? l.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 : [""];
+            // the night-rain case at each window size too
+            string?[] sizes = c is NightRainFrameCase && Environment.GetEnvironmentVariable(NightRainFrameCase.SizeVariable) is not { Length: > 0 }
+                ? NightRainFrameCase.Sizes : new string?[] { null };
             foreach (var scene in scenes)
-                foreach (var look in looks) failed += RunInChild(table, c, scene, look);
+                foreach (var size in sizes)
+                    foreach (var look in looks) failed += RunInChild(table, c, scene, look, size);
         }
         table.Print(Console.Out);
         return failed == 0 ? 0 : 1;
@@ -109,7 +113,7 @@ public static class Program
     /// <summary>One of our cases in a fresh process (nothing run before it can shift its figures); its rows come back on stdout.</summary>
     public const string LooksVariable = "CITYCAB_BENCH_LOOKS";
 
-    private static int RunInChild(BenchTable table, IBenchCase c, string? scene, string look = "")
+    private static int RunInChild(BenchTable table, IBenchCase c, string? scene, string look = "", string? size = null)
     {
         Console.Error.WriteLine($"running {c.Name}{(scene == null ? "" : " " + scene)} ...");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
@@ -120,6 +124,7 @@ public static class Program
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add(c.Name);
         if (scene != null) psi.Environment[RenderFrameCase.SceneVariable] = scene;
+        if (size != null) psi.Environment[NightRainFrameCase.SizeVariable] = size;
         if (look.Length > 0)
         {
             bool isHour = int.TryParse(look, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);

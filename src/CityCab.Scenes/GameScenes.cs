@@ -1,6 +1,7 @@
 using CityCab.Engine;
 using CityCab.Scenes.Audio;
 using CityCab.Scenes.Cities;
+using CityCab.Scenes.Cities.Data;
 using CityCab.Scenes.Menus;
 
 namespace CityCab.Scenes;
@@ -29,10 +30,6 @@ public static class GameScenes
     {
         rt.Scenes.Add(MainScene, r => { AdGateway.Add(r); MainMenuScene.Build(r, options); MenuMusic.Add(r); });
         rt.Scenes.Add(Garage, r => { AdGateway.Add(r); GarageScene.Build(r, options); MenuMusic.Add(r); });
-        foreach (var city in Cities)
-        {
-            string name = city;
-            rt.Scenes.Add(name, r => { AdGateway.Add(r); CityScene.Build(r, name, options); }, r => CityScene.Check(r, name));
-        }
+        foreach (var city in Cities) CityScene.Register(rt, city, CityDataFile.PathOf(city), options);
     }
 }

@@ -134,4 +134,46 @@ public class SceneLoadingTests
         Assert.NotNull(rt.Objects.Find("a"));
         Assert.Contains("Scene 'B' not loaded: layout file missing", rt.Log.Lines);
     }
+
+    [Fact]
+    public void A_builder_that_throws_leaves_no_half_scene_and_the_one_before_comes_back()
+    {
+        var j = new Journal();
+        using var rt = new Runtime();
+        rt.Scenes.Add("Garage", r =>
+        {
+            var c = r.Objects.Create("garage").AddComponent<Recorder>();
+            c.Journal = j;
+            c.Id = "garage";
+        });
+        rt.Scenes.Add("City", r =>
+        {
+            var c = r.Objects.Create("half a city").AddComponent<Recorder>();
+            c.Journal = j;
+            c.Id = "city";
+            r.Objects.Create("body").AddComponent<Engine.Physics.RigidBody>();
+            throw new InvalidOperationException("no start position");
+        });
+        rt.Scenes.LoadNow("Garage");
+        rt.StepFrames(1);
+        int bodies = rt.Physics.BodyCount;
+
+        var op = rt.Scenes.LoadAsync("City");
+        rt.StepFrames(10);
+
+        Assert.True(op.IsDone);
+        Assert.False(op.Succeeded);
+        Assert.Equal("Garage", rt.Scenes.ActiveName);
+        Assert.Null(rt.Objects.Find("half a city", includeInactive: true));
+        Assert.Single(rt.Objects.Roots);
+        Assert.Equal(bodies, rt.Physics.BodyCount);
+        // the half-built scene never woke, so none of its code ran
+        Assert.DoesNotContain(j.Calls, c => c.StartsWith("city.", StringComparison.Ordinal));
+        Assert.Contains("Scene 'City' not loaded; back to 'Garage'", rt.Log.Lines);
+        Assert.Equal(1, rt.Scenes.FailedLoads);
+        Assert.True(rt.Scenes.TakeUntoldFailure());
+        Assert.False(rt.Scenes.TakeUntoldFailure());
+        rt.StepFrames(2);
+        Assert.Contains("garage.start", j.Calls);
+    }
 }

@@ -12,18 +12,18 @@ using CityCab.Scenes;
 namespace CityCab.Bench.Cases;
 
 /// <summary>
-/// "NewYork" headless with the autopilot for 100 paid rides: every 10 rides the managed heap after a full
-/// collection and what the run holds (scene objects, components, bodies, delayed calls, routines, map icons, clients,
-/// log lines), printed as its own table. After the warm-up every column should stay flat. Only when named:
-/// `dotnet run -c Release --project bench/CityCab.Bench -- ride-soak` (CITYCAB_SOAK_RIDES and CITYCAB_SOAK_SEED
-/// change the ride count and the seed).
+/// "NewYork" headless with the autopilot for 500 paid rides, with the full traffic (quality 5): every 50 rides the
+/// managed heap after a full collection and what the run holds (scene objects, components, bodies, delayed calls,
+/// routines, map icons, clients, log lines), printed as its own table. From ride 50 on every column should stay
+/// within 5 %. Only when named: `dotnet run -c Release --project bench/CityCab.Bench -- ride-soak`
+/// (CITYCAB_SOAK_RIDES, CITYCAB_SOAK_EVERY, CITYCAB_SOAK_SEED and CITYCAB_SOAK_QUALITY change the ride count, the
+/// sampling step, the seed and the quality level).
 /// </summary>
 public sealed class RideSoakCase : IBenchCase
 {
     private const string City = "NewYork";
-    private const int Every = 10;
     /// <summary>Samples before this ride count are the warm-up (pools and caches filling).</summary>
-    private const int WarmUpRides = 20;
+    private const int WarmUpRides = 50;
     /// <summary>Game time allowed per ride before the case gives up (a stalled autopilot must not hang the bench).</summary>
     private const float MaxSecondsPerRide = 900f;
 
@@ -32,22 +32,26 @@ public sealed class RideSoakCase : IBenchCase
     public bool RunsByDefault => false;
 
     private sealed record Sample(int Rides, double GameMinutes, double HeapMb, int Objects, int Components, int Bodies,
-        int Delayed, int Routines, int MapIcons, int Clients, int LogLines);
+        int Delayed, int Routines, int MapIcons, int Clients, int LogLines, int ObjectsInMemory);
 
     public void Run(BenchTable table)
     {
-        int rides = EnvInt("CITYCAB_SOAK_RIDES", 100);
+        int rides = EnvInt("CITYCAB_SOAK_RIDES", 500);
+        int every = EnvInt("CITYCAB_SOAK_EVERY", 50);
         int seed = EnvInt("CITYCAB_SOAK_SEED", 7);
+        int quality = Math.Clamp(EnvInt("CITYCAB_SOAK_QUALITY", 5, min: 0), 0, 5);
         // the game's host keeps this many log lines in memory
         var log = new Log { MemoryCapacity = Desktop.Program.HostLogMemoryLines };
         using var rt = GameBootstrap.Create(new GameOptions { Autopilot = true, Seed = seed, Log = log });
+        // the population of the quality level: 5 is the whole traffic of the city's data file
+        rt.Prefs.SetInt(Game.profile.ProfileKeys.QualityIndex, quality);
         if (!rt.Scenes.LoadNow(City)) throw new InvalidOperationException($"{City} did not load");
         rt.StepFrames(3);
         var pilot = rt.Objects.FindComponent<Autopilot>() ?? throw new InvalidOperationException("no autopilot");
 
         var samples = new List<Sample> { Take(rt, 0) };
         long t0 = Stopwatch.GetTimestamp();
-        int next = Every;
+        int next = every;
         long frameLimit = (long)(rides * MaxSecondsPerRide / Clock.FixedFrame);
         for (long f = 0; f < frameLimit && pilot.RidesCompleted < rides; f++)
         {
@@ -55,7 +59,7 @@ public sealed class RideSoakCase : IBenchCase
             if (pilot.RidesCompleted < next) continue;
             samples.Add(Take(rt, pilot.RidesCompleted));
             Console.Error.WriteLine($"  {pilot.RidesCompleted} rides, {samples[^1].HeapMb:F2} MB");
-            next += Every;
+            next += every;
         }
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
 
@@ -69,28 +73,46 @@ public sealed class RideSoakCase : IBenchCase
         {
             table.Add("ride soak NewYork", $"heap after full GC, {settled[0].Rides} rides", settled[0].HeapMb, "MB", 2);
             table.Add("ride soak NewYork", $"heap after full GC, {settled[^1].Rides} rides", settled[^1].HeapMb, "MB", 2);
-            table.Add("ride soak NewYork", "heap spread after warm-up (target within 10)", Spread(settled, s => s.HeapMb), "%", 1);
-            table.Add("ride soak NewYork", "scene object spread after warm-up", Spread(settled, s => s.Objects), "%", 1);
+            table.Add("ride soak NewYork", "heap spread after warm-up (target within 5)", Spread(settled, s => s.HeapMb), "%", 1);
+            table.Add("ride soak NewYork", "scene object spread after warm-up (target within 5)", Spread(settled, s => s.Objects), "%", 1);
+            table.Add("ride soak NewYork", "component spread after warm-up", Spread(settled, s => s.Components), "%", 1);
+            table.Add("ride soak NewYork", "destroyed objects still held, last sample", settled[^1].ObjectsInMemory, "", 0);
         }
     }
 
-    private static Sample Take(Runtime rt, int rides)
+    // every object seen at a sample, weakly: one that was destroyed and is still in memory after a full collection
+    // is held by something (the leak this case is for), though the scene no longer counts it
+    private readonly List<WeakReference<SceneObject>> _seen = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> _marked = new();
+    private static readonly object Mark = new();
+
+    private Sample Take(Runtime rt, int rides)
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         int objects = 0, components = 0;
+        int held = 0;
+        _seen.RemoveAll(w => !w.TryGetTarget(out _));
+        foreach (var w in _seen)
+            if (w.TryGetTarget(out var o) && o.IsDestroyed) held++;
         foreach (var root in rt.Objects.Roots) Count(root, ref objects, ref components);
         return new Sample(rides, rt.Clock.Time / 60, heap / (1024.0 * 1024.0), objects, components, rt.Physics.BodyCount,
             rt.Delayed.Count, rt.Routines.Count, MapRegistry.For(rt).Objects.Count,
-            PeopleSpawner.instance?.clientsOnMap.Count ?? 0, rt.Log.Lines.Count);
+            PeopleSpawner.instance?.clientsOnMap.Count ?? 0, rt.Log.Lines.Count, held);
     }
 
-    private static void Count(SceneObject o, ref int objects, ref int components)
+    private void Count(SceneObject o, ref int objects, ref int components)
     {
         objects++;
         components += o.Components.Count;
+        // once each: the bench's own bookkeeping must not grow the heap it measures
+        if (!_marked.TryGetValue(o, out _))
+        {
+            _marked.Add(o, Mark);
+            _seen.Add(new WeakReference<SceneObject>(o));
+        }
         foreach (var c in o.Children) Count(c, ref objects, ref components);
     }
 
@@ -104,14 +126,14 @@ public sealed class RideSoakCase : IBenchCase
     private static void PrintTable(List<Sample> samples)
     {
         var o = Console.Out;
-        o.WriteLine("| rides | game min | heap MB | objects | components | bodies | delayed | routines | map icons | clients | log lines |");
-        o.WriteLine("|------:|---------:|--------:|--------:|-----------:|-------:|--------:|---------:|----------:|--------:|----------:|");
+        o.WriteLine("| rides | game min | heap MB | objects | components | bodies | delayed | routines | map icons | clients | log lines | destroyed, still held |");
+        o.WriteLine("|------:|---------:|--------:|--------:|-----------:|-------:|--------:|---------:|----------:|--------:|----------:|----------------------:|");
         foreach (var s in samples)
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {s.Rides,5} | {s.GameMinutes,8:F1} | {s.HeapMb,7:F2} | {s.Objects,7} | {s.Components,10} | {s.Bodies,6} | {s.Delayed,7} | {s.Routines,8} | {s.MapIcons,9} | {s.Clients,7} | {s.LogLines,9} |"));
+                $"| {s.Rides,5} | {s.GameMinutes,8:F1} | {s.HeapMb,7:F2} | {s.Objects,7} | {s.Components,10} | {s.Bodies,6} | {s.Delayed,7} | {s.Routines,8} | {s.MapIcons,9} | {s.Clients,7} | {s.LogLines,9} | {s.ObjectsInMemory,21} |"));
         o.WriteLine();
     }
 
-    private static int EnvInt(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+    private static int EnvInt(string name, int fallback, int min = 1) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min ? v : fallback;
 }

@@ -44,7 +44,12 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, rt, log, input != null ? new InputReplay(input) : null);
         string scene = options.Scene ?? GameScenes.Names[0];
         log.Info($"Host: starting scene '{scene}' ({(options.Headless ? "headless" : $"{options.Width}x{options.Height}")}{(options.FixedDt || options.Headless || input != null ? ", fixed clock" : "")})");
-        try { rt.Scenes.LoadNow(scene); }
+        try
+        {
+            // a city that cannot be loaded leaves the player in the menu, told so on screen, not in an empty world
+            if (!rt.Scenes.LoadNow(scene) && rt.Scenes.ActiveIndex < 0 && scene != GameScenes.Names[0])
+                rt.Scenes.LoadNow(GameScenes.Names[0]);
+        }
         catch (Exception e) { session.Guard.Report($"loading scene '{scene}'", e); }
         return session;
     }

@@ -27,7 +27,8 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // the ULTRA level asks for it too; the window takes it only when it opens, so a change applies at the next start
-        if (Environment.GetEnvironmentVariable("CITYCAB_MSAA") == "1" || rt.Render.QualityLevel >= UltraQuality) flags |= ConfigFlags.Msaa4xHint;
+        bool multisampled = Environment.GetEnvironmentVariable("CITYCAB_MSAA") == "1" || rt.Render.QualityLevel >= UltraQuality;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -48,7 +49,7 @@ public static class WindowHost
 
         var audio = AudioPlayer.Open(log);
         var fonts = new FontSet(log);
-        var scene = new SceneRenderer(log);
+        var scene = new SceneRenderer(log) { Multisampled = multisampled };
         var uiDrawers = OverlayDrawers.CreateUIDrawers();
         var ui = new UIRenderer(fonts, scene.Textures, uiDrawers, session.Guard);
         var overlays = OverlayDrawers.Create();

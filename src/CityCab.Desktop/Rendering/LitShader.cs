@@ -45,6 +45,8 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 fogRange;
+        // the depth pre-pass works the position out the same way: equal depths must compare equal
+        invariant gl_Position;
         #if WEATHER
         uniform float wetness;
         uniform float windowLight;

@@ -42,6 +42,16 @@ public sealed unsafe class MeshSubmitter
         Submit(shader, mesh, texture, tint);
     }
 
+    /// <summary>A mesh already in world space into the depth buffer only (the pre-pass of the static batches).</summary>
+    public void DrawDepth(DepthShader shader, in Mesh mesh)
+    {
+        Rlgl.EnableShader(shader.Shader.Id);
+        Rlgl.SetUniformMatrix(shader.MvpLocation, _viewProjection);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
     /// <summary>A unit mesh under a model matrix (column-vector, as Raylib's).</summary>
     public void Draw(LitShader shader, in Mesh mesh, uint texture, Color tint, in Matrix4x4 model)
     {

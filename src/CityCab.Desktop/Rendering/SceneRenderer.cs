@@ -85,10 +85,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _statics = new StaticBatches(_levelData[0], levelShapes: _levelData);
+        _depth = new DepthShader(log);
         _split = new RendererSplit(_statics);
     }
 
     public ViewCamera View { get; } = new();
+    /// <summary>The bench's census: told around each draw. Null in the game.</summary>
+    public IWorldDrawProbe? Probe { get; set; }
+    // the lamps the last selected variant loops over
+    private int _drawLamps;
+    private readonly WorldOccluders _occluders = new();
+    private readonly TrimmedPlanes _trimmed = new();
+    private readonly DepthShader _depth;
+    /// <summary>The savings the world pass makes (all of them by default); the bench turns each off to weigh it.</summary>
+    public WorldCuts Cuts { get; set; } = WorldCuts.All;
+    /// <summary>
+    /// The window has several samples a pixel: then the depth pre-pass is left out. Software GL writes and tests
+    /// depth per sample but lights a pixel once, so filling four samples' depth twice costs more than the lighting
+    /// it saves (the bench's night-rain case weighs it: about 12 % more CPU time at 4×, 3–5 % less at 1×).
+    /// </summary>
+    public bool Multisampled { get; set; }
+    /// <summary>Street lamps near enough to light something last frame.</summary>
+    public int NearLamps => _lampCount;
     public TextureCache Textures => _textures;
     public bool ShaderCompiled => Array.TrueForAll(_shaders, x => x.IsCustom);
 
@@ -124,6 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // a new scene: its textures replace the old ones
             _sceneLoads = rt.Scenes.LoadCount;
             _textures.Clear();
+            _trimmed.Clear();
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Collect(rt);
@@ -150,6 +169,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sunShadows.Update(_statics, rs.SunDirection, rs.SunIntensity);
         // the clip plane a hair past the culling distance leaves room for the sky behind all that is drawn
         Begin3D(far * SkyDrawer.FarMargin);
+        if ((Cuts & WorldCuts.Occluders) != 0)
+        {
+            _occluders.Find(rt);
+            DrawOccluders();
+        }
         _submit.BeginFrame();
         // a failure half-way must not leave the matrix stack and cull state to the next frame
         try
@@ -160,6 +184,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             int late = SortStatics(far);
             int opaque = SortDynamics(far);
             SortMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            if ((Cuts & WorldCuts.DepthPrepass) != 0 && !Multisampled && _depth.IsCustom) DepthOfStatics(0, late);
             DrawStatics(0, late);
             Use(GlossBit + (lit ? LampBit : 0));
             DrawDynamics(0, opaque, opaque: true);
@@ -173,8 +198,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetBlending(true);
             DrawSunShadows(far);
             // the sky only where nothing opaque is, and before see-through things that show it through them
+            Probe?.Begin(WorldPass.Sky, 0);
             SkyDrawer.Draw(rs, View, far);
-            if (rs.Rain > 0.01f) _rain.Draw(rs, View, (float)rt.Clock.Time);
+            Probe?.End();
+            if (rs.Rain > 0.01f)
+            {
+                Probe?.Begin(WorldPass.Rain, 0);
+                _rain.Draw(rs, View, (float)rt.Clock.Time);
+                Probe?.End();
+            }
             if (opaque < _visibleDynamics)
             {
                 Rlgl.DisableDepthMask();
@@ -185,12 +217,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (_lines.Count > 0 || _texts.Count > 0)
             {
+                Probe?.Begin(WorldPass.LinesAndTexts, 0);
                 Rlgl.DisableBackfaceCulling();
                 foreach (var l in _lines) LineDrawer.Draw(l);
                 // see-through round their letters: tested against depth, written to none
                 Rlgl.DisableDepthMask();
                 _worldTexts.Draw(View);
                 Rlgl.DrawRenderBatchActive();
+                Probe?.End();
             }
         }
         finally
@@ -293,6 +327,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         return _nearLights.AsSpan(0, n);
     }
 
+    /// <summary>
+    /// Where opaque UI hides the world, the nearest depth and no color: every pixel drawn there later fails the depth
+    /// test before it is shaded (the sky's too; the clear color stays, and the UI covers it).
+    /// </summary>
+    private void DrawOccluders()
+    {
+        if (_occluders.DiscCount == 0 && _occluders.BoxCount == 0) return;
+        Probe?.Begin(WorldPass.Occluders, 0);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        float depth = View.Near * 1.01f;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        foreach (var d in _occluders.Discs)
+        {
+            const int sides = 32;
+            var prev = View.ScreenToWorld(d.Center + new Vector2(d.Radius, 0), depth);
+            var center = View.ScreenToWorld(d.Center, depth);
+            // the polygon lies inside its circle
+            for (int i = 1; i <= sides; i++)
+            {
+                float a = i * MathF.Tau / sides;
+                var next = View.ScreenToWorld(d.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d.Radius, depth);
+                Vertex(center); Vertex(prev); Vertex(next);
+                prev = next;
+            }
+        }
+        foreach (var (min, max) in _occluders.Boxes)
+        {
+            var a = View.ScreenToWorld(min, depth);
+            var b = View.ScreenToWorld(new Vector2(max.X, min.Y), depth);
+            var c = View.ScreenToWorld(max, depth);
+            var e = View.ScreenToWorld(new Vector2(min.X, max.Y), depth);
+            Vertex(a); Vertex(b); Vertex(c);
+            Vertex(a); Vertex(c); Vertex(e);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Probe?.End();
+
+        static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     private void Begin3D(float far)
     {
         Rlgl.DrawRenderBatchActive();
@@ -326,6 +405,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         return late;
     }
 
+    /// <summary>The opaque static batches' depth, near to far, no color: the lit pass then passes only the nearest.</summary>
+    private void DepthOfStatics(int from, int to)
+    {
+        Probe?.Begin(WorldPass.DepthPrepass, 0);
+        Rlgl.ColorMask(false, false, false, false);
+        SetBlending(false);
+        for (int i = from; i < to; i++)
+        {
+            var b = _batchItems[i];
+            // a see-through texture is blended: what is behind it must still be drawn
+            if (b.Texture != null)
+            {
+                _textures.Get(b.Texture, out bool textureOpaque);
+                if (!textureOpaque) continue;
+            }
+            int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
+            var mesh = level > 0 ? b.Levels![level] : b.Mesh;
+            _submit.DrawDepth(_depth, mesh);
+            DrawCalls++;
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Probe?.End();
+    }
+
     /// <summary>Batches with a world-mapped picture whose nearest point is farther than this draw without it.</summary>
     private const float PlainBeyond = 160f;
 
@@ -353,7 +456,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
             int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
             var mesh = level > 0 ? b.Levels![level] : b.Mesh;
+            Probe?.Begin(b.DrawnLast ? WorldPass.Ground : WorldPass.Statics, _drawLamps);
             _submit.DrawWorld(_shader, mesh, texture, tint);
+            Probe?.End();
             if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
@@ -501,13 +606,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         // System.Numerics matrices are row-vector; Raylib wants the transpose
         int level = r.Geometry == null && UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
         var mesh = r.Geometry is { } geometry ? _geometries.Get(GeometryLevel(geometry, world)) : _levelMeshes[level][(int)r.Shape];
+        if (!opaque && r.Geometry == null && r.Shape == MeshShape.Plane && (Cuts & WorldCuts.TrimmedPlanes) != 0 && Trimmed(mat, tint) is { } trimmed) mesh = trimmed;
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
+        Probe?.Begin(opaque ? WorldPass.Dynamic : mat.Additive ? WorldPass.AddedLight : WorldPass.SeeThrough, _drawLamps);
         _submit.Draw(_shader, mesh, texture, tint, Matrix4x4.Transpose(world));
+        Probe?.End();
         DrawnAlone++;
         VerticesDrawn += mesh.VertexCount;
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// A see-through plane cut to the part of its texture that changes what is under it, when nothing else of the
+    /// material (a tint, a highlight, its own glow, the light on it) can make the rest show.
+    /// </summary>
+    private Mesh? Trimmed(Engine.Rendering.Material mat, Raylib_cs.Color tint)
+    {
+        if (mat.MainTexture is not { } tex || MathF.Abs(tex.Tiling - 1f) > 1e-6f || mat.EmissionEnabled || _textures.Mipmapped(tex)) return null;
+        var blend = mat.Additive ? TrimmedPlanes.Blend.Additive : mat.Multiply ? TrimmedPlanes.Blend.Multiply : TrimmedPlanes.Blend.Alpha;
+        // black stays black under any light and tint unless a highlight is added; white multiplies to nothing only unlit and untinted
+        if (blend == TrimmedPlanes.Blend.Additive && !mat.Unlit && mat.Glossiness > 0) return null;
+        if (blend == TrimmedPlanes.Blend.Multiply && (!mat.Unlit || tint.R != 255 || tint.G != 255 || tint.B != 255)) return null;
+        return _trimmed.Get(tex, blend);
     }
 
     /// <summary>
@@ -563,6 +685,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int variant = _group & ~LampBit & ~(weather ? 0 : WeatherBit) & ~(unlit ? GlossBit : 0);
         _shader = Select(variant + (lamps != 0 ? LampBit : 0) + (tex != null ? 1 : 0));
         if (lamps != 0) _shader.SetLights(lamps, _lampPlaces, _lampColors);
+        _drawLamps = System.Numerics.BitOperations.PopCount((uint)lamps);
         if (tex == null)
         {
             opaque = true;
@@ -600,6 +723,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _sunShadows.Dispose();
+        _depth.Dispose();
+        _trimmed.Dispose();
         _textures.Dispose();
         _geometries.Dispose();
         _worldTexts.Dispose();

@@ -62,6 +62,9 @@ public sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>Whether the texture, once uploaded, is filtered through mipmaps (false before its first use).</summary>
+    public bool Mipmapped(EngineTexture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Mipmaps > 1;
+
     private readonly Dictionary<EngineTexture, (int Version, Engine.Rendering.Color Mean)> _means = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The picture's mean color (worked out once per version): what it looks like from far off.</summary>

@@ -27,6 +27,9 @@ internal sealed class BodyHandle
     public int Version;
     public float LastX, LastY, LastAngle;
     public bool MassDirty;
+    /// <summary>A kinematic body's pose at its last overlap query, and whether it has not moved since.</summary>
+    public float QueriedX = float.NaN, QueriedY, QueriedCos, QueriedSin;
+    public bool StillSinceQuery;
 
     public bool IsStaticCollider => Rigid == null;
 }

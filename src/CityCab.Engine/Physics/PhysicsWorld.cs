@@ -31,6 +31,13 @@ public sealed class PhysicsWorld
     private readonly List<BodyHandle> _bodies = new();
     /// <summary>Static bodies of lone colliders; they follow their transform when code moves it.</summary>
     private readonly List<BodyHandle> _statics = new();
+    // perf: bumped by any move of a lone collider's transform (or an ancestor's); a city's thousands of still ones
+    // are then not looked at, step after step, to find none moved
+    private readonly Core.ChangeCounter _staticMoves = new();
+    private int _staticMovesSeen = -1;
+    // perf: bumped by every change of a body or fixture other than a kinematic body's own motion; while it stands,
+    // a kinematic body that has not moved overlaps what it overlapped one step before
+    private int _layout, _layoutAtLastOverlaps = -1;
     private readonly List<Collider> _colliderBuffer = new();
     private int _nextColliderId = 1;
     private int _kinematicCount;
@@ -116,6 +123,7 @@ public sealed class PhysicsWorld
 
     internal void BodyChanged(RigidBody b)
     {
+        _layout++;
         var h = b.Handle;
         if (h == null) return;
         var type = ToAether(b.BodyType);
@@ -150,6 +158,7 @@ public sealed class PhysicsWorld
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         if (c.AppliedTrigger == c.IsTrigger) return;
+        _layout++;
         c.AppliedTrigger = c.IsTrigger;
         ReconcileTouching(c, f);
         if (c.Owner is { Rigid: not null } h) { h.MassDirty = true; UpdateMass(h); }
@@ -324,6 +333,7 @@ public sealed class PhysicsWorld
 
     private void MarkDirty(RigidBody b)
     {
+        _layout++;
         if (b.Dirty) return;
         b.Dirty = true;
         _dirtyBodies.Add(b);
@@ -331,6 +341,7 @@ public sealed class PhysicsWorld
 
     private void MarkDirty(Collider c)
     {
+        _layout++;
         if (c.Dirty) return;
         c.Dirty = true;
         _dirtyColliders.Add(c);
@@ -397,6 +408,7 @@ public sealed class PhysicsWorld
 
     private void RemoveBody(RigidBody b)
     {
+        _layout++;
         var h = b.Handle;
         if (h == null) return;
         b.CachedVelocity = GroundPlane.ToWorldDirection(h.Body.LinearVelocity);
@@ -420,6 +432,7 @@ public sealed class PhysicsWorld
 
     private void Attach(Collider c)
     {
+        _layout++;
         var rb = c.SceneObject.GetComponentInParent<RigidBody>();
         c.AttachedBody = rb;
         BodyHandle h;
@@ -429,6 +442,7 @@ public sealed class PhysicsWorld
             var body = _world.CreateBody(GroundPlane.ToPhysics(t.Position), GroundPlane.AngleOf(t), ABodyType.Static);
             h = new BodyHandle(body, null, t) { Version = t.Version, StaticIndex = _statics.Count };
             _statics.Add(h);
+            t.Watch(_staticMoves);
         }
         else if (rb.Handle != null) h = rb.Handle;
         else return; // waits for its body to become active
@@ -449,6 +463,7 @@ public sealed class PhysicsWorld
     /// <summary>Takes the collider's fixture out; its trigger pairs exit.</summary>
     private void Detach(Collider c)
     {
+        _layout++;
         // first, so the separation the engine reports while removing the fixture finds no pair
         _triggers.RemoveAll(c);
         var f = c.Fixture;
@@ -473,6 +488,7 @@ public sealed class PhysicsWorld
     {
         int i = h.StaticIndex, last = _statics.Count - 1;
         if (i < 0) return;
+        h.Transform.Unwatch(_staticMoves);
         var moved = _statics[last];
         _statics[i] = moved;
         moved.StaticIndex = i;
@@ -544,6 +560,8 @@ public sealed class PhysicsWorld
             var h = _bodies[i];
             if (h.Transform.Version != h.Version) MoveBodyToTransform(h);
         }
+        if (_staticMoves.Value == _staticMovesSeen) return;
+        _staticMovesSeen = _staticMoves.Value;
         for (int i = 0; i < _statics.Count; i++)
         {
             var h = _statics[i];
@@ -551,8 +569,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void MoveBodyToTransform(BodyHandle h)
+    private void MoveBodyToTransform(BodyHandle h)
     {
+        // a kinematic body's own move is seen by its pose; a dynamic one is never in our overlap pairs
+        if (h.Body.BodyType == ABodyType.Static) _layout++;
         var t = h.Transform;
         var pos = GroundPlane.ToPhysics(t.Position);
         float angle = GroundPlane.AngleOf(t);
@@ -626,11 +646,20 @@ public sealed class PhysicsWorld
     private void FindKinematicOverlaps()
     {
         var bodies = _bodies;
+        bool layoutSame = _layout == _layoutAtLastOverlaps;
+        int still = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
             if (h.Body.BodyType != ABodyType.Kinematic) continue;
             h.Body.GetTransform(out var xf);
+            // perf: nothing changed round a body that stood still: its pairs are the same (kept below)
+            h.StillSinceQuery = layoutSame && xf.p.X == h.QueriedX && xf.p.Y == h.QueriedY && xf.q.R == h.QueriedCos && xf.q.i == h.QueriedSin;
+            if (h.StillSinceQuery) { still++; continue; }
+            h.QueriedX = xf.p.X;
+            h.QueriedY = xf.p.Y;
+            h.QueriedCos = xf.q.R;
+            h.QueriedSin = xf.q.i;
             for (int k = 0; k < h.Colliders.Count; k++)
             {
                 var f = h.Colliders[k].Fixture;
@@ -642,8 +671,15 @@ public sealed class PhysicsWorld
             }
         }
         _kinematicFixture = null;
+        // a pair of a body that stood still holds while its other side stood still too (a static one, or a kinematic
+        // one that stood); a moving other side has looked for itself above
+        if (still > 0) _triggers.KeepManual(_stamp, StoodStill);
+        _layoutAtLastOverlaps = _layout;
         _triggers.SweepManual(_stamp);
     }
+
+    private static bool StoodStill(Collider c) =>
+        c.Owner is { } h && (h.IsStaticCollider || h.Body.BodyType == ABodyType.Static || (h.Body.BodyType == ABodyType.Kinematic && h.StillSinceQuery));
 
     private bool KinematicFound(Fixture other)
     {

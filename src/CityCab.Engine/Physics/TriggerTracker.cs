@@ -73,6 +73,16 @@ internal sealed class TriggerTracker
             if (_pairs[i].A == c || _pairs[i].B == c) RemoveAt(i);
     }
 
+    /// <summary>Marks as seen in this pass the manual pairs whose two sides both stood still.</summary>
+    public void KeepManual(int stamp, Func<Collider, bool> stoodStill)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (p.Manual && p.Seen != stamp && stoodStill(p.A) && stoodStill(p.B)) p.Seen = stamp;
+        }
+    }
+
     /// <summary>Manual pairs not seen in this pass have separated.</summary>
     public void SweepManual(int stamp)
     {

@@ -115,7 +115,7 @@ public sealed class SceneManager
             _runtime.Log.Error($"Scene '{name}' is not in the build (valid: {ValidNames}); staying in '{ActiveName}'");
             return false;
         }
-        return Swap(e);
+        return Swap(e, asked: false);
     }
 
     private void RaiseLoadRequested()
@@ -134,7 +134,7 @@ public sealed class SceneManager
             if (op.FramesElapsed >= AsyncFrames)
             {
                 _pendingAsync = null;
-                op.Succeeded = Swap(op.Entry!);
+                op.Succeeded = Swap(op.Entry!, asked: true);
                 op.Progress = op.Succeeded ? 1f : op.Progress;
                 op.IsDone = true;
             }
@@ -143,11 +143,31 @@ public sealed class SceneManager
         {
             var e = _pendingSync;
             _pendingSync = null;
-            Swap(e);
+            Swap(e, asked: true);
         }
     }
 
-    private bool Swap(SceneEntry entry)
+    /// <summary>Loads refused by their check or given up while building, since the start.</summary>
+    public int FailedLoads { get; private set; }
+
+    /// <summary>
+    /// A load failed and no menu has told the player yet (<see cref="TakeUntoldFailure"/>); a load the game asks for
+    /// later that succeeds makes it old news.
+    /// </summary>
+    public bool FailureUntold { get; private set; }
+
+    /// <summary>True once per failed load: for the one on-screen line that says so.</summary>
+    public bool TakeUntoldFailure()
+    {
+        bool untold = FailureUntold;
+        FailureUntold = false;
+        return untold;
+    }
+
+    /// <summary>The scene whose load failed last.</summary>
+    public string LastFailedName { get; private set; } = "";
+
+    private bool Swap(SceneEntry entry, bool asked)
     {
         string? problem = null;
         try { problem = entry.Check?.Invoke(_runtime); }
@@ -155,20 +175,65 @@ public sealed class SceneManager
         if (problem != null)
         {
             _runtime.Log.Error($"Scene '{entry.Name}' not loaded: {problem}");
+            Failed(entry);
             return false;
         }
+        var previous = ActiveIndex >= 0 ? _build[ActiveIndex] : null;
+        if (Build(entry))
+        {
+            if (asked) FailureUntold = false;
+            return true;
+        }
+        // a half-built scene is no scene: take it down and bring back the one the player came from
+        _runtime.Objects.UnloadScene();
+        _runtime.SceneUnloaded();
+        Failed(entry);
+        ActiveName = "";
+        ActiveIndex = -1;
+        if (previous != null && previous != entry)
+        {
+            _runtime.Log.Warning($"Scene '{entry.Name}' not loaded; back to '{previous.Name}'");
+            if (!Build(previous))
+            {
+                _runtime.Objects.UnloadScene();
+                _runtime.SceneUnloaded();
+                ActiveName = "";
+                ActiveIndex = -1;
+            }
+        }
+        return false;
+    }
+
+    private void Failed(SceneEntry entry)
+    {
+        FailedLoads++;
+        FailureUntold = true;
+        LastFailedName = entry.Name;
+    }
+
+    /// <summary>Replaces the scene with a fresh build of the entry; false when the builder threw.</summary>
+    private bool Build(SceneEntry entry)
+    {
         _runtime.MakeCurrent();
         _runtime.Objects.UnloadScene();
         _runtime.SceneUnloaded();
         ActiveName = entry.Name;
         ActiveIndex = entry.Index;
         LoadCount++;
-        // the scene's components wake together once it is built, with their fields filled
+        bool built = true;
+        // the scene's components wake together once it is built, with their fields filled; a builder that throws
+        // leaves its objects unwoken, so taking them down runs none of their code
         using (_runtime.Lifecycle.BeginBatch())
         {
             try { entry.Build(_runtime); }
-            catch (Exception ex) { _runtime.Log.Exception($"building scene '{entry.Name}'", ex); }
+            catch (Exception ex)
+            {
+                _runtime.Log.Exception($"building scene '{entry.Name}'", ex);
+                built = false;
+                _runtime.Objects.UnloadScene();
+            }
         }
+        if (!built) return false;
         try { Loaded?.Invoke(entry); }
         catch (Exception ex) { _runtime.Log.Exception($"scene '{entry.Name}' loaded handler", ex); }
         return true;

@@ -22,8 +22,8 @@ public sealed class GameplayUIManager : Component
     public IEnumerator LoadYourAsyncScene(string sceneName)
     {
         loadingPane?.SetActive(true);
-        // the scene change removes the panel
-        return SceneLoading.Load(Runtime, sceneName);
+        // the scene change removes the panel; a load that fails leaves this scene, so the panel goes here
+        return SceneLoading.Load(Runtime, sceneName, () => loadingPane?.SetActive(false));
     }
 
     /// <summary>Buttons pass 8 (morning), 12 (day) or 23 (night).</summary>

@@ -213,6 +213,8 @@ public sealed class man_down : Component
         mapClientIcon = Runtime.Objects.FindComponents<MapObject>(includeInactive: true);
         foreach (var icon in mapClientIcon)
             if (icon.IsClient) icon.Show();
+        // held on, the list would keep clients alive that leave the city later
+        mapClientIcon.Clear();
     }
 
     public void DestroyClient()
@@ -226,4 +228,12 @@ public sealed class man_down : Component
         // the marker has done its work; without this every ride would leave one behind
         SceneObject.Destroy();
     }
+
+    protected override void OnDestroyed()
+    {
+        mapClientIcon?.Clear();
+        man = null;
+        activeCar = null;
+    }
+
 }

@@ -238,6 +238,9 @@ public sealed class man_up : Component
         foreach (var icon in mapClientIcon)
             if (icon.IsClient) icon.Hide();
         SetOffIconOnMap();
+        // this figure rides on for minutes: a list of every icon of the city, kept, would keep every client that
+        // later leaves (and, through their own lists, every one before them) alive
+        mapClientIcon.Clear();
         Log.Info("Destintaion selected");
     }
 
@@ -248,4 +251,13 @@ public sealed class man_up : Component
         foreach (var icon in mapClientIcon)
             if (icon.MapId == own.MapId) icon.Remove();
     }
+
+    protected override void OnDestroyed()
+    {
+        mapClientIcon?.Clear();
+        activeCar = null;
+        _car = null;
+        _controller = null;
+    }
+
 }

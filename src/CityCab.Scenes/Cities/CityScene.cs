@@ -21,22 +21,37 @@ namespace CityCab.Scenes.Cities;
 /// <summary>Builds a city scene from its data file: world, cars, then each subsystem's part.</summary>
 public static class CityScene
 {
-    /// <summary>Null when the city's data file is present and valid, else what is wrong with it.</summary>
-    public static string? Check(Runtime rt, string name)
+    /// <summary>
+    /// Adds a city scene read from <paramref name="path"/>. Its check reads the data file (one warning in the log for
+    /// each field out of range) and generates the city before the current scene goes, so a city that cannot be
+    /// built is refused while the menu still stands; the build right after uses that result.
+    /// </summary>
+    public static void Register(Runtime rt, string name, string path, GameOptions options)
     {
-        CityDataFile.Load(name, out var problem);
+        var prepared = new PreparedCities();
+        rt.Scenes.Add(name, r => { AdGateway.Add(r); Build(r, name, path, options, prepared); }, r => Check(r, name, path, prepared));
+    }
+
+    /// <summary>Null when the city's data file can be read and makes a playable city, else what is wrong with it.</summary>
+    public static string? Check(Runtime rt, string name) => Check(rt, name, CityDataFile.PathOf(name), new PreparedCities());
+
+    public static string? Check(Runtime rt, string name, string path, PreparedCities prepared)
+    {
+        prepared.Last = PreparedCity.Prepare(name, path, rt.Log, out var problem);
         return problem;
     }
 
-    public static void Build(Runtime rt, string name, GameOptions options)
+    public static void Build(Runtime rt, string name, GameOptions options) =>
+        Build(rt, name, CityDataFile.PathOf(name), options, new PreparedCities());
+
+    public static void Build(Runtime rt, string name, string path, GameOptions options, PreparedCities prepared)
     {
-        var data = CityDataFile.Load(name, out var problem);
-        if (data == null)
-        {
-            rt.Log.Error($"City '{name}' not built: {problem}");
-            return;
-        }
-        var plan = CityGenerator.Generate(data, out var layout);
+        var city = prepared.Take(name) ?? PreparedCity.Prepare(name, path, rt.Log, out _);
+        // the scene manager takes down what a failed build left and goes back where the player came from
+        if (city == null) throw new InvalidOperationException($"city '{name}' could not be prepared");
+        var data = city.Data;
+        var plan = city.Plan;
+        var layout = city.Layout;
         var mats = new MaterialCache();
         var world = rt.Objects.Create("City");
         new CityWorldBuilder(plan, world, mats).Build(layout);

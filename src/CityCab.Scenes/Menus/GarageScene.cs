@@ -71,6 +71,7 @@ public static class GarageScene
         flow.loadingPane = MenuPanels.BuildLoadingPanel(canvas);
 
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 100);
+        ProfileNotices.BuildLoadFailureNotice(canvas);
         ProfileNotices.BuildDamageNotice(canvas);
         MenuPanels.AddKeyboard(rt);
     }

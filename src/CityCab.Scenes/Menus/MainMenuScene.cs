@@ -64,6 +64,7 @@ public static class MainMenuScene
 
         // between the menu and the road
         ProfileNotices.BuildSaveFailureNotice(canvas, bottomGap: 78);
+        ProfileNotices.BuildLoadFailureNotice(canvas);
         ProfileNotices.BuildDamageNotice(canvas);
         MenuPanels.AddKeyboard(rt);
         FirstRunPanels.Build(rt, menu);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
+using CityCab.Game.menus;
 using CityCab.Game.profile;
 
 namespace CityCab.Scenes.Profile;
@@ -50,6 +51,23 @@ public static class ProfileNotices
         line.SetActive(false);
         var notice = canvas.AddComponent<SaveFailureNotice>();
         notice.notice = line;
+        return notice;
+    }
+
+    public const string LoadFailureName = "Load Failure Notice";
+
+    /// <summary>
+    /// A line in the middle of the menu, over the card that was tapped, for a few seconds when a city could not be
+    /// loaded; clicks pass through it.
+    /// </summary>
+    public static SceneLoadFailureNotice BuildLoadFailureNotice(SceneObject canvas)
+    {
+        var line = UIBuilder.Panel(canvas, LoadFailureName, new Vector2(0.5f, 0.5f), new Vector2(420, 54), Vector2.Zero,
+            new Engine.Rendering.Color(0.55f, 0.1f, 0.1f, 0.95f), pivot: new Vector2(0.5f, 0.5f)).SceneObject;
+        UIBuilder.FillText(line, "Text", SceneLoadFailureNotice.Text, 22, bold: true);
+        line.SetActive(false);
+        var notice = canvas.AddComponent<SceneLoadFailureNotice>();
+        notice.Line = line;
         return notice;
     }
 }

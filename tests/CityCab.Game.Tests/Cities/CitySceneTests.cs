@@ -53,12 +53,9 @@ public class CitySceneTests
 
     [Theory]
     [InlineData("{ not json", "not valid JSON")]
-    [InlineData("{ \"name\": \"Elsewhere\" }", "expected 'Rome'")]
-    [InlineData("{ \"name\": \"Rome\", \"streets\": { \"spacingX\": 10 } }", "spacingX")]
-    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"nope\"] } }", "not a color")]
-    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"FFFFFF\"] }, \"edge\": { \"north\": \"lava\" } }", "edge.north is 'lava'")]
-    [InlineData("{ \"name\": \"Rome\", \"buildings\": { \"palette\": [\"FFFFFF\"] }, \"edge\": { \"shape\": \"ring\" } }", "needs a ring road")]
-    public void A_bad_data_file_is_refused_with_a_reason(string json, string expected)
+    [InlineData("[1, 2]", "holds no object")]
+    [InlineData("{ \"name\": \"Rome\", \"traffic\": { \"cars\": NaN } }", "not valid JSON")]
+    public void A_data_file_that_cannot_be_read_is_refused_with_a_reason(string json, string expected)
     {
         string path = Path.Combine(Path.GetTempPath(), $"citycab-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, json);

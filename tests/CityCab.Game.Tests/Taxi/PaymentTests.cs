@@ -204,3 +204,62 @@ public class WaitingClientCapTests
         return n;
     }
 }
+
+public class LeftClientsFreedTests
+{
+    /// <summary>
+    /// Every client that boards, alights or is retired ends destroyed, and nothing may keep it: a long run once kept
+    /// each one, and through it the clients waiting beside it, through lists of map icons gathered at each ride.
+    /// Here a client boards while the last one still stands at the kerb, the way the autopilot plays, and the last
+    /// one stays aboard.
+    /// </summary>
+    [Fact]
+    public void Clients_that_leave_are_freed_ride_after_ride()
+    {
+        var points = new List<Vector3>();
+        for (int i = 0; i < 12; i++) points.Add(new Vector3(4, 0, -80 + i * 14f));
+        for (int i = 0; i < 12; i++) points.Add(new Vector3(600, 0, i * 40f)); // far: where the retired ones stood
+        using var f = new TaxiFixture(points, [new Vector3(0, 0, 400)], firstWave: 8);
+        var gone = new List<WeakReference<Engine.Core.SceneObject>>();
+        int rides = Ride(f, 10, gone);
+
+        Assert.Equal(10, rides);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int held = gone.Count(w => w.TryGetTarget(out _));
+        Assert.True(gone.Count >= 15, $"only {gone.Count} clients left the city");
+        Assert.True(held == 0, $"{held} of {gone.Count} clients that left are still held");
+    }
+
+    // the figures live only in here, so nothing on the test's own stack holds one
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Ride(TaxiFixture f, int count, List<WeakReference<Engine.Core.SceneObject>> gone)
+    {
+        var known = new HashSet<Engine.Core.SceneObject>();
+        int rides = 0;
+        for (int r = 0; r < count; r++)
+        {
+            foreach (var c in f.Clients) known.Add(c);
+            var next = f.Clients.Where(c => c.ActiveInHierarchy && c.Transform.Position.X < 100)
+                .OrderBy(c => c.Transform.Position.Z).FirstOrDefault();
+            if (next == null) break;
+            f.BoardAt(next.Transform.Position - new Vector3(4, 0, 0));
+            if (!f.Taxi.working) break;
+            f.ArriveAtMarker();
+            if (f.Taxi.working) break;
+            rides++;
+            // the next client boards while the last one still stands at the kerb; the new wave comes during that ride
+            f.Rt.RunFor(3f);
+        }
+        // one more aboard, the live end of whatever would hold the ones before; then every figure that left has gone
+        foreach (var c in f.Clients) known.Add(c);
+        var last = f.Clients.FirstOrDefault(c => c.ActiveInHierarchy && c.Transform.Position.X < 100);
+        if (last != null) f.BoardAt(last.Transform.Position - new Vector3(4, 0, 0));
+        f.Rt.RunFor(12f);
+        foreach (var c in f.Clients) known.Add(c);
+        foreach (var c in known)
+            if (c.IsDestroyed) gone.Add(new WeakReference<Engine.Core.SceneObject>(c));
+        return rides;
+    }
+}

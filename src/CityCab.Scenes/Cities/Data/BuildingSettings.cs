@@ -27,6 +27,7 @@ public sealed class BuildingSettings
     public bool RoofCap { get; set; }
     /// <summary>How the walls look: "brick", "pastel", "stucco" or "ochre".</summary>
     public string Facade { get; set; } = "brick";
-    public List<string> Palette { get; set; } = new();
+    /// <summary>Facade colors, drawn at random; a file without one gets a plain stone color.</summary>
+    public List<string> Palette { get; set; } = new() { "B5AC9C" };
     public List<string> RoofPalette { get; set; } = new();
 }
