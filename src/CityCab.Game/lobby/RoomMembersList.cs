@@ -42,7 +42,7 @@ public sealed class RoomMembersList : LobbyCallbacks
                 ? "ROOM " + client!.RoomName + "  " + members.Count.ToString(CultureInfo.InvariantCulture) + "/" +
                   CreateRoom.MaxPlayers.ToString(CultureInfo.InvariantCulture)
                 : NoRoomText;
-        string? me = inRoom ? client!.NickName : null;
+        string? me = inRoom ? client!.RoomNickName : null;
         for (int i = 0; i < memberTexts.Count; i++)
         {
             var label = memberTexts[i];

@@ -19,6 +19,8 @@ public interface ILobbyClient
     string? RoomName { get; }
     /// <summary>Nicknames in the current room, in the order they came.</summary>
     IReadOnlyList<string> RoomMembers { get; }
+    /// <summary>This player's name in the current room (the server numbers a nickname a member already has).</summary>
+    string RoomNickName { get; }
 
     /// <summary>Delivers events at the start of each of this runtime's frames.</summary>
     void Attach(Runtime runtime);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CityCab.Engine.Logging;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using CityCab.Platform.Multiplayer.Rooms;
 
 namespace CityCab.Platform.Multiplayer;
 
@@ -51,6 +52,8 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
     public override bool InRoom => _state == State.Connected && _roomName != null;
     public override string? RoomName => _roomName;
     public override IReadOnlyList<string> RoomMembers => _members;
+    /// <summary>This player's name in the room: its nickname, numbered when another member already had it.</summary>
+    public override string RoomNickName { get; protected set; } = "";
     public LobbySettings Settings => _settings;
     /// <summary>The in-process server, once started.</summary>
     public LobbyServer? EmbeddedServer => _embedded;
@@ -86,7 +89,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
             _writer.Reset();
             LobbyWire.PutString(_writer, LobbyProtocol.ConnectionKey, LobbyProtocol.MaxVersionLength);
             LobbyWire.PutString(_writer, GameVersion, LobbyProtocol.MaxVersionLength);
-            LobbyWire.PutString(_writer, NickName, LobbyProtocol.MaxNameLength * 2);
+            LobbyWire.PutString(_writer, NickName, RoomRules.MaxNameChars * 2);
             _server = _manager.Connect(host, port, _writer);
         }
         catch (Exception e)
@@ -131,7 +134,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         if (!IsConnected || _server == null) return false;
         _writer.Reset();
         _writer.Put(LobbyProtocol.JoinOrCreateRoom);
-        LobbyWire.PutString(_writer, roomName, LobbyProtocol.MaxNameLength * 2);
+        LobbyWire.PutString(_writer, roomName, RoomRules.MaxNameChars * 2);
         _writer.Put((byte)Math.Clamp(maxPlayers, 0, 255));
         _server.Send(_writer, DeliveryMethod.ReliableOrdered);
         _manager.TriggerUpdate();
@@ -241,20 +244,20 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
 
     private void Handle(NetPeer peer, NetPacketReader reader)
     {
-        if (peer != _server || reader.AvailableBytes > LobbyProtocol.MaxPacketBytes || !reader.TryGetByte(out byte type)) return;
+        if (peer != _server || reader.AvailableBytes > LobbyProtocol.MaxServerPacketBytes || !reader.TryGetByte(out byte type)) return;
         switch (type)
         {
             case LobbyProtocol.LobbyJoined:
                 _inLobby = true;
                 RaiseJoinedLobby();
                 break;
-            case LobbyProtocol.RoomCreated when LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var created) && LobbyProtocol.IsValidName(created, out _):
-                EnterRoom(created);
+            case LobbyProtocol.RoomCreated when ReadRoomAnswer(reader, out var created, out var createdNick):
+                EnterRoom(created, createdNick);
                 RaiseRoomCreated();
                 RaiseJoinedRoom();
                 break;
-            case LobbyProtocol.RoomJoined when LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var joined) && LobbyProtocol.IsValidName(joined, out _):
-                EnterRoom(joined);
+            case LobbyProtocol.RoomJoined when ReadRoomAnswer(reader, out var joined, out var joinedNick):
+                EnterRoom(joined, joinedNick);
                 RaiseJoinedRoom();
                 break;
             case LobbyProtocol.RoomCreateFailed when reader.TryGetShort(out short code) && LobbyWire.TryGetString(reader, LobbyWire.MaxMessageBytes, out var message):
@@ -275,9 +278,17 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         }
     }
 
-    private void EnterRoom(string name)
+    private static bool ReadRoomAnswer(NetPacketReader reader, out string room, out string nick)
+    {
+        nick = "";
+        return LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out room) && RoomRules.IsCleanName(room)
+            && LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out nick) && RoomRules.IsCleanName(nick);
+    }
+
+    private void EnterRoom(string name, string nickInRoom)
     {
         _roomName = name;
+        RoomNickName = nickInRoom;
         _members.Clear();
     }
 
@@ -287,7 +298,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         _members.Clear();
         for (int i = 0; i < count; i++)
         {
-            if (!LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var nick) || !LobbyProtocol.IsValidName(nick, out _)) { _members.Clear(); return; }
+            if (!LobbyWire.TryGetString(reader, LobbyWire.MaxNameBytes, out var nick) || !RoomRules.IsCleanName(nick)) { _members.Clear(); return; }
             _members.Add(nick);
         }
         RaiseRoomMembersChanged();

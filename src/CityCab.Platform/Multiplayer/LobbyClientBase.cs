@@ -42,6 +42,7 @@ public abstract class LobbyClientBase : ILobbyClient
     public abstract bool InRoom { get; }
     public abstract string? RoomName { get; }
     public abstract IReadOnlyList<string> RoomMembers { get; }
+    public virtual string RoomNickName { get => NickName; protected set { } }
     public abstract bool ConnectUsingSettings();
     public abstract bool JoinLobby();
     public abstract bool JoinOrCreateRoom(string roomName, int maxPlayers);

@@ -8,10 +8,12 @@ namespace CityCab.Platform.Multiplayer;
 public static class LobbyProtocol
 {
     public const string ConnectionKey = "citycab-lobby/1";
-    public const int MaxNameLength = 24;
-    public const int MaxPlayersPerRoom = 4;
+    public const int MaxNameLength = Rooms.RoomRules.MaxNameElements;
+    public const int MaxPlayersPerRoom = Rooms.RoomRules.MaxPlayersPerRoom;
     /// <summary>Longest packet either side accepts; anything larger is hostile or broken.</summary>
     public const int MaxPacketBytes = 512;
+    /// <summary>Longest packet a client takes from the server (member lists and room snapshots are larger).</summary>
+    public const int MaxServerPacketBytes = 4096;
     public const int MaxVersionLength = 32;
     public const int MaxMessageLength = 200;
 
@@ -30,23 +32,6 @@ public static class LobbyProtocol
     public const byte RoomMembers = 106;
     public const byte RoomLeft = 107;
 
-    /// <summary>A nickname or room name: 1 to 24 characters, none of them a control character.</summary>
-    public static bool IsValidName(string? name, out string problem)
-    {
-        if (string.IsNullOrEmpty(name)) { problem = "is empty"; return false; }
-        if (name.Length > MaxNameLength) { problem = $"is longer than {MaxNameLength} characters"; return false; }
-        for (int i = 0; i < name.Length; i++)
-        {
-            char c = name[i];
-            // a lone half of a surrogate pair is as unprintable as a control character
-            bool broken = char.IsHighSurrogate(c) ? i + 1 >= name.Length || !char.IsLowSurrogate(name[++i]) : char.IsLowSurrogate(c);
-            if (char.IsControl(c) || broken)
-            {
-                problem = "holds control characters";
-                return false;
-            }
-        }
-        problem = "";
-        return true;
-    }
+    /// <summary>A nickname or room name as the room rules clean it (trimmed, visible, no format characters).</summary>
+    public static bool IsValidName(string? name, out string problem) => Rooms.RoomRules.TryCleanName(name, out _, out problem);
 }

@@ -2,6 +2,7 @@ using System.Net;
 using CityCab.Engine.Logging;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using CityCab.Platform.Multiplayer.Rooms;
 
 namespace CityCab.Platform.Multiplayer;
 
@@ -19,7 +20,9 @@ public sealed class LobbyServer : IDisposable
     private readonly NetDataWriter _writer = new(true, 64);
     // keyed by the peer object, not its id: ids are reused while an old peer's disconnect may still be queued
     private readonly Dictionary<NetPeer, LobbyServerPeer> _peers = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, LobbyRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<long, LobbyServerPeer> _byId = new();
+    private readonly RoomDirectory _rooms;
+    private long _nextId;
     private Thread? _thread;
     private volatile bool _running;
     private int _peerCount, _roomCount;
@@ -31,6 +34,8 @@ public sealed class LobbyServer : IDisposable
         QuietNetLogger.Install();
         _options = options;
         _log = log;
+        // a room holds at least one peer, so this only bites a server that is being flooded with names
+        _rooms = new RoomDirectory(options.MaxPeers);
         _manager = new NetManager(_listener)
         {
             AutoRecycle = true,
@@ -105,6 +110,7 @@ public sealed class LobbyServer : IDisposable
         _thread = null;
         if (_manager.IsRunning) _manager.Stop(true);
         _peers.Clear();
+        _byId.Clear();
         _rooms.Clear();
         Volatile.Write(ref _peerCount, 0);
         Volatile.Write(ref _roomCount, 0);
@@ -135,7 +141,7 @@ public sealed class LobbyServer : IDisposable
                     $"The server runs game version {_options.GameVersion}, this client {version}");
                 return;
             }
-            if (!LobbyProtocol.IsValidName(nick, out var problem))
+            if (!RoomRules.TryCleanName(nick, out nick, out var problem))
             {
                 Refuse(request, DisconnectCause.InvalidNickname, LobbyCodes.InvalidNickname, "The nickname " + problem);
                 return;
@@ -146,7 +152,9 @@ public sealed class LobbyServer : IDisposable
                 return;
             }
             var peer = (NetPeer)request.Accept();
-            _peers[peer] = new LobbyServerPeer(peer, nick, _options.RateBurst);
+            var p = new LobbyServerPeer(peer, ++_nextId, nick, _options.RateBurst);
+            _peers[peer] = p;
+            _byId[p.Id] = p;
             Volatile.Write(ref _peerCount, _peers.Count);
         }
         catch (Exception e)
@@ -170,6 +178,7 @@ public sealed class LobbyServer : IDisposable
         try
         {
             if (!_peers.Remove(peer, out var p)) return;
+            _byId.Remove(p.Id);
             Volatile.Write(ref _peerCount, _peers.Count);
             LeaveRoom(p, tell: false);
         }
@@ -222,50 +231,26 @@ public sealed class LobbyServer : IDisposable
 
     private void JoinOrCreate(LobbyServerPeer p, string name, int maxPlayers)
     {
-        const byte failed = LobbyProtocol.RoomCreateFailed;
-        if (!p.InLobby) { SendFailure(p, failed, LobbyCodes.NotInLobby, "Join the lobby first"); return; }
-        if (p.Room != null) { SendFailure(p, failed, LobbyCodes.AlreadyInRoom, $"Already in room '{p.Room.Name}'"); return; }
-        if (!LobbyProtocol.IsValidName(name, out var problem)) { SendFailure(p, failed, LobbyCodes.InvalidName, "The room name " + problem); return; }
-        if (maxPlayers < 1 || maxPlayers > LobbyProtocol.MaxPlayersPerRoom)
-        {
-            SendFailure(p, failed, LobbyCodes.InvalidMaxPlayers, $"A room takes 1 to {LobbyProtocol.MaxPlayersPerRoom} players");
-            return;
-        }
-        if (_rooms.TryGetValue(name, out var room))
-        {
-            if (room.IsFull) { SendFailure(p, failed, LobbyCodes.RoomFull, $"Room '{name}' is full ({room.Members.Count} of {room.MaxPlayers})"); return; }
-            Enter(p, room, LobbyProtocol.RoomJoined);
-            return;
-        }
-        // a room holds at least one peer, so this only bites a server that is being flooded with names
-        if (_rooms.Count >= _options.MaxPeers) { SendFailure(p, failed, LobbyCodes.TooManyRooms, "The server holds too many rooms"); return; }
-        room = new LobbyRoom(name, maxPlayers);
-        _rooms.Add(name, room);
-        Volatile.Write(ref _roomCount, _rooms.Count);
-        Enter(p, room, LobbyProtocol.RoomCreated);
+        if (!p.InLobby) { SendFailure(p, LobbyProtocol.RoomCreateFailed, RoomRefusal.NotInLobby()); return; }
+        Answer(p, _rooms.JoinOrCreate(p.Id, p.NickName, name, maxPlayers), LobbyProtocol.RoomCreateFailed);
     }
 
     private void JoinRandom(LobbyServerPeer p)
     {
-        const byte failed = LobbyProtocol.JoinRandomFailed;
-        if (!p.InLobby) { SendFailure(p, failed, LobbyCodes.NotInLobby, "Join the lobby first"); return; }
-        if (p.Room != null) { SendFailure(p, failed, LobbyCodes.AlreadyInRoom, $"Already in room '{p.Room.Name}'"); return; }
-        foreach (var room in _rooms.Values)
-        {
-            if (room.IsFull) continue;
-            Enter(p, room, LobbyProtocol.RoomJoined);
-            return;
-        }
-        SendFailure(p, failed, LobbyCodes.NoRoomAvailable, "No room has a free place");
+        if (!p.InLobby) { SendFailure(p, LobbyProtocol.JoinRandomFailed, RoomRefusal.NotInLobby()); return; }
+        Answer(p, _rooms.QuickJoin(p.Id, p.NickName), LobbyProtocol.JoinRandomFailed);
     }
 
-    private void Enter(LobbyServerPeer p, LobbyRoom room, byte answer)
+    private void Answer(LobbyServerPeer p, JoinResult result, byte failed)
     {
-        room.Members.Add(p);
-        p.Room = room;
+        Volatile.Write(ref _roomCount, _rooms.Count);
+        if (result.Outcome == JoinOutcome.Refused) { SendFailure(p, failed, result.Refusal); return; }
+        if (result.LeftRoom != null) SendMembers(result.LeftRoom);
+        var room = result.Room!;
         _writer.Reset();
-        _writer.Put(answer);
-        LobbyWire.PutString(_writer, room.Name, LobbyProtocol.MaxNameLength);
+        _writer.Put(result.Outcome == JoinOutcome.Created ? LobbyProtocol.RoomCreated : LobbyProtocol.RoomJoined);
+        LobbyWire.PutString(_writer, room.Name, RoomRules.MaxNameChars);
+        LobbyWire.PutString(_writer, result.Member!.NickName, RoomRules.MaxNameChars);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
         _sent = true;
         SendMembers(room);
@@ -273,28 +258,22 @@ public sealed class LobbyServer : IDisposable
 
     private void LeaveRoom(LobbyServerPeer p, bool tell)
     {
-        var room = p.Room;
-        if (room == null) return;
-        p.Room = null;
-        room.Members.Remove(p);
-        if (tell) Send(p, LobbyProtocol.RoomLeft);
-        if (room.Members.Count == 0)
-        {
-            _rooms.Remove(room.Name);
-            Volatile.Write(ref _roomCount, _rooms.Count);
-            return;
-        }
-        SendMembers(room);
+        bool wasIn = _rooms.RoomOf(p.Id) != null;
+        var rest = _rooms.Leave(p.Id);
+        Volatile.Write(ref _roomCount, _rooms.Count);
+        if (tell && wasIn) Send(p, LobbyProtocol.RoomLeft);
+        if (rest != null) SendMembers(rest);
     }
 
-    private void SendMembers(LobbyRoom room)
+    private void SendMembers(RoomState room)
     {
         _writer.Reset();
         _writer.Put(LobbyProtocol.RoomMembers);
-        LobbyWire.PutString(_writer, room.Name, LobbyProtocol.MaxNameLength);
-        _writer.Put((byte)room.Members.Count);
-        foreach (var m in room.Members) LobbyWire.PutString(_writer, m.NickName, LobbyProtocol.MaxNameLength);
-        foreach (var m in room.Members) m.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        LobbyWire.PutString(_writer, room.Name, RoomRules.MaxNameChars);
+        _writer.Put((byte)room.Count);
+        foreach (var m in room.Members) LobbyWire.PutString(_writer, m.NickName, RoomRules.MaxNameChars);
+        foreach (var m in room.Members)
+            if (_byId.TryGetValue(m.Id, out var member)) member.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
         _sent = true;
     }
 
@@ -306,12 +285,12 @@ public sealed class LobbyServer : IDisposable
         _sent = true;
     }
 
-    private void SendFailure(LobbyServerPeer p, byte type, short code, string message)
+    private void SendFailure(LobbyServerPeer p, byte type, RoomRefusal refusal)
     {
         _writer.Reset();
         _writer.Put(type);
-        _writer.Put(code);
-        LobbyWire.PutString(_writer, message, LobbyProtocol.MaxMessageLength);
+        _writer.Put(refusal.Code);
+        LobbyWire.PutString(_writer, refusal.Message, LobbyProtocol.MaxMessageLength);
         p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
         _sent = true;
     }

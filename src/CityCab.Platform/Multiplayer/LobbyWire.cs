@@ -36,8 +36,8 @@ public static class LobbyWire
         return true;
     }
 
-    /// <summary>A name's byte bound: 24 characters of up to three UTF-8 bytes each (four for a pair, two chars).</summary>
-    public const int MaxNameBytes = LobbyProtocol.MaxNameLength * 3;
+    /// <summary>A name's byte bound: its UTF-16 bound at up to three UTF-8 bytes each (four for a pair, two units).</summary>
+    public const int MaxNameBytes = Rooms.RoomRules.MaxNameChars * 3;
     public const int MaxMessageBytes = LobbyProtocol.MaxMessageLength * 3;
     /// <summary>Names are read up to twice the allowed length, so a long one is refused with a message, not dropped.</summary>
     public const int MaxNameReadBytes = MaxNameBytes * 2;

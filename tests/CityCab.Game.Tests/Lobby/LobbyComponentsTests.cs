@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using CityCab.Game.lobby;
 using CityCab.Game.profile;
 using CityCab.Platform.Multiplayer;
+using CityCab.Platform.Multiplayer.Rooms;
 using Xunit;
 
 namespace CityCab.Game.Tests.Lobby;

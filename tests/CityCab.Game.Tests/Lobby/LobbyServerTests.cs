@@ -1,4 +1,5 @@
 using CityCab.Platform.Multiplayer;
+using CityCab.Platform.Multiplayer.Rooms;
 using Xunit;
 
 namespace CityCab.Game.Tests.Lobby;
