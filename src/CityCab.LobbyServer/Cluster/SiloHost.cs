@@ -3,6 +3,7 @@ using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using CityCab.LobbyServer.Grains;
 using Orleans.Configuration;
 using Log = CityCab.Engine.Logging.Log;
 
@@ -22,8 +23,7 @@ public static class SiloHost
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddProvider(new LogBridge(log));
-        builder.Services.AddSingleton(TimeProvider.System);
-        builder.UseOrleans(silo =>
+                builder.UseOrleans(silo =>
         {
             if (settings.Mode == ClusterMode.Redis)
             {
@@ -41,6 +41,7 @@ public static class SiloHost
             }
             Tune(silo);
         });
+        builder.Services.AddSingleton(new LobbyClock(TimeProvider.System));
         var host = builder.Build();
         await host.StartAsync(cancel).ConfigureAwait(false);
         string where = settings.Mode == ClusterMode.Redis ? "redis " + settings.RedisEndpoint : "localhost clustering";

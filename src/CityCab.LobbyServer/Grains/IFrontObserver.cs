@@ -16,5 +16,5 @@ public interface IFrontObserver : IGrainObserver
 
     /// <summary>The room now lives on another front: send these members there, each with its token.</summary>
     [OneWay]
-    Task Redirect(string roomKey, string endpoint, string[] members, string[] tokens);
+    Task Redirect(string roomKey, string endpoint, long[] members, string[] tokens);
 }

@@ -10,15 +10,15 @@ namespace CityCab.LobbyServer.Grains;
 public sealed class RoomGrain : Grain, IRoomGrain
 {
     private readonly ILogger<RoomGrain> _logger;
-    private readonly TimeProvider _time;
+    private readonly LobbyClock _clock;
     private RoomLedger _ledger = null!;
     private IFrontObserver? _observer;
     private string? _observerFront;
 
-    public RoomGrain(ILogger<RoomGrain> logger, TimeProvider? time = null)
+    public RoomGrain(ILogger<RoomGrain> logger, LobbyClock clock)
     {
         _logger = logger;
-        _time = time ?? TimeProvider.System;
+        _clock = clock;
     }
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -27,19 +27,19 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Task.CompletedTask;
     }
 
-    private DateTimeOffset Now => _time.GetUtcNow();
+    private DateTimeOffset Now => _clock.Now;
     private ILobbyDirectoryGrain Directory => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0);
 
     public Task<JoinReply> Join(JoinRequest request)
     {
         var reply = _ledger.Join(request, Now);
-        if (reply.Outcome == JoinOutcome.Created)
+        if (reply.Outcome == JoinReplyKind.Created)
         {
             // a new room lives where its creator is; that front's observer arrives with its first registration
             _observer = null;
             _observerFront = null;
         }
-        Changed(reply.Outcome != JoinOutcome.Refused);
+        Changed(reply.Outcome != JoinReplyKind.Refused);
         return Task.FromResult(reply);
     }
 
@@ -50,15 +50,15 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Task.FromResult(reply);
     }
 
-    public Task<RoomView> Leave(string nickName, FrontAddress front)
+    public Task<RoomView> Leave(long memberId, FrontAddress front)
     {
-        Changed(_ledger.Leave(nickName, front));
+        Changed(_ledger.Leave(memberId, front));
         return Task.FromResult(_ledger.View());
     }
 
-    public Task<JoinReply> StartRide(string nickName, FrontAddress front, RideState ride)
+    public Task<JoinReply> StartRide(long memberId, FrontAddress front, RideState ride)
     {
-        var reply = _ledger.StartRide(nickName, front, ride);
+        var reply = _ledger.StartRide(memberId, front, ride);
         if (reply.Entered)
         {
             Changed(true, notify: false);
@@ -72,11 +72,11 @@ public sealed class RoomGrain : Grain, IRoomGrain
     {
         bool wasEmpty = _ledger.IsEmpty;
         var reply = _ledger.Register(registration, Now, out var moved);
-        if (reply.Outcome == JoinOutcome.Redirect && moved != null)
+        if (reply.Outcome == JoinReplyKind.Redirect && moved != null)
         {
             _logger.LogWarning("Room {Room}: front {Front} re-registered it, but it lives on {Owner}; {Count} player(s) move there",
                 _ledger.Key, registration.Front, _ledger.Front, moved.Count);
-            try { observer.Redirect(_ledger.Key, reply.Endpoint, moved.Select(m => m.NickName).ToArray(), moved.Select(m => m.Token).ToArray()); }
+            try { observer.Redirect(_ledger.Key, reply.Endpoint, moved.Select(m => m.Id).ToArray(), moved.Select(m => m.Token).ToArray()); }
             catch (Exception e) { _logger.LogWarning(e, "Room {Room}: a front could not be told to move its players", _ledger.Key); }
             Changed(true);
             return Task.FromResult(reply);

@@ -9,7 +9,7 @@ public sealed class RoomRegistration
 {
     [Id(0)] public string Name { get; init; } = "";
     [Id(1)] public int MaxPlayers { get; init; }
-    [Id(2)] public string[] Members { get; init; } = [];
+    [Id(2)] public MemberView[] Members { get; init; } = [];
     [Id(3)] public FrontAddress Front { get; init; } = new("", "");
     [Id(4)] public RideState? Ride { get; init; }
 }

@@ -10,14 +10,11 @@ public sealed class RoomView
     [Id(0)] public string Key { get; init; } = "";
     [Id(1)] public string Name { get; init; } = "";
     [Id(2)] public int MaxPlayers { get; init; }
-    /// <summary>Nicknames in the order they came; the first is the host.</summary>
-    [Id(3)] public string[] Members { get; init; } = [];
+    /// <summary>Members in the order they came; the first is the host.</summary>
+    [Id(3)] public MemberView[] Members { get; init; } = [];
     [Id(4)] public FrontAddress? Front { get; init; }
     [Id(5)] public RideState? Ride { get; init; }
     [Id(6)] public long Version { get; init; }
-    /// <summary>Seats held for joiners on their way here from another front.</summary>
-    [Id(7)] public int Reserved { get; init; }
 
-    public string Host => Members.Length > 0 ? Members[0] : "";
-    public bool IsEmpty => Members.Length == 0 && Reserved == 0;
+    public bool IsEmpty => Members.Length == 0;
 }

@@ -1,178 +1,169 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using CityCab.LobbyServer.Grains;
-using CityCab.Platform.Multiplayer;
+using CityCab.Platform.Multiplayer.Rooms;
 
 namespace CityCab.LobbyServer.Rooms;
 
 /// <summary>
-/// A room's state and its changes, with no Orleans in it: the room grain keeps one and calls it. The room rules
-/// themselves (sizes, names, refusals) come from the shared rules, so the embedded server and the cluster agree.
+/// A room's state and its changes, with no Orleans in it: the room grain keeps one and calls it. The room itself is
+/// the shared <see cref="RoomState"/> (sizes, unique names, slots, host, ride), so the game's embedded server and the
+/// cluster keep the same rules; this adds what only a cluster needs: the front the room lives on, and seats held
+/// for joiners sent there from another front.
 /// </summary>
 internal sealed class RoomLedger
 {
     /// <summary>How long a redirected joiner's seat is held.</summary>
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromSeconds(10);
 
-    private readonly List<string> _members = new(LobbyProtocol.MaxPlayersPerRoom);
-    private readonly List<RoomReservation> _reservations = new(LobbyProtocol.MaxPlayersPerRoom);
+    private readonly record struct Seat(string Token, long MemberId, DateTimeOffset Expires);
+
+    private readonly List<Seat> _seats = new(RoomRules.MaxPlayersPerRoom);
+    private RoomState? _room;
 
     public RoomLedger(string key) => Key = key;
 
     public string Key { get; }
-    public string Name { get; private set; } = "";
-    public int MaxPlayers { get; private set; }
     public FrontAddress? Front { get; private set; }
-    public RideState? Ride { get; private set; }
     public long Version { get; private set; }
-    public IReadOnlyList<string> Members => _members;
-    public bool IsEmpty => _members.Count == 0 && _reservations.Count == 0;
+    public RoomState? Room => _room;
+    public bool IsEmpty => _room == null;
 
-    public RoomView View() => new()
+    public RoomView View()
     {
-        Key = Key, Name = Name, MaxPlayers = MaxPlayers, Members = _members.ToArray(), Front = Front, Ride = Ride,
-        Version = Version, Reserved = _reservations.Count,
-    };
+        if (_room == null) return new RoomView { Key = Key, Version = Version };
+        var members = new MemberView[_room.Count];
+        for (int i = 0; i < members.Length; i++) members[i] = ViewOf(_room.Members[i]);
+        return new RoomView { Key = Key, Name = _room.Name, MaxPlayers = _room.MaxPlayers, Members = members, Front = Front, Ride = RideState.From(_room.Ride), Version = Version };
+    }
 
-    public RoomSummary Summary() => new()
-    {
-        Key = Key, Name = Name, Count = _members.Count + _reservations.Count, MaxPlayers = MaxPlayers, Riding = Ride != null,
-        FrontId = Front?.Id ?? "",
-    };
+    public RoomSummary Summary() => _room == null ? new RoomSummary { Key = Key }
+        : new RoomSummary { Key = Key, Name = _room.Name, Count = _room.Count, MaxPlayers = _room.MaxPlayers, Riding = _room.Ride != null, FrontId = Front?.Id ?? "" };
 
     public JoinReply Join(JoinRequest r, DateTimeOffset now)
     {
         Prune(now);
-        if (!LobbyProtocol.IsValidName(r.RoomName, out var problem)) return JoinReply.Refuse(LobbyCodes.InvalidName, "The room name " + problem);
-        if (IsEmpty)
+        if (!RoomRules.TryCleanName(r.RoomName, out var name, out var problem)) return Refuse(RoomRefusal.BadRoomName(problem));
+        if (!RoomRules.TryCleanName(r.NickName, out var nick, out problem)) return Refuse(RoomRefusal.BadNickName(problem));
+        var outcome = JoinReplyKind.Joined;
+        if (_room == null)
         {
-            if (r.ExistingOnly) return JoinReply.Refuse(LobbyCodes.NoRoomAvailable, "No room has a free place");
-            if (r.MaxPlayers < 1 || r.MaxPlayers > LobbyProtocol.MaxPlayersPerRoom)
-                return JoinReply.Refuse(LobbyCodes.InvalidMaxPlayers, $"A room takes 1 to {LobbyProtocol.MaxPlayersPerRoom} players");
-            Name = r.RoomName;
-            MaxPlayers = r.MaxPlayers;
+            if (r.ExistingOnly) return Refuse(RoomRefusal.NoRoomAvailable());
+            if (!RoomRules.IsValidMaxPlayers(r.MaxPlayers)) return Refuse(RoomRefusal.BadMaxPlayers());
+            _room = new RoomState(name, r.MaxPlayers);
             Front = r.Front;
-            Ride = null;
-            _members.Add(r.NickName);
-            Version++;
-            return new JoinReply { Outcome = JoinOutcome.Created, View = View(), NickName = r.NickName, Session = r.Session };
+            outcome = JoinReplyKind.Created;
         }
-        if (_members.Count + _reservations.Count >= MaxPlayers)
-            return JoinReply.Refuse(LobbyCodes.RoomFull, $"Room '{Name}' is full ({_members.Count + _reservations.Count} of {MaxPlayers})");
-        string nick = UniqueName(r.NickName);
-        if (Front != null && Front.Id != r.Front.Id)
-        {
-            string token = NewToken();
-            _reservations.Add(new RoomReservation(token, nick, r.Session, now + TokenLifetime));
-            Version++;
-            return new JoinReply { Outcome = JoinOutcome.Redirect, Endpoint = Front.Endpoint, Token = token, NickName = nick, Session = r.Session, View = View() };
-        }
-        _members.Add(nick);
+        if (!_room.TryAdd(r.MemberId, nick, out var member, out var refusal)) return Refuse(refusal);
         Version++;
-        return new JoinReply { Outcome = JoinOutcome.Joined, View = View(), NickName = nick, Session = r.Session };
+        if (Front!.Id != r.Front.Id)
+        {
+            var seat = new Seat(NewToken(), member.Id, now + TokenLifetime);
+            _seats.Add(seat);
+            return new JoinReply { Outcome = JoinReplyKind.Redirect, Endpoint = Front.Endpoint, Token = seat.Token, Member = ViewOf(member), View = View() };
+        }
+        return new JoinReply { Outcome = outcome, Member = ViewOf(member), View = View() };
     }
 
     public JoinReply Redeem(string token, FrontAddress front, DateTimeOffset now)
     {
         Prune(now);
-        int i = _reservations.FindIndex(x => string.Equals(x.Token, token, StringComparison.Ordinal));
-        if (i < 0) return JoinReply.Refuse(FrontCodes.TokenExpired, "The seat held for you has gone; join again");
-        var seat = _reservations[i];
-        if (Front == null || Front.Id != front.Id) return JoinReply.Refuse(FrontCodes.WrongFront, $"Room '{Name}' does not live on this server");
-        _reservations.RemoveAt(i);
-        string nick = UniqueName(seat.NickName);
-        _members.Add(nick);
+        int i = _seats.FindIndex(x => string.Equals(x.Token, token, StringComparison.Ordinal));
+        if (i < 0 || _room == null) return JoinReply.Refuse(FrontCodes.TokenExpired, "The seat held for you has gone; join again");
+        if (Front!.Id != front.Id) return JoinReply.Refuse(FrontCodes.WrongFront, $"Room '{_room.Name}' does not live on this server");
+        var seat = _seats[i];
+        _seats.RemoveAt(i);
         Version++;
-        return new JoinReply { Outcome = JoinOutcome.Joined, View = View(), NickName = nick, Session = seat.Session };
+        return new JoinReply { Outcome = JoinReplyKind.Joined, Member = ViewOf(_room.Find(seat.MemberId)!), View = View() };
     }
 
-    /// <summary>True when the member was there (and is gone now).</summary>
-    public bool Leave(string nickName, FrontAddress front)
+    /// <summary>True when the member was here (and is gone now).</summary>
+    public bool Leave(long memberId, FrontAddress front)
     {
-        if (Front == null || Front.Id != front.Id) return false;
-        if (!_members.Remove(nickName)) return false;
-        if (_members.Count == 0 && _reservations.Count == 0) Clear();
+        if (_room == null || Front!.Id != front.Id || !_room.Remove(memberId)) return false;
+        _seats.RemoveAll(s => s.MemberId == memberId);
+        if (_room.IsEmpty) Clear();
         Version++;
         return true;
     }
 
-    public JoinReply StartRide(string nickName, FrontAddress front, RideState ride)
+    public JoinReply StartRide(long memberId, FrontAddress front, RideState ride)
     {
-        if (Front == null || Front.Id != front.Id || _members.Count == 0) return JoinReply.Refuse(FrontCodes.WrongFront, "Not in this room");
-        if (!string.Equals(_members[0], nickName, StringComparison.Ordinal)) return JoinReply.Refuse(FrontCodes.NotHost, "Only the room's host can start a ride");
-        if (Ride != null) return JoinReply.Refuse(FrontCodes.RideUnderWay, $"A ride in {Ride.City} is under way");
-        Ride = ride;
+        if (_room == null || Front!.Id != front.Id) return Refuse(RoomRefusal.NotInRoom());
+        if (!_room.TryStartRide(memberId, ride.ToRide(), out var refusal)) return Refuse(refusal);
         Version++;
-        return new JoinReply { Outcome = JoinOutcome.Joined, View = View(), NickName = nickName };
+        return new JoinReply { Outcome = JoinReplyKind.Joined, Member = ViewOf(_room.Find(memberId)!), View = View() };
     }
 
     /// <summary>
     /// A front says what it holds. An empty ledger (a new activation after its silo was lost) takes it as it is; the
-    /// room's own front replaces the member list with its own (it holds the connections); a room that some other
-    /// front holds with members keeps its place, and the registering front is told to send its players there.
+    /// room's own front sets the member list to its own (it holds the connections; seats on their way stay); a room
+    /// that another front holds keeps its place, and the players of the registering front who fit get seats and
+    /// tokens to move there (<paramref name="moved"/>).
     /// </summary>
-    public JoinReply Register(RoomRegistration r, DateTimeOffset now, out List<RoomReservation>? moved)
+    public JoinReply Register(RoomRegistration r, DateTimeOffset now, out List<(long Id, string Token)>? moved)
     {
         Prune(now);
         moved = null;
-        if (r.Members.Length == 0) return JoinReply.Refuse(LobbyCodes.InvalidName, "A registration without members");
-        if (IsEmpty || Front?.Id == r.Front.Id)
+        if (r.Members.Length == 0 || !RoomRules.TryCleanName(r.Name, out var name, out _)) return Refuse(RoomRefusal.NotInRoom());
+        if (_room == null || Front!.Id == r.Front.Id)
         {
-            bool changed = IsEmpty || Name != r.Name || !_members.SequenceEqual(r.Members) || (Ride == null) != (r.Ride == null);
-            Name = r.Name;
-            MaxPlayers = Math.Clamp(r.MaxPlayers, 1, LobbyProtocol.MaxPlayersPerRoom);
-            Front = r.Front;
-            Ride = r.Ride;
-            _members.Clear();
-            _members.AddRange(r.Members.Take(MaxPlayers));
+            bool changed = false;
+            if (_room == null)
+            {
+                _room = new RoomState(name, r.MaxPlayers);
+                Front = r.Front;
+                changed = true;
+            }
+            foreach (var m in _room.Members.ToArray())
+            {
+                bool held = Array.Exists(r.Members, x => x.Id == m.Id) || _seats.Exists(s => s.MemberId == m.Id);
+                if (!held) changed |= _room.Remove(m.Id);
+            }
+            foreach (var m in r.Members)
+                if (_room.Find(m.Id) == null && RoomRules.TryCleanName(m.NickName, out var nick, out _)) changed |= _room.TryAdd(m.Id, nick, out _, out _);
+            if (r.Ride != null && _room.Ride == null && _room.Host != null) changed |= _room.TryStartRide(_room.Host.Id, r.Ride.ToRide(), out _);
+            if (_room.IsEmpty) Clear();
             if (changed) Version++;
-            return new JoinReply { Outcome = JoinOutcome.Joined, View = View() };
+            return new JoinReply { Outcome = JoinReplyKind.Joined, View = View() };
         }
-        // two fronts hold the same room (one re-created it while its grain was lost): the players who fit move here
-        moved = new List<RoomReservation>();
+        // two fronts hold one room (one made it anew while the grain was lost): the players who fit move here
+        moved = new List<(long, string)>();
         foreach (var m in r.Members)
         {
-            if (_members.Count + _reservations.Count >= MaxPlayers) break;
-            var seat = new RoomReservation(NewToken(), UniqueName(m), Guid.Empty, now + TokenLifetime);
-            _reservations.Add(seat);
-            moved.Add(seat);
+            if (!RoomRules.TryCleanName(m.NickName, out var nick, out _) || !_room.TryAdd(m.Id, nick, out var member, out _)) continue;
+            var seat = new Seat(NewToken(), member.Id, now + TokenLifetime);
+            _seats.Add(seat);
+            moved.Add((member.Id, seat.Token));
         }
         Version++;
-        return new JoinReply { Outcome = JoinOutcome.Redirect, Endpoint = Front!.Endpoint, View = View() };
+        return new JoinReply { Outcome = JoinReplyKind.Redirect, Endpoint = Front.Endpoint, View = View() };
     }
+
+    private MemberView ViewOf(RoomMember m) => new(m.Id, m.NickName, m.Slot, _seats.Exists(s => s.MemberId == m.Id));
+
+    private static JoinReply Refuse(RoomRefusal refusal) => JoinReply.Refuse(refusal.Code, refusal.Message);
 
     private void Clear()
     {
-        Name = "";
-        MaxPlayers = 0;
+        _room = null;
         Front = null;
-        Ride = null;
+        _seats.Clear();
     }
 
     private void Prune(DateTimeOffset now)
     {
-        if (_reservations.RemoveAll(x => x.Expires <= now) == 0) return;
-        Version++;
-        if (_members.Count == 0 && _reservations.Count == 0) Clear();
-    }
-
-    /// <summary>A second "player42" in one room becomes "player42 (2)".</summary>
-    private string UniqueName(string nick)
-    {
-        if (!Taken(nick)) return nick;
-        for (int n = 2; ; n++)
+        if (_room == null) return;
+        bool changed = false;
+        for (int i = _seats.Count - 1; i >= 0; i--)
         {
-            string suffix = " (" + n.ToString(CultureInfo.InvariantCulture) + ")";
-            string candidate = (nick.Length + suffix.Length > LobbyProtocol.MaxNameLength ? nick[..(LobbyProtocol.MaxNameLength - suffix.Length)] : nick) + suffix;
-            if (!Taken(candidate)) return candidate;
+            if (_seats[i].Expires > now) continue;
+            _room.Remove(_seats[i].MemberId);
+            _seats.RemoveAt(i);
+            changed = true;
         }
-    }
-
-    private bool Taken(string nick)
-    {
-        foreach (var m in _members) if (string.Equals(m, nick, StringComparison.OrdinalIgnoreCase)) return true;
-        foreach (var s in _reservations) if (string.Equals(s.NickName, nick, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
+        if (!changed) return;
+        Version++;
+        if (_room.IsEmpty) Clear();
     }
 
     private static string NewToken() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));

@@ -1,6 +1,6 @@
 namespace CityCab.LobbyServer.Grains;
 
-public enum JoinOutcome
+public enum JoinReplyKind
 {
     Created,
     Joined,
