@@ -12,4 +12,6 @@ public sealed class RoomRegistration
     [Id(2)] public MemberView[] Members { get; init; } = [];
     [Id(3)] public FrontAddress Front { get; init; } = new("", "");
     [Id(4)] public RideState? Ride { get; init; }
+    /// <summary>The last version the front saw, so a new activation counts on from there.</summary>
+    [Id(5)] public long Version { get; init; }
 }

@@ -112,6 +112,7 @@ internal sealed class RoomLedger
             {
                 _room = new RoomState(name, r.MaxPlayers);
                 Front = r.Front;
+                Version = Math.Max(Version, r.Version);
                 changed = true;
             }
             foreach (var m in _room.Members.ToArray())

@@ -11,7 +11,7 @@ namespace CityCab.Platform.Multiplayer;
 /// state change and event happens there. With embedded settings it first starts the game's own server on loopback.
 /// Server packets are checked as carefully as the server checks ours.
 /// </summary>
-public sealed class LobbyClient : LobbyClientBase, IDisposable
+public sealed partial class LobbyClient : LobbyClientBase, IDisposable
 {
     private enum State { Disconnected, Connecting, Connected }
 
@@ -194,7 +194,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
 
     private void OnConnected(NetPeer peer)
     {
-        if (peer != _server) return;
+        if (peer != _server || ArrivedByRedirect(peer)) return;
         _state = State.Connected;
         _inLobby = false;
         _roomName = null;
@@ -247,6 +247,9 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         if (peer != _server || reader.AvailableBytes > LobbyProtocol.MaxServerPacketBytes || !reader.TryGetByte(out byte type)) return;
         switch (type)
         {
+            case LobbyRedirect.Type when LobbyRedirect.TryRead(reader, out var to):
+                FollowRedirect(to);
+                break;
             case LobbyProtocol.LobbyJoined:
                 _inLobby = true;
                 RaiseJoinedLobby();
