@@ -1,5 +1,5 @@
-using Log = CityCab.Engine.Logging.Log;
 using Microsoft.Extensions.Logging;
+using Log = CityCab.Engine.Logging.Log;
 
 namespace CityCab.LobbyServer.Cluster;
 

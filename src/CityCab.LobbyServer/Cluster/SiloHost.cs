@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Net;
+using CityCab.LobbyServer.Grains;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using CityCab.LobbyServer.Grains;
 using Orleans.Configuration;
 using Log = CityCab.Engine.Logging.Log;
 
@@ -23,24 +23,7 @@ public static class SiloHost
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddProvider(new LogBridge(log));
-                builder.UseOrleans(silo =>
-        {
-            if (settings.Mode == ClusterMode.Redis)
-            {
-                silo.UseRedisClustering(settings.RedisEndpoint);
-                silo.Configure<ClusterOptions>(o =>
-                {
-                    o.ClusterId = settings.ClusterId;
-                    o.ServiceId = settings.ClusterId;
-                });
-                silo.ConfigureEndpoints(settings.Advertise, siloPort, settings.GatewayPort, listenOnAnyHostAddress: !IPAddress.IsLoopback(settings.Advertise));
-            }
-            else
-            {
-                silo.UseLocalhostClustering(siloPort, settings.GatewayPort, null, settings.ClusterId, settings.ClusterId);
-            }
-            Tune(silo);
-        });
+        builder.UseOrleans(silo => Configure(silo, settings, siloPort));
         builder.Services.AddSingleton(new LobbyClock(TimeProvider.System));
         var host = builder.Build();
         await host.StartAsync(cancel).ConfigureAwait(false);
@@ -50,6 +33,26 @@ public static class SiloHost
         return host;
     }
 
+    private static void Configure(ISiloBuilder silo, ClusterSettings settings, int siloPort)
+    {
+        if (settings.Mode == ClusterMode.Redis)
+        {
+            silo.UseRedisClustering(settings.RedisEndpoint);
+            silo.Configure<ClusterOptions>(o =>
+            {
+                o.ClusterId = settings.ClusterId;
+                o.ServiceId = settings.ClusterId;
+            });
+            silo.ConfigureEndpoints(settings.Advertise, siloPort, settings.GatewayPort, listenOnAnyHostAddress: !IPAddress.IsLoopback(settings.Advertise));
+        }
+        else
+        {
+            silo.UseLocalhostClustering(siloPort, settings.GatewayPort, null, settings.ClusterId, settings.ClusterId);
+        }
+        Tune(silo);
+    }
+
+    /// <summary>The lobby's silo settings, shared with the test clusters.</summary>
     public static void Tune(ISiloBuilder silo)
     {
         silo.Configure<ClusterMembershipOptions>(o =>
