@@ -25,6 +25,13 @@ internal sealed class LogBridge : ILoggerProvider
             _ours = ours;
         }
 
+        // the runtime's messages can carry whole stack traces; the log keeps one line each
+        private static string FirstLine(string s)
+        {
+            int n = s.IndexOf('\n', StringComparison.Ordinal);
+            return n < 0 ? s : s[..n].TrimEnd();
+        }
+
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
         public bool IsEnabled(LogLevel logLevel) => logLevel >= (_ours ? LogLevel.Information : LogLevel.Warning);
@@ -32,7 +39,7 @@ internal sealed class LogBridge : ILoggerProvider
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
-            string line = "Silo: " + formatter(state, exception) + (exception != null ? " (" + exception.GetType().Name + ": " + exception.Message + ")" : "");
+            string line = FirstLine("Silo: " + formatter(state, exception)) + (exception != null ? " (" + exception.GetType().Name + ": " + FirstLine(exception.Message) + ")" : "");
             if (logLevel >= LogLevel.Error) _log.Error(line);
             else if (logLevel >= LogLevel.Warning) _log.Warning(line);
             else _log.Info(line);

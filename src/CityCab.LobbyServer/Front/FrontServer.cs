@@ -218,15 +218,17 @@ public sealed class FrontServer : IDisposable
     private void ClaimNickname(FrontPeer p, string wanted, int attempt)
     {
         if (_grains == null) return;
-        Call(p, _grains.GetGrain<INicknameGrain>(RoomRules.Key(wanted)).Claim(p.Session, _options.NicknameLease), held =>
+        // no Call: a player's requests never wait on its name (it is numbered in each room anyway)
+        OffLoop(g => g.GetGrain<INicknameGrain>(RoomRules.Key(wanted)).Claim(p.Session, _options.NicknameLease)).ContinueWith(t => _inbox.Enqueue(() =>
         {
-            if (held || attempt >= 9)
+            if (!t.IsCompletedSuccessfully || p.Gone) return;
+            if (t.Result || attempt >= 9)
             {
                 p.NickName = wanted;
                 return;
             }
             ClaimNickname(p, RoomRules.UniqueNickName(p.NickName, Numbered(p.NickName, attempt)), attempt + 1);
-        }, _ => { });
+        }), TaskScheduler.Default);
     }
 
     private static string[] Numbered(string nick, int upTo)
@@ -241,7 +243,7 @@ public sealed class FrontServer : IDisposable
     {
         if (_grains == null) return;
         foreach (var p in _peers.Values)
-            _ = _grains.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Claim(p.Session, _options.NicknameLease);
+            Fire(g => g.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Claim(p.Session, _options.NicknameLease));
     }
 
     private void OnPeerDisconnected(NetPeer peer)
@@ -250,7 +252,7 @@ public sealed class FrontServer : IDisposable
         p.Gone = true;
         Volatile.Write(ref _peerCount, _peers.Count);
         LeaveRoom(p, tell: false);
-        if (!p.Redirected && _grains != null) _ = _grains.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Release(p.Session);
+        if (!p.Redirected && _grains != null) Fire(g => g.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Release(p.Session));
     }
 
     // ---- requests ----
@@ -322,7 +324,40 @@ public sealed class FrontServer : IDisposable
         }), TaskScheduler.Default);
     }
 
-    private IRoomGrain RoomGrain(string cleanName) => _grains!.GetGrain<IRoomGrain>(RoomRules.Key(cleanName));
+    /// <summary>
+    /// A grain call made on the thread pool, never on the loop: the runtime may do work of its own before a call's
+    /// first wait (placement, a new silo's first lookups), and the transport's events must not wait for that.
+    /// </summary>
+    private Task<T> OffLoop<T>(Func<IGrainFactory, Task<T>> call)
+    {
+        var grains = _grains!;
+        return Task.Run(async () =>
+        {
+            // while the cluster finds a lost silo out, calls to what it held fail at once: try again for a while,
+            // so a player asking then is answered late rather than refused
+            long giveUp = Stopwatch.GetTimestamp() + (long)(RetryFor.TotalSeconds * Stopwatch.Frequency);
+            for (int attempt = 0; ; attempt++)
+            {
+                try { return await call(grains).ConfigureAwait(false); }
+                catch (Exception e) when (IsTransient(e) && Stopwatch.GetTimestamp() < giveUp)
+                {
+                    await Task.Delay(Math.Min(1000, 50 << Math.Min(attempt, 5))).ConfigureAwait(false);
+                }
+            }
+        });
+    }
+
+    /// <summary>How long a grain call is tried again while the cluster is unsettled.</summary>
+    private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(8);
+
+    private static bool IsTransient(Exception e) => e is OrleansException or TimeoutException;
+
+    private void Fire(Func<IGrainFactory, Task> call)
+    {
+        var grains = _grains!;
+        _ = Task.Run(() => call(grains)).ContinueWith(t => _log.Warning("Lobby front: a grain call failed: " + t.Exception?.GetBaseException().Message),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+    }
 
     private void JoinOrCreate(FrontPeer p, string rawName, int maxPlayers)
     {
@@ -337,7 +372,7 @@ public sealed class FrontServer : IDisposable
             return;
         }
         var request = new JoinRequest { RoomName = name, MaxPlayers = maxPlayers, NickName = p.NickName, MemberId = p.Id, Front = _address };
-        Call(p, RoomGrain(name).Join(request), reply => Answer(p, reply, failed, name), _ => SendFailure(p, failed, Unavailable()));
+        Call(p, OffLoop(g => g.GetGrain<IRoomGrain>(RoomRules.Key(name)).Join(request)), reply => Answer(p, reply, failed, name), _ => SendFailure(p, failed, Unavailable()));
     }
 
     private void QuickJoin(FrontPeer p)
@@ -345,7 +380,7 @@ public sealed class FrontServer : IDisposable
         const byte failed = LobbyProtocol.JoinRandomFailed;
         if (!p.InLobby) { SendFailure(p, failed, RoomRefusal.NotInLobby()); return; }
         if (_grains == null) { SendFailure(p, failed, Unavailable()); return; }
-        Call(p, _grains.GetGrain<ILobbyDirectoryGrain>(0).QuickJoinCandidates(8), candidates => TryCandidates(p, candidates, 0), _ => SendFailure(p, failed, Unavailable()));
+        Call(p, OffLoop(g => g.GetGrain<ILobbyDirectoryGrain>(0).QuickJoinCandidates(8)), candidates => TryCandidates(p, candidates, 0), _ => SendFailure(p, failed, Unavailable()));
     }
 
     private void TryCandidates(FrontPeer p, RoomSummary[] candidates, int next)
@@ -355,7 +390,7 @@ public sealed class FrontServer : IDisposable
         if (next >= candidates.Length) { SendFailure(p, failed, RoomRefusal.NoRoomAvailable()); return; }
         var c = candidates[next];
         var request = new JoinRequest { RoomName = c.Name, MaxPlayers = c.MaxPlayers, NickName = p.NickName, MemberId = p.Id, Front = _address, ExistingOnly = true };
-        Call(p, _grains!.GetGrain<IRoomGrain>(c.Key).Join(request), reply =>
+        Call(p, OffLoop(g => g.GetGrain<IRoomGrain>(c.Key).Join(request)), reply =>
         {
             // full or gone since the list was made: the next one
             if (reply.Outcome == JoinReplyKind.Refused) TryCandidates(p, candidates, next + 1);
@@ -368,7 +403,8 @@ public sealed class FrontServer : IDisposable
         if (p.Gone)
         {
             // it left while the grain answered: give the seat back
-            if (reply.Entered) _ = RoomGrain(name).Leave(p.Id, _address);
+            long id = p.Id;
+            if (reply.Entered) Fire(g => g.GetGrain<IRoomGrain>(RoomRules.Key(name)).Leave(id, _address));
             return;
         }
         switch (reply.Outcome)
@@ -409,14 +445,14 @@ public sealed class FrontServer : IDisposable
         const byte failed = LobbyProtocol.RoomCreateFailed;
         p.InLobby = true;
         if (_grains == null || !RoomRules.TryCleanName(rawRoom, out var name, out _)) { SendFailure(p, failed, Unavailable()); return; }
-        Call(p, RoomGrain(name).Redeem(token, _address), reply =>
+        Call(p, OffLoop(g => g.GetGrain<IRoomGrain>(RoomRules.Key(name)).Redeem(token, _address)), reply =>
         {
             if (reply.Entered)
             {
                 // the player keeps the id its first front gave it, and with it its seat
                 p.Id = reply.Member!.Id;
                 p.NickName = reply.Member.NickName;
-                _ = _grains.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Claim(p.Session, _options.NicknameLease);
+                Fire(g => g.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Claim(p.Session, _options.NicknameLease));
             }
             Answer(p, reply, failed, name);
         }, _ => SendFailure(p, failed, Unavailable()));
@@ -436,7 +472,8 @@ public sealed class FrontServer : IDisposable
             Volatile.Write(ref _roomCount, _rooms.Count);
         }
         if (_grains == null) return;
-        var left = _grains.GetGrain<IRoomGrain>(room.Key).Leave(p.Id, _address);
+        long id = p.Id;
+        var left = OffLoop(g => g.GetGrain<IRoomGrain>(room.Key).Leave(id, _address));
         left.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully) _inbox.Enqueue(() => OnRoomChanged(t.Result));
@@ -454,7 +491,8 @@ public sealed class FrontServer : IDisposable
     {
         if (_grains == null || _observer == null || room.Peers.Count == 0) return;
         var registration = room.Registration(_address);
-        _grains.GetGrain<IRoomGrain>(room.Key).Register(registration, _observer).ContinueWith(t =>
+        var observer = _observer;
+        OffLoop(g => g.GetGrain<IRoomGrain>(room.Key).Register(registration, observer)).ContinueWith(t =>
         {
             if (!t.IsCompletedSuccessfully)
             {

@@ -16,7 +16,8 @@ internal sealed class EventCounter : ILobbyListener
     private void Count(string name) => _counts.AddOrUpdate(name, 1, (_, n) => n + 1);
 
     public void ConnectedToServer() => Count(nameof(ConnectedToServer));
-    public void Disconnected(DisconnectCause cause) => Count(nameof(Disconnected));
+    public List<DisconnectCause> Causes { get; } = new();
+    public void Disconnected(DisconnectCause cause) { Count(nameof(Disconnected)); Causes.Add(cause); }
     public void JoinedLobby() => Count(nameof(JoinedLobby));
     public void JoinRandomFailed(short code, string message) { Count(nameof(JoinRandomFailed)); Refusals.Add(code); }
     public void RoomCreated() => Count(nameof(RoomCreated));
