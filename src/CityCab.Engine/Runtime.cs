@@ -46,6 +46,7 @@ public sealed class Runtime : IDisposable
         Render = new RenderState();
         Audio = new AudioState();
         Services = new Services(Log);
+        Singletons = new SingletonSlots();
         Assets = new LoadedAssets();
         DataDirectory = options.DataDirectory;
         var storeOptions = new StoreOpenOptions { ReadOnly = options.ReadOnlyStores, Files = options.StoreFiles };
@@ -75,6 +76,8 @@ public sealed class Runtime : IDisposable
     public RenderState Render { get; }
     public AudioState Audio { get; }
     public Services Services { get; }
+    /// <summary>The objects the game reaches as <c>X.instance</c>: one slot per type, this runtime's own.</summary>
+    public SingletonSlots Singletons { get; }
     /// <summary>Loaded objects that belong to no scene (settings assets).</summary>
     public LoadedAssets Assets { get; }
     public PreferenceStore Prefs { get; }
@@ -256,10 +259,14 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // the last destroy hooks run as this runtime's; afterwards the thread goes back to the one it had
+        var previous = _current;
+        _current = this;
         for (int i = Objects.Roots.Count - 1; i >= 0; i--)
             if (i < Objects.Roots.Count) Objects.DestroyImmediate(Objects.Roots[i]);
         Shutdown();
         Log.Dispose();
+        _current = previous == this ? null : previous;
     }
 
     private bool _disposed;

@@ -49,6 +49,8 @@ public class MenuReplayTests
         Display.Require();
         using var dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "lobby.png");
+        // a private server: parallel runs (and a game someone plays) keep the shared port
+        File.WriteAllText(Path.Combine(dir, "lobby.json"), "{\"embeddedPort\": 0}");
         var r = GameProcess.Run(Timeout, "--input", InputFile("lobby.txt"), "--frames", "240", "--data-dir", dir, "--screenshot", shot);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");

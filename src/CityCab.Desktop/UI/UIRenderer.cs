@@ -520,7 +520,7 @@ public sealed class UIRenderer : IDisposable
         if (cache.Version != label.Version)
         {
             _fonts.Require(label.Text);
-            cache.Lines = SplitRuns(label.Text);
+            cache.Lines = SplitRuns(label.Text, label.RichText);
             cache.RunWidths = new float[cache.Lines.Length][];
             for (int i = 0; i < cache.Lines.Length; i++) cache.RunWidths[i] = new float[cache.Lines[i].Length];
             cache.Widths = new float[cache.Lines.Length];
@@ -538,11 +538,11 @@ public sealed class UIRenderer : IDisposable
     }
 
     /// <summary>Lines split into color runs; parsed only when a label's text changed.</summary>
-    private TextRun[][] SplitRuns(string text)
+    private TextRun[][] SplitRuns(string text, bool richText)
     {
         var lines = text.Split('\n');
         var result = new TextRun[lines.Length][];
-        bool markup = TextMarkup.MayHaveMarkup(text);
+        bool markup = richText && TextMarkup.MayHaveMarkup(text);
         _openColors.Clear();
         for (int i = 0; i < lines.Length; i++)
         {

@@ -75,7 +75,10 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnDestroyed() { }
 
-    // engine-side hooks for built-in components (colliders, bodies, canvases)
+    // engine-side hooks for built-in components (colliders, bodies, canvases, singleton slots); the created and
+    // starting ones run just before OnCreated and OnStart, the activated one just before OnActivated
+    internal virtual void EngineCreated() { }
+    internal virtual void EngineStarting() { }
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }

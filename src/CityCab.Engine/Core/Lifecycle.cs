@@ -101,6 +101,7 @@ public sealed class Lifecycle
     {
         if (c.State != LifecycleState.Attached) return;
         c.State = LifecycleState.Created;
+        c.EngineCreated();
         try { c.OnCreated(); } catch (Exception e) { _runtime.Log.Exception($"{c.GetType().Name}.OnCreated", e); }
     }
 
@@ -203,6 +204,7 @@ public sealed class Lifecycle
             // added outside a build: its siblings have had until now to arrive
             if (!c.RequirementsChecked) Requirements.Check(c, _runtime.Log);
             c.State = LifecycleState.Started;
+            c.EngineStarting();
             try { c.OnStart(); } catch (Exception e) { _runtime.Log.Exception($"{c.GetType().Name}.OnStart", e); }
         }
         _startBuffer.Clear();

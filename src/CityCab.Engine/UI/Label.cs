@@ -17,6 +17,8 @@ public sealed class Label : Core.Component
     /// <summary>Dark outline for text over the 3D view.</summary>
     public bool Shadow { get; set; }
     public bool RaycastTarget { get; set; }
+    /// <summary>Color tags in the text are drawn as colors; false draws every character as typed (text from players).</summary>
+    public bool RichText { get; set { if (field != value) { field = value; Version++; } } } = true;
     public int Version { get; private set; }
     public override string ToString() => _text;
 }

@@ -78,10 +78,10 @@ public sealed partial class Autopilot
 
     private Errand Need()
     {
-        var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
+        var damage = DamageSystem.In(Runtime);
         if (damage != null && damage.carHealth < tuning.LowHealth) return Errand.Repair;
         if (_vehicle!.FuelLevel < tuning.LowFuel) return Errand.Fuel;
-        var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
+        var dirt = DirtSystem.In(Runtime);
         if (dirt != null && dirt.useDirtSystem && dirt.clean < tuning.LowClean) return Errand.Wash;
         return Errand.None;
     }
@@ -132,7 +132,7 @@ public sealed partial class Autopilot
     /// <summary>Holds the car and pays while an upkeep panel with something to buy is open.</summary>
     private bool AnswerPanels()
     {
-        var fuel = UpkeepLookups.Live(FuelStationController.instance, Runtime);
+        var fuel = FuelStationController.In(Runtime);
         if (fuel != null && fuel.IsOpen && Usable(fuel.moneyRefillButton) && fuel.moneyRefillButton!.Interactable
             && (_vehicle!.FuelLevel <= _vehicle.FuelCapacity - 5 || errand == Errand.Fuel))
         {
@@ -141,8 +141,8 @@ public sealed partial class Autopilot
             Pay(fuel.price, fuel.coinsPrice, fuel.moneyRefillButton, fuel.coinsRefillButton, fuel.adRefillButton, null);
             return true;
         }
-        var repair = UpkeepLookups.Live(RepairStationController.instance, Runtime);
-        var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
+        var repair = RepairStationController.In(Runtime);
+        var damage = DamageSystem.In(Runtime);
         if (repair != null && repair.IsOpen && damage != null && (damage.carHealth < damage.maxCarHealth || repair.spawnToStation))
         {
             _driver.Hold();
@@ -151,8 +151,8 @@ public sealed partial class Autopilot
                 Runtime.Objects.FindComponent<RepairStation>());
             return true;
         }
-        var wash = UpkeepLookups.Live(WashStationController.instance, Runtime);
-        var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
+        var wash = WashStationController.In(Runtime);
+        var dirt = DirtSystem.In(Runtime);
         if (wash != null && wash.IsOpen && dirt != null && dirt.clean < DirtSystem.LightBelow)
         {
             _driver.Hold();

@@ -96,7 +96,7 @@ public sealed partial class Autopilot : Component
 
     private bool FindCar()
     {
-        var active = Spawner.instance?.car;
+        var active = Spawner.In(Runtime)?.car;
         if (active == null || !active.ActiveInHierarchy) return false;
         if (active != _carObject)
         {
@@ -300,9 +300,9 @@ public sealed partial class Autopilot : Component
 
     private void Respawn()
     {
-        var pause = PauseController.instance;
-        if (pause != null && !pause.IsDestroyed && pause.Runtime == Runtime) pause.Respawn();
-        else Spawner.instance?.randomLocation();
+        var pause = PauseController.In(Runtime);
+        if (pause != null) pause.Respawn();
+        else Spawner.In(Runtime)?.randomLocation();
         _driver.Reset();
     }
 
@@ -343,7 +343,7 @@ public sealed partial class Autopilot : Component
 
     private SceneObject? NearestClient()
     {
-        var spawner = PeopleSpawner.instance;
+        var spawner = PeopleSpawner.In(Runtime);
         if (spawner == null) return null;
         var pos = CarPosition();
         SceneObject? best = null;

@@ -9,25 +9,15 @@ namespace CityCab.Game.autopilot;
 /// What the autopilot did over the whole run, kept across scene loads (each city has its own autopilot); at exit it
 /// writes the one summary line a long run is judged by.
 /// </summary>
-public sealed class AutopilotRecord : Component
+public sealed class AutopilotRecord() : SceneSingleton<AutopilotRecord>(SlotPolicy.FirstWins, SlotClaim.Created)
 {
-    public const string ObjectName = "AutopilotRecord";
-
     public int RidesPaid { get; set; }
     public int Stalls { get; set; }
     public int RedLightsRun { get; set; }
     public int Collisions { get; set; }
 
-    public static AutopilotRecord For(Runtime rt)
-    {
-        var record = rt.Services.Get<AutopilotRecord>();
-        if (record != null && !record.IsDestroyed) return record;
-        var holder = rt.Objects.Create(ObjectName);
-        rt.KeepAcrossLoads(holder);
-        record = holder.AddComponent<AutopilotRecord>();
-        rt.Services.Set(record);
-        return record;
-    }
+    /// <summary>The record of this run, made the first time an autopilot asks and kept across scene loads.</summary>
+    public static AutopilotRecord For(Runtime rt) => FindOrCreate(rt, keepAcrossLoads: true);
 
     protected override void OnDestroyed()
     {

@@ -3,22 +3,13 @@ using CityCab.Engine.Core;
 namespace CityCab.Game.cameras;
 
 /// <summary>Glides the camera to the chosen view point; the rotation is left to others.</summary>
-public sealed class CameraTransition : Component
+public sealed class CameraTransition() : SceneSingleton<CameraTransition>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
-    public static CameraTransition? instance;
-
     /// <summary>View points offered to the scene's events.</summary>
     public List<SceneObject> views = new();
     public SceneObject? currentPosition;
     /// <summary>Share of the remaining way per second, capped at all of it per frame.</summary>
     public float transitionSpeed = 5f;
-
-    protected override void OnStart() => instance ??= this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnAfterMovement()
     {

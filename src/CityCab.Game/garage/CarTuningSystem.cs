@@ -4,22 +4,12 @@ using CityCab.Game.profile;
 namespace CityCab.Game.garage;
 
 /// <summary>Shows the taxi-only body parts (tagged "BodyChecker") in taxi mode and hides them in private mode.</summary>
-public sealed class CarTuningSystem : Component
+public sealed class CarTuningSystem() : SceneSingleton<CarTuningSystem>(SlotPolicy.NewestWins, SlotClaim.Started)
 {
+    // the newest one wins: each scene brings its own
     public const string TaxiPartTag = "BodyChecker";
 
-    public static CarTuningSystem? instance;
     public readonly List<SceneObject> taxiCheckers = new();
-
-    public static CarTuningSystem? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
-
-    // the newest one wins: each scene brings its own
-    protected override void OnStart() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Collects the shown taxi-only parts; hidden ones are not found.</summary>
     public void GetTaxiCheckers()

@@ -15,14 +15,12 @@ namespace CityCab.Game.garage;
 /// (money, coins or watched videos), selects it and switches between taxi and private. Also carries the rims
 /// panel's buttons.
 /// </summary>
-public sealed class MenuSelectCar : Component
+public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
 {
     public const string AdPlacement = nameof(ads.AD_CAR_REWARD);
     public const string ScreenshotName = "SomeLevel";
     public const float PowerSliderMax = 1100, TorqueSliderMax = 1200, WeightSliderMax = 10000;
     public const float PoundsPerKilogram = 2.20462f;
-
-    public static MenuSelectCar? instance;
 
     public readonly List<SceneObject> carsList = new();
     public int carIndex;
@@ -46,9 +44,7 @@ public sealed class MenuSelectCar : Component
 
     private readonly AdReward _reward;
 
-    public MenuSelectCar() => _reward = myReward;
-
-    public static MenuSelectCar? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
+    public MenuSelectCar() : base(SlotPolicy.FirstWins, SlotClaim.Started) => _reward = myReward;
 
     /// <summary>The car on show.</summary>
     public SceneObject? CurrentCar => carIndex >= 0 && carIndex < carsList.Count ? carsList[carIndex] : null;
@@ -56,17 +52,11 @@ public sealed class MenuSelectCar : Component
 
     protected override void OnStart()
     {
-        if (In(Runtime) == null) instance = this;
         // the balance fill of a development build happens as the scene is built (see DevelopmentFunds)
         // every car is still shown here, so the tuning system finds every taxi-only part once
         Tuning?.GetTaxiCheckers();
         LoadSelectedCar();
         UpdateText();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     // pauses reach the ad network through the gateway, which outlives the scene

@@ -8,6 +8,8 @@ public sealed class Connect : LobbyCallbacks
 {
     public const string ConnectedText = "MULTIPLAYER <color=green>CONNECTED</color>";
     public const string DisconnectedText = "MULTIPLAYER <color=red>DISCONNECTED</color>";
+    /// <summary>After the connected word when the shared port was held by something else: others cannot find this room.</summary>
+    public const string LocalOnlySuffix = "  <color=yellow>LOCAL ONLY</color>";
 
     /// <summary>Scene data: the label showing the connection state.</summary>
     public Label? connectionText;
@@ -24,7 +26,8 @@ public sealed class Connect : LobbyCallbacks
             Show(DisconnectedText);
             return;
         }
-        client.NickName = settings.NickName;
+        // the profile's nickname, drawn once; a live connection keeps the one it has
+        if (!client.IsConnected) client.NickName = NickNames.Get(Runtime);
         client.GameVersion = settings.gameVersion;
         client.ConnectUsingSettings();
     }
@@ -37,7 +40,7 @@ public sealed class Connect : LobbyCallbacks
     {
         base.OnActivated();
         if (State != Engine.Core.LifecycleState.Started || Client is not { } client) return;
-        if (client.InLobby) Show(ConnectedText);
+        if (client.InLobby) Show(Connected(client));
         else if (client.IsConnected) client.JoinLobby();
         else if (connectionText?.Text == ConnectedText) Show(DisconnectedText);
     }
@@ -56,9 +59,11 @@ public sealed class Connect : LobbyCallbacks
         Show(DisconnectedText);
     }
 
+    private static string Connected(ILobbyClient client) => client.IsLocalOnly ? ConnectedText + LocalOnlySuffix : ConnectedText;
+
     protected override void LobbyJoined()
     {
-        Show(ConnectedText);
+        Show(Connected(Client!));
         Log.Info("Joined Lobby");
     }
 

@@ -41,6 +41,9 @@ public abstract class LobbyCallbacks : Component, ILobbyListener
     void ILobbyListener.JoinedRoom() => RoomJoined();
     void ILobbyListener.LeftRoom() => RoomLeft();
     void ILobbyListener.RoomMembersChanged() => MembersChanged();
+    void ILobbyListener.RoomListChanged() => ListChanged();
+    void ILobbyListener.RideStarted() => RideWasStarted();
+    void ILobbyListener.StartRideFailed(short code, string message) => RideStartFailed(code, message);
 
     /// <summary>Connected to the service's server.</summary>
     protected virtual void ConnectedToServer() { }
@@ -52,4 +55,7 @@ public abstract class LobbyCallbacks : Component, ILobbyListener
     protected virtual void RoomJoined() { }
     protected virtual void RoomLeft() { }
     protected virtual void MembersChanged() { }
+    protected virtual void ListChanged() { }
+    protected virtual void RideWasStarted() { }
+    protected virtual void RideStartFailed(short code, string message) { }
 }

@@ -30,15 +30,7 @@ public sealed class GameplayUIManager : Component
 
     public void SelectGameMode(string mode)
     {
-        var holder = GameModeSelection.instance is { IsDestroyed: false } h && h.Runtime == Runtime ? h : null;
-        if (holder == null)
-        {
-            // the holder lives for the run of the application
-            var o = Runtime.Objects.Create(nameof(GameModeSelection));
-            Runtime.KeepAcrossLoads(o);
-            holder = o.AddComponent<GameModeSelection>();
-        }
-        holder.gameMode = mode;
+        GameModeSelection.For(Runtime).gameMode = mode;
         var analytics = Runtime.Services.Get<IAnalytics>();
         if (analytics == null) return;
         if (!analytics.IsInitialized) analytics.Initialize();

@@ -16,12 +16,10 @@ namespace CityCab.Game.menus;
 /// The controller of both menu scenes: the menu state and its panels, the garage camera's views, the level
 /// read-out, and the quality and control-mode settings. Several rules go by the active scene's build index.
 /// </summary>
-public sealed class LevelControllerMAINMENU : Component
+public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMAINMENU>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     public const string MainSceneName = "MainScene", GarageSceneName = "Garage";
     public const int QualityLevels = 6, ControlModes = 3;
-
-    public static LevelControllerMAINMENU? instance;
 
     public GameStat gameStat = GameStat.CAREER;
     public SceneObject? backButton;
@@ -38,15 +36,11 @@ public sealed class LevelControllerMAINMENU : Component
     public int qualityIndex;
     public int controllIndex;
 
-    /// <summary>The live one of this runtime, or null.</summary>
-    public static LevelControllerMAINMENU? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
-
     private int SceneIndex => Runtime.Scenes.ActiveIndex;
     private bool InMainMenu => SceneIndex == 0;
 
     protected override void OnStart()
     {
-        if (In(Runtime) == null) instance = this;
         UpdateInfo();
         controllIndex = ReadClamped(ProfileKeys.ControllType, ProfileKeys.DefaultControllType, ControlModes);
         ChangeControllType(controllIndex);
@@ -59,11 +53,6 @@ public sealed class LevelControllerMAINMENU : Component
         analytics?.Progression(ProgressionStatus.Start, "GAME_FLOW", "START_GAME");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
     // the pause flag reaches the ad network through the gateway, which survives every scene; telling it here too
     // would pass each pause on twice
 
@@ -71,7 +60,7 @@ public sealed class LevelControllerMAINMENU : Component
 
     public void UpdateInfo()
     {
-        var levels = LevelSystem.instance is { IsDestroyed: false } l && l.Runtime == Runtime ? l : null;
+        var levels = LevelSystem.In(Runtime);
         if (levelText != null)
         {
             int level = Prefs.HasKey(ProfileKeys.Level) ? Prefs.GetInt(ProfileKeys.Level) : levels?._level ?? ProfileKeys.DefaultLevel;

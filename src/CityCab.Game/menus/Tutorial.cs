@@ -2,6 +2,7 @@ using System.Collections;
 using CityCab.Engine.Core;
 using CityCab.Engine.Scheduling;
 using CityCab.Engine.UI;
+using CityCab.Game.navigation;
 using CityCab.Game.profile;
 using CityCab.Game.taxi;
 using CityCab.Platform.Vehicles;
@@ -117,7 +118,7 @@ public sealed class Tutorial : Component
         var client = RandomWaitingClient();
         if (client != null)
         {
-            var navigation = TaxiLookups.Navigation(Runtime);
+            var navigation = SetNavigation.In(Runtime);
             if (navigation != null) navigation.SetDestination(client);
             else Log.Warning("Tutorial: the city has no GPS to point at a client");
         }
@@ -176,7 +177,7 @@ public sealed class Tutorial : Component
     private SceneObject? RandomWaitingClient()
     {
         _clients.Clear();
-        var spawner = TaxiLookups.Clients(Runtime);
+        var spawner = PeopleSpawner.In(Runtime);
         if (spawner != null)
             foreach (var c in spawner.clientsOnMap)
                 if (c != null && !c.IsDestroyed && !c.IsDestroyPending && c.ActiveInHierarchy) _clients.Add(c);

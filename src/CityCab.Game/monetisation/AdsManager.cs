@@ -184,6 +184,5 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
     protected override void OnDestroyed()
     {
         Unsubscribe();
-        base.OnDestroyed();
     }
 }

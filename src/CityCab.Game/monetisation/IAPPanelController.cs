@@ -8,10 +8,8 @@ namespace CityCab.Game.monetisation;
 /// The coin panel's tab group: tabs register themselves; the selected tab's page is the only one shown. Page i
 /// belongs to the tab that is child i of its parent. The three looks are colors of the tab's image here.
 /// </summary>
-public sealed class IAPPanelController : Component
+public sealed class IAPPanelController() : SceneSingleton<IAPPanelController>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
-    public static IAPPanelController? instance;
-
     public List<TabButton>? tabButtons = new();
     public Color tabIdle = new(0.26f, 0.29f, 0.36f);
     public Color tabHover = new(0.36f, 0.40f, 0.50f);
@@ -19,17 +17,9 @@ public sealed class IAPPanelController : Component
     public TabButton? selectedTab;
     public List<SceneObject> objectsToSwap = new();
 
-    public static IAPPanelController? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
-
     protected override void OnStart()
     {
-        if (In(Runtime) == null) instance = this;
         if (selectedTab != null) OnTabSelected(selectedTab);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     public void Subscribe(TabButton button)

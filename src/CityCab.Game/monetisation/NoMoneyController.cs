@@ -4,26 +4,16 @@ using CityCab.Game.menus;
 namespace CityCab.Game.monetisation;
 
 /// <summary>The no-money prompt: every purchase in the menus that falls short opens the coin panel through it.</summary>
-public sealed class NoMoneyController : Component
+public sealed class NoMoneyController() : SceneSingleton<NoMoneyController>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     public const string PanelName = "IAP Panel";
 
-    public static NoMoneyController? instance;
-
     public SceneObject? IAPPanel;
-
-    public static NoMoneyController? In(Engine.Runtime rt) => instance is { IsDestroyed: false } i && i.Runtime == rt ? i : null;
 
     protected override void OnStart()
     {
-        if (In(Runtime) == null) instance = this;
         IAPPanel = Runtime.Objects.Find(PanelName, includeInactive: true);
         IAPPanel?.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     public void NoMoney()

@@ -16,7 +16,7 @@ public class Minimap : Component
         if (player != null && player.SceneObject.IsDestroyed) player = null;
         if (player == null)
         {
-            var car = Spawner.instance?.car;
+            var car = Spawner.In(Runtime)?.car;
             if (car == null) return;
             player = car.Transform;
         }

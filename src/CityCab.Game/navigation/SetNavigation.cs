@@ -4,22 +4,13 @@ using CityCab.Platform.Routing;
 namespace CityCab.Game.navigation;
 
 /// <summary>The scene-wide way to route the navigator to a scene object and to clear the route.</summary>
-public class SetNavigation : Component
+public class SetNavigation() : SceneSingleton<SetNavigation>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
-    public static SetNavigation? instance;
-
     public RouteNavigator? navigator;
 
     protected override void OnStart()
     {
-        if (instance == null) instance = this;
         navigator = Runtime.Objects.FindComponent<RouteNavigator>();
-    }
-
-    // a scene that is gone must not keep the slot, or the next city's component could never take it
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     public void SetDestination(SceneObject target)

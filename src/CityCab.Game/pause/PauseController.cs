@@ -11,24 +11,12 @@ namespace CityCab.Game.pause;
 /// The city's pause menu: freezes and silences the game, and leads on to continue, the garage or a respawn.
 /// Every transition saves the fuel level; pausing and respawning show an interstitial.
 /// </summary>
-public sealed class PauseController : Component
+public sealed class PauseController() : SceneSingleton<PauseController>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     public const string GarageScene = "Garage";
 
-    public static PauseController? instance;
-
     public SceneObject? pausePanel;
     public bool pause;
-
-    protected override void OnStart()
-    {
-        if (instance == null || instance.IsDestroyed || instance.Runtime != Runtime) instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     // frames run at time scale 0 too, so the key can also close the menu
     protected override void OnFrame()
@@ -64,9 +52,7 @@ public sealed class PauseController : Component
     public void Respawn()
     {
         Resume();
-        var spawner = Spawner.instance != null && !Spawner.instance.IsDestroyed && Spawner.instance.Runtime == Runtime
-            ? Spawner.instance
-            : Runtime.Objects.FindComponent<Spawner>();
+        var spawner = Spawner.In(Runtime) ?? Runtime.Objects.FindComponent<Spawner>();
         if (spawner != null) spawner.randomLocation();
         else Log.Warning("PauseController: no spawner; the car stays where it is");
         SaveFuel();
@@ -83,8 +69,8 @@ public sealed class PauseController : Component
 
     private void SaveFuel()
     {
-        var car = Spawner.instance?.car;
-        var vc = car != null && !car.IsDestroyed && car.Runtime == Runtime ? car.GetComponent<VehicleController>() : null;
+        var car = Spawner.In(Runtime)?.car;
+        var vc = car != null && !car.IsDestroyed ? car.GetComponent<VehicleController>() : null;
         vc ??= Runtime.Objects.FindComponent<VehicleController>();
         if (vc != null) Prefs.SetFloat(ProfileKeys.FuelTank, vc.FuelLevel);
     }

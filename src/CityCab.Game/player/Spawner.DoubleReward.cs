@@ -32,8 +32,7 @@ public sealed partial class Spawner
         int money = prefs.GetInt(ProfileKeys.RewardMoney);
 
         prefs.SetInt(ProfileKeys.Coins, Saturating.Add(prefs.GetInt(ProfileKeys.Coins), coins));
-        var levels = LevelSystem.instance;
-        if (levels != null && !levels.IsDestroyed && levels.Runtime == Runtime) levels.AddExperience(xp);
+        LevelSystem.instance?.AddExperience(xp);
         prefs.SetInt(ProfileKeys.Currency, Saturating.Add(prefs.GetInt(ProfileKeys.Currency), money));
 
         var labels = LevelController.instance;

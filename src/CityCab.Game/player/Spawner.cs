@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.Physics;
 using CityCab.Engine.UI;
@@ -11,13 +12,11 @@ namespace CityCab.Game.player;
 /// Knows the player's car: activates the one chosen in the garage, puts it at a start position,
 /// and keeps the overhead camera above it. Other components reach the car through <see cref="instance"/>.
 /// </summary>
-public sealed partial class Spawner : Component
+public sealed partial class Spawner() : SceneSingleton<Spawner>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     /// <summary>Start positions drawn from: the first seven.</summary>
     public const int StartChoices = 7;
     public const float CameraHeight = 60f;
-
-    public static Spawner? instance;
 
     /// <summary>Every car the player can own, inactive, in catalogue order.</summary>
     public List<SceneObject> cityCarList = new();
@@ -30,18 +29,14 @@ public sealed partial class Spawner : Component
     /// <summary>Kept for the scene data; nothing calls it.</summary>
     public AdReward? tempReward;
 
+    /// <summary>The spawner of this runtime: the one in the slot, else the scene object "Spawner" (before it started).</summary>
+    public static Spawner? Of(Runtime rt) => In(rt) ?? rt.Objects.Find(nameof(Spawner))?.GetComponent<Spawner>();
+
     protected override void OnStart()
     {
-        if (instance == null) instance = this;
         ActivateSelectedCar();
         randomLocation();
         CountGameplayStart();
-    }
-
-    protected override void OnDestroyed()
-    {
-        // the next city's spawner must be able to take the slot
-        if (instance == this) instance = null;
     }
 
     private void ActivateSelectedCar()
@@ -79,14 +74,23 @@ public sealed partial class Spawner : Component
             return;
         }
         var target = positions[Runtime.Random.Range(0, choices)];
+        var (position, rotation) = (target.Position, target.Rotation);
+        // a room ride: every member at its own slot along the street the ride's seed picks
+        if (Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()?.Ride is { } ride && ride.City == Runtime.Scenes.ActiveName)
+        {
+            var start = positions[CityCab.Game.lobby.RoomSpawn.BaseIndex(ride.Seed, choices)];
+            int slot = Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()!.RideSlot;
+            (position, rotation) = CityCab.Game.lobby.RoomSpawn.Pose(start.Position, start.Rotation, slot);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Spawner: room ride slot {slot} at {position.X:0.0} {position.Z:0.0}"));
+        }
         var body = car.GetComponent<RigidBody>();
         if (body != null)
         {
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = 0;
-            body.Teleport(target.Position, target.Rotation);
+            body.Teleport(position, rotation);
         }
-        else car.Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        else car.Transform.SetPositionAndRotation(position, rotation);
     }
 
     public SceneObject? getActiveCar() => car;

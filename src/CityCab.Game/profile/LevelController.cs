@@ -5,10 +5,8 @@ using CityCab.Engine.UI;
 namespace CityCab.Game.profile;
 
 /// <summary>The level bar and the ride labels of the gameplay screen; the taxi service writes into the ride labels.</summary>
-public sealed class LevelController : Component
+public sealed class LevelController() : SceneSingleton<LevelController>(SlotPolicy.FirstWins, SlotClaim.Created)
 {
-    public static LevelController? instance;
-
     public Label? levelText;
     public Label? nextLevelText;
     public Label? xpText;
@@ -23,17 +21,6 @@ public sealed class LevelController : Component
     public List<SceneObject> fareUI = new();
     public SceneObject? rewardPanel;
 
-    protected override void OnCreated()
-    {
-        bool slotTaken = instance != null && !instance.IsDestroyed && instance.Runtime == Runtime;
-        if (!slotTaken) instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
     // a panel hidden and shown again shows current values
     protected override void OnActivated() => UpdateInfo();
 
@@ -41,7 +28,7 @@ public sealed class LevelController : Component
     public void UpdateInfo()
     {
         var prefs = Prefs;
-        var system = LevelSystem.Live(Runtime);
+        var system = LevelSystem.In(Runtime);
 
         int level = prefs.HasKey(ProfileKeys.Level) ? prefs.GetInt(ProfileKeys.Level) : system?._level ?? LevelSystem.FirstLevel;
         if (levelText != null) levelText.Text = "LEVEL: " + Number(level);

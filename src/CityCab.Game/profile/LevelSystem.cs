@@ -3,12 +3,10 @@ using CityCab.Engine.Core;
 namespace CityCab.Game.profile;
 
 /// <summary>Keeps level and experience in the preference store and adds experience.</summary>
-public sealed class LevelSystem : Component
+public sealed class LevelSystem() : SceneSingleton<LevelSystem>(SlotPolicy.OnlyOne, SlotClaim.Created)
 {
     public const int FirstLevel = ProfileKeys.DefaultLevel, FirstExperience = ProfileKeys.DefaultExperience,
         FirstThreshold = ProfileKeys.DefaultExperienceToNextLevel, ThresholdStep = 2500;
-
-    public static LevelSystem? instance;
 
     /// <summary>Written to the store when it has no level.</summary>
     public int _level = FirstLevel;
@@ -19,24 +17,12 @@ public sealed class LevelSystem : Component
 
     private readonly List<ILevelGated> _gated = new();
 
-    /// <summary>The registered level system if it is alive in this runtime.</summary>
-    internal static LevelSystem? Live(Engine.Runtime rt) =>
-        instance != null && !instance.IsDestroyed && instance.Runtime == rt ? instance : null;
-
     protected override void OnCreated()
     {
-        // a second level system in the scene gives way, but the keys below are still ensured
-        if (Live(Runtime) != null && instance != this) SceneObject.Destroy();
-        else instance = this;
-
+        // a second level system in the scene gives way (its object goes), but the keys below are still ensured
         if (!Prefs.HasKey(ProfileKeys.ExperienceToNextLevel)) Prefs.SetInt(ProfileKeys.ExperienceToNextLevel, experienceToNextLevel);
         if (!Prefs.HasKey(ProfileKeys.Experience)) Prefs.SetInt(ProfileKeys.Experience, 0);
         if (!Prefs.HasKey(ProfileKeys.Level)) Prefs.SetInt(ProfileKeys.Level, _level);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Adds experience; reaching the threshold raises the level by one and drops the surplus.</summary>

@@ -4,11 +4,9 @@ using CityCab.Engine.UI;
 namespace CityCab.Game.profile;
 
 /// <summary>The two balance labels: money ("Currency") and coins ("Coins").</summary>
-public sealed class PlayerInfo : Component
+public sealed class PlayerInfo() : SceneSingleton<PlayerInfo>(SlotPolicy.NewestWins, SlotClaim.Started)
 {
     public const string CurrencyTextName = "Currency Text";
-
-    public static PlayerInfo? instance;
 
     public Label? currencyText;
     public Label? coinsText;
@@ -30,15 +28,12 @@ public sealed class PlayerInfo : Component
 
     protected override void OnStart()
     {
-        // the newest one always takes the slot
-        instance = this;
         UpdateText();
     }
 
     protected override void OnDestroyed()
     {
         if (_onStoreChange != null) Prefs.RemoveListener(_onStoreChange);
-        if (instance == this) instance = null;
     }
 
     /// <summary>Re-reads both balances from the store.</summary>

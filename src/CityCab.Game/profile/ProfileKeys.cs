@@ -38,6 +38,8 @@ public static class ProfileKeys
     public const string FirstEnter = "FirstEnter";
     public const string PlayerName = "playerName";
     public const string DefaultPlayerName = "weirdnewbie";
+    /// <summary>The lobby nickname, drawn once from the settings' stem and kept (string).</summary>
+    public const string NickName = "NickName";
 
     // display and controls (the host applies the first three at start and when they change)
     public const string FullScreen = "FullScreen";

@@ -11,7 +11,7 @@ namespace CityCab.Game.taxi;
 /// Creates the waiting clients (the first wave at start, five near the car after each drop-off) and runs
 /// the meter of a ride: distance from the pickup point, ride timer, overtime coin decay, running fare.
 /// </summary>
-public sealed class PeopleSpawner : Component
+public sealed class PeopleSpawner() : SceneSingleton<PeopleSpawner>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     public const int StartTime = 180;
     public const float NearCarRadius = 200f;
@@ -19,8 +19,6 @@ public sealed class PeopleSpawner : Component
     public const float FareRefreshInterval = 5f;
     /// <summary>Draws per new client before falling back to a scan of every spawn point.</summary>
     public const int MaxDrawsPerClient = 200;
-
-    public static PeopleSpawner? instance;
 
     public List<Template> people_client = new();
     public List<Transform> startSpawnPoints = new();
@@ -46,18 +44,12 @@ public sealed class PeopleSpawner : Component
 
     protected override void OnStart()
     {
-        if (instance == null || instance.IsDestroyed || instance.Runtime != Runtime) instance = this;
         CreateFirstClients();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     public void CreateFirstClients()
     {
-        if (GameModeSelection.IsFreeRide) return;
+        if (GameModeSelection.IsFreeRide(Runtime)) return;
         if (spawnPointsAroundCity.Count == 0 || people_client.Count == 0) return;
         _takenThisWave.Clear();
         for (int n = 0; n < spawnClientsCount; n++)
@@ -72,7 +64,7 @@ public sealed class PeopleSpawner : Component
 
     public void CreateNewClient(int count)
     {
-        if (GameModeSelection.IsFreeRide) return;
+        if (GameModeSelection.IsFreeRide(Runtime)) return;
         if (spawnPointsAroundCity.Count == 0 || people_client.Count == 0) return;
         var carPosition = PlayerCarPosition();
         RetireFarClients(carPosition, count);
@@ -161,21 +153,20 @@ public sealed class PeopleSpawner : Component
     {
         var controller = Runtime.Objects.FindComponent<VehicleController>();
         if (controller != null) return controller.Transform.Position;
-        var active = TaxiLookups.CarSpawner(Runtime)?.car;
+        var active = Spawner.Of(Runtime)?.car;
         return active != null ? active.Transform.Position : Transform.Position;
     }
 
-
     protected override void OnFrame()
     {
-        if (GameModeSelection.IsFreeRide) return;
+        if (GameModeSelection.IsFreeRide(Runtime)) return;
         if (aCar == null) aCar = Runtime.Objects.Find("Spawner")?.GetComponent<Spawner>();
         if (people_down == null) people_down = Runtime.Objects.Find("people_down");
         if (_car == null || _car.IsDestroyed) _car = aCar?.car?.GetComponent<car>();
         if (_car == null || !_car.working) return;
 
         distance = Vector3.Distance(_car.lastPosition, _car.Transform.Position);
-        var labels = TaxiLookups.Labels(Runtime);
+        var labels = LevelController.In(Runtime);
         float dt = Time.DeltaTime;
 
         if (timer >= 0)

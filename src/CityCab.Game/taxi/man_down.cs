@@ -70,7 +70,7 @@ public sealed class man_down : Component
 
     private SceneObject? ActiveCar()
     {
-        aCar ??= TaxiLookups.CarSpawner(Runtime);
+        aCar ??= Spawner.Of(Runtime);
         return aCar?.car;
     }
 
@@ -110,19 +110,19 @@ public sealed class man_down : Component
 
     private void pickClient(car taxi)
     {
-        _rideDistance = TaxiLookups.Clients(Runtime)?.distance ?? 0f;
+        _rideDistance = PeopleSpawner.In(Runtime)?.distance ?? 0f;
         _rideVip = taxi.VIP;
         _rideCoins = Prefs.GetInt(ProfileKeys.CoinsReward);
         taxi.working = false;
         int i = DrawSpot();
-        var spawner = TaxiLookups.Clients(Runtime);
+        var spawner = PeopleSpawner.In(Runtime);
         if (spawner != null) foreach (var waiting in spawner.clientsOnMap) waiting.SetActive(true);
         Invoke(nameof(GetReward), 0.5f);
         MoveToSpot(i);
         ActivateSpotChild(i);
         Invoke(nameof(DestroyClient), 10f);
         Invoke(nameof(CreateNewClient), 10f);
-        TaxiLookups.Navigation(Runtime)?.DestinationArrived();
+        SetNavigation.In(Runtime)?.DestinationArrived();
     }
 
     private int DrawSpot()
@@ -157,8 +157,8 @@ public sealed class man_down : Component
 
     public void GetReward()
     {
-        var spawner = TaxiLookups.Clients(Runtime);
-        var labels = TaxiLookups.Labels(Runtime);
+        var spawner = PeopleSpawner.In(Runtime);
+        var labels = LevelController.In(Runtime);
         float d = _rideDistance;
         bool vip = _rideVip;
         // a new ride may have started in the half second since arrival: leave its meter and labels alone
@@ -177,7 +177,7 @@ public sealed class man_down : Component
         int xpCap = vip ? VipXpCap : XpCap;
         if (rewardXP > xpCap) { rewardXP = xpCap; Prefs.SetInt(ProfileKeys.RewardXP, rewardXP); }
         if (labels?.xpTextReward != null) labels.xpTextReward.Text = RideText.Number(rewardXP);
-        TaxiLookups.Levels(Runtime)?.AddExperience(rewardXP);
+        LevelSystem.In(Runtime)?.AddExperience(rewardXP);
 
         int moneyCap = vip ? VipMoneyCap : MoneyCap;
         if (rewardMoney > moneyCap) { rewardMoney = moneyCap; Prefs.SetInt(ProfileKeys.RewardMoney, rewardMoney); }
@@ -193,14 +193,14 @@ public sealed class man_down : Component
         if (!nextRide)
         {
             labels?.rewardPanel?.SetActive(true);
-            var spawnerOfCar = TaxiLookups.CarSpawner(Runtime);
+            var spawnerOfCar = Spawner.Of(Runtime);
             var doubleButton = Runtime.Objects.Find("x2Reward")?.GetComponent<Button>();
             if (spawnerOfCar != null) spawnerOfCar.doubleRewardButton = doubleButton;
             if (doubleButton != null) doubleButton.Interactable = true;
         }
         labels?.UpdateInfo();
         // the balance labels would otherwise show the money from before the ride
-        TaxiLookups.Balances(Runtime)?.UpdateText();
+        PlayerInfo.In(Runtime)?.UpdateText();
 
         ShowClients();
         GetComponentInChildren<MapObject>(true)?.Hide();
@@ -221,7 +221,7 @@ public sealed class man_down : Component
 
     public void CreateNewClient()
     {
-        TaxiLookups.Clients(Runtime)?.CreateNewClient(NewClientsAfterRide);
+        PeopleSpawner.In(Runtime)?.CreateNewClient(NewClientsAfterRide);
         // the marker has done its work; without this every ride would leave one behind
         SceneObject.Destroy();
     }

@@ -51,7 +51,7 @@ public sealed class man_up : Component
     {
         _up = GetComponent<Collider>();
         client = Figure?.GetComponent<Animator>();
-        aCar = TaxiLookups.CarSpawner(Runtime);
+        aCar = Spawner.Of(Runtime);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -69,7 +69,7 @@ public sealed class man_up : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag != PlayerTag || _boarded) return;
-        aCar ??= TaxiLookups.CarSpawner(Runtime);
+        aCar ??= Spawner.Of(Runtime);
         activeCar = aCar?.car;
         if (activeCar == null) return;
         var taxi = activeCar.GetComponent<car>();
@@ -98,7 +98,7 @@ public sealed class man_up : Component
     {
         _boarded = true;
         var figure = Figure;
-        var spawner = TaxiLookups.Clients(Runtime);
+        var spawner = PeopleSpawner.In(Runtime);
         if (spawner != null && figure != null) spawner.clientsOnMap.Remove(figure);
         taxi.working = true;
         getInAnimation(taxi);
@@ -151,7 +151,7 @@ public sealed class man_up : Component
 
     private void pickDestination(car taxi)
     {
-        var spawner = TaxiLookups.Clients(Runtime);
+        var spawner = PeopleSpawner.In(Runtime);
         if (spawner != null)
         {
             foreach (var waiting in spawner.clientsOnMap) waiting.SetActive(false);
@@ -171,7 +171,7 @@ public sealed class man_up : Component
             : null;
         if (marker != null) UpdateDestinationGPS(marker);
 
-        var labels = TaxiLookups.Labels(Runtime);
+        var labels = LevelController.In(Runtime);
         if (spawner != null) spawner.BeginRide(labels);
         if (labels != null)
         {
@@ -189,7 +189,7 @@ public sealed class man_up : Component
     private void CloseLastResult(LevelController? labels)
     {
         if (labels?.rewardPanel != null && labels.rewardPanel.ActiveSelf) labels.CloseRewardPanel();
-        var offer = TaxiLookups.CarSpawner(Runtime)?.doubleRewardButton;
+        var offer = Spawner.Of(Runtime)?.doubleRewardButton;
         if (offer != null) offer.Interactable = false;
     }
 
@@ -232,7 +232,7 @@ public sealed class man_up : Component
 
     private void UpdateDestinationGPS(SceneObject marker)
     {
-        TaxiLookups.Navigation(Runtime)?.SetDestination(marker);
+        SetNavigation.In(Runtime)?.SetDestination(marker);
         mapClientIcon = Runtime.Objects.FindComponents<MapObject>(includeInactive: true);
         foreach (var icon in mapClientIcon)
             if (icon.IsClient) icon.Hide();

@@ -24,7 +24,7 @@ public sealed class CarStateGauges : Component
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (vc != null && fuelBar != null)
             ShowGauge(fuelBar, fuelLabel, vc.FuelLevel, vc.FuelCapacity, fuelColor, ref _shownFuel, " L");
-        var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
+        var damage = DamageSystem.In(Runtime);
         if (damage != null && healthBar != null)
             ShowGauge(healthBar, healthLabel, damage.carHealth, damage.maxCarHealth, healthColor, ref _shownHealth, "");
     }

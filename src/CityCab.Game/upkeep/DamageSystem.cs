@@ -7,13 +7,11 @@ namespace CityCab.Game.upkeep;
 
 /// <summary>The player car's health: collisions wear it down, it is saved per car, and a wrecked car gets the repair prompt.</summary>
 [Requires(typeof(VehicleController))]
-public sealed class DamageSystem : Component
+public sealed class DamageSystem() : SceneSingleton<DamageSystem>(SlotPolicy.FirstWins, SlotClaim.Activated)
 {
     /// <summary>Force (N) per point of damage; smaller forces cost nothing.</summary>
     public const int ForcePerPoint = 10000;
     public const float PromptDelaySeconds = 0.1f;
-
-    public static DamageSystem? instance;
 
     public VehicleController? targetVehicle;
     public SceneObject? car;
@@ -29,18 +27,12 @@ public sealed class DamageSystem : Component
 
     protected override void OnActivated()
     {
-        if (UpkeepLookups.Live(instance, Runtime) == null) instance = this;
         car = SceneObject;
         targetVehicle = GetComponent<VehicleController>();
         _key = ProfileKeys.CarHealth(car.Name);
         carHealth = maxCarHealth;
         if (Prefs.HasKey(_key)) carHealth = Prefs.GetFloat(_key);
         Invoke(nameof(ShowRepairStationPanel), PromptDelaySeconds);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnHit(Collision hit)
@@ -73,7 +65,7 @@ public sealed class DamageSystem : Component
     public void ShowRepairStationPanel()
     {
         if (!Prefs.HasKey(_key) || Prefs.GetFloat(_key) > 0) return;
-        var panel = UpkeepLookups.Live(RepairStationController.instance, Runtime) ?? Runtime.Objects.FindComponent<RepairStationController>();
+        var panel = RepairStationController.In(Runtime) ?? Runtime.Objects.FindComponent<RepairStationController>();
         if (panel == null) return;
         panel.Show();
         panel.closePanelButton?.SetActive(false);

@@ -5,12 +5,10 @@ using CityCab.Game.profile;
 namespace CityCab.Game.upkeep;
 
 /// <summary>The car's cleanliness: it falls in steps while the player drives and shows as one of three dirt looks on the body.</summary>
-public sealed class DirtSystem : Component
+public sealed class DirtSystem() : SceneSingleton<DirtSystem>(SlotPolicy.NewestWins, SlotClaim.Activated)
 {
     public const float StepSeconds = 30f, StepAmount = 0.03f;
     public const float LightBelow = 0.95f, MediumBelow = 0.75f;
-
-    public static DirtSystem? instance;
 
     /// <summary>The car's body material: its main texture shows the dirt, its color stays the body color.</summary>
     public Material? material;
@@ -29,7 +27,6 @@ public sealed class DirtSystem : Component
 
     protected override void OnActivated()
     {
-        instance = this;
         _key = ProfileKeys.CarClean(Name);
         clean = ProfileKeys.DefaultCarClean;
         if (Prefs.HasKey(_key)) clean = Prefs.GetFloat(_key);
@@ -45,11 +42,6 @@ public sealed class DirtSystem : Component
             useDirtSystem = true;
             SetClean();
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFrame()

@@ -7,11 +7,9 @@ using CityCab.Platform.Vehicles;
 namespace CityCab.Game.upkeep;
 
 /// <summary>Restores the saved fuel level when the city starts and opens the empty-tank prompt once the tank runs dry.</summary>
-public sealed class FuelPopUp : Component
+public sealed class FuelPopUp() : SceneSingleton<FuelPopUp>(SlotPolicy.FirstWins, SlotClaim.Activated)
 {
     public const float UsableAtOrBelow = 55f, UnusableAtOrAbove = 60f;
-
-    public static FuelPopUp? instance;
 
     public VehicleController? targetVehicle;
     /// <summary>The level a car starts with when nothing is saved.</summary>
@@ -24,17 +22,11 @@ public sealed class FuelPopUp : Component
 
     protected override void OnActivated()
     {
-        if (UpkeepLookups.Live(instance, Runtime) == null) instance = this;
         RestoreFuel();
     }
 
     // the car wakes when the spawner starts, which can come after this component became active
     protected override void OnStart() => RestoreFuel();
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     private void RestoreFuel()
     {
@@ -57,7 +49,7 @@ public sealed class FuelPopUp : Component
     /// <summary>The empty-tank prompt: the fuel panel at road prices; from now on its close button leads to the garage.</summary>
     public void ShowPopUp()
     {
-        var panel = UpkeepLookups.Live(FuelStationController.instance, Runtime) ?? Runtime.Objects.FindComponent<FuelStationController>();
+        var panel = FuelStationController.In(Runtime) ?? Runtime.Objects.FindComponent<FuelStationController>();
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (panel == null || vc == null) return;
         targetVehicle = vc;
@@ -77,7 +69,7 @@ public sealed class FuelPopUp : Component
 
     private void GoToMenu()
     {
-        var pause = UpkeepLookups.Live(PauseController.instance, Runtime) ?? Runtime.Objects.FindComponent<PauseController>(true);
+        var pause = PauseController.In(Runtime) ?? Runtime.Objects.FindComponent<PauseController>(true);
         if (pause != null) { pause.GoToMenu(); return; }
         // no pause menu in this scene: still save the tank and leave, as the prompt promised
         Log.Warning("FuelPopUp: no pause controller; loading the garage directly");

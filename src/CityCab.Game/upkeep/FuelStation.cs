@@ -58,7 +58,7 @@ public sealed class FuelStation : StationForecourt<FuelStationController>
     // a refilled tank may run dry again and deserves a new prompt
     protected override void AfterServed()
     {
-        var prompt = UpkeepLookups.Live(FuelPopUp.instance, Runtime);
+        var prompt = FuelPopUp.In(Runtime);
         if (prompt != null) prompt.permissionToShowPopUp = true;
     }
 }

@@ -35,7 +35,7 @@ public sealed class RepairStation : StationForecourt<RepairStationController>
     {
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (vc != null) targetVehicle = vc;
-        var damage = UpkeepLookups.Live(DamageSystem.instance, Runtime);
+        var damage = DamageSystem.In(Runtime);
         if (damage != null) damage.Repair();
         else Log.Warning("RepairStation: the car has no damage system");
         if (panel == null || !panel.spawnToStation) return;

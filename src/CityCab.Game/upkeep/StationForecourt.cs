@@ -17,7 +17,7 @@ public abstract class StationForecourt<TPanel> : Component where TPanel : Statio
 
     private AdReward? _reward;
 
-    protected TPanel? Panel => UpkeepLookups.Live(StationPanel<TPanel>.instance, Runtime) ?? Runtime.Objects.FindComponent<TPanel>();
+    protected TPanel? Panel => StationPanel<TPanel>.In(Runtime) ?? Runtime.Objects.FindComponent<TPanel>();
 
     protected abstract StationTexts Texts { get; }
 

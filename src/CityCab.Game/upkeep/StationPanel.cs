@@ -8,10 +8,9 @@ namespace CityCab.Game.upkeep;
 /// What the fuel, repair and wash panels share: the panel object, the current prices, the two sounds and the
 /// first-wins static <c>instance</c> of each panel type.
 /// </summary>
-public abstract class StationPanel<TSelf> : Component where TSelf : StationPanel<TSelf>
+public abstract class StationPanel<TSelf>() : SceneSingleton<TSelf>(SlotPolicy.FirstWins, SlotClaim.Activated)
+    where TSelf : StationPanel<TSelf>
 {
-    public static TSelf? instance;
-
     public int price;
     public int coinsPrice;
     public AudioSource? audioSource;
@@ -24,16 +23,6 @@ public abstract class StationPanel<TSelf> : Component where TSelf : StationPanel
     /// <summary>Buttons whose second child shows their price; none where the panel has no such offer.</summary>
     internal abstract Button? MoneyButton { get; }
     internal abstract Button? CoinsButton { get; }
-
-    protected override void OnActivated()
-    {
-        if (UpkeepLookups.Live(instance, Runtime) == null) instance = (TSelf)this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     public bool IsOpen => PanelObject != null && PanelObject.ActiveSelf;
     public void Show() => PanelObject?.SetActive(true);

@@ -14,7 +14,7 @@ internal static class UpkeepLookups
     /// <summary>The player's car: the spawner's active car, else the first live vehicle controller in the scene.</summary>
     public static VehicleController? PlayerVehicle(Runtime rt)
     {
-        var spawner = Live(Spawner.instance, rt);
+        var spawner = Spawner.In(rt);
         var car = spawner?.car;
         if (car != null && !car.IsDestroyed && car.ActiveInHierarchy)
         {
@@ -27,9 +27,6 @@ internal static class UpkeepLookups
     /// <summary>The vehicle controller on the collider's object or one of its parents.</summary>
     public static VehicleController? VehicleOf(Collider other) =>
         other == null || other.SceneObject == null ? null : other.SceneObject.GetComponentInParent<VehicleController>();
-
-    public static T? Live<T>(T? c, Runtime rt) where T : Component =>
-        c != null && !c.IsDestroyed && c.Runtime == rt ? c : null;
 
     public static void StopBody(VehicleController vc)
     {

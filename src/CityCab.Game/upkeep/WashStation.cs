@@ -34,7 +34,7 @@ public sealed class WashStation : StationForecourt<WashStationController>
     {
         var vc = UpkeepLookups.PlayerVehicle(Runtime);
         if (vc != null) targetVehicle = vc;
-        var dirt = UpkeepLookups.Live(DirtSystem.instance, Runtime);
+        var dirt = DirtSystem.In(Runtime);
         if (dirt != null) dirt.CleanCar();
         else Log.Warning("WashStation: the car has no dirt system");
     }

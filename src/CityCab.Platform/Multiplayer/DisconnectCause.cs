@@ -24,4 +24,6 @@ public enum DisconnectCause
     Rejected,
     /// <summary>A socket error.</summary>
     NetworkError,
+    /// <summary>The lobby setting (CITYCAB_LOBBY, lobby.json) cannot be used.</summary>
+    BadSettings,
 }

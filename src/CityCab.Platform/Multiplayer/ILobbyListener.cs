@@ -17,4 +17,10 @@ public interface ILobbyListener
     void LeftRoom();
     /// <summary>Someone came into or left the current room (or this client left it).</summary>
     void RoomMembersChanged();
+    /// <summary>The room list the server sent last changed.</summary>
+    void RoomListChanged() { }
+    /// <summary>The room's ride started (or this player joined a started room): load its city.</summary>
+    void RideStarted() { }
+    /// <summary>The host's start was refused.</summary>
+    void StartRideFailed(short code, string message) { }
 }

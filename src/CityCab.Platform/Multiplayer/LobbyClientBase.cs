@@ -43,6 +43,22 @@ public abstract class LobbyClientBase : ILobbyClient
     public abstract string? RoomName { get; }
     public abstract IReadOnlyList<string> RoomMembers { get; }
     public virtual string RoomNickName { get => NickName; protected set { } }
+    public virtual IReadOnlyList<RoomMemberInfo> RoomMemberInfos => [];
+    public virtual IReadOnlyList<RoomInfo> RoomList => [];
+    public virtual Rooms.RoomRide? Ride => null;
+    public virtual int RideSlot => 0;
+    public virtual bool IsLocalOnly => false;
+    public virtual string Problem => "";
+    public virtual double RetryIn => -1;
+    public virtual IReadOnlyList<RemoteCar> RemoteCars => [];
+    public virtual double Now => 0;
+    public virtual void Retry() { }
+    public virtual void Reconnect(string? room) { }
+    public virtual bool RequestRoomList() => false;
+    public virtual bool StartRide(Rooms.RoomRide ride) => false;
+    public virtual void LeaveRide() { }
+    public virtual void SetCarLook(Cars.CarLook look) { }
+    public virtual void SendCarState(in Cars.CarState state) { }
     public abstract bool ConnectUsingSettings();
     public abstract bool JoinLobby();
     public abstract bool JoinOrCreateRoom(string roomName, int maxPlayers);
@@ -72,6 +88,9 @@ public abstract class LobbyClientBase : ILobbyClient
     protected void RaiseJoinedRoom() => _queue.Enqueue(() => Deliver(l => l.JoinedRoom()));
     protected void RaiseLeftRoom() => _queue.Enqueue(() => Deliver(l => l.LeftRoom()));
     protected void RaiseRoomMembersChanged() => _queue.Enqueue(() => Deliver(l => l.RoomMembersChanged()));
+    protected void RaiseRoomListChanged() => _queue.Enqueue(() => Deliver(l => l.RoomListChanged()));
+    protected void RaiseRideStarted() => _queue.Enqueue(() => Deliver(l => l.RideStarted()));
+    protected void RaiseStartRideFailed(short code, string message) => _queue.Enqueue(() => Deliver(l => l.StartRideFailed(code, message)));
 
     // one failing listener must not keep the event from the others
     private void Deliver(Action<ILobbyListener> call)

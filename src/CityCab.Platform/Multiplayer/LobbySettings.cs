@@ -5,33 +5,47 @@ using CityCab.Engine.Logging;
 namespace CityCab.Platform.Multiplayer;
 
 /// <summary>
-/// Where the lobby client connects. By default the game runs its own server in-process on a loopback port; a file
-/// "lobby.json" in the data directory ({"host": "10.0.0.5", "port": 7777}, or {"embeddedPort": 7777} to fix the
-/// embedded server's port) or the variable CITYCAB_LOBBY=host:port points it at another server instead.
+/// Where the lobby client connects. By default the games of one machine meet on a well-known loopback port: the
+/// first hosts the shared server there in-process and the others join it. A file "lobby.json" in the data directory
+/// ({"host": "10.0.0.5", "port": 7777} for a dedicated server, {"embeddedPort": N} for another shared port, 0 for a
+/// private server on any port) or the variable CITYCAB_LOBBY=host:port names a dedicated server instead. A value
+/// that cannot be used is an <see cref="Error"/> the lobby panel shows; nothing falls back silently.
 /// </summary>
 public sealed class LobbySettings
 {
     public const string FileName = "lobby.json";
     public const string Variable = "CITYCAB_LOBBY";
 
-    /// <summary>Run the server in-process on loopback; when false, connect to <see cref="Host"/>:<see cref="Port"/>.</summary>
+    /// <summary>The loopback port the games of one machine meet on.</summary>
+    public const int DefaultSharedPort = 47777;
+
+    /// <summary>Meet on loopback (host or join the shared server); when false, connect to <see cref="Host"/>:<see cref="Port"/>.</summary>
     public bool Embedded { get; set; } = true;
-    /// <summary>The embedded server's port; 0 lets the system pick a free one.</summary>
-    public int EmbeddedPort { get; set; }
+    /// <summary>The shared server's loopback port; 0 runs a private server on a port the system picks.</summary>
+    public int EmbeddedPort { get; set; } = DefaultSharedPort;
+    /// <summary>Why the settings cannot be used (a bad CITYCAB_LOBBY or lobby.json), or null. The client does not connect.</summary>
+    public string? Error { get; set; }
     public string Host { get; set; } = "127.0.0.1";
     public int Port { get; set; }
     /// <summary>Milliseconds of silence before either side drops the other.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 
-    public static LobbySettings Load(string? dataDirectory, Log log)
+    public static LobbySettings Load(string? dataDirectory, Log log) => Load(dataDirectory, log, Environment.GetEnvironmentVariable(Variable));
+
+    /// <summary>The settings from the data directory's file and a value of the variable (null when it is not set).</summary>
+    public static LobbySettings Load(string? dataDirectory, Log log, string? variable)
     {
         var s = new LobbySettings();
         if (dataDirectory != null) s.ReadFile(Path.Combine(dataDirectory, FileName), log);
-        var v = Environment.GetEnvironmentVariable(Variable);
+        var v = variable;
         if (!string.IsNullOrEmpty(v))
         {
             if (TryParseEndpoint(v, out var host, out int port)) s.UseServer(host, port);
-            else log.Warning($"Lobby settings: {Variable} must be host:port (a port from 1 to 65535); keeping {s.Describe()}");
+            else
+            {
+                s.Error = $"{Variable} must be host:port (a port from 1 to 65535)";
+                log.Error($"Lobby settings: {s.Error}; not connecting");
+            }
         }
         return s;
     }
@@ -81,12 +95,13 @@ public sealed class LobbySettings
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Lobby settings: '{FileName}' could not be read ({e.Message}); using {Describe()}");
+            Error = $"'{FileName}' could not be read ({e.Message})";
+            log.Error($"Lobby settings: {Error}; not connecting");
         }
     }
 
-    public string Describe() => Embedded
-        ? $"the embedded server on loopback port {(EmbeddedPort == 0 ? "any" : EmbeddedPort.ToString(CultureInfo.InvariantCulture))}"
+    public string Describe() => Error != null ? "no server (" + Error + ")" : Embedded
+        ? EmbeddedPort == 0 ? "a private server on any loopback port" : $"the shared server on loopback port {EmbeddedPort.ToString(CultureInfo.InvariantCulture)}"
         : $"the server at {Host}:{Port.ToString(CultureInfo.InvariantCulture)}";
 
     public override string ToString() => "LobbySettings(" + Describe() + ")";

@@ -77,6 +77,15 @@ public static class CityScene
         var signals = TrafficSetup.Build(ctx, data.Traffic, mats, data.Colors.Pole);
         PopulationSetup.Build(ctx, data.Traffic, signals);
         CrossingView.AddTo(rt, signals);
+        BuildRoomRide(rt);
+    }
+
+    /// <summary>The other players of a room ride: whoever is in the room's ride in this city shows up here.</summary>
+    private static void BuildRoomRide(Runtime rt)
+    {
+        var root = rt.Objects.Create(Cars.RemoteCarBuilder.RootName);
+        rt.Services.Set<Game.lobby.IRemoteCarBuilder>(new Cars.RemoteCarBuilder(rt, root));
+        rt.Objects.Create("Room Ride").AddComponent<Game.lobby.RoomRideCars>();
     }
 
     /// <summary>The touch handbrake toggles: one tap holds it on, the next lets go.</summary>

@@ -108,7 +108,7 @@ public sealed class ClientFigureMotion : Component
     {
         float breathe = MathF.Sin(_time * 2.2f + _offset) * 0.02f;
         if (Chest != null) Chest.Transform.LocalScale = new Vector3(0.44f, 0.6f * (1f + breathe), 0.25f);
-        var taxi = Spawner.instance?.car;
+        var taxi = Spawner.In(Runtime)?.car;
         bool near = taxi != null && taxi.ActiveInHierarchy
             && Vector3.DistanceSquared(taxi.Transform.Position, Transform.Position) < WaveDistance * WaveDistance;
         // the right arm up and swinging while the taxi is near, down and swaying a little otherwise

@@ -74,7 +74,7 @@ public sealed class ClientRagdoll : Component
     {
         _down = true;
         _downFor = 0f;
-        var v = Spawner.instance?.car?.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        var v = Spawner.In(Runtime)?.car?.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
         v.Y = 0;
         // a car that barely moved still pushes the client over, away from it
         if (v.LengthSquared() < 4f) v = Transform.Forward * -2f;

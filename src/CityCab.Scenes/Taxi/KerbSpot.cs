@@ -15,7 +15,7 @@ public sealed class KerbSpot : Component
 
     protected override void OnFrame()
     {
-        var taxi = Spawner.instance?.car;
+        var taxi = Spawner.In(Runtime)?.car;
         if (taxi == null) return;
         var at = taxi.Transform.Position;
         var parent = SceneObject.Parent;

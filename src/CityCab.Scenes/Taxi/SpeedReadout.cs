@@ -16,7 +16,7 @@ public sealed class SpeedReadout : Component
     protected override void OnFrame()
     {
         if (SpeedText == null) return;
-        var active = Spawner.instance?.car;
+        var active = Spawner.In(Runtime)?.car;
         if (active != _car)
         {
             _car = active;

@@ -54,8 +54,7 @@ public static class TaxiSetup
 
         foreach (var car in ctx.Cars) TaxiFittings.Fit(car);
 
-        if (LevelSystem.instance == null || LevelSystem.instance.IsDestroyed || LevelSystem.instance.Runtime != rt)
-            ProfileHud.AddLevelSystem(rt);
+        if (LevelSystem.In(rt) == null) ProfileHud.AddLevelSystem(rt);
         RideHud.Build(ctx.HudCanvas);
 
         if (options.Autopilot)
@@ -67,12 +66,9 @@ public static class TaxiSetup
 
     private static void EnsureGameMode(CityContext ctx, GameOptions options)
     {
-        var current = GameModeSelection.instance;
-        if (current != null && !current.IsDestroyed && current.Runtime == ctx.Runtime) return;
-        // held for the run of the application: it outlives the city
-        var holder = ctx.Runtime.Objects.Create("GameModeSelection");
-        ctx.Runtime.KeepAcrossLoads(holder);
-        holder.AddComponent<GameModeSelection>().gameMode = options.Mode;
+        // a mode chosen in the menu stands; a city started on its own takes the one of the command line
+        if (GameModeSelection.In(ctx.Runtime) != null) return;
+        GameModeSelection.For(ctx.Runtime).gameMode = options.Mode;
     }
 
     /// <summary>

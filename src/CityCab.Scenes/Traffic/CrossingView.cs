@@ -41,7 +41,7 @@ public sealed class CrossingView : Component
     {
         if (_waited < 0 || _crossing == null) return;
         _waited += Time.DeltaTime;
-        var car = Spawner.instance?.car;
+        var car = Spawner.In(Runtime)?.car;
         if (_waited < Delay || car == null || !car.ActiveInHierarchy) return;
         _waited = -1;
         var line = _crossing.Sides[_approach].Line;

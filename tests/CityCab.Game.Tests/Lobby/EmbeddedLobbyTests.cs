@@ -26,7 +26,7 @@ public class EmbeddedLobbyTests
     [Fact]
     public void With_nothing_else_running_the_panel_connects_to_the_embedded_server_and_creates_a_room()
     {
-        using var f = LobbyFixture.Game(settings: new LobbySettings()).WithPanel();
+        using var f = LobbyFixture.Game(settings: new LobbySettings { EmbeddedPort = 0 }).WithPanel();
         f.Rt.StepFrames(1);
         var client = (LobbyClient)f.Rt.Services.Require<ILobbyClient>();
         Assert.NotNull(client.EmbeddedServer);
@@ -58,19 +58,17 @@ public class EmbeddedLobbyTests
     }
 
     [Fact]
-    public void An_embedded_server_that_cannot_bind_is_logged_and_shows_disconnected()
+    public void A_shared_port_held_by_something_else_falls_back_to_a_private_server_marked_local_only()
     {
         using var squatter = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         int port = ((IPEndPoint)squatter.Client.LocalEndPoint!).Port;
         using var f = LobbyFixture.Game(settings: new LobbySettings { EmbeddedPort = port }).WithPanel();
-        f.Rt.StepFrames(3);
-        var log = f.Rt.Log;
-        Assert.Contains(log.Lines, l => l.StartsWith($"Lobby: the embedded lobby server cannot listen on loopback port {port}"));
-        Assert.True(log.Contains("Disconnected with cause ServerUnavailable"));
-        Assert.Equal(Connect.DisconnectedText, f.State.Text);
-        // the game goes on
-        f.Rt.StepFrames(30);
-        Assert.Equal(33, f.Rt.Clock.FrameCount);
+        var client = (LobbyClient)f.Rt.Services.Require<ILobbyClient>();
+        Assert.True(StepUntil(f, () => client.InLobby));
+        Assert.True(client.IsLocalOnly);
+        Assert.NotEqual(port, client.EmbeddedServer!.Port);
+        Assert.Contains(f.Rt.Log.Lines, l => l.Contains($"Lobby: loopback port {port} is held by something else; playing on a private server (LOCAL ONLY)"));
+        Assert.Contains("LOCAL ONLY", f.State.Text);
     }
 
     [Fact]

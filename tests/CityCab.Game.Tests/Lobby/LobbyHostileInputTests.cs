@@ -14,7 +14,7 @@ public class LobbyHostileInputTests(ITestOutputHelper output)
     public void Ten_thousand_random_and_mutated_packets_leave_the_server_serving()
     {
         // parsing is what is under test here, so the rate budget is wide
-        using var lobby = new LoopbackLobby(new LobbyServerOptions { RateBurst = 100_000, RatePerSecond = 100_000 });
+        using var lobby = new LoopbackLobby(new LobbyServerOptions { LobbyRate = new RateBudget(100_000, 100_000) });
         var bystander = lobby.InLobby("bystander");
         bystander.JoinOrCreateRoom("quiet", 4);
         Assert.True(lobby.Pump(() => bystander.InRoom));
@@ -131,7 +131,7 @@ public class LobbyHostileInputTests(ITestOutputHelper output)
     [Fact]
     public void A_flood_from_one_peer_is_cut_and_the_others_are_served()
     {
-        using var lobby = new LoopbackLobby(new LobbyServerOptions { RateBurst = 20, RatePerSecond = 10 });
+        using var lobby = new LoopbackLobby(new LobbyServerOptions { LobbyRate = new RateBudget(20, 10) });
         var flooder = lobby.RawPeer("flooder");
         var calm = lobby.InLobby("calm");
         for (int i = 0; i < 2000; i++) flooder.Send([LobbyProtocol.JoinLobby], DeliveryMethod.ReliableUnordered);

@@ -24,14 +24,14 @@ public class LobbyPanelTests
     private static string Label(Runtime rt, string path) =>
         rt.Objects.Find(LobbyPanel.PanelName + "/" + path, includeInactive: true)!.GetComponent<Label>()!.Text;
 
-    private static string Member(Runtime rt, int place) => Label(rt, $"{LobbyPanel.MembersName}/Member {place}/Text");
+    private static string Member(Runtime rt, int place) => Label(rt, $"Right/{LobbyPanel.MembersName}/Member {place}/Text");
 
     [Fact]
     public void The_lobby_input_file_connects_creates_the_default_room_and_the_list_follows_a_second_player()
     {
         var options = new GameOptions();
         options.ServiceOverrides[typeof(IAdNetwork)] = new ScriptedAdNetwork();
-        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings();
+        options.ServiceOverrides[typeof(LobbySettings)] = new LobbySettings { EmbeddedPort = 0 };
         using var rt = GameBootstrap.Create(options);
         var client = (LobbyClient)rt.Services.Require<ILobbyClient>();
         LobbyClient? other = null;
@@ -52,8 +52,8 @@ public class LobbyPanelTests
             Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible"));
             foreach (var line in new[] { "Connecting to server...", "Connected to server." + LobbyPanel.PanelName, "Joined Lobby", "Room Created" })
                 Assert.Contains(line, log.Lines);
-            Assert.Equal(Connect.ConnectedText, Label(rt, LobbyPanel.ConnectionTextName));
-            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, LobbyPanel.RoomTextName));
+            Assert.Equal(Connect.ConnectedText, Label(rt, "Left/" + LobbyPanel.ConnectionTextName));
+            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, "Right/" + LobbyPanel.RoomTextName));
             Assert.Equal((client.NickName + RoomMembersList.YouSuffix, ""), (Member(rt, 1), Member(rt, 2)));
             Assert.Equal("weirdnewbie", rt.Prefs.GetString("playerName"));
 
@@ -67,10 +67,10 @@ public class LobbyPanelTests
             Assert.True(Pump(rt, other, () => other.InLobby));
             other.JoinOrCreateRoom("weirdnewbie", CreateRoom.MaxPlayers);
             Assert.True(Pump(rt, other, () => Member(rt, 2) == "rider7"));
-            Assert.Equal("ROOM weirdnewbie  2/4", Label(rt, LobbyPanel.RoomTextName));
+            Assert.Equal("ROOM weirdnewbie  2/4", Label(rt, "Right/" + LobbyPanel.RoomTextName));
             other.Disconnect();
             Assert.True(Pump(rt, other, () => Member(rt, 2) == ""));
-            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, LobbyPanel.RoomTextName));
+            Assert.Equal("ROOM weirdnewbie  1/4", Label(rt, "Right/" + LobbyPanel.RoomTextName));
         }
         finally
         {

@@ -37,7 +37,8 @@ internal sealed class NavigationFixture : IDisposable
         Car = Rt.Objects.Create("TestCar");
         Car.Transform.Position = carAt ?? new Vector3(10, 0, 2);
         var spawner = Rt.Objects.Create("Spawner").AddComponent<Spawner>();
-        Spawner.instance = spawner;
+        // the spawner starts with the first frame; the navigation parts built below look for it now
+        Rt.Singletons.Set(spawner);
         spawner.car = Car;
 
         Parts = NavigationSetup.Build(ctx, new GameOptions());
@@ -59,7 +60,6 @@ internal sealed class NavigationFixture : IDisposable
 
     public void Dispose()
     {
-        Spawner.instance = null;
         Rt.Dispose();
     }
 }

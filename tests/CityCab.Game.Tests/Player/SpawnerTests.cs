@@ -15,7 +15,6 @@ public class SpawnerTests : IDisposable
 
     public SpawnerTests()
     {
-        Spawner.instance = null;
         for (int i = 0; i < 5; i++)
         {
             var car = _rt.Objects.Create("Car" + i);

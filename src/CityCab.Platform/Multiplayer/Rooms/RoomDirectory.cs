@@ -27,6 +27,8 @@ public sealed class RoomDirectory
 
     public int Count => _rooms.Count;
     public IEnumerable<RoomState> Rooms => _rooms.Values;
+    /// <summary>The rooms without boxing an enumerator (the server walks them every tick).</summary>
+    public Dictionary<string, RoomState>.ValueCollection Values => _rooms.Values;
 
     public RoomState? RoomOf(long id) => _where.GetValueOrDefault(id);
 
