@@ -1,4 +1,5 @@
 using CityCab.LobbyServer.Grains;
+using CityCab.Platform.Multiplayer.Cars;
 using LiteNetLib;
 
 namespace CityCab.LobbyServer.Front;
@@ -6,12 +7,14 @@ namespace CityCab.LobbyServer.Front;
 /// <summary>One connection of a front. Touched only on the front's loop thread.</summary>
 internal sealed class FrontPeer
 {
-    public FrontPeer(NetPeer peer, long id, string nickName, int burst)
+    public FrontPeer(NetPeer peer, long id, string nickName, int lobbyBurst, int carBurst, long connectedAt)
     {
         Peer = peer;
         Id = id;
         NickName = nickName;
-        Limiter = new TokenBucket(burst);
+        LobbyLimiter = new TokenBucket(lobbyBurst);
+        CarLimiter = new TokenBucket(carBurst);
+        ConnectedAt = connectedAt;
     }
 
     public NetPeer Peer { get; }
@@ -24,7 +27,9 @@ internal sealed class FrontPeer
     public FrontRoom? Room { get; set; }
     /// <summary>Its name and slot in <see cref="Room"/>.</summary>
     public MemberView? Member { get; set; }
-    public TokenBucket Limiter;
+    public TokenBucket LobbyLimiter;
+    public TokenBucket CarLimiter;
+    public long ConnectedAt { get; }
     public bool FloodReported { get; set; }
     public bool Gone { get; set; }
     /// <summary>Sent to another front: its nickname goes with it, so it is not released here.</summary>
@@ -32,4 +37,11 @@ internal sealed class FrontPeer
     /// <summary>A grain call of this peer's is under way; its next requests wait in <see cref="Waiting"/>.</summary>
     public bool Busy { get; set; }
     public Queue<Action> Waiting { get; } = new(4);
+
+    // the room ride, relayed here and never through a grain
+    public bool Riding { get; set; }
+    public CarState Car;
+    public bool HasCar { get; set; }
+    public CarLook? Look { get; set; }
+    public int RejectedStates { get; set; }
 }

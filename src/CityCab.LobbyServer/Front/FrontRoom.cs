@@ -10,6 +10,9 @@ internal sealed class FrontRoom
     public string Key => View.Key;
     public RoomView View { get; set; }
     public List<FrontPeer> Peers { get; } = new(4);
+    /// <summary>The ride this front has announced to the members (a newer one is announced again).</summary>
+    public RideState? Announced { get; set; }
+    public ushort SnapshotSeq { get; set; }
 
     public RoomRegistration Registration(FrontAddress front)
     {

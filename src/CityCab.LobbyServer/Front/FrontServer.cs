@@ -7,6 +7,7 @@ using CityCab.Engine.Logging;
 using CityCab.LobbyServer.Grains;
 using CityCab.LobbyServer.Rooms;
 using CityCab.Platform.Multiplayer;
+using CityCab.Platform.Multiplayer.Cars;
 using CityCab.Platform.Multiplayer.Rooms;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -40,7 +41,9 @@ public sealed class FrontServer : IDisposable
     private Thread? _thread;
     private volatile bool _running;
     private int _peerCount, _roomCount;
-    private long _dropped, _nextRegister, _nextLease;
+    private long _dropped, _nextRegister, _nextLease, _nextDeadlineCheck, _lastTick, _snapshotsSent, _rejectedStates;
+    private readonly List<FrontPeer> _riders = new(RoomRules.MaxPlayersPerRoom);
+    private readonly List<FrontPeer> _late = new();
     private bool _sent;
 
     public FrontServer(FrontOptions options, Log log)
@@ -55,10 +58,13 @@ public sealed class FrontServer : IDisposable
             DisconnectTimeout = _lobby.DisconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
             IPv6Enabled = true,
+            ChannelsCount = LobbyProtocol.ChannelCount,
+            // no message of ours needs more than two fragments: a peer cannot make the front hold half-built ones
+            MaxFragmentsCount = 2,
         };
         _listener.ConnectionRequestEvent += r => Guard("front connection request", () => OnConnectionRequest(r));
         _listener.PeerDisconnectedEvent += (p, i) => Guard("front disconnect", () => OnPeerDisconnected(p));
-        _listener.NetworkReceiveEvent += (p, r, c, m) => Guard("front receive", () => OnReceive(p, r));
+        _listener.NetworkReceiveEvent += (p, r, c, m) => Guard("front receive", () => OnReceive(p, r, c));
         _listener.NetworkErrorEvent += (_, _) => Drop();
     }
 
@@ -67,6 +73,8 @@ public sealed class FrontServer : IDisposable
     public int PeerCount => Volatile.Read(ref _peerCount);
     public int RoomCount => Volatile.Read(ref _roomCount);
     public long DroppedPackets => Interlocked.Read(ref _dropped);
+    public long SnapshotsSent => Interlocked.Read(ref _snapshotsSent);
+    public long RejectedStates => Interlocked.Read(ref _rejectedStates);
 
     /// <summary>Binds the port (before any silo starts, so a port in use is said at once). False with the reason.</summary>
     public bool Start(IPAddress v4, IPAddress v6, int port, out string error)
@@ -118,6 +126,18 @@ public sealed class FrontServer : IDisposable
         {
             _nextRegister = now + (long)(_options.RegisterEvery.TotalSeconds * Stopwatch.Frequency);
             Guard("lobby front registration", RegisterAll);
+        }
+        long period = Stopwatch.Frequency / LobbyProtocol.CarRateHz;
+        if (now - _lastTick >= period)
+        {
+            // a stalled loop catches up by one tick, not by a burst of them
+            _lastTick = now - _lastTick > 4 * period ? now : _lastTick + period;
+            Guard("lobby front snapshots", SendSnapshots);
+        }
+        if (now >= _nextDeadlineCheck)
+        {
+            _nextDeadlineCheck = now + Stopwatch.Frequency / 10;
+            Guard("lobby front join deadline", () => DropLatecomers(now));
         }
         if (now >= _nextLease)
         {
@@ -198,7 +218,7 @@ public sealed class FrontServer : IDisposable
             return;
         }
         var peer = (NetPeer)request.Accept();
-        var p = new FrontPeer(peer, NewId(), nick, _lobby.RateBurst);
+        var p = new FrontPeer(peer, NewId(), nick, _lobby.LobbyRate.Burst, _lobby.CarRate.Burst, Stopwatch.GetTimestamp());
         _peers[peer] = p;
         Volatile.Write(ref _peerCount, _peers.Count);
         if (token.Length > 0) Redeem(p, room, token);
@@ -257,10 +277,14 @@ public sealed class FrontServer : IDisposable
 
     // ---- requests ----
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader)
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel)
     {
         if (!_peers.TryGetValue(peer, out var p)) { Drop(); return; }
-        if (!p.Limiter.TryTake(_lobby.RateBurst, _lobby.RatePerSecond))
+        // the 25 Hz car states have a budget of their own, so they never crowd out the lobby's requests
+        bool allowed = channel == LobbyProtocol.CarChannel
+            ? p.CarLimiter.TryTake(_lobby.CarRate.Burst, _lobby.CarRate.PerSecond)
+            : p.LobbyLimiter.TryTake(_lobby.LobbyRate.Burst, _lobby.LobbyRate.PerSecond);
+        if (!allowed)
         {
             Drop();
             if (!p.FloodReported)
@@ -271,6 +295,12 @@ public sealed class FrontServer : IDisposable
             return;
         }
         if (reader.AvailableBytes > LobbyProtocol.MaxPacketBytes || !reader.TryGetByte(out byte type)) { Drop(); return; }
+        if (channel == LobbyProtocol.CarChannel)
+        {
+            if (type == LobbyProtocol.CarStateUpdate) TakeCarState(p, reader);
+            else Drop();
+            return;
+        }
         switch (type)
         {
             case LobbyProtocol.JoinLobby when reader.AvailableBytes == 0:
@@ -286,6 +316,22 @@ public sealed class FrontServer : IDisposable
                 break;
             case LobbyProtocol.LeaveRoom when reader.AvailableBytes == 0:
                 Later(p, () => LeaveRoom(p, tell: true));
+                break;
+            case LobbyProtocol.ListRooms when reader.AvailableBytes == 0:
+                Later(p, () => ListRooms(p));
+                break;
+            case LobbyProtocol.StartRide:
+                if (!LobbyWire.TryGetString(reader, RoomRide.MaxTextLength, out var city) || !reader.TryGetSByte(out sbyte hour)
+                    || !LobbyWire.TryGetString(reader, RoomRide.MaxTextLength, out var weather) || !LobbyWire.TryGetString(reader, RoomRide.MaxTextLength, out var mode)
+                    || !reader.TryGetInt(out int seed) || reader.AvailableBytes != 0) { Drop(); return; }
+                var ride = new RideState { City = city, Hour = hour, Weather = weather, Mode = mode, Seed = seed };
+                Later(p, () => StartRide(p, ride));
+                break;
+            case LobbyProtocol.LeaveRide when reader.AvailableBytes == 0:
+                LeaveRide(p);
+                break;
+            case LobbyProtocol.CarLookUpdate:
+                TakeCarLook(p, reader);
                 break;
             default:
                 Drop();
@@ -434,8 +480,16 @@ public sealed class FrontServer : IDisposable
         room.Peers.Add(p);
         p.Room = room;
         p.Member = reply.Member;
+        StopRiding(p);
         Apply(room, view, force: reply.Outcome == JoinReplyKind.Created);
         SendEntered(p, room, reply.Outcome == JoinReplyKind.Created ? LobbyProtocol.RoomCreated : LobbyProtocol.RoomJoined);
+        // a started room takes the newcomer straight into its city, with the others' cars as they look
+        if (room.Announced != null)
+        {
+            SendRide(p, room.Announced);
+            foreach (var other in room.Peers)
+                if (other != p && other.Look != null && other.Member != null) SendLook(p, other.Member.Slot, other.Look);
+        }
         SendMembers(room);
         if (reply.Outcome == JoinReplyKind.Created) Register(room);
     }
@@ -462,6 +516,7 @@ public sealed class FrontServer : IDisposable
     {
         var room = p.Room;
         if (room == null) return;
+        StopRiding(p);
         p.Room = null;
         p.Member = null;
         room.Peers.Remove(p);
@@ -535,8 +590,19 @@ public sealed class FrontServer : IDisposable
             var m = Array.Find(view.Members, x => x.Id == p.Id);
             if (m != null) p.Member = m;
         }
+        if (view.Ride != null && !SameRide(room.Announced, view.Ride))
+        {
+            room.Announced = view.Ride;
+            _log.Info($"Lobby front: room '{view.Name}' rides in {view.Ride.City}");
+            foreach (var p in room.Peers) SendRide(p, view.Ride);
+            membersChanged = true;
+        }
+        if (view.Ride == null) room.Announced = null;
         if (membersChanged) SendMembers(room);
     }
+
+    private static bool SameRide(RideState? a, RideState b) =>
+        a != null && a.City == b.City && a.Seed == b.Seed && a.Hour == b.Hour && a.Weather == b.Weather && a.Mode == b.Mode;
 
     private static bool SameMembers(RoomView a, RoomView b)
     {
@@ -554,6 +620,164 @@ public sealed class FrontServer : IDisposable
             j++;
         }
         return true;
+    }
+
+    // ---- the room list and the ride ----
+
+    private void ListRooms(FrontPeer p)
+    {
+        if (_grains == null) return;
+        Call(p, OffLoop(g => g.GetGrain<ILobbyDirectoryGrain>(0).List(1000)), rooms =>
+        {
+            _writer.Reset();
+            _writer.Put(LobbyProtocol.RoomList);
+            int countAt = _writer.Length;
+            _writer.Put((byte)0);
+            byte n = 0;
+            // the rooms with a free place first, fullest first: where a player is most likely to find company
+            var order = rooms.OrderBy(r => r.HasPlace ? 0 : 1).ThenByDescending(r => r.Count);
+            foreach (var r in order)
+            {
+                if (n >= LobbyProtocol.MaxListedRooms) break;
+                LobbyWire.PutString(_writer, r.Name, RoomRules.MaxNameChars);
+                _writer.Put((byte)Math.Min(r.Count, 255));
+                _writer.Put((byte)r.MaxPlayers);
+                LobbyWire.PutString(_writer, r.City, RoomRide.MaxTextLength);
+                n++;
+            }
+            _writer.Data[countAt] = n;
+            p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+            _sent = true;
+        }, _ => { });
+    }
+
+    private void StartRide(FrontPeer p, RideState ride)
+    {
+        const byte failed = LobbyProtocol.StartRideFailed;
+        var room = p.Room;
+        if (room == null) { SendFailure(p, failed, RoomRefusal.NotInRoom()); return; }
+        if (_grains == null) { SendFailure(p, failed, Unavailable()); return; }
+        long id = p.Id;
+        Call(p, OffLoop(g => g.GetGrain<IRoomGrain>(room.Key).StartRide(id, _address, ride)), reply =>
+        {
+            if (!reply.Entered) { SendFailure(p, failed, new RoomRefusal(reply.Code, reply.Message)); return; }
+            Apply(room, reply.View!, force: false);
+        }, _ => SendFailure(p, failed, Unavailable()));
+    }
+
+    private void LeaveRide(FrontPeer p)
+    {
+        if (!p.Riding) return;
+        StopRiding(p);
+        if (p.Room != null) SendMembers(p.Room);
+    }
+
+    private static void StopRiding(FrontPeer p)
+    {
+        p.Riding = false;
+        p.HasCar = false;
+    }
+
+    private void TakeCarLook(FrontPeer p, NetPacketReader r)
+    {
+        if (!CarLook.TryRead(r, out var look) || r.AvailableBytes != 0) { Drop(); return; }
+        p.Look = look;
+        if (p.Room == null || p.Member == null) return;
+        foreach (var other in p.Room.Peers)
+            if (other != p) SendLook(other, p.Member.Slot, look);
+    }
+
+    private void TakeCarState(FrontPeer p, NetPacketReader r)
+    {
+        if (!CarState.TryRead(r, out var s) || r.AvailableBytes != 0) { Drop(); return; }
+        if (!p.Riding) return;
+        if (!_lobby.CarRules.Accept(s, p.HasCar, p.Car, out var problem))
+        {
+            if (problem == "stale") return;
+            Interlocked.Increment(ref _rejectedStates);
+            if (p.RejectedStates++ == 0) _log.Warning($"Lobby front: a car state of '{p.NickName}' was refused ({problem})");
+            return;
+        }
+        p.Car = s;
+        p.HasCar = true;
+    }
+
+    /// <summary>One sequenced packet per riding member of each riding room here: every other rider's latest car.</summary>
+    private void SendSnapshots()
+    {
+        foreach (var room in _rooms.Values)
+        {
+            if (room.Announced == null) continue;
+            _riders.Clear();
+            foreach (var p in room.Peers)
+                if (p.Riding && p.Member != null) _riders.Add(p);
+            if (_riders.Count < 2) continue;
+            ushort seq = ++room.SnapshotSeq;
+            foreach (var to in _riders)
+            {
+                _writer.Reset();
+                _writer.Put(LobbyProtocol.RoomSnapshot);
+                _writer.Put(seq);
+                int countAt = _writer.Length;
+                _writer.Put((byte)0);
+                byte n = 0;
+                foreach (var from in _riders)
+                {
+                    if (from == to || !from.HasCar) continue;
+                    _writer.Put((byte)from.Member!.Slot);
+                    from.Car.Write(_writer);
+                    n++;
+                }
+                if (n == 0) continue;
+                _writer.Data[countAt] = n;
+                to.Peer.Send(_writer, LobbyProtocol.CarChannel, DeliveryMethod.Sequenced);
+                Interlocked.Increment(ref _snapshotsSent);
+                _sent = true;
+            }
+        }
+        _riders.Clear();
+    }
+
+    /// <summary>Peers that never joined the lobby go, so connections alone cannot fill the front.</summary>
+    private void DropLatecomers(long now)
+    {
+        long deadline = _lobby.JoinDeadlineMs * Stopwatch.Frequency / 1000;
+        _late.Clear();
+        foreach (var p in _peers.Values)
+            if (!p.InLobby && now - p.ConnectedAt >= deadline) _late.Add(p);
+        foreach (var p in _late)
+        {
+            _writer.Reset();
+            LobbyWire.PutString(_writer, "Did not join the lobby in time", LobbyProtocol.MaxMessageLength);
+            _manager.DisconnectPeer(p.Peer, _writer);
+        }
+        _late.Clear();
+    }
+
+    private void SendRide(FrontPeer p, RideState ride)
+    {
+        p.Riding = true;
+        p.HasCar = false;
+        _writer.Reset();
+        _writer.Put(LobbyProtocol.RideStarted);
+        LobbyWire.PutString(_writer, ride.City, RoomRide.MaxTextLength);
+        _writer.Put((sbyte)ride.Hour);
+        LobbyWire.PutString(_writer, ride.Weather, RoomRide.MaxTextLength);
+        LobbyWire.PutString(_writer, ride.Mode, RoomRide.MaxTextLength);
+        _writer.Put(ride.Seed);
+        _writer.Put((byte)(p.Member?.Slot ?? 0));
+        p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _sent = true;
+    }
+
+    private void SendLook(FrontPeer to, int slot, CarLook look)
+    {
+        _writer.Reset();
+        _writer.Put(LobbyProtocol.CarLooks);
+        _writer.Put((byte)slot);
+        look.Write(_writer);
+        to.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _sent = true;
     }
 
     // ---- answers ----
@@ -579,7 +803,15 @@ public sealed class FrontServer : IDisposable
         _writer.Put(LobbyProtocol.RoomMembers);
         LobbyWire.PutString(_writer, view.Name, RoomRules.MaxNameChars);
         _writer.Put((byte)shown);
-        foreach (var m in view.Members) if (!m.Pending) LobbyWire.PutString(_writer, m.NickName, RoomRules.MaxNameChars);
+        foreach (var m in view.Members)
+        {
+            if (m.Pending) continue;
+            LobbyWire.PutString(_writer, m.NickName, RoomRules.MaxNameChars);
+            _writer.Put((byte)m.Slot);
+            var here = room.Peers.Find(x => x.Id == m.Id);
+            _writer.Put(here != null && here.Riding);
+        }
+        LobbyWire.PutString(_writer, view.Ride?.City ?? "", RoomRide.MaxTextLength);
         foreach (var p in room.Peers) p.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
         _sent = true;
     }

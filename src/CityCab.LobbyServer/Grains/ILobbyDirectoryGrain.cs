@@ -12,6 +12,6 @@ public interface ILobbyDirectoryGrain : IGrainWithIntegerKey
     /// <summary>The rooms by name, at most this many.</summary>
     Task<RoomSummary[]> List(int max);
 
-    /// <summary>Rooms with a free place, fullest first (players meet sooner), at most this many.</summary>
+    /// <summary>Rooms with a free place, fullest first (players meet sooner; a riding room takes them into its city).</summary>
     Task<RoomSummary[]> QuickJoinCandidates(int max);
 }

@@ -26,7 +26,7 @@ public sealed class LobbyDirectoryGrain : Grain, ILobbyDirectoryGrain
     public Task<RoomSummary[]> QuickJoinCandidates(int max)
     {
         var free = new List<RoomSummary>();
-        foreach (var r in _rooms.Values) if (r.HasPlace && !r.Riding) free.Add(r);
+        foreach (var r in _rooms.Values) if (r.HasPlace) free.Add(r);
         free.Sort((a, b) => b.Count != a.Count ? b.Count.CompareTo(a.Count) : string.CompareOrdinal(a.Key, b.Key));
         return Task.FromResult(free.Take(Math.Max(0, max)).ToArray());
     }

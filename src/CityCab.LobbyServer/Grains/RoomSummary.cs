@@ -10,6 +10,8 @@ public sealed class RoomSummary
     [Id(3)] public int MaxPlayers { get; init; }
     [Id(4)] public bool Riding { get; init; }
     [Id(5)] public string FrontId { get; init; } = "";
+    /// <summary>The city of its ride, or "".</summary>
+    [Id(6)] public string City { get; init; } = "";
 
     public bool HasPlace => Count < MaxPlayers;
 }

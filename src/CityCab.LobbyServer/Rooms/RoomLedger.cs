@@ -37,7 +37,7 @@ internal sealed class RoomLedger
     }
 
     public RoomSummary Summary() => _room == null ? new RoomSummary { Key = Key }
-        : new RoomSummary { Key = Key, Name = _room.Name, Count = _room.Count, MaxPlayers = _room.MaxPlayers, Riding = _room.Ride != null, FrontId = Front?.Id ?? "" };
+        : new RoomSummary { Key = Key, Name = _room.Name, Count = _room.Count, MaxPlayers = _room.MaxPlayers, Riding = _room.Ride != null, FrontId = Front?.Id ?? "", City = _room.Ride?.City ?? "" };
 
     public JoinReply Join(JoinRequest r, DateTimeOffset now)
     {
