@@ -6,13 +6,14 @@ using CityCab.Platform.Multiplayer;
 namespace CityCab.LobbyServer;
 
 /// <summary>
-/// The server's options: --port N, --bind ADDRESS, --game-version V, --max-peers N, --timeout-ms N, and the cluster's:
+/// The server's options: --port N, --bind ADDRESS, --game-version V, --max-peers N, --timeout-ms N, the limits per
+/// address: --max-per-address N (peers in the lobby) and --max-pending-per-address N (peers not joined yet), and the cluster's:
 /// --cluster local|redis=HOST:PORT|none, --silo-port N, --gateway-port N, --advertise ADDRESS, --public-host NAME,
 /// --cluster-id ID, --silo-only.
 /// </summary>
 public sealed class ServerCommandLine
 {
-    public const string Usage = "usage: CityCab.LobbyServer --port N [--bind ADDRESS] [--game-version V] [--max-peers N] [--timeout-ms N]"
+    public const string Usage = "usage: CityCab.LobbyServer --port N [--bind ADDRESS] [--game-version V] [--max-peers N] [--timeout-ms N] [--max-per-address N] [--max-pending-per-address N]"
         + " [--cluster local|redis=HOST:PORT|none] [--silo-port N] [--gateway-port N] [--advertise ADDRESS] [--public-host NAME]"
         + " [--cluster-id ID] [--silo-only]";
 
@@ -21,6 +22,8 @@ public sealed class ServerCommandLine
     public string GameVersion { get; private set; } = LobbyServerOptions.DefaultGameVersion;
     public int MaxPeers { get; private set; } = 1024;
     public int TimeoutMs { get; private set; } = 5000;
+    public int MaxPerAddress { get; private set; } = 64;
+    public int MaxPendingPerAddress { get; private set; } = 8;
     public bool Help { get; private set; }
     public ClusterMode Cluster { get; private set; } = ClusterMode.Local;
     public string RedisEndpoint { get; private set; } = "";
@@ -49,6 +52,8 @@ public sealed class ServerCommandLine
                 case "--game-version" when v.Length is > 0 and <= LobbyProtocol.MaxVersionLength: line.GameVersion = v; break;
                 case "--max-peers" when TryInt(v, 1, 100_000, out int m): line.MaxPeers = m; break;
                 case "--timeout-ms" when TryInt(v, 500, 600_000, out int t): line.TimeoutMs = t; break;
+                case "--max-per-address" when TryInt(v, 1, 100_000, out int pa): line.MaxPerAddress = pa; break;
+                case "--max-pending-per-address" when TryInt(v, 1, 100_000, out int pp): line.MaxPendingPerAddress = pp; break;
                 case "--cluster" when TryCluster(v, line): break;
                 case "--silo-port" when TryInt(v, 0, 65535, out int s): line.SiloPort = s; break;
                 case "--gateway-port" when TryInt(v, 0, 65535, out int g): line.GatewayPort = g; break;

@@ -22,7 +22,7 @@ public sealed class LobbyRoundTripCase : IBenchCase
     {
         using var log = new Log { MemoryCapacity = 1000 };
         // one client asks a thousand times in a row: far past a player's rate budget, which is not what is measured
-        using var server = new Platform.Multiplayer.LobbyServer(new LobbyServerOptions { MaxPeers = 4096, RateBurst = 1_000_000, RatePerSecond = 1_000_000 }, log);
+        using var server = new Platform.Multiplayer.LobbyServer(new LobbyServerOptions { MaxPeers = 4096, LobbyRate = new RateBudget(1_000_000, 1_000_000), MaxPendingPerAddress = 4096, MaxPeersPerAddress = 4096 }, log);
         if (!server.StartLoopback(0, out var error)) throw new InvalidOperationException(error);
         server.RunInBackground();
         var settings = new LobbySettings();

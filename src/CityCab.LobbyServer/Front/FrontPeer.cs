@@ -7,8 +7,9 @@ namespace CityCab.LobbyServer.Front;
 /// <summary>One connection of a front. Touched only on the front's loop thread.</summary>
 internal sealed class FrontPeer
 {
-    public FrontPeer(NetPeer peer, long id, string nickName, int lobbyBurst, int carBurst, long connectedAt)
+    public FrontPeer(NetPeer peer, long id, string nickName, System.Net.IPAddress address, int lobbyBurst, int carBurst, long connectedAt)
     {
+        Address = address;
         Peer = peer;
         Id = id;
         NickName = nickName;
@@ -30,6 +31,7 @@ internal sealed class FrontPeer
     public TokenBucket LobbyLimiter;
     public TokenBucket CarLimiter;
     public long ConnectedAt { get; }
+    public System.Net.IPAddress Address { get; }
     public bool FloodReported { get; set; }
     public bool Gone { get; set; }
     /// <summary>Sent to another front: its nickname goes with it, so it is not released here.</summary>

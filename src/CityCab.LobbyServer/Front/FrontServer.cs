@@ -44,6 +44,7 @@ public sealed class FrontServer : IDisposable
     private long _dropped, _nextRegister, _nextLease, _nextDeadlineCheck, _lastTick, _snapshotsSent, _rejectedStates;
     private readonly List<FrontPeer> _riders = new(RoomRules.MaxPlayersPerRoom);
     private readonly List<FrontPeer> _late = new();
+    private readonly Dictionary<IPAddress, int> _peersPerAddress = new();
     private bool _sent;
 
     public FrontServer(FrontOptions options, Log log)
@@ -217,9 +218,16 @@ public sealed class FrontServer : IDisposable
             Refuse(request, DisconnectCause.ServerFull, LobbyCodes.ServerFull, "The server is full");
             return;
         }
+        var address = request.RemoteEndPoint.Address;
+        if (_peersPerAddress.GetValueOrDefault(address) >= _lobby.MaxPeersPerAddress + _lobby.MaxPendingPerAddress)
+        {
+            Refuse(request, DisconnectCause.ServerFull, LobbyCodes.ServerFull, "Too many connections from one address");
+            return;
+        }
         var peer = (NetPeer)request.Accept();
-        var p = new FrontPeer(peer, NewId(), nick, _lobby.LobbyRate.Burst, _lobby.CarRate.Burst, Stopwatch.GetTimestamp());
+        var p = new FrontPeer(peer, NewId(), nick, address, _lobby.LobbyRate.Burst, _lobby.CarRate.Burst, Stopwatch.GetTimestamp());
         _peers[peer] = p;
+        _peersPerAddress[address] = _peersPerAddress.GetValueOrDefault(address) + 1;
         Volatile.Write(ref _peerCount, _peers.Count);
         if (token.Length > 0) Redeem(p, room, token);
         else ClaimNickname(p, nick, 1);
@@ -270,6 +278,9 @@ public sealed class FrontServer : IDisposable
     {
         if (!_peers.Remove(peer, out var p)) return;
         p.Gone = true;
+        int left = _peersPerAddress.GetValueOrDefault(p.Address) - 1;
+        if (left <= 0) _peersPerAddress.Remove(p.Address);
+        else _peersPerAddress[p.Address] = left;
         Volatile.Write(ref _peerCount, _peers.Count);
         LeaveRoom(p, tell: false);
         if (!p.Redirected && _grains != null) Fire(g => g.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Release(p.Session));
@@ -503,13 +514,29 @@ public sealed class FrontServer : IDisposable
         {
             if (reply.Entered)
             {
-                // the player keeps the id its first front gave it, and with it its seat
+                // the player keeps the id its first front gave it, and with it its seat; an earlier connection of
+                // its own that was lost on the way here goes quietly, without giving the seat up
+                var earlier = _peers.Values.Where(old => old != p && old.Id == reply.Member!.Id).ToList();
+                foreach (var old in earlier) Detach(old);
                 p.Id = reply.Member!.Id;
                 p.NickName = reply.Member.NickName;
                 Fire(g => g.GetGrain<INicknameGrain>(RoomRules.Key(p.NickName)).Claim(p.Session, _options.NicknameLease));
             }
             Answer(p, reply, failed, name);
         }, _ => SendFailure(p, failed, Unavailable()));
+    }
+
+    private void Detach(FrontPeer old)
+    {
+        if (old.Room != null)
+        {
+            old.Room.Peers.Remove(old);
+            StopRiding(old);
+        }
+        old.Room = null;
+        old.Member = null;
+        old.Redirected = true;
+        _manager.DisconnectPeer(old.Peer);
     }
 
     private void LeaveRoom(FrontPeer p, bool tell)

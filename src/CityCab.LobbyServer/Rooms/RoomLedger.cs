@@ -15,7 +15,9 @@ internal sealed class RoomLedger
     /// <summary>How long a redirected joiner's seat is held.</summary>
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromSeconds(10);
 
-    private readonly record struct Seat(string Token, long MemberId, DateTimeOffset Expires);
+    /// <summary>A seat held by a token; once the player arrived the token still answers (a lost connection on the way
+    /// may try again) until it runs out.</summary>
+    private readonly record struct Seat(string Token, long MemberId, DateTimeOffset Expires, bool Arrived = false);
 
     private readonly List<Seat> _seats = new(RoomRules.MaxPlayersPerRoom);
     private RoomState? _room;
@@ -71,9 +73,14 @@ internal sealed class RoomLedger
         if (i < 0 || _room == null) return JoinReply.Refuse(FrontCodes.TokenExpired, "The seat held for you has gone; join again");
         if (Front!.Id != front.Id) return JoinReply.Refuse(FrontCodes.WrongFront, $"Room '{_room.Name}' does not live on this server");
         var seat = _seats[i];
-        _seats.RemoveAt(i);
-        Version++;
-        return new JoinReply { Outcome = JoinReplyKind.Joined, Member = ViewOf(_room.Find(seat.MemberId)!), View = View() };
+        var member = _room.Find(seat.MemberId);
+        if (member == null) return JoinReply.Refuse(FrontCodes.TokenExpired, "The seat held for you has gone; join again");
+        if (!seat.Arrived)
+        {
+            _seats[i] = seat with { Arrived = true };
+            Version++;
+        }
+        return new JoinReply { Outcome = JoinReplyKind.Joined, Member = ViewOf(member), View = View() };
     }
 
     /// <summary>True when the member was here (and is gone now).</summary>
@@ -117,7 +124,7 @@ internal sealed class RoomLedger
             }
             foreach (var m in _room.Members.ToArray())
             {
-                bool held = Array.Exists(r.Members, x => x.Id == m.Id) || _seats.Exists(s => s.MemberId == m.Id);
+                bool held = Array.Exists(r.Members, x => x.Id == m.Id) || _seats.Exists(s => s.MemberId == m.Id && !s.Arrived);
                 if (!held) changed |= _room.Remove(m.Id);
             }
             foreach (var m in r.Members)
@@ -140,7 +147,7 @@ internal sealed class RoomLedger
         return new JoinReply { Outcome = JoinReplyKind.Redirect, Endpoint = Front.Endpoint, View = View() };
     }
 
-    private MemberView ViewOf(RoomMember m) => new(m.Id, m.NickName, m.Slot, _seats.Exists(s => s.MemberId == m.Id));
+    private MemberView ViewOf(RoomMember m) => new(m.Id, m.NickName, m.Slot, _seats.Exists(s => s.MemberId == m.Id && !s.Arrived));
 
     private static JoinReply Refuse(RoomRefusal refusal) => JoinReply.Refuse(refusal.Code, refusal.Message);
 
@@ -158,9 +165,12 @@ internal sealed class RoomLedger
         for (int i = _seats.Count - 1; i >= 0; i--)
         {
             if (_seats[i].Expires > now) continue;
-            _room.Remove(_seats[i].MemberId);
+            if (!_seats[i].Arrived)
+            {
+                _room.Remove(_seats[i].MemberId);
+                changed = true;
+            }
             _seats.RemoveAt(i);
-            changed = true;
         }
         if (!changed) return;
         Version++;

@@ -408,7 +408,7 @@ public sealed partial class LobbyClient : LobbyClientBase, IDisposable
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (peer != _server) return;
+        if (peer != _server || RedirectAgain(peer)) return;
         var cause = info.Reason switch
         {
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectionFailed,

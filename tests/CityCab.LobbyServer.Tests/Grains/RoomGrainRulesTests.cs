@@ -41,13 +41,15 @@ public sealed class RoomGrainRulesTests : IClassFixture<ThreeSilos>
         Assert.Equal(JoinReplyKind.Refused, fifth.Outcome);
         Assert.Equal(LobbyCodes.RoomFull, fifth.Code);
 
-        // only the room's own front redeems, and only once
+        // only the room's own front redeems; a second arrival (its first connection lost on the way) is the same seat
         Assert.Equal(FrontCodes.WrongFront, (await room.Redeem(sent.Token, b.Address)).Code);
         var arrived = await room.Redeem(sent.Token, a.Address);
         Assert.Equal(JoinReplyKind.Joined, arrived.Outcome);
         Assert.Equal(2, arrived.Member!.Id);
         Assert.False(arrived.Member.Pending);
-        Assert.Equal(FrontCodes.TokenExpired, (await room.Redeem(sent.Token, a.Address)).Code);
+        var again = await room.Redeem(sent.Token, a.Address);
+        Assert.Equal(2, again.Member!.Id);
+        Assert.Equal(4, again.View!.Members.Length);
         Assert.Equal(FrontCodes.TokenExpired, (await room.Redeem("not-a-token", a.Address)).Code);
 
         // a joiner who never arrives gives its seat back when its token runs out
@@ -56,6 +58,8 @@ public sealed class RoomGrainRulesTests : IClassFixture<ThreeSilos>
         _silos.Time.Advance(RoomLedger.TokenLifetime + TimeSpan.FromSeconds(1));
         late = await room.Join(b.Ask("Night Riders", 6, "frank"));
         Assert.Equal(JoinReplyKind.Redirect, late.Outcome);
+        // the arrived player's token is over too, its seat is not
+        Assert.Equal(FrontCodes.TokenExpired, (await room.Redeem(sent.Token, a.Address)).Code);
 
         var view = await room.Get();
         Assert.Equal(["player42", "Player42 2", "carol", "frank"], view.Members.Select(m => m.NickName));
