@@ -32,8 +32,11 @@ public static class Program
             return 0;
         }
         using var log = new Log { EchoToStderr = true, MemoryCapacity = 1000 };
-        var options = new LobbyServerOptions { GameVersion = line.GameVersion, MaxPeers = line.MaxPeers, DisconnectTimeoutMs = line.TimeoutMs,
-            MaxPeersPerAddress = line.MaxPerAddress, MaxPendingPerAddress = line.MaxPendingPerAddress };
+        var options = new LobbyServerOptions
+        {
+            GameVersion = line.GameVersion, MaxPeers = line.MaxPeers, DisconnectTimeoutMs = line.TimeoutMs,
+            MaxPeersPerAddress = line.MaxPerAddress, MaxPendingPerAddress = line.MaxPendingPerAddress
+        };
         var v6 = line.Bind.AddressFamily == AddressFamily.InterNetworkV6 ? line.Bind
             : IPAddress.IsLoopback(line.Bind) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
         var v4 = line.Bind.AddressFamily == AddressFamily.InterNetwork ? line.Bind : IPAddress.Any;

@@ -180,14 +180,23 @@ public sealed partial class LobbyClusterCase : IBenchCase
                     c.ConnectUsingSettings();
                 }
                 var askedLobby = new HashSet<LobbyClient>();
+                var tried = new Dictionary<LobbyClient, long>();
+                foreach (var c in group) tried[c] = Stopwatch.GetTimestamp();
                 bool InLobbySoon(LobbyClient c)
                 {
-                    // a connection lost on the way is tried again
-                    if (!c.IsConnected && askedLobby.Remove(c)) c.ConnectUsingSettings();
-                    if (c.IsConnected && askedLobby.Add(c)) c.JoinLobby();
-                    return c.InLobby;
+                    if (c.InLobby) return true;
+                    if (c.IsConnected) { if (askedLobby.Add(c)) c.JoinLobby(); return false; }
+                    // a connection lost or refused on the way is tried again, a few seconds apart
+                    askedLobby.Remove(c);
+                    if (Stopwatch.GetElapsedTime(tried[c]).TotalSeconds > 3)
+                    {
+                        tried[c] = Stopwatch.GetTimestamp();
+                        c.ConnectUsingSettings();
+                    }
+                    return false;
                 }
                 if (!Pump(group, InLobbySoon)) return Fail("lobby", group, c => c.InLobby);
+                Console.WriteLine("in lobby " + clients.Count.ToString(CultureInfo.InvariantCulture));
             }
             Console.WriteLine("ready");
             if (Console.ReadLine() != "go") return 0;
