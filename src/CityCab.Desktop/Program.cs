@@ -45,18 +45,29 @@ public static class Program
             replay = script;
         }
 
+        string? chosenDir = options.DataDirectory;
+        if (chosenDir == null)
+        {
+            var (path, noDefault) = DataDirectory.Default();
+            if (noDefault != null)
+            {
+                Stderr.Line($"citycab: no data directory: {noDefault}");
+                return ExitUsage;
+            }
+            chosenDir = path!;
+        }
         string dataDir;
-        try { dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default()); }
+        try { dataDir = Path.GetFullPath(chosenDir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Stderr.Line($"citycab: data directory '{options.DataDirectory}' cannot be used: {e.Message}");
+            Stderr.Line($"citycab: data directory '{chosenDir}' cannot be used: {e.Message}");
             return ExitUsage;
         }
 
         // a printout only reads: no directory made, no log file, no lock, nothing moved or repaired
         if (options.PrintPrefs) return PrintPrefs(dataDir);
 
-        string? problem = DataDirectory.Prepare(dataDir);
+        string? problem = DataDirectory.Prepare(dataDir, makePrivate: options.DataDirectory == null);
         if (problem != null)
         {
             Stderr.Line($"citycab: data directory '{dataDir}' cannot be used: {problem}");
@@ -64,7 +75,13 @@ public static class Program
         }
 
         using var profileLock = ProfileLock.Acquire(dataDir);
-        bool readOnly = !profileLock.IsHeld;
+        if (profileLock.Problem != null)
+        {
+            // without a working lock two games could both write: refuse rather than guess
+            Stderr.Line($"citycab: data directory '{dataDir}' cannot be used: {profileLock.Problem}");
+            return ExitUsage;
+        }
+        bool readOnly = profileLock.InUse;
         // checked only once the profile is ours: a second game must not even probe beside the first one's files
         if (!readOnly && StoreProblem(dataDir) is { } storeProblem)
         {
@@ -74,12 +91,21 @@ public static class Program
 
         // the file holds the run's log; the copy in memory only serves a look back, so a long run must not grow it
         var log = new Log { MemoryCapacity = HostLogMemoryLines };
-        string logFile = options.LogFile ?? Path.Combine(dataDir, "citycab.log");
+        // a read-only game keeps a log of its own: two games appending to one file write over each other's lines
+        bool ownLog = readOnly && options.LogFile == null;
+        string logFile = options.LogFile ?? Path.Combine(dataDir, ownLog ? ReadOnlyLogName : LogName);
+        string logNote = "";
         try
         {
             // the game that holds the profile owns the log's rotation too
             if (!readOnly) KeepLogSmall(logFile);
-            log.OpenFile(logFile);
+            log.OpenFile(logFile, exclusive: ownLog);
+            if (ownLog) logNote = $"; its log is '{ReadOnlyLogName}'";
+        }
+        catch (IOException e) when (ownLog)
+        {
+            // a third game on the profile (the second one's log is in use too): it writes nothing anyway
+            logNote = $"; no log file ({e.Message})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -88,7 +114,10 @@ public static class Program
         }
         foreach (var note in options.Notes) log.Info(note);
         if (readOnly)
-            log.Alert($"Profile in '{dataDir}' is in use by another game (process {profileLock.HolderPid}); running read-only, nothing will be saved");
+        {
+            string holder = profileLock.HolderPid is { } pid ? $" (process {pid})" : "";
+            log.Alert($"Profile in '{dataDir}' is in use by another game{holder}; running read-only, nothing will be saved{logNote}");
+        }
         else if (profileLock.TakenOverFrom is { } stale)
             log.Info($"Host: took over the profile lock left by process {stale}");
 
@@ -131,6 +160,7 @@ public static class Program
     }
 
     public const long MaxLogBytes = 4 * 1024 * 1024;
+    public const string LogName = "citycab.log", ReadOnlyLogName = "citycab-readonly.log";
 
     /// <summary>The log appends across runs; past a few megabytes the old one moves to "*.1" (one generation kept).</summary>
     private static void KeepLogSmall(string logFile)

@@ -17,7 +17,14 @@ public static class SettingsFile
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            var kind = Engine.Storage.FileKinds.Of(path);
+            if (kind == Engine.Storage.FileKind.Missing) return null;
+            if (kind != Engine.Storage.FileKind.Regular)
+            {
+                // a pipe would hold the start until something writes into it
+                log.Warning($"{owner}: '{fileName}' is {Engine.Storage.FileKinds.Describe(kind)}, not a regular file; using the defaults");
+                return null;
+            }
             if (new FileInfo(path).Length > MaxBytes)
             {
                 log.Warning($"{owner}: '{fileName}' is larger than {MaxBytes / 1024} KB; using the defaults");

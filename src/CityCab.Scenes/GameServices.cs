@@ -110,8 +110,7 @@ public static class GameServices
             : new LobbyClient(settings, rt.Log);
         client.Attach(rt);
         rt.Services.Set(client);
-        // the nickname is the profile's, drawn once; the room's ride takes the game into its city from any scene
-        client.NickName = NickNames.Get(rt);
+        // the room's ride takes the game into its city from any scene; the nickname is drawn when the lobby first opens
         rt.Services.Set(new RoomRideStarter(rt, client));
     }
 }

@@ -36,6 +36,9 @@ public static class GameProcess
 
         public int Id => _p.Id;
 
+        /// <summary>What the game has written to stderr so far (it may still be running).</summary>
+        public string StderrSoFar { get { lock (_stderr) return _stderr.ToString(); } }
+
         public Result Wait(TimeSpan timeout)
         {
             bool done = _p.WaitForExit((int)timeout.TotalMilliseconds);

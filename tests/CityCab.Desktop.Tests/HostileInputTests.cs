@@ -152,15 +152,18 @@ public class HostileInputTests
         for (int i = 0; i < 600 && !(File.Exists(Path.Combine(dir, "prefs.json")) && File.Exists(savefile)
                  && HeadlessTests.ReadShared(log).Contains("Host: starting scene")); i++)
             Thread.Sleep(50);
-        Assert.Equal(first.Id.ToString(), File.ReadAllText(Path.Combine(dir, "citycab.lock")).Trim());
+        Assert.Equal(first.Id, Engine.Storage.ProfileLock.ReadHolder(dir));
 
         byte[]? saveBefore = File.Exists(savefile) ? File.ReadAllBytes(savefile) : null;
         var second = GameProcess.Run(Timeout, NoDisplay, "--headless", "--scene", "NewYork", "--frames", "120", "--data-dir", dir);
 
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
         var line = Assert.Single(second.Stderr.Trim().Split('\n'));
-        Assert.Contains($"is in use by another game (process {first.Id}); running read-only, nothing will be saved", line);
+        Assert.Contains($"is in use by another game (process {first.Id}); running read-only, nothing will be saved; its log is 'citycab-readonly.log'", line);
         Assert.Equal(saveBefore, File.Exists(savefile) ? File.ReadAllBytes(savefile) : null);
-        Assert.Equal(first.Id.ToString(), File.ReadAllText(Path.Combine(dir, "citycab.lock")).Trim());
+        Assert.Equal(first.Id, Engine.Storage.ProfileLock.ReadHolder(dir));
+        // its own lines in its own log; the first game's log has none of them
+        Assert.Contains("Host: starting scene 'NewYork'", File.ReadAllText(Path.Combine(dir, "citycab-readonly.log")));
+        Assert.DoesNotContain("NewYork", HeadlessTests.ReadShared(log));
     }
 }

@@ -58,8 +58,8 @@ public class MenuReplayTests
         foreach (var line in new[] { "Connecting to server...", "Connected to server.Multiplayer Panel", "Joined Lobby", "Room Created" })
             Assert.Contains(line, log);
         Assert.DoesNotContain(log, l => l.StartsWith("Input: no visible") || l.StartsWith("Disconnected with cause"));
-        // the word after MULTIPLAYER, drawn from its color markup, above the green button's row
-        double green = PngImage.Load(shot).Share(0.5, 0.66, 0.25, 0.33, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
+        // the word after MULTIPLAYER, drawn from its color markup, at the top of the panel's left column
+        double green = PngImage.Load(shot).Share(0.36, 0.48, 0.10, 0.14, (cr, cg, cb) => cg > 150 && cr < 120 && cb < 140);
         Assert.True(green > 0.02, $"no green CONNECTED in the screenshot ({green:P1} of the area)");
     }
 

@@ -42,4 +42,45 @@ public class LogTests
         Assert.True(log.Lines.Count <= 10);
         Assert.Equal("line 24", log.Lines[^1]);
     }
+
+    [Fact]
+    public void Control_characters_in_a_line_are_escaped_so_outside_text_cannot_fake_a_line_or_make_the_file_binary()
+    {
+        using var dir = new TempDir();
+        var log = new Log();
+        log.OpenFile(dir.File("host.log"));
+        // as a stored plate text or player name could carry them
+        log.Info("Plate Updated AB\n[error] Store: fake\0\u001B[2J\u2028end\r");
+        log.Exception("frame", MakeException());
+        log.Dispose();
+
+        byte[] bytes = File.ReadAllBytes(dir.File("host.log"));
+        Assert.DoesNotContain(bytes, b => b < 0x20 && b != (byte)'\n');
+        var lines = File.ReadAllLines(dir.File("host.log"));
+        Assert.Equal(@"Plate Updated AB\n[error] Store: fake\u0000\u001B[2J\u2028end\r", lines[0]);
+        Assert.Equal(@"[error] Exception in frame: InvalidOperationException: bad\nname", lines[1]);
+        // the stack follows, a line per frame
+        Assert.True(lines.Length > 2 && lines[2].Contains("MakeException", StringComparison.Ordinal));
+        Assert.Equal(@"Plate Updated AB\n[error] Store: fake\u0000\u001B[2J\u2028end\r", log.Lines[0]);
+    }
+
+    private static Exception MakeException()
+    {
+        try { throw new InvalidOperationException("bad\nname"); }
+        catch (InvalidOperationException e) { return e; }
+    }
+
+    [Fact]
+    public void An_exclusive_log_is_one_runs_alone()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("ro.log"), "an older run\n");
+        using var first = new Log();
+        first.OpenFile(dir.File("ro.log"), exclusive: true);
+        first.Info("first");
+        using var second = new Log();
+        Assert.Throws<IOException>(() => second.OpenFile(dir.File("ro.log"), exclusive: true));
+        first.Dispose();
+        Assert.Equal(new[] { "first" }, File.ReadAllLines(dir.File("ro.log")));
+    }
 }

@@ -21,7 +21,7 @@ public sealed partial class LobbyCapacityCase : IBenchCase
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "CityCab.LobbyServer.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--port", "0", "--bind", "127.0.0.1", "--max-peers", "2000" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--port", "0", "--bind", "127.0.0.1", "--max-peers", "2000", "--max-per-address", "2000", "--max-pending-per-address", "2000" }) start.ArgumentList.Add(a);
         using var server = Process.Start(start)!;
         var clients = new List<LobbyClient>(Clients);
         using var log = new Log { MemoryCapacity = 1000 };

@@ -15,7 +15,12 @@ public static partial class DisplayCheck
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? "no display (DISPLAY is not set)" : null;
+        // the window library is built for X11 only: a Wayland session is drawn through its X server (XWayland),
+        // and without DISPLAY the library dies inside its window call
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(wayland)
+                ? "no display (DISPLAY is not set)"
+                : $"no X display (DISPLAY is not set; WAYLAND_DISPLAY '{wayland}' alone is not enough, the window needs X11 or XWayland)";
         return TryOpen(x);
     }
 

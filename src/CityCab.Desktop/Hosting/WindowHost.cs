@@ -58,7 +58,7 @@ public static class WindowHost
         var times = new FrameTimes();
         var overlay = new FrameOverlay();
         long lastSwap = 0;
-        string started = $"lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {(audio.IsReady ? "on" : "off")}";
+        string started = $"lighting shader {(scene.ShaderCompiled ? "on" : "off")}, audio {SoundCard.Describe(audio.IsReady)}";
 
         bool minimized = false, shotTaken = false, sizeLogged = false;
         try

@@ -57,7 +57,8 @@ public sealed class WorldTextDrawer : IDisposable
             e.Showing.Add(texts[i]);
             if (e.FontGeneration == fonts.Generation) continue;
             fonts.Require(text);
-            Render(e, fonts.Drawable(text), fonts);
+            // Hebrew and Arabic plates and names read from the right
+            Render(e, fonts.Drawable(Engine.Rendering.VisualOrder.ToVisual(text)), fonts);
             e.FontGeneration = fonts.Generation;
         }
     }

@@ -34,8 +34,12 @@ public sealed class Log : IDisposable
     /// <summary>Lines stderr could not take.</summary>
     public long DroppedStderrLines { get; private set; }
 
-    /// <summary>Opens (appends to) the file sink; throws when the file cannot be opened, so the caller can refuse to start.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Opens (appends to) the file sink; throws when the file cannot be opened, so the caller can refuse to start.
+    /// An exclusive file is this run's alone: it is emptied first, and it cannot be opened while another run holds
+    /// it (the runtime's appends are not atomic across processes, so two runs on one file write over each other).
+    /// </summary>
+    public void OpenFile(string path, bool exclusive = false)
     {
         lock (_gate)
         {
@@ -43,7 +47,19 @@ public sealed class Log : IDisposable
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // unbuffered: a crash loses no line, and a failed write leaves nothing queued to fail again at close
-            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+            if (exclusive)
+            {
+                // emptied only once it is ours: opening with truncation would wipe a running game's log first
+                var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, 1);
+                if (OperatingSystem.IsLinux() && Storage.FileKinds.Posix.TryLock(fs.SafeFileHandle) == false)
+                {
+                    fs.Dispose();
+                    throw new IOException($"'{Path.GetFileName(path)}' is in use by another game");
+                }
+                fs.SetLength(0);
+                _file = fs;
+            }
+            else _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
             _filePath = path;
             _fileFailing = false;
         }
@@ -57,14 +73,22 @@ public sealed class Log : IDisposable
     public void Alert(string message)
     {
         Write(LogLevel.Error, message);
-        if (!EchoToStderr) lock (_gate) ToStderr("citycab: " + message);
+        if (!EchoToStderr) lock (_gate) ToStderr("citycab: " + LogText.Escape(message ?? ""));
     }
 
-    public void Exception(string context, Exception e) => Write(LogLevel.Error, $"Exception in {context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>The exception's line, then its stack, one log line per frame.</summary>
+    public void Exception(string context, Exception e)
+    {
+        Write(LogLevel.Error, $"Exception in {context}: {e.GetType().Name}: {e.Message}");
+        if (e.StackTrace is not { } stack) return;
+        foreach (var frame in stack.Split('\n'))
+            if (frame.Trim().Length > 0) Write(LogLevel.Error, frame.TrimEnd('\r'));
+    }
 
+    /// <summary>One line: control characters in the message (from stored values, files, names) are escaped here, for every sink.</summary>
     public void Write(LogLevel level, string message)
     {
-        message ??= "";
+        message = LogText.Escape(message ?? "");
         lock (_gate)
         {
             if (_memory.Count >= MemoryCapacity) _memory.RemoveRange(0, MemoryCapacity / 2);

@@ -235,6 +235,8 @@ public abstract class KeyValueStore
     private void Load(string path)
     {
         string name = Path.GetFileName(path);
+        // a link is read, written and kept aside at its target (a store kept in a synced folder)
+        path = StoreFiles.Resolve(path);
         // a leftover temporary file is an interrupted write; the main file is still whole
         if (!IsReadOnly)
         {
@@ -243,6 +245,14 @@ public abstract class KeyValueStore
         StoreFileContent content;
         try
         {
+            var kind = _files.Kind(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing))
+            {
+                // a pipe would hold the start forever and a device never ends: neither read nor written over
+                _writesDisabled = true;
+                _log.Alert($"Store '{name}' is {FileKinds.Describe(kind)}, not a regular file; it is not read and nothing is saved");
+                return;
+            }
             if (!_files.Exists(path)) return;
             content = _files.Length(path) > StoreFileReader.MaxBytes
                 ? new StoreFileContent { Problem = $"the file is larger than {StoreFileReader.MaxBytes / (1024 * 1024)} MB" }
@@ -292,7 +302,8 @@ public abstract class KeyValueStore
                 _values.Clear();
                 _files.Move(path, aside);
                 QuarantinedFile = aside;
-                _log.Error($"Store '{name}' could not be read ({problem}); kept aside as '{Path.GetFileName(aside)}', starting with an empty store");
+                // a whole profile gone is news the player must get even without the log
+                _log.Alert($"Store '{name}' could not be read ({problem}); kept aside as '{Path.GetFileName(aside)}', starting with an empty store");
             }
         }
         catch (Exception e)

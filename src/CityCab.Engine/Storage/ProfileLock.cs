@@ -1,104 +1,145 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace CityCab.Engine.Storage;
 
 /// <summary>
-/// A lock file in the data directory holding the process id of the game that writes the profile, so a second game
-/// on the same directory finds the first instead of overwriting its progress. A lock whose process is gone (a crash,
-/// a kill) is taken over.
+/// The lock that makes one game at a time the writer of a profile: an exclusive lock of the operating system on
+/// "citycab.lock" in the data directory, held as long as the file stays open, so it ends with its process however
+/// that ends and two games starting at the same instant cannot both get it. The file also holds the writer's process
+/// id, for the second game's message. It is never deleted: a game that removed it on exit could leave a starting game
+/// holding the lock of a file no longer there while a third one made a new one.
 /// </summary>
 public sealed class ProfileLock : IDisposable
 {
     public const string FileName = "citycab.lock";
+    private const int MaxPidBytes = 32;
 
-    private readonly string _path;
-    private readonly int _pid;
-    private bool _released;
+    private FileStream? _stream;
 
-    private ProfileLock(string path, int pid, bool held, int? holder)
+    private ProfileLock(FileStream? stream, int? holder, int? takenOver, string? problem)
     {
-        _path = path;
-        _pid = pid;
-        IsHeld = held;
+        _stream = stream;
         HolderPid = holder;
+        TakenOverFrom = takenOver;
+        Problem = problem;
     }
 
-    /// <summary>True when this game holds the lock and may write the profile.</summary>
-    public bool IsHeld { get; }
-    /// <summary>The other game's process id when the profile is in use.</summary>
+    /// <summary>True while this game holds the lock and may write the profile.</summary>
+    public bool IsHeld => _stream != null;
+    /// <summary>The other game's process id when the profile is in use and the id could be read.</summary>
     public int? HolderPid { get; }
-    /// <summary>Set when a stale lock (its process gone) was taken over.</summary>
-    public int? TakenOverFrom { get; private set; }
+    /// <summary>The process id a game that ended without releasing the lock left in it.</summary>
+    public int? TakenOverFrom { get; }
+    /// <summary>Why the lock cannot be used at all (the path is a directory, a pipe, a link): the game must not start.</summary>
+    public string? Problem { get; }
+    /// <summary>True when another game holds the lock: run read-only.</summary>
+    public bool InUse => _stream == null && Problem == null;
 
-    /// <summary>Takes the lock, or finds who holds it. Never throws: a lock file that cannot be made at all counts as held by us.</summary>
-    public static ProfileLock Acquire(string dataDirectory, int? ownPid = null, Func<int, bool>? isAlive = null)
+    /// <summary>Takes the lock, or finds that another game holds it, or says why it cannot be had. Never throws.</summary>
+    public static ProfileLock Acquire(string dataDirectory, int? ownPid = null)
     {
         int pid = ownPid ?? Environment.ProcessId;
-        isAlive ??= ProcessAlive;
         string path = Path.Combine(dataDirectory, FileName);
-        int? stale = null;
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            if (TryCreate(path, pid)) return new ProfileLock(path, pid, true, null) { TakenOverFrom = stale };
-            int? holder = ReadPid(path);
-            if (holder is { } h && h != pid && isAlive(h)) return new ProfileLock(path, pid, false, h);
-            // dead, unreadable or our own id left by an earlier run: remove and try again
-            stale = holder;
-            try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
-        }
-        // the directory was checked writable before; if the lock still cannot be made, do not stop the game for it
-        return new ProfileLock(path, pid, true, null) { TakenOverFrom = stale };
-    }
+        var kind = FileKinds.Of(path, followLinks: false);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+            return Refused($"'{FileName}' is {FileKinds.Describe(kind)}, not a regular file; remove it");
 
-    private static bool TryCreate(string path, int pid)
-    {
+        FileStream stream;
         try
         {
-            // CreateNew is atomic: of two games starting at once, one wins
-            using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-            var text = System.Text.Encoding.ASCII.GetBytes(pid.ToString(CultureInfo.InvariantCulture) + "\n");
-            fs.Write(text);
-            fs.Flush(flushToDisk: true);
-            return true;
+            // FileShare.None is the runtime's exclusive lock (a share mode on Windows, flock elsewhere)
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    private static int? ReadPid(string path)
-    {
-        try
+        catch (IOException e) when (IsSharingViolation(e))
         {
-            string text = File.ReadAllText(path).Trim();
-            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
+            return new ProfileLock(null, HolderOnceWritten(dataDirectory), null, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    private static bool ProcessAlive(int pid)
-    {
-        if (OperatingSystem.IsLinux())
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            string proc = "/proc/" + pid.ToString(CultureInfo.InvariantCulture);
-            if (!Directory.Exists(proc)) return false;
-            // a crashed game's id may since have gone to another program: only a game counts as holding the profile
-            try { return File.ReadAllText(proc + "/cmdline").Contains("CityCab", StringComparison.OrdinalIgnoreCase); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+            return Refused($"'{FileName}' cannot be opened: {e.Message}");
+        }
+
+        // the runtime's lock can be switched off by a setting; ask the system directly where we can
+        if (OperatingSystem.IsLinux() && FileKinds.Posix.TryLock(stream.SafeFileHandle) == false)
+        {
+            stream.Dispose();
+            return new ProfileLock(null, HolderOnceWritten(dataDirectory), null, null);
         }
         try
         {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
+            int? previous = ParsePid(ReadAll(stream));
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(pid.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush(flushToDisk: true);
+            return new ProfileLock(stream, null, previous is { } p && p != pid ? p : null, null);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stream.Dispose();
+            return Refused($"'{FileName}' cannot be written: {e.Message}");
+        }
     }
 
-    /// <summary>Removes the lock file if it is still ours.</summary>
+    // a holder that has just taken the lock writes its id a moment later: wait for it briefly, for the message only
+    private static int? HolderOnceWritten(string dataDirectory)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            if (ReadHolder(dataDirectory) is { } pid) return pid;
+            if (attempt >= 10 || !OperatingSystem.IsLinux()) return null;
+            Thread.Sleep(20);
+        }
+    }
+
+    private static ProfileLock Refused(string problem) => new(null, null, null, problem);
+
+    private static bool IsSharingViolation(IOException e) =>
+        // EWOULDBLOCK (Linux 11, macOS 35) from the runtime's flock; ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION on Windows
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    /// <summary>The process id written in the lock of a data directory, without disturbing its holder; null when none can be read.</summary>
+    public static int? ReadHolder(string dataDirectory)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        if (FileKinds.Of(path, followLinks: false) != FileKind.Regular) return null;
+        // the runtime's own read would ask for a shared lock and be refused while the holder runs
+        byte[]? head = OperatingSystem.IsLinux() ? FileKinds.Posix.ReadHead(path, MaxPidBytes) : null;
+        if (head == null)
+        {
+            try
+            {
+                using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                head = ReadAll(fs);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return ParsePid(head);
+    }
+
+    private static byte[] ReadAll(FileStream fs)
+    {
+        var buffer = new byte[MaxPidBytes];
+        fs.Position = 0;
+        int total = 0, n;
+        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        return buffer[..total];
+    }
+
+    private static int? ParsePid(byte[] bytes)
+    {
+        string text = Encoding.ASCII.GetString(bytes).Trim();
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
+    }
+
+    /// <summary>Empties the lock file and lets the lock go; the file itself stays (see the class comment).</summary>
     public void Dispose()
     {
-        if (_released || !IsHeld) return;
-        _released = true;
-        try { if (ReadPid(_path) == _pid) File.Delete(_path); }
+        var s = _stream;
+        if (s == null) return;
+        _stream = null;
+        try { s.SetLength(0); s.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        s.Dispose();
     }
 }

@@ -10,6 +10,28 @@ public class StoreFiles
 
     public virtual bool Exists(string path) => File.Exists(path);
 
+    /// <summary>What the path names, links followed: a store reads and writes only a regular file.</summary>
+    public virtual FileKind Kind(string path) => FileKinds.Of(path);
+
+    /// <summary>
+    /// The file a write really goes to: a store file that is a symbolic link (a profile kept in a synced folder) is
+    /// written through to its final target, so the link stays a link.
+    /// </summary>
+    public static string Resolve(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null) return path;
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // a loop of links or an unreadable one: the write then fails on the path itself and is reported
+            return path;
+        }
+    }
+
     public virtual long Length(string path) => new FileInfo(path).Length;
 
     public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
@@ -17,9 +39,11 @@ public class StoreFiles
     /// <summary>
     /// Writes the whole content to a temporary file, forces it to disk and renames it over the old file, so a reader
     /// or a crash sees the old file or the new one, never half of one. On failure the temporary file is removed.
+    /// A link is written through: the temporary file goes beside its target and is renamed over the target.
     /// </summary>
     public virtual void WriteAtomically(string path, ReadOnlySpan<byte> content)
     {
+        path = Resolve(path);
         string tmp = path + ".tmp";
         try
         {
@@ -53,7 +77,11 @@ public class StoreFiles
     public static string? WriteProblem(string path)
     {
         string name = Path.GetFileName(path);
-        if (Directory.Exists(path)) return $"'{name}' is a directory";
+        path = Resolve(path);
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Directory) return $"'{name}' is a directory";
+        // a pipe would hold the start until something writes into it
+        if (kind is not (FileKind.Regular or FileKind.Missing)) return $"'{name}' is {FileKinds.Describe(kind)}, not a regular file";
         if (Directory.Exists(path + ".tmp")) return $"'{name}.tmp' is a directory";
         string probe = path + $".probe-{Environment.ProcessId}";
         try

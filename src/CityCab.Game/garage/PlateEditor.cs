@@ -91,7 +91,7 @@ public sealed class PlateEditor : Component, IPlateEditor
             text = inputField.Text;
         }
         savedNumber = text;
-        if (buyButton != null) buyButton.Interactable = text != numberToChange;
+        if (buyButton != null) buyButton.Interactable = text != numberToChange && HasVisible(text);
         Show(savedNumber);
     }
 
@@ -102,8 +102,30 @@ public sealed class PlateEditor : Component, IPlateEditor
         return false;
     }
 
+    /// <summary>
+    /// True when the text shows something: a plate of blanks, no-break spaces or invisible format characters
+    /// (zero-width, direction marks) would be an empty plate bought for 100 coins.
+    /// </summary>
+    public static bool HasVisible(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            var category = char.GetUnicodeCategory(s[i]);
+            if (char.IsWhiteSpace(s[i]) || category is System.Globalization.UnicodeCategory.Control
+                    or System.Globalization.UnicodeCategory.Format) continue;
+            return true;
+        }
+        return false;
+    }
+
     public void BuyText()
     {
+        if (!HasVisible(savedNumber))
+        {
+            // refused before the price: an empty plate is not a purchase the player meant
+            Log.Info("Plate: not bought, the text shows no character");
+            return;
+        }
         int coins = Prefs.GetInt(ProfileKeys.Coins);
         if ((inputField != null && inputField.Text.Length > maxLength) || coins < Price)
         {

@@ -66,6 +66,7 @@ public sealed partial class LobbyClient : LobbyClientBase, IDisposable
             // a loopback server answers at once: a port that stays silent for 1.5 s holds something else
             MaxConnectAttempts = 6,
             ReconnectDelay = 250,
+            EnableStatistics = true,
         };
         _listener.PeerConnectedEvent += OnConnected;
         _listener.PeerDisconnectedEvent += OnDisconnected;
@@ -287,6 +288,9 @@ public sealed partial class LobbyClient : LobbyClientBase, IDisposable
 
     /// <summary>The last car state sent and how many were (the bench and the fidelity test read them).</summary>
     public CarState LastSentState { get; private set; }
+    /// <summary>Bytes this client sent and received, transport headers included.</summary>
+    public long BytesSent => _manager.Statistics.BytesSent;
+    public long BytesReceived => _manager.Statistics.BytesReceived;
     public long SentStates { get; private set; }
 
     public override void Disconnect()

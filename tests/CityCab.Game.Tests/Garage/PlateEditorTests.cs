@@ -58,4 +58,22 @@ public class PlateEditorTests
         Input(rt).Text = "ABCDEFGHIJKLMNOP";
         Assert.Equal(10, Input(rt).Text.Length);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\u00A0\u00A0")]   // no-break spaces
+    [InlineData("\u200B\u200E")]   // zero-width space, a direction mark
+    public void A_plate_that_shows_no_character_cannot_be_bought(string text)
+    {
+        using var rt = PlateScreen(500);
+        Input(rt).Text = text;
+        rt.StepFrames(1);
+        Assert.False(Buy(rt).Interactable);
+        // the button's action called anyway, as a script or a stale click could
+        rt.Objects.Find("Number Plate")!.GetComponent<PlateEditor>()!.BuyText();
+        Assert.False(rt.Prefs.HasKey("numberPlateNumber Plate"));
+        Assert.Equal(500, rt.Prefs.GetInt("Coins"));
+        Assert.Contains("Plate: not bought, the text shows no character", rt.Log.Lines);
+    }
 }

@@ -116,4 +116,5 @@ internal sealed class LobbyRecorder : ILobbyListener
     public void JoinRandomFailed(short code, string message) => Lines.Add($"random-failed {code} {message}");
     public void LeftRoom() => Lines.Add("left");
     public void RoomMembersChanged() { }
+    public void StartRideFailed(short code, string message) => Lines.Add($"ride-failed {code} {message}");
 }

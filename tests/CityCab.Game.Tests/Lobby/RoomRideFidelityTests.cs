@@ -75,6 +75,8 @@ public class RoomRideFidelityTests(ITestOutputHelper output)
         using var b = Game(relay?.Port ?? server.Port, autopilot: false, logB);
         var clientA = (LobbyClient)a.Services.Require<ILobbyClient>();
         var clientB = (LobbyClient)b.Services.Require<ILobbyClient>();
+        clientA.NickName = "driver";
+        clientB.NickName = "watcher";
         try
         {
             var watch = Stopwatch.StartNew();

@@ -21,14 +21,19 @@ public sealed class InputScript
 
     public static IEnumerable<string> KnownKeyNames => KeyNames.Keys;
 
-    /// <summary>Reads a file; on failure the error names the file and the line.</summary>
+    /// <summary>Longer files are not input scripts (an hour of events a frame apart is about 2 MB).</summary>
+    public const long MaxBytes = 8L * 1024 * 1024;
+
+    /// <summary>Reads a regular file of at most <see cref="MaxBytes"/>; on failure the error names the file and the line.</summary>
     public static (InputScript? Script, string? Error) Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        // a pipe would wait for a writer and a device never ends: only a regular file of a bounded size is read
+        var (bytes, problem) = Storage.FileKinds.ReadBounded(path, MaxBytes);
+        if (bytes == null) return (null, $"input file '{path}' cannot be read: {problem}");
+        var lines = new List<string>();
+        using (var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
         {
-            return (null, $"input file '{path}' cannot be read: {e.Message}");
+            while (reader.ReadLine() is { } text) lines.Add(text);
         }
         var (script, line, error) = Parse(lines);
         return error == null ? (script, null) : (null, $"input file '{path}' line {line}: {error}");

@@ -1,5 +1,5 @@
-using LiteNetLib.Utils;
 using CityCab.Platform.Multiplayer.Rooms;
+using LiteNetLib.Utils;
 
 namespace CityCab.Platform.Multiplayer.Cars;
 

@@ -21,6 +21,8 @@ public sealed class RemoteCarTrack
     /// <summary>Teleports seen (a steady drive has none).</summary>
     public int Snaps { get; private set; }
     public int Count => _count;
+    /// <summary>The owner's clock time of the newest state heard, milliseconds.</summary>
+    public uint NewestTimeMs => _count > 0 ? _states[_count - 1].TimeMs : 0;
     /// <summary>Local time minus owner time of the fastest state heard: the owner's clock mapped onto ours.</summary>
     public double ClockOffset => _offset;
 
