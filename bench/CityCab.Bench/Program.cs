@@ -27,6 +27,7 @@ public static class Program
     {
         // a lobby-cluster worker: simulated players in a process of their own
         if (args.Length == 4 && args[0] == LobbyClusterCase.WorkerFlag) return LobbyClusterCase.RunWorker(args);
+        if (args.Length >= 2 && args[0] == WavStats.Command) return WavStats.Run(args[1..], Console.Out);
         var cases = FindCases();
         if (args.Length == 2 && args[0] == ChildFlag) return RunChild(cases, args[1]);
         if (args.Contains("--list"))

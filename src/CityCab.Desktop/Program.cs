@@ -143,7 +143,7 @@ public static class Program
         int code = ExitOk;
         try
         {
-            if (options.Headless) HeadlessLoop.Run(session, signal);
+            if (options.Headless) code = HeadlessLoop.Run(session, signal);
             else code = WindowHost.Run(session, signal);
         }
         catch (Exception e)

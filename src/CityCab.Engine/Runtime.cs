@@ -87,6 +87,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Window size in pixels (the host updates it; headless keeps 1280×720).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
+    /// <summary>The display the window is on, in pixels; 0 while unknown (headless, tests).</summary>
+    public int DisplayWidth { get; set; }
+    public int DisplayHeight { get; set; }
 
     /// <summary>True for a development build (the garage then tops up the balances).</summary>
     public bool IsDevelopmentBuild => Options.DevelopmentBuild;

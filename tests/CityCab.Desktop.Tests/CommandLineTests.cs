@@ -8,7 +8,12 @@ public class CommandLineTests
     public static TheoryData<string[], string?> Lines => new()
     {
         { ["--frames=30", "--fixed-dt"], null },
-        { ["--seed", "-5", "--mode", "FREE"], null },
+        { ["--seed", "-5", "--mode", "career"], null },
+        { ["--mode", "BANANA"], "unknown mode 'BANANA' (valid: CAREER, FREE RIDE)" },
+        { ["--mode", "FREE"], "unknown mode 'FREE' (valid: CAREER, FREE RIDE)" },
+        { ["--frames", "5", "--frames", "6"], "--frames is given more than once" },
+        { ["--headless", "--frames=3", "--headless"], "--headless is given more than once" },
+        { ["-h", "--help"], "--help is given more than once" },
         { ["--frames", "0"], "--frames expects a whole number of at least 1, got '0'" },
         { ["--frames", "1e3"], "--frames expects a whole number of at least 1, got '1e3'" },
         { ["--frames", "99999999999"], "--frames expects a whole number of at least 1, got '99999999999'" },
@@ -72,5 +77,22 @@ public class CommandLineTests
         string usage = cli.Usage();
         foreach (var name in cli.OptionNames) Assert.Contains(name, usage);
         foreach (var scene in GameScenes.Names) Assert.Contains(scene, usage);
+        Assert.Contains("default: the size saved in the settings", usage);
+    }
+
+    [Fact]
+    public void A_mode_in_any_case_is_stored_in_the_game_s_spelling()
+    {
+        var (o, e) = CommandLine.Parse(["--mode", "free ride"], GameScenes.Names);
+        Assert.Equal((null, "FREE RIDE"), (e, o.Mode));
+    }
+
+    [Fact]
+    public void The_printed_help_ends_with_a_newline()
+    {
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--help");
+        Assert.Equal(0, r.ExitCode);
+        Assert.EndsWith("\n", r.Stdout);
+        Assert.False(r.Stdout.EndsWith("\n\n", StringComparison.Ordinal), "the help ends with an empty line");
     }
 }

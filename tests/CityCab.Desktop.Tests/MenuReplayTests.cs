@@ -103,7 +103,7 @@ public class MenuReplayTests
     }
 
     [SkippableFact]
-    public void A_press_on_the_car_on_show_writes_SomeLevel_into_the_data_directory()
+    public void A_press_on_the_car_on_show_writes_a_dated_SomeLevel_picture_into_the_screenshots_folder_and_logs_its_path()
     {
         Display.Require();
         using var dir = GameProcess.TempDir();
@@ -112,8 +112,10 @@ public class MenuReplayTests
         var r = GameProcess.Run(Timeout, "--scene", "Garage", "--input", file, "--frames", "60", "--data-dir", dir);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        string shot = Path.Combine(dir, "SomeLevel.png");
-        Assert.True(File.Exists(shot), "no SomeLevel.png");
+        Assert.False(File.Exists(Path.Combine(dir, "SomeLevel.png")), "the picture went into the profile folder");
+        string shot = Assert.Single(Directory.GetFiles(Path.Combine(dir, "screenshots"), "SomeLevel-*.png"));
+        Assert.Matches(@"SomeLevel-\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", shot);
+        Assert.Contains($"Host: screenshot written to '{shot}'", File.ReadAllText(Path.Combine(dir, "citycab.log")));
         Assert.True(PngImage.Load(shot).DistinctColors() >= 8, "the picture looks blank");
     }
 
@@ -179,6 +181,30 @@ public class MenuReplayTests
         Assert.True(orange > 0.5, $"the car's side is not orange ({orange:P1} of its area)");
         double rim = image.Share(0.47, 0.59, 0.4, 0.6, (cr, cg, cb) => cr > 130 && Math.Abs(cr - cg) < 25 && Math.Abs(cg - cb) < 25);
         Assert.True(rim > 0.2, $"no rim in the middle of the rims view ({rim:P1} light grey)");
+    }
+
+    /// <summary>The paint shop by the mouse alone: dragging on the hue bar and the square paints the car blue.</summary>
+    [Fact]
+    public void The_paint_drag_file_paints_the_car_blue_by_dragging_the_picker_and_buys_it()
+    {
+        using var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            "{\"format\":\"citycab-store-1\",\"entries\":{\"Coins\":{\"i\":5000},\"Currency\":{\"i\":5000}}}");
+        string shot = Path.Combine(dir, "paint.png");
+        bool window = Display.Available;
+        string[] args = ["--input", InputFile("paint-drag.txt"), "--frames", "400", "--data-dir", dir];
+        var r = window ? GameProcess.Run(Timeout, [.. args, "--screenshot", shot]) : GameProcess.Run(Timeout, ["--headless", .. args]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("Input: no visible", File.ReadAllText(Path.Combine(dir, "citycab.log")));
+        var prefs = Prefs(dir);
+        string color = prefs.GetProperty("PlayerColorSedan").GetString()!;
+        int red = Convert.ToInt32(color[..2], 16), green = Convert.ToInt32(color[2..4], 16), blue = Convert.ToInt32(color[4..], 16);
+        Assert.True(blue > 230 && red < 40 && green < 60, $"the bought color {color} is not the dragged blue");
+        Assert.Equal(4900, Int(prefs, "Coins"));
+        if (!window) return;
+        double shown = PngImage.Load(shot).Share(0.45, 0.55, 0.5, 0.56, (cr, cg, cb) => cb > 150 && cr < 60 && cg < 60);
+        Assert.True(shown > 0.5, $"the car on show is not blue ({shown:P1} of its middle)");
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace CityCab.Bench.Cases;
 /// <summary>
 /// The software mixer on a busy street, headless: eight engines (the player's and seven around it), the full city
 /// bed, twelve positional loops, the music and a one-shot every few frames, a click now and then. Per frame: the
-/// mixer's update and one frame's worth of samples (44100 / 60), as the host spends them on average.
+/// mixer's update on the main thread, and apart from it one frame's worth of samples (44100 / 60), which the device's
+/// own thread renders.
 /// </summary>
 public sealed class AudioMixCase : IBenchCase
 {
@@ -27,7 +28,8 @@ public sealed class AudioMixCase : IBenchCase
         var block = new float[FrameSamples * 2];
         rt.StepFrames(2);
         int frame = 0;
-        var r = Sampler.Run(() =>
+        // the main thread's share (the frame's state handed over) and the device thread's (one frame of samples), in turns
+        var (r, d) = Sampler.RunPaired(() =>
         {
             for (int i = 0; i < notes.Length; i++)
             {
@@ -37,17 +39,21 @@ public sealed class AudioMixCase : IBenchCase
                 notes[i].Load = t < 0.5f ? 1f : 0.1f;
                 notes[i].Speed = 15 * t;
                 notes[i].LateralSlip = frame % 180 < 30 ? 4f : 0.2f;
+                notes[i].WheelLock = frame % 300 < 20 ? 1f : 0f;
+                // driving to and fro past the listener, so the Doppler shift and the distance change every frame
+                notes[i].Transform.Position = new Vector3(i * 9f - 30f + (frame + i * 11) % 120 * 0.3f, 0, 20f + i * 5f);
             }
             if (frame % 10 == 0) shot.PlayOneShot(shotClip, 0.8f, 1f + frame % 3 * 0.05f);
             if (frame % 45 == 0) rt.Audio.Cue(AudioCue.Click);
             frame++;
             mixer.Update(rt, true, 1f / 60f);
-            mixer.Render(block, FrameSamples);
-        }, Warmup, Samples);
-        table.Add("audio mix", "median time per frame", r.MedianMs, "ms");
-        table.Add("audio mix", "95th percentile", r.P95Ms, "ms");
-        table.Add("audio mix", "bytes per frame (median, target 0)", r.MedianBytes, "B", 0);
-        table.Add("audio mix", "bytes per frame (mean, target 0)", r.MeanBytes, "B", 0);
+        }, () => mixer.Render(block, FrameSamples), Warmup, Samples);
+        table.Add("audio mix", "main thread per frame (update), median", r.MedianMs, "ms");
+        table.Add("audio mix", "main thread, 95th percentile", r.P95Ms, "ms");
+        table.Add("audio mix", "main thread bytes per frame (median, target 0)", r.MedianBytes, "B", 0);
+        table.Add("audio mix", "main thread bytes per frame (mean, target 0)", r.MeanBytes, "B", 0);
+        table.Add("audio mix", "device thread per frame of samples (735), median", d.MedianMs, "ms");
+        table.Add("audio mix", "device thread bytes per frame (mean, target 0)", d.MeanBytes, "B", 0);
         table.Add("audio mix", "gen0 collections", r.Gen0Collections, $"in {Samples} frames", 0);
         // the host fills the device a block at a time: the frame that does so pays for about four frames' samples
         var big = new float[AudioPlayer.BlockFrames * 2];
@@ -60,7 +66,7 @@ public sealed class AudioMixCase : IBenchCase
     {
         rt.Objects.Create("Camera").AddComponent<Camera>();
         var bed = rt.Objects.Create("Ambience").AddComponent<AmbienceBed>();
-        bed.Traffic = bed.Wind = bed.Birds = bed.Sirens = bed.Surf = 1f;
+        bed.Traffic = bed.Wind = bed.Birds = bed.Sirens = bed.Surf = bed.Horns = bed.Rain = bed.Wetness = 1f;
 
         var notes = new EngineNote[8];
         for (int i = 0; i < notes.Length; i++)

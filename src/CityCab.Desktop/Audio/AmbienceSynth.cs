@@ -3,13 +3,24 @@ using CityCab.Engine.Audio;
 namespace CityCab.Desktop.Audio;
 
 /// <summary>
-/// The bed of a place, made in code: a low traffic hum, gusting wind (different in each ear), birdsong, a distant
-/// two-tone siren now and then and the swell of surf. Layer levels glide when the place changes.
+/// The bed of a place, made in code: a low traffic hum with the swish of cars passing a street away, distant horns
+/// now and then (fewer as the traffic thins at night), gusting wind with a whistle in the gusts (different in each
+/// ear), birdsong, a distant two-tone siren now and then, the swell of surf, and in the rain the drops on the roof
+/// and the hiss of the wet streets. Layer levels glide when the place changes.
 /// </summary>
 internal sealed class AmbienceSynth
 {
-    private float _traffic, _wind, _birds, _sirens, _surf, _level;
-    private float _tTraffic, _tWind, _tBirds, _tSirens, _tSurf, _tLevel;
+    /// <summary>The whole bed against the cars: it carries the street's mid and high sound.</summary>
+    private const float BedGain = 1.6f;
+    private float _traffic, _wind, _birds, _sirens, _surf, _level, _horns, _rain, _wet;
+    private float _tTraffic, _tWind, _tBirds, _tSirens, _tSurf, _tLevel, _tHorns, _tRain, _tWet;
+    private float _swishL, _swishL2, _swishR, _swishR2, _whistleLow, _whistleBand, _dropEnv, _dropLp, _hissLp, _hornLp;
+    // passing cars: a swell of a couple of seconds, one after another
+    private double _nextPass = 2.0, _passStart = -1, _passLength = 2.5;
+    private float _passPan;
+    // horns: a short honk or two, far off
+    private double _nextHorn = 7.0, _hornStart = -1, _hornPhase, _hornPhase2, _hornLength;
+    private float _hornHz;
     private Noise _noiseL = new(0xA5A5A5), _noiseR = new(0x5A5A5A), _events = new(0x777);
     private float _hum1, _hum2, _windL, _windR, _windL2, _windR2, _surfLp, _surfLp2;
     private double _time;
@@ -33,6 +44,9 @@ internal sealed class AmbienceSynth
         _tBirds = Clean(bed.Birds);
         _tSirens = Clean(bed.Sirens);
         _tSurf = Clean(bed.Surf);
+        _tHorns = Clean(bed.Horns);
+        _tRain = Clean(bed.Rain);
+        _tWet = Clean(bed.Wetness);
         _tLevel = Clean(bed.Level);
     }
 
@@ -47,6 +61,9 @@ internal sealed class AmbienceSynth
         _birds += (_tBirds - _birds) * glide;
         _sirens += (_tSirens - _sirens) * glide;
         _surf += (_tSurf - _surf) * glide;
+        _horns += (_tHorns - _horns) * glide;
+        _rain += (_tRain - _rain) * glide;
+        _wet += (_tWet - _wet) * glide;
         float l0 = _level;
         _level += (_tLevel - _level) * glide;
         if (l0 < 1e-5f && _level < 1e-5f)
@@ -60,6 +77,13 @@ internal sealed class AmbienceSynth
         float humA = 1f - MathF.Exp(-MathF.Tau * 140f / rate);
         float windA = 1f - MathF.Exp(-MathF.Tau * 500f / rate);
         float surfA = 1f - MathF.Exp(-MathF.Tau * 700f / rate);
+        float swishA = 1f - MathF.Exp(-MathF.Tau * 2400f / rate), swishB = 1f - MathF.Exp(-MathF.Tau * 450f / rate);
+        float whistleF = 2f * MathF.Sin(MathF.PI * 1900f / rate);
+        float dropDecay = MathF.Exp(-1f / (0.003f * rate));
+        // drops: a few hundred a second in a shower, thousands in a downpour
+        float dropChance = _rain * _rain * 2600f / rate + _rain * 250f / rate;
+        float hissLevel = MathF.Max(_wet, _rain) * 0.1f;
+        gain *= BedGain;
         for (int i = 0; i < frames; i++)
         {
             lvl += dl;
@@ -85,13 +109,93 @@ internal sealed class AmbienceSynth
             float swell = 0.5f - 0.5f * SineTable.Sin(t / 9f);
             float surf = _surfLp2 * 3.2f * (0.2f + 0.8f * swell * swell) * _surf;
 
+            // the street a block away: tyres on asphalt in a mid band, swelling as each car goes by
+            float pass = _traffic > 0.01f ? Pass() : 0f;
+            _swishL += (nl - _swishL) * swishA; _swishL2 += (_swishL - _swishL2) * swishB;
+            _swishR += (nr - _swishR) * swishA; _swishR2 += (_swishR - _swishR2) * swishB;
+            float swish = (0.35f + 0.9f * pass) * _traffic * 0.55f;
+            float swishL = (_swishL - _swishL2) * swish * (1f - 0.4f * _passPan);
+            float swishR = (_swishR - _swishR2) * swish * (1f + 0.4f * _passPan);
+
+            // the gusts whistle round the corners
+            _whistleLow += whistleF * _whistleBand;
+            float whistleHigh = (nl - nr) * 0.5f - _whistleLow - 0.25f * _whistleBand;
+            _whistleBand += whistleF * whistleHigh;
+            float whistle = _whistleBand * gust * gust * _wind * 0.1f;
+
+            float horn = _horns > 0.01f ? Horn(dt) * _horns : 0f;
+
+            // rain: drops on the roof (short ticks of noise) and the hiss of the wet street
+            float rain = 0f;
+            if (_rain > 0.01f || _wet > 0.01f)
+            {
+                if (_events.Next01() < dropChance) _dropEnv = MathF.Min(1.5f, _dropEnv + 0.4f + 0.6f * _events.Next01());
+                _dropEnv *= dropDecay;
+                float drop = nl * _dropEnv;
+                _dropLp += (drop - _dropLp) * 0.35f;
+                _hissLp += (nr - _hissLp) * 0.6f;
+                rain = (drop - _dropLp) * 0.22f * _rain + (nr - _hissLp) * hissLevel;
+            }
+
             float birds = _birds > 0.01f ? Bird(dt) * _birds : 0f;
             float siren = _sirens > 0.01f ? Siren(dt) * _sirens : 0f;
 
-            float mid = (hum + surf + siren) * lvl * gain;
-            stereo[2 * i] += mid + (windL + birds * 0.8f) * lvl * gain;
-            stereo[2 * i + 1] += mid + (windR + birds * 0.5f) * lvl * gain;
+            float mid = (hum + surf + siren + horn + whistle + rain) * lvl * gain;
+            stereo[2 * i] += mid + (windL + swishL + birds * 0.8f) * lvl * gain;
+            stereo[2 * i + 1] += mid + (windR + swishR + birds * 0.5f) * lvl * gain;
         }
+    }
+
+    /// <summary>0..1: the swell of the car going by in the next street; more of them the more traffic.</summary>
+    private float Pass()
+    {
+        if (_passStart < 0 && _time >= _nextPass)
+        {
+            _passStart = _time;
+            _passLength = 1.6 + _events.Next01() * 2.2;
+            _passPan = _events.Next01() * 2f - 1f;
+        }
+        if (_passStart < 0) return 0;
+        double age = _time - _passStart;
+        if (age >= _passLength)
+        {
+            _passStart = -1;
+            _nextPass = _time + (0.4 + _events.Next01() * 3.0) / Math.Max(0.15, _traffic);
+            return 0;
+        }
+        float x = (float)(age / _passLength);
+        float env = SineTable.Sin(x * 0.5f);
+        return env * env;
+    }
+
+    /// <summary>A far-off honk: a short, slightly sour two-note tone, dulled by the distance.</summary>
+    private float Horn(double dt)
+    {
+        if (_hornStart < 0 && _time >= _nextHorn)
+        {
+            _hornStart = _time;
+            _hornLength = 0.18 + _events.Next01() * 0.45;
+            _hornHz = 340f + _events.Next01() * 160f;
+        }
+        if (_hornStart < 0) return 0;
+        double age = _time - _hornStart;
+        if (age >= _hornLength)
+        {
+            _hornStart = -1;
+            // a quiet night street hears one rarely
+            _nextHorn = _time + (3.0 + _events.Next01() * 14.0) / Math.Max(0.1, _traffic * _traffic);
+            return 0;
+        }
+        _hornPhase += _hornHz * dt;
+        if (_hornPhase >= 1) _hornPhase -= 1;
+        _hornPhase2 += _hornHz * 1.26 * dt;
+        if (_hornPhase2 >= 1) _hornPhase2 -= 1;
+        float p = (float)_hornPhase;
+        // two reeds a little apart in pitch, rich in harmonics
+        float tone = SineTable.Sin(p) + 0.5f * SineTable.Sin(2 * p) + 0.3f * SineTable.Sin(3 * p) + 0.6f * SineTable.Sin((float)_hornPhase2);
+        float edge = (float)Math.Min(1.0, Math.Min(age, _hornLength - age) / 0.015);
+        _hornLp += (tone - _hornLp) * 0.25f;
+        return _hornLp * edge * 0.05f;
     }
 
     private float Bird(double dt)

@@ -23,6 +23,9 @@ internal sealed class ClipVoice
     public float GainL, GainR, TargetL, TargetR;
     /// <summary>Fading out to free the voice.</summary>
     public bool Stopping;
+    /// <summary>A stop fades over this many seconds (0: within the block).</summary>
+    public float ReleaseSeconds;
+    private float _release = 1f;
     public long StartedAt;
 
     public bool Active => Clip != null;
@@ -39,6 +42,8 @@ internal sealed class ClipVoice
         Pitch = pitch;
         Position = 0;
         Stopping = false;
+        ReleaseSeconds = 0;
+        _release = 1f;
         StartedAt = order;
         GainL = GainR = TargetL = TargetR = -1; // set on the first update
     }
@@ -48,6 +53,7 @@ internal sealed class ClipVoice
         Clip = null;
         Source = null;
         Stopping = false;
+        _release = 1f;
     }
 
     /// <summary>Adds this voice into the interleaved stereo block; frees itself at its end or when a stop fade ends.</summary>
@@ -59,7 +65,11 @@ internal sealed class ClipVoice
         int n = data.Length;
         if (n == 0) { Free(); return; }
         double step = clip.SampleRate / (double)outputRate * Math.Clamp(Pitch, 0.05f, 4f);
-        float tl = Stopping ? 0 : TargetL, tr = Stopping ? 0 : TargetR;
+        // a slow release keeps the level and runs its own fade; otherwise the stop fades within this block
+        bool slow = Stopping && ReleaseSeconds > 0;
+        float tl = Stopping && !slow ? 0 : TargetL, tr = Stopping && !slow ? 0 : TargetR;
+        float rel = slow ? _release : 1f, relStep = slow ? 1f / (ReleaseSeconds * outputRate) : 0f;
+        if (!Stopping) _release = 1f;
         float gl = GainL, gr = GainR;
         float dl = (tl - gl) / frames, dr = (tr - gr) / frames;
         double pos = Position;
@@ -77,6 +87,12 @@ internal sealed class ClipVoice
             float s = data[a] + (data[b] - data[a]) * f;
             gl += dl;
             gr += dr;
+            if (slow)
+            {
+                rel -= relStep;
+                if (rel <= 0f) { Free(); return; }
+                s *= rel;
+            }
             stereo[2 * i] += s * gl;
             stereo[2 * i + 1] += s * gr;
             pos += step;
@@ -84,6 +100,7 @@ internal sealed class ClipVoice
         Position = pos;
         GainL = tl;
         GainR = tr;
-        if (Stopping) Free();
+        _release = rel;
+        if (Stopping && !slow) Free();
     }
 }

@@ -28,6 +28,23 @@ public static unsafe partial class SoundLibraryNoise
         }
     }
 
+    /// <summary>
+    /// Asks the Linux sound server for a deeper buffer than the sound library's low-latency default (about 10 ms),
+    /// unless the user set one: the mixing callback runs managed code, and a garbage collection during a scene load
+    /// can hold it up for longer than that. Set in the process's own environment before the device opens.
+    /// </summary>
+    public static void DeepenServerBuffer(int milliseconds)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ServerLatencyVariable) != null) return;
+        try { setenv(ServerLatencyVariable, milliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private const string ServerLatencyVariable = "PULSE_LATENCY_MSEC";
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Quiet(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
 

@@ -16,7 +16,7 @@ public sealed class CommandLine
 
     private readonly RootCommand _root;
     private readonly IReadOnlyList<string> _scenes;
-    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input, _weather;
+    private readonly Option<string?> _scene, _dataDir, _screenshot, _log, _mode, _input, _weather, _audioOut;
     private readonly Option<int> _frames, _seed, _width, _height, _hour;
     private readonly Option<bool> _fixedDt, _headless, _printPrefs, _fullscreen, _autopilot;
 
@@ -39,15 +39,28 @@ public sealed class CommandLine
                 r.AddError($"--screenshot writes PNG only; the file name must end in .png, got '{s}'");
         });
         _headless = Flag("--headless", "no window: the same game loop on the fixed clock");
+        _audioOut = Text("--audio-out", "FILE", "with --headless: render the game's sound on the fixed clock into FILE (a .wav)");
+        _audioOut.Validators.Add(r =>
+        {
+            if (!NotBlank(r, "--audio-out", "a file name")) return;
+            string s = Value(r)!;
+            if (!s.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--audio-out writes WAV only; the file name must end in .wav, got '{s}'");
+        });
         _seed = Number("--seed", "random seed (default 1)", int.MinValue, int.MaxValue);
         _log = Text("--log", "FILE", "log file (default: citycab.log in the data directory)");
         _log.Validators.Add(r => NotBlank(r, "--log", "a file name"));
         _printPrefs = Flag("--print-prefs", "print the preference store as one JSON object and exit (only reads)");
-        _width = Number("--width", $"window width (default {HostOptions.DefaultWidth}; at least 320, larger than the display or {MaxWindowSize} is capped)", 320, int.MaxValue);
-        _height = Number("--height", $"window height (default {HostOptions.DefaultHeight}; at least 240, capped like the width)", 240, int.MaxValue);
+        _width = Number("--width", $"window width (default: the size saved in the settings, else {HostOptions.DefaultWidth}; at least 320, larger than the display or {MaxWindowSize} is capped)", 320, int.MaxValue);
+        _height = Number("--height", $"window height (default: the saved size, else {HostOptions.DefaultHeight}; at least 240, capped like the width)", 240, int.MaxValue);
         _fullscreen = Flag("--fullscreen", "start full screen (F11 toggles)");
         _autopilot = Flag("--autopilot", "an AI driver drives the player car");
-        _mode = Text("--mode", "TEXT", "game mode for this run, for example \"FREE RIDE\"");
+        string modes = string.Join(", ", Scenes.Menus.GarageScene.Modes);
+        _mode = Text("--mode", "TEXT", $"game mode for this run: {modes} (quote the space: \"FREE RIDE\")");
+        _mode.Validators.Add(r =>
+        {
+            if (Value(r) is { } m && GameMode(m) == null) r.AddError($"unknown mode '{m}' (valid: {modes})");
+        });
         _input = Text("--input", "FILE", "play a file of timed input events on the fixed clock (see the README)");
         _input.Validators.Add(r => NotBlank(r, "--input", "a file name"));
         _hour = Number("--hour", "the time of day for this run, an hour 0..23 (8 morning, 12 day, 23 night); saved like the menu's choice", 0, 23);
@@ -62,7 +75,7 @@ public sealed class CommandLine
         // only our own options: no --version, and an @file is a file name, not a list of arguments
         for (int i = _root.Options.Count - 1; i >= 0; i--)
             if (_root.Options[i] is not HelpOption) _root.Options.RemoveAt(i);
-        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input, _hour, _weather })
+        foreach (var o in new Option[] { _scene, _dataDir, _frames, _fixedDt, _screenshot, _headless, _audioOut, _seed, _log, _printPrefs, _width, _height, _fullscreen, _autopilot, _mode, _input, _hour, _weather })
             _root.Options.Add(o);
     }
 
@@ -95,6 +108,7 @@ public sealed class CommandLine
             // the parser would take the next argument as the value of an empty "--name="
             if (eq == a.Length - 1) return (o, $"{name} needs a value");
         }
+        if (Repeated(args) is { } twice) return (o, $"{twice} is given more than once");
         ParseResult r;
         try { r = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null }); }
         catch (Exception e) { return (o, $"the command line could not be read: {e.Message}"); }
@@ -115,6 +129,7 @@ public sealed class CommandLine
         o.FixedDt = r.GetValue(_fixedDt);
         o.Screenshot = r.GetValue(_screenshot);
         o.Headless = r.GetValue(_headless);
+        o.AudioOut = r.GetValue(_audioOut);
         if (r.GetResult(_seed) != null) o.Seed = r.GetValue(_seed);
         o.LogFile = r.GetValue(_log);
         o.PrintPrefs = r.GetValue(_printPrefs);
@@ -123,13 +138,15 @@ public sealed class CommandLine
         o.Fullscreen = r.GetValue(_fullscreen);
         o.SizeGiven = r.GetResult(_width) != null || r.GetResult(_height) != null;
         o.Autopilot = r.GetValue(_autopilot);
-        o.Mode = r.GetValue(_mode);
+        o.Mode = r.GetValue(_mode) is { } mode ? GameMode(mode) : null;
         o.InputFile = r.GetValue(_input);
         if (r.GetResult(_hour) != null) o.Hour = r.GetValue(_hour);
         o.Weather = r.GetValue(_weather);
 
         if (o.Headless && o.Screenshot != null)
             return (o, "--screenshot needs a window; it cannot be used with --headless");
+        if (!o.Headless && o.AudioOut != null)
+            return (o, "--audio-out renders on the fixed clock without a device; it needs --headless");
         return (o, null);
     }
 
@@ -151,6 +168,38 @@ public sealed class CommandLine
             int eq = next.IndexOf('=');
             if (IsOption(eq > 0 ? next[..eq] : next)) return args[i];
         }
+        return null;
+    }
+
+    /// <summary>The first option named twice; the parser's own message for it is not one of ours.</summary>
+    private string? Repeated(IReadOnlyList<string> args)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            int eq = a.IndexOf('=');
+            string name = a.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? a[..eq] : a;
+            if (!IsOption(name)) continue;
+            if (!seen.Add(CanonicalName(name))) return name;
+            if (eq < 0 && TakesValue(name)) i++; // its value, whatever it looks like
+        }
+        return null;
+    }
+
+    private string CanonicalName(string name)
+    {
+        foreach (var o in _root.Options)
+            foreach (var alias in o.Aliases)
+                if (alias == name) return o.Name;
+        return name;
+    }
+
+    /// <summary>The game's spelling of a mode, whatever its case; null for none of them.</summary>
+    private static string? GameMode(string text)
+    {
+        foreach (var m in Scenes.Menus.GarageScene.Modes)
+            if (string.Equals(m, text.Trim(), StringComparison.OrdinalIgnoreCase)) return m;
         return null;
     }
 

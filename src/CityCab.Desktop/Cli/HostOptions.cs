@@ -12,6 +12,8 @@ public sealed class HostOptions
     public bool FixedDt { get; set; }
     public string? Screenshot { get; set; }
     public bool Headless { get; set; }
+    /// <summary>Headless: the mixer's output written to this WAV file.</summary>
+    public string? AudioOut { get; set; }
     public int Seed { get; set; } = 1;
     public string? LogFile { get; set; }
     public bool PrintPrefs { get; set; }

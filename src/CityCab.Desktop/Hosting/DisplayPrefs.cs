@@ -49,6 +49,9 @@ public sealed class DisplayPrefs
         {
             _width = w;
             _height = h;
+            // a saved size past the display (an older profile, another monitor) is capped like the command line's
+            int m = Raylib.GetCurrentMonitor(), mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
             if (!full) Raylib.SetWindowSize(w, h);
         }
     }

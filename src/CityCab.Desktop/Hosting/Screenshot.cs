@@ -6,6 +6,22 @@ namespace CityCab.Desktop.Hosting;
 /// <summary>The frame being drawn as a PNG at the exact path given.</summary>
 public static class Screenshot
 {
+    public const string FolderName = "screenshots";
+
+    /// <summary>
+    /// Where a picture the game asks for goes: the screenshots folder of the data directory, the game's name for it
+    /// followed by the local date and time, and a number when that second already has one.
+    /// </summary>
+    public static string PlayerFile(string dataDir, string name, DateTime now)
+    {
+        string folder = Path.Combine(dataDir, FolderName);
+        string stem = name + "-" + now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        return path;
+    }
+
     public static bool Save(string path, Log log)
     {
         try

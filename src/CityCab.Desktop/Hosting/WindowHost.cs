@@ -79,16 +79,19 @@ public static class WindowHost
                 }
                 rt.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
                 rt.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+                int monitor = Raylib.GetCurrentMonitor();
+                rt.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+                rt.DisplayHeight = Raylib.GetMonitorHeight(monitor);
 
                 session.Step(Raylib.GetFrameTime());
-                try { audio.Update(rt); }
+                try { audio.Update(rt, log); }
                 catch (Exception e) { session.Guard.Report("audio", e); }
 
                 graphics.Counters.Reset();
                 DrawFrame(rt, scene, ui, fonts, overlays, session.Guard);
                 overlay.Draw(rt.ScreenHeight);
                 if (capture.TakePending() is { } shot && rt.DataDirectory != null)
-                    Screenshot.Save(Path.Combine(rt.DataDirectory, shot + ".png"), log);
+                    Screenshot.Save(Screenshot.PlayerFile(rt.DataDirectory, shot, DateTime.Now), log);
                 if (last && o.Screenshot != null)
                 {
                     Screenshot.Save(o.Screenshot, log);

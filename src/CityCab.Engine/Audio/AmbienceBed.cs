@@ -11,6 +11,12 @@ public sealed class AmbienceBed : Core.Component
     public float Birds { get; set; }
     public float Sirens { get; set; }
     public float Surf { get; set; }
+    /// <summary>Car horns somewhere down the streets, now and then (0 never).</summary>
+    public float Horns { get; set; }
+    /// <summary>How hard it rains, 0..1: drops on the roof.</summary>
+    public float Rain { get; set; }
+    /// <summary>How wet the roads are, 0..1: the hiss of tyres on them.</summary>
+    public float Wetness { get; set; }
     /// <summary>The whole bed, under the car.</summary>
     public float Level { get; set; } = 0.25f;
 }

@@ -1,8 +1,8 @@
 namespace CityCab.Engine.Rendering;
 
 /// <summary>
-/// Pictures of the screen the game asks for; the host writes the next drawn frame into the data directory as
-/// the name plus ".png". Without a window nothing is written and the request is dropped.
+/// Pictures of the screen the game asks for; the host writes the next drawn frame into the data directory's
+/// screenshots folder under the name plus the date and time. Without a window nothing is written and the request is dropped.
 /// </summary>
 public sealed class ScreenCapture
 {

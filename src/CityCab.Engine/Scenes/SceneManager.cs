@@ -20,6 +20,8 @@ public sealed class SceneManager
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<SceneEntry>? Loaded;
+    /// <summary>Raised when a load is asked for (before the scene is replaced), on the main thread.</summary>
+    public event Action? LoadRequested;
 
     public void Add(SceneEntry entry)
     {
@@ -59,6 +61,7 @@ public sealed class SceneManager
             return false;
         }
         _pendingSync = e;
+        RaiseLoadRequested();
         return true;
     }
 
@@ -71,6 +74,7 @@ public sealed class SceneManager
             return false;
         }
         _pendingSync = e;
+        RaiseLoadRequested();
         return true;
     }
 
@@ -92,6 +96,7 @@ public sealed class SceneManager
             _pendingAsync.IsDone = true;
         }
         _pendingAsync = op;
+        RaiseLoadRequested();
         return op;
     }
 
@@ -111,6 +116,12 @@ public sealed class SceneManager
             return false;
         }
         return Swap(e);
+    }
+
+    private void RaiseLoadRequested()
+    {
+        try { LoadRequested?.Invoke(); }
+        catch (Exception ex) { _runtime.Log.Exception("scene load requested handler", ex); }
     }
 
     internal void EndOfFrame()

@@ -45,6 +45,14 @@ public sealed class ColorPicker : Core.Component, IPointerDownHandler, IDragHand
     {
         if (_built) return;
         _built = true;
+        // the cells are not pointer targets, so the picker's own rect must be one: presses on any cell land here
+        var target = GetComponent<Image>();
+        if (target == null)
+        {
+            target = SceneObject.AddComponent<Image>();
+            target.Color = Color.Clear;
+        }
+        target.RaycastTarget = true;
         float squareW = 1f - HueShare - Gap;
         for (int y = 0; y < Cells; y++)
             for (int x = 0; x < Cells; x++)

@@ -58,7 +58,7 @@ public sealed class ColorUpgrade : Component, IPaintShop
         CheckColor();
         Livery?.ApplyColor();
         if (buyColorButton != null && material != null && Livery != null)
-            buyColorButton.Interactable = !ColorText.Same(Livery.playerColor, material.Color);
+            buyColorButton.Interactable = !ColorText.Same(Worn(Body), material.Color);
     }
 
     public void OnClickRims()
@@ -73,7 +73,7 @@ public sealed class ColorUpgrade : Component, IPaintShop
         // the body goes back to its bought color; the rims keep showing the picker
         Livery?.ApplyColor();
         if (buyColorButton != null && material != null && rims != null)
-            buyColorButton.Interactable = !ColorText.Same(rims.savedColor, material.Color);
+            buyColorButton.Interactable = !ColorText.Same(Worn(Rims), material.Color);
     }
 
     private void SetPicker(Color c)
@@ -108,7 +108,18 @@ public sealed class ColorUpgrade : Component, IPaintShop
         var tried = colorpicker.Color;
         if (material != null) material.Color = tried;
         if (material != null && buyColorButton != null)
-            buyColorButton.Interactable = !ColorText.Same(tried, selectedPart == Body ? savedColor : rimsColor);
+            buyColorButton.Interactable = !ColorText.Same(tried, Worn(selectedPart));
+    }
+
+    /// <summary>
+    /// The color the part wears when nothing is tried: the bought one, or the car's own while none is bought (comparing
+    /// with an unset bought color would offer the car's own color for sale).
+    /// </summary>
+    private Color Worn(string part)
+    {
+        if (part == Body)
+            return car != null && !Prefs.HasKey(ProfileKeys.PlayerColor(car.Name)) && Livery is { } l ? l.OriginalColor : savedColor;
+        return car != null && !Prefs.HasKey(ProfileKeys.WheelColor(car.Name)) && RimMaterial is { } r ? r.originalColor : rimsColor;
     }
 
     public void OnClickBuy()
@@ -116,11 +127,16 @@ public sealed class ColorUpgrade : Component, IPaintShop
         int coins = Prefs.GetInt(ProfileKeys.Coins);
         if (coins < Price || colorpicker == null || car == null)
         {
-            NoMoneyController.In(Runtime)?.NoMoney();
+            NoMoneyController.In(Runtime)?.NoMoneyFor("COINS");
             CheckColor();
             return;
         }
         var c = colorpicker.Color;
+        if (ColorText.Same(c, Worn(selectedPart)))
+        {
+            Log.Info($"Paint: the {selectedPart} already wears {ColorText.ColorToHex(c)}; nothing bought");
+            return;
+        }
         if (material != null) material.Color = c;
         if (selectedPart == Body)
         {

@@ -34,6 +34,8 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
     public Engine.Rendering.Color activeButtonColor = new(0.2f, 0.6f, 0.95f), inactiveButtonColor = new(0.3f, 0.32f, 0.36f);
 
     public Label? currencyText, coinsText, carPriceText, carPriceCoinsText;
+    /// <summary>The currency marks before the two prices: shown only while the labels read a price.</summary>
+    public Image? carPriceIcon, carPriceCoinsIcon;
     public readonly List<Label> carClassText = new();
     public Label? carNameText, carPowerText, carTorqueText, carWeightText, carTransmissionText;
     public Slider? carPowerSlider, carTorqueSlider, carWeightSlider;
@@ -161,6 +163,7 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
                 carPriceCoinsText?.SceneObject.SetActive(false);
                 int watched = Prefs.GetInt(ProfileKeys.CarAdsViewed(car.Name));
                 if (carPriceText != null) carPriceText.Text = Whole(watched) + "/" + Whole(info.maxVideoToView);
+                carPriceIcon?.SceneObject.SetActive(false);
                 if (buyButtonText != null) buyButtonText.Text = "GET FREE";
                 if (buyButtonIcon != null) buyButtonIcon.Sprite = adsSprite;
             }
@@ -169,6 +172,7 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
                 buyWithCoinsButton?.SceneObject.SetActive(true);
                 carPriceCoinsText?.SceneObject.SetActive(true);
                 if (carPriceText != null) carPriceText.Text = Whole(info.carPrice);
+                carPriceIcon?.SceneObject.SetActive(true);
                 if (buyButtonText != null) buyButtonText.Text = "BUY";
                 if (buyButtonIcon != null) buyButtonIcon.Sprite = moneySprite;
             }
@@ -184,6 +188,9 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
             tuningButtonsHolder?.SetActive(true);
             if (carPriceText != null) carPriceText.Text = "OWNED";
             if (carPriceCoinsText != null) carPriceCoinsText.Text = "OWNED";
+            // one OWNED says it: the second label keeps its text but stays out of sight
+            carPriceCoinsText?.SceneObject.SetActive(false);
+            carPriceIcon?.SceneObject.SetActive(false);
         }
         for (int i = 0; i < carClassText.Count; i++) carClassText[i].Text = info.carClass;
 
@@ -267,7 +274,7 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
         int money = Prefs.GetInt(ProfileKeys.Currency);
         if (money < info.carPrice)
         {
-            NoMoney();
+            NoMoney("MONEY");
             return;
         }
         Prefs.SetInt(ProfileKeys.CarOwned(car.Name), 1);
@@ -296,7 +303,7 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
         int coins = Prefs.GetInt(ProfileKeys.Coins);
         if (coins < info.carPriceCoins)
         {
-            NoMoney();
+            NoMoney("COINS");
             return;
         }
         Prefs.SetInt(ProfileKeys.CarOwned(car.Name), 1);
@@ -305,10 +312,10 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
         UpdateText();
     }
 
-    private void NoMoney()
+    private void NoMoney(string tab)
     {
         Log.Info("No money");
-        NoMoneyController.In(Runtime)?.NoMoney();
+        NoMoneyController.In(Runtime)?.NoMoneyFor(tab);
     }
 
     public void SelectTaxiOrPrivate(string type)

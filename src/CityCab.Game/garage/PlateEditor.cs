@@ -129,7 +129,7 @@ public sealed class PlateEditor : Component, IPlateEditor
         int coins = Prefs.GetInt(ProfileKeys.Coins);
         if ((inputField != null && inputField.Text.Length > maxLength) || coins < Price)
         {
-            NoMoneyController.In(Runtime)?.NoMoney();
+            NoMoneyController.In(Runtime)?.NoMoneyFor("COINS");
             return;
         }
         Show(savedNumber);

@@ -7,7 +7,8 @@ namespace CityCab.Game.menus;
 
 /// <summary>
 /// The settings' full-screen switch, window size and on-screen controls mode, saved in the profile; the host reads
-/// the display keys at start and whenever they change.
+/// the display keys at start and whenever they change. The window stepper offers only the sizes that fit the display
+/// and reads the size in force (a capped or hand-resized window shows what it is, not what was asked).
 /// </summary>
 public sealed class DisplaySettings : Component
 {
@@ -18,7 +19,7 @@ public sealed class DisplaySettings : Component
     public Label? windowSizeText;
     public Label? touchControlsText;
 
-    private int _size;
+    private int _shownW, _shownH;
 
     protected override void OnStart()
     {
@@ -27,8 +28,6 @@ public sealed class DisplaySettings : Component
             fullScreenToggle.SetWithoutNotify(Prefs.GetInt(ProfileKeys.FullScreen, ProfileKeys.DefaultFullScreen) == 1);
             fullScreenToggle.ValueChanged += SetFullScreen;
         }
-        int w = Prefs.GetInt(ProfileKeys.WindowWidth, WindowSizes[0].Width), h = Prefs.GetInt(ProfileKeys.WindowHeight, WindowSizes[0].Height);
-        _size = Math.Max(0, Array.IndexOf(WindowSizes, (w, h)));
         ShowSize();
         ShowTouch();
     }
@@ -43,12 +42,45 @@ public sealed class DisplaySettings : Component
     public void NextWindowSize() => StepSize(1);
     public void PreviousWindowSize() => StepSize(-1);
 
+    /// <summary>Whether a window of this size fits the display (any size does while the display is unknown).</summary>
+    public static bool Fits((int Width, int Height) size, int displayWidth, int displayHeight) =>
+        displayWidth <= 0 || displayHeight <= 0 || (size.Width <= displayWidth && size.Height <= displayHeight);
+
+    /// <summary>
+    /// The fitting size after (or before) the one in force, in the list's order; the size in force when it is not in
+    /// the list counts as standing before the first. Null when no listed size fits.
+    /// </summary>
+    public static (int Width, int Height)? Step((int Width, int Height) current, int step, int displayWidth, int displayHeight)
+    {
+        int n = WindowSizes.Length;
+        int at = Array.IndexOf(WindowSizes, current);
+        int i = at >= 0 ? at : (step > 0 ? -1 : n);
+        for (int k = 0; k < n; k++)
+        {
+            i = ((i + step) % n + n) % n;
+            if (Fits(WindowSizes[i], displayWidth, displayHeight) && WindowSizes[i] != current) return WindowSizes[i];
+        }
+        return null;
+    }
+
     private void StepSize(int step)
     {
-        _size = (_size + step + WindowSizes.Length) % WindowSizes.Length;
-        Prefs.SetInt(ProfileKeys.WindowWidth, WindowSizes[_size].Width);
-        Prefs.SetInt(ProfileKeys.WindowHeight, WindowSizes[_size].Height);
-        ShowSize();
+        var current = (Runtime.ScreenWidth, Runtime.ScreenHeight);
+        if (Step(current, step, Runtime.DisplayWidth, Runtime.DisplayHeight) is not { } next)
+        {
+            Log.Info("Window: no other size fits the display");
+            return;
+        }
+        Prefs.SetInt(ProfileKeys.WindowWidth, next.Width);
+        Prefs.SetInt(ProfileKeys.WindowHeight, next.Height);
+        // headless and full screen the size in force does not follow: show the choice until it does
+        ShowSize(next.Width, next.Height);
+    }
+
+    protected override void OnFrame()
+    {
+        // the host resizes the window a frame or two later, or the player drags its edge: follow the size in force
+        if (Runtime.ScreenWidth != _shownW || Runtime.ScreenHeight != _shownH) ShowSize();
     }
 
     public void NextTouchControls() => StepTouch(1);
@@ -68,10 +100,13 @@ public sealed class DisplaySettings : Component
         return mode is >= 0 and < 3 ? mode : 0;
     }
 
-    private void ShowSize()
+    private void ShowSize() => ShowSize(Runtime.ScreenWidth, Runtime.ScreenHeight);
+
+    private void ShowSize(int w, int h)
     {
+        _shownW = Runtime.ScreenWidth;
+        _shownH = Runtime.ScreenHeight;
         if (windowSizeText == null) return;
-        var (w, h) = WindowSizes[_size];
         windowSizeText.Text = w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -16,6 +16,8 @@ public sealed class MenuUIMap : Component, ILevelGated
     public SceneObject? lockedImage;
     public string mapName = "";
     public Label? mapNameText;
+    /// <summary>A line of ours beside the name: FREE or the price while not owned, OWNED once bought.</summary>
+    public Label? statusText;
 
     private string OwnedKey => ProfileKeys.CityOwned(mapName);
 
@@ -36,6 +38,10 @@ public sealed class MenuUIMap : Component, ILevelGated
             mapNameText.Text = locked
                 ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)
                 : mapName;
+        if (statusText != null)
+            statusText.Text = Prefs.GetInt(OwnedKey) == 1 ? "OWNED"
+                : levelPrice == 0 ? "FREE: TAP TO GET"
+                : LevelController.Number(levelPrice) + " COINS";
     }
 
     public void OnSceneChange()
@@ -50,7 +56,7 @@ public sealed class MenuUIMap : Component, ILevelGated
         if (coins < levelPrice)
         {
             var prompt = NoMoneyController.In(Runtime);
-            if (prompt != null) prompt.NoMoney();
+            if (prompt != null) prompt.NoMoneyFor("COINS");
             else Log.Warning($"MenuUIMap: {mapName} costs {levelPrice} coins, {coins} held; no coin panel in this scene");
             return;
         }

@@ -12,7 +12,9 @@ namespace CityCab.Game.menus;
 /// <summary>
 /// The first-ride guide, once per profile: an opening panel, then in the first city a choice of control mode, then
 /// a hint to drive to a client with the GPS pointed at one of the waiting clients. It starts in the main menu and
-/// waits through the garage, so its object outlives the menu scene; leaving the city ends it.
+/// waits through the garage, so its object outlives the menu scene; leaving the city ends it. The step is saved as
+/// done once the choice shows, so the guide is not asked again; the hint that a quit cut off is owed, though: the next
+/// city start shows it and points the GPS at a client.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -49,20 +51,42 @@ public sealed class Tutorial : Component
         {
             currentStep = Prefs.GetInt(ProfileKeys.TutorialStep);
             if (currentStep == 0) Begin();
+            else if (Prefs.GetInt(ProfileKeys.TutorialHintPending) == 1) Begin(hintOnly: true);
         }
         else if (currentStep == 0) Begin();
     }
 
     protected override void OnDestroyed() => _running = false;
 
-    private void Begin()
+    private void Begin(bool hintOnly = false)
     {
         // back in the menu from the garage while a guide still waits for its city: that one goes on alone
         foreach (var other in Runtime.Objects.FindComponents<Tutorial>())
             if (other != this && other.IsGuiding) return;
         Runtime.KeepAcrossLoads(SceneObject);
         _running = true;
-        StartRoutine(GameTutorial());
+        StartRoutine(hintOnly ? OwedHint() : GameTutorial());
+    }
+
+    /// <summary>The hint of a guide that was left at the choice: at the next city, without asking again.</summary>
+    private IEnumerator OwedHint()
+    {
+        while (!GetSceneBiggerOrEqual(FirstCityIndex)) yield return null;
+        _cityLoad = Runtime.Scenes.LoadCount;
+        goForClient = null;
+        while (goForClient == null)
+        {
+            if (LeftTheCity()) { End(); yield break; }
+            goForClient = HudChild(ClientHintChild);
+            yield return null;
+        }
+        double showAt = Time.RealTime + HintDelay;
+        while (Time.RealTime + 1e-5 < showAt)
+        {
+            if (LeftTheCity()) { End(); yield break; }
+            yield return null;
+        }
+        ShowHint();
     }
 
     public bool GetActiveScene(int index) => Runtime.Scenes.ActiveIndex == index;
@@ -96,6 +120,7 @@ public sealed class Tutorial : Component
 
         tutorialPanelSelectControllType.SetActive(true);
         Done();
+        Prefs.SetInt(ProfileKeys.TutorialHintPending, 1);
         if (!AttachButtons(tutorialPanelSelectControllType)) { End(); yield break; }
 
         while (!canGoNext)
@@ -114,6 +139,11 @@ public sealed class Tutorial : Component
         }
         if (LeftTheCity()) { End(); yield break; }
 
+        ShowHint();
+    }
+
+    private void ShowHint()
+    {
         goForClient?.SetActive(true);
         var client = RandomWaitingClient();
         if (client != null)
@@ -123,6 +153,7 @@ public sealed class Tutorial : Component
             else Log.Warning("Tutorial: the city has no GPS to point at a client");
         }
         Done();
+        Prefs.DeleteKey(ProfileKeys.TutorialHintPending);
         if (client != null) Log.Info(DoneLine);
         else Log.Warning(NoClientLine);
         End();

@@ -30,6 +30,18 @@ public sealed class NoMoneyController() : SceneSingleton<NoMoneyController>(Slot
         UIManager.In(Runtime)?.settingsButton?.SetActive(false);
     }
 
+    /// <summary>
+    /// The prompt for a shortage of one balance: on the tab that sells it ("COINS" or "MONEY") when the panel has
+    /// tabs, else as it stands; a coin shortage must not meet the money page left open by an earlier one.
+    /// </summary>
+    public void NoMoneyFor(string menu)
+    {
+        int tab = menu == "MONEY" ? 1 : 0;
+        var tabs = IAPPanelController.In(Runtime);
+        if (tabs?.tabButtons != null && tab < tabs.tabButtons.Count) tabs.OnTabSelected(tabs.tabButtons[tab]);
+        NoMoney();
+    }
+
     /// <summary>Opens the prompt on the "COINS" (first) or "MONEY" (second) tab.</summary>
     public void OpenTab(string? menu)
     {

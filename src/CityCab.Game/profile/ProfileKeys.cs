@@ -35,6 +35,8 @@ public static class ProfileKeys
     public const string TimeState = "TimeState";
     public const string MapIndex = "mapIndex";
     public const string TutorialStep = "tutorialStep";
+    /// <summary>1 while the guide's client hint is still owed: the choice was shown but the hint never came (a quit).</summary>
+    public const string TutorialHintPending = "tutorialHintPending";
     public const string FirstEnter = "FirstEnter";
     public const string PlayerName = "playerName";
     public const string DefaultPlayerName = "weirdnewbie";

@@ -14,8 +14,8 @@ public sealed class PopulationSystem : Component
     // the population lives in a bubble round the camera: spawns come in within Bubble, leave beyond Leave (past
     // the cars' cull distance, so none vanishes in view); a tighter bubble keeps the streets in view busier
     private const float Bubble = 210f, Leave = 300f;
-    // people only walk beside signalled crosswalks: a wider ring for them, or whole districts would stay empty
-    private const float WalkerBubble = 260f, WalkerLeave = 340f;
+    // people walk by every crossing (the signalled ones and the kerbs of the others): a ring a little wider than the cars'
+    private const float WalkerBubble = 220f, WalkerLeave = 290f;
     private const float SightRange = 200f, NearCamera = 30f, Accel = 3f, Brake = 7f, StopGap = 0.4f, StuckSeconds = 20f;
     private const int SpawnTriesPerStep = 3;
 
@@ -25,6 +25,14 @@ public sealed class PopulationSystem : Component
     public readonly List<Walker> Walkers = new();
     /// <summary>One walking path per signalled crosswalk, in the order of the network's approaches.</summary>
     public readonly List<WalkingPath> Paths = new();
+    /// <summary>
+    /// Sidewalks by the unsignalled crossings, for people only: without them everyone walks beside the few signalled
+    /// crossings and most streets stay empty.
+    /// </summary>
+    public readonly List<TrafficApproach> Kerbs = new();
+
+    private int WalkPlaces => Network.Approaches.Count + Kerbs.Count;
+    private TrafficApproach WalkPlace(int i) => i < Network.Approaches.Count ? Network.Approaches[i] : Kerbs[i - Network.Approaches.Count];
 
     private readonly List<Collider> _overlaps = new();
     private int _spawnCursor, _stepCount;
@@ -288,6 +296,8 @@ public sealed class PopulationSystem : Component
             switch (w.Doing)
             {
                 case Walker.Leg.Stroll: Go(w, Walker.Leg.Return, a.KerbEnd(w.Side)); break;
+                // no light to cross by: back along the sidewalk
+                case Walker.Leg.Return when a.KerbOnly: Go(w, Walker.Leg.Stroll, StrollPoint(a, w.Side)); break;
                 case Walker.Leg.Return:
                     w.Doing = Walker.Leg.Wait;
                     w.People.SetAnimationState(PeopleAnimationState.Wait);
@@ -419,14 +429,14 @@ public sealed class PopulationSystem : Component
 
     private bool TrySpawnWalker(Walker w, int pathIndex, bool outOfSight, int lane = -1)
     {
-        if (Network.Approaches.Count == 0) return false;
+        if (WalkPlaces == 0) return false;
         if (pathIndex < 0)
         {
-            pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
-            for (int t = 0; t < 10 && !Wanted(Network.Approaches[pathIndex].CrosswalkCenter); t++)
-                pathIndex = Runtime.Random.Range(0, Network.Approaches.Count);
+            pathIndex = Runtime.Random.Range(0, WalkPlaces);
+            for (int t = 0; t < 10 && !Wanted(WalkPlace(pathIndex).CrosswalkCenter); t++)
+                pathIndex = Runtime.Random.Range(0, WalkPlaces);
         }
-        var a = Network.Approaches[pathIndex];
+        var a = WalkPlace(pathIndex);
         int side = lane < 0 ? (Runtime.Random.Value < 0.5f ? 1 : -1) : (lane == 0 ? 1 : -1);
         var p = StrollPoint(a, side);
         if (!InBubble(p, WalkerBubble)) return false;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CityCab.Platform.Population;
 
-/// <summary>One signalled approach: where its line is, which way traffic enters, its crosswalk.</summary>
+/// <summary>One signalled approach (or a kerb-only sidewalk): where its line is, which way traffic enters, its crosswalk.</summary>
 public sealed class TrafficApproach
 {
     public required IStopLine Line { get; init; }
@@ -17,6 +17,19 @@ public sealed class TrafficApproach
     public required float CrosswalkLength { get; init; }
     /// <summary>Turning traffic waits for an arrow.</summary>
     public required bool HasArrows { get; init; }
+    /// <summary>A sidewalk by an unsignalled crossing: people stroll there and turn back at the kerb; no car reads it.</summary>
+    public bool KerbOnly { get; init; }
+
+    /// <summary>The line of a kerb-only approach: nothing goes.</summary>
+    public static readonly IStopLine NoLight = new ClosedLine();
+
+    private sealed class ClosedLine : IStopLine
+    {
+        public bool ForwardMoveState => false;
+        public bool ArrowMoveState => false;
+        public bool PeopleMoveState => false;
+        public int PassersbiesOnCrosswalk => 0;
+    }
 
     public Vector3 Right => new(Inward.Z, 0, -Inward.X);
 

@@ -345,7 +345,13 @@ public sealed class MapView : Component, IDragHandler
     public static Color ColorOf(MapObject o)
     {
         if (o.Color != Color.White) return o.Color;
-        return o.Icon switch
+        return ColorOfIcon(o.Icon);
+    }
+
+    /// <summary>The usual color of a kind of icon (the full map's legend shows the same).</summary>
+    public static Color ColorOfIcon(string? icon)
+    {
+        return icon switch
         {
             "client" => new Color(1f, 0.78f, 0.1f),
             "vip" => new Color(0.72f, 0.35f, 1f),

@@ -11,11 +11,16 @@ namespace CityCab.Platform.Vehicles;
 public sealed class CarDriver : Component
 {
     public const float StickDeadZone = 0.15f;
+    /// <summary>An on/off brake (a key, the on-screen pedal) bites at this much at once...</summary>
+    public const float BrakeRampStart = 0.3f;
+    /// <summary>...and reaches the full brake after this many seconds held, so an ordinary stop keeps the wheels rolling.</summary>
+    public const float BrakeRampSeconds = 0.45f;
 
     public VehicleController? Vehicle { get; set; }
     public MobileControls? Controls { get; set; }
 
     private bool _searchedControls;
+    private float _brakeRamp;
 
     protected override void OnStart()
     {
@@ -40,7 +45,7 @@ public sealed class CarDriver : Component
         var input = Input;
 
         float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
-        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
+        bool brakeHeld = input.GetKey(Key.S) || input.GetKey(Key.Down);
         float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
         float handbrake = input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South) ? 1f : 0f;
 
@@ -48,17 +53,21 @@ public sealed class CarDriver : Component
         float stickX = DeadZone(input.GetAxis(GamepadAxis.LeftX));
         float stickY = DeadZone(input.GetAxis(GamepadAxis.LeftY));
         throttle = MathF.Max(throttle, MathF.Max(input.GetAxis(GamepadAxis.RightTrigger), -stickY));
-        brake = MathF.Max(brake, MathF.Max(input.GetAxis(GamepadAxis.LeftTrigger), stickY));
+        float brake = MathF.Max(input.GetAxis(GamepadAxis.LeftTrigger), stickY);
         if (steer == 0) steer = stickX;
 
         var mc = Controls;
         if (mc != null && mc.IsLive)
         {
             throttle = MathF.Max(throttle, mc.ThrottleInput);
-            brake = MathF.Max(brake, mc.BrakeInput);
+            brakeHeld |= mc.BrakeInput > 0.5f;
             if (steer == 0) steer = mc.SteerInput;
             handbrake = MathF.Max(handbrake, mc.HandbrakeInput);
         }
+
+        // the analog trigger is the driver's own ramp; a held key or pedal gets one
+        _brakeRamp = !brakeHeld ? 0f : _brakeRamp <= 0f ? BrakeRampStart : MathF.Min(1f, _brakeRamp + (1f - BrakeRampStart) / BrakeRampSeconds * Time.DeltaTime);
+        brake = MathF.Max(brake, _brakeRamp);
 
         car.ThrottleInput = Math.Clamp(throttle, 0f, 1f);
         car.BrakeInput = Math.Clamp(brake, 0f, 1f);

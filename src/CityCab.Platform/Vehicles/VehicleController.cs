@@ -32,8 +32,10 @@ public sealed class VehicleController : Component
     /// <summary>Forward gears, first to top. The final drive is derived so that top gear reaches the top speed near the rev limit.</summary>
     public float[] GearRatios { get; set; } = [3.3f, 2.15f, 1.55f, 1.2f, 0.97f, 0.8f];
     public float ReverseGearRatio { get; set; } = 3.2f;
-    /// <summary>Seconds without drive while the gearbox shifts up.</summary>
-    public float ShiftTime { get; set; } = 0.2f;
+    /// <summary>Engine speed at which top gear meets the top speed; 0 means 92 % of the rev limit.</summary>
+    public float TopSpeedRpm { get; set; }
+    /// <summary>Seconds without drive while the gearbox shifts up (half that going down).</summary>
+    public float ShiftTime { get; set; } = 0.15f;
 
     // --- chassis ---
     /// <summary>Distance between the axles, metres.</summary>
@@ -117,9 +119,21 @@ public sealed class VehicleController : Component
 
     public RigidBody? Body { get; private set; }
 
+    /// <summary>The automatic gearbox's shift points.</summary>
+    public ShiftSchedule Shifts { get; set; } = new();
+    /// <summary>The throttle as the gearbox reads it: the pedal, smoothed (0..1).</summary>
+    public float ThrottleDemand { get; private set; }
+    /// <summary>True while the engine bounces off its rev limit with the pedal down.</summary>
+    public bool OnRevLimiter { get; private set; }
+    /// <summary>How far the brakes or the handbrake lock the wheels, 0..1: 0 while the tyres still roll.</summary>
+    public float WheelLock { get; private set; }
+
     private bool _reverse;
     private BoxCollider? _box;
-    private float _shiftTimer;
+    private float _shiftTimer, _sinceShift, _flooredFor;
+    private bool _kickedDown;
+    private (float Torque, float Max) _peakFor = (-1, -1);
+    private float _powerPeak;
 
     public void KillEngine() { EngineRunning = false; }
     public void StartEngine() { EngineRunning = true; }
@@ -150,14 +164,15 @@ public sealed class VehicleController : Component
         return SteerAngle + (HighSpeedSteerAngle - SteerAngle) * t;
     }
 
-    /// <summary>Overall ratio of top gear and final drive chosen so top gear meets the top speed at 92 % of the rev limit.</summary>
+    /// <summary>Overall ratio of top gear and final drive chosen so top gear meets the top speed at <see cref="TopSpeedRpm"/>.</summary>
     private float FinalDrive
     {
         get
         {
             float top = GearRatios.Length > 0 ? GearRatios[^1] : 1f;
             float vTop = MathF.Max(1f, MaxSpeed / MsToKmh);
-            float engineRad = MaxEngineRPM * 0.92f * MathF.Tau / 60f;
+            float atTop = TopSpeedRpm > 0 ? MathF.Min(TopSpeedRpm, MaxEngineRPM) : MaxEngineRPM * 0.92f;
+            float engineRad = atTop * MathF.Tau / 60f;
             return engineRad * WheelRadius / (vTop * top);
         }
     }
@@ -207,6 +222,7 @@ public sealed class VehicleController : Component
         AppliedLoad = driveForce != 0 ? drive : 0f;
         AppliedBrake = braking;
         AppliedHandbrake = handbrake;
+        WheelLock = LockAmount(braking, handbrake, vf, body.AngularVelocity * MathUtil.Deg2Rad);
         BurnFuel(dt);
 
         if (body.BodyType != BodyType.Dynamic) return;
@@ -262,6 +278,22 @@ public sealed class VehicleController : Component
         if (jR != 0) body.AddImpulseAtPosition(nRear * jR, pos + rRear);
     }
 
+    /// <summary>
+    /// The brakes lock the wheels only when they ask more than the tyres can give once cornering has taken its share
+    /// (an ordinary stop, however firm, keeps them rolling); a pulled handbrake locks the rear ones.
+    /// </summary>
+    private float LockAmount(float braking, float handbrake, float vf, float yawRate)
+    {
+        float speed = MathF.Abs(vf);
+        if (speed < 1.5f) return 0f;
+        float grip = TyreGrip * Gravity;
+        float lateral = MathF.Min(grip, MathF.Abs(vf * yawRate));
+        float left = MathF.Sqrt(MathF.Max(0f, grip * grip - lateral * lateral));
+        float service = Math.Clamp((braking * BrakeDeceleration - left) / (0.25f * grip), 0f, 1f);
+        float rear = Math.Clamp((handbrake - 0.3f) / 0.5f, 0f, 1f);
+        return MathF.Max(service, rear) * MathUtil.Clamp01((speed - 1.5f) / 3f);
+    }
+
     private static float Clean01(float x) => float.IsNaN(x) ? 0 : Math.Clamp(x, 0f, 1f);
 
     /// <summary>Velocity direction of a point at offset r when the heading turns up at 1 rad/s.</summary>
@@ -305,46 +337,68 @@ public sealed class VehicleController : Component
     /// <summary>Gears and engine speed; returns the drive force at the wheels in N (negative backwards).</summary>
     private float UpdateEngine(float drive, float vf, float dt)
     {
+        OnRevLimiter = false;
         if (!CanDrive)
         {
             EngineRPM = MathUtil.MoveTowards(EngineRPM, 0f, 4000f * dt);
+            ThrottleDemand = 0;
             return 0f;
         }
 
+        // the gearbox reads the driver's demand, smoothed: a keyboard's on/off pedal is not a floored one at once
+        ThrottleDemand = MathUtil.MoveTowards(ThrottleDemand, drive, (drive > ThrottleDemand ? 2.5f : 1.2f) * dt);
+        _flooredFor = drive > 0.95f ? _flooredFor + dt : 0f;
         float speedKmh = MathF.Abs(vf) * MsToKmh;
+        if (_shiftTimer > 0) _shiftTimer -= dt;
+        _sinceShift += dt;
         if (_reverse) CurrentGear = -1;
         else
         {
             if (CurrentGear < 1) CurrentGear = 1;
-            if (_shiftTimer > 0) _shiftTimer -= dt;
-            int gears = GearRatios.Length;
-            float shiftUp = MathF.Min(MaxEngineRPM * 0.9f, MathF.Max(MaxEngineTorqueAtRPM * 1.35f, MaxEngineRPM * 0.7f));
-            float rpmHere = EngineRpmFromWheels(vf, GearRatio);
-            if (_shiftTimer <= 0 && CurrentGear < gears && rpmHere > shiftUp && vf > 0)
+            bool kick = _flooredFor >= Shifts.KickDownAfterSeconds && !_kickedDown;
+            if (_flooredFor == 0) _kickedDown = false;
+            float rpmPerRatio = vf > 0 ? EngineRpmFromWheels(vf, 1f) : 0f;
+            int next = Shifts.Next(CurrentGear, GearRatios, rpmPerRatio, ThrottleDemand, kick, _sinceShift, PowerPeakRpm, MinEngineRPM);
+            if (kick) _kickedDown = true;
+            if (next != CurrentGear)
             {
-                CurrentGear++;
-                _shiftTimer = ShiftTime;
-            }
-            else if (CurrentGear > 1)
-            {
-                // shift down once the lower gear would sit well under the shift-up point (no hunting)
-                float rpmLower = EngineRpmFromWheels(vf, GearRatios[CurrentGear - 2]);
-                if (rpmLower < shiftUp * 0.8f) CurrentGear--;
+                // a short cut of the drive while the clutches change over; longer going up
+                _shiftTimer = next > CurrentGear ? ShiftTime : ShiftTime * 0.5f;
+                _sinceShift = 0;
+                CurrentGear = next;
             }
         }
 
         float ratio = GearRatio;
         float wheelRpm = EngineRpmFromWheels(vf, ratio);
-        // the clutch slips at pull-away, holding the engine near its strong range
+        // the converter slips at pull-away, holding the engine near its strong range
         float clutchRpm = MinEngineRPM + drive * (MaxEngineTorqueAtRPM * 0.75f - MinEngineRPM);
         float targetRpm = Math.Clamp(MathF.Max(wheelRpm, clutchRpm), MinEngineRPM, MaxEngineRPM);
         EngineRPM = MathUtil.MoveTowards(EngineRPM, targetRpm, 9000f * dt);
+        OnRevLimiter = drive > 0.05f && wheelRpm >= MaxEngineRPM * 0.995f;
 
-        if (drive <= 0f || _shiftTimer > 0) return 0f;
+        if (drive <= 0f || _shiftTimer > 0 || OnRevLimiter) return 0f;
         float limit = _reverse ? MaxReverseSpeed : MaxSpeed;
         float taper = MathUtil.Clamp01((limit - speedKmh) / 6f);
         float force = TorqueAt(MathF.Max(wheelRpm, clutchRpm)) * ratio * FinalDrive * 0.85f / WheelRadius * drive * taper;
         return _reverse ? -force : force;
+    }
+
+    /// <summary>Engine speed of the most power, found once per torque setting.</summary>
+    public float PowerPeakRpm
+    {
+        get
+        {
+            if (_peakFor.Torque == MaxEngineTorqueAtRPM && _peakFor.Max == MaxEngineRPM) return _powerPeak;
+            float best = 0, at = MaxEngineTorqueAtRPM;
+            for (float rpm = MinEngineRPM; rpm <= MaxEngineRPM; rpm += 25f)
+            {
+                float p = TorqueAt(rpm) * rpm;
+                if (p > best) { best = p; at = rpm; }
+            }
+            _peakFor = (MaxEngineTorqueAtRPM, MaxEngineRPM);
+            return _powerPeak = at;
+        }
     }
 
     private void BurnFuel(float dt)

@@ -30,5 +30,8 @@ public sealed class VehicleSound : Component
         note.LateralSlip = car.LateralSlip;
         note.Brake = car.AppliedBrake;
         note.Handbrake = car.AppliedHandbrake;
+        note.WheelLock = car.WheelLock;
+        note.Gear = car.CurrentGear;
+        note.OnRevLimiter = car.OnRevLimiter;
     }
 }

@@ -34,7 +34,8 @@ public static class MenuMusic
         source.Clip = Loop;
         source.Loop = true;
         source.Bus = AudioBus.Music;
-        source.Volume = 0.55f;
+        // as loud as a city street (within a few LU), so the switch into a city keeps its level
+        source.Volume = 1f;
         source.PlayOnStart = true;
         return source;
     }

@@ -65,5 +65,6 @@ public sealed record CarDefinition
         vc.MaxSpeed = MaxSpeed;
         vc.DriveType = DriveType;
         vc.Wheelbase = Wheelbase;
+        GearboxDesign.Apply(vc);
     }
 }

@@ -21,7 +21,8 @@ public static class TutorialHud
     public static readonly Vector2 HintSize = new(450, 160), HintNarrowSize = new(330, 184);
 
     private static readonly (string Caption, string Detail)[] Buttons =
-        [("WHEEL", "drag it round to steer"), ("BUTTONS", "tap left or right"), ("TILT", "tilt to steer")];
+        // on a computer the mouse stands in for the finger and for tilting the phone; the settings name the modes so
+        [("WHEEL", "drag it round to steer"), ("BUTTONS", "click left or right"), ("TILT", "the mouse's side steers")];
 
     /// <summary>Builds both panels at their places; the HUD's other groups must be built already.</summary>
     public static void Build(SceneObject hud)
@@ -34,7 +35,7 @@ public static class TutorialHud
         hint.SetSiblingIndex(Tutorial.ClientHintChild);
     }
 
-    private const string WideNote = "Keyboard and gamepad always drive; SETTINGS changes this later.";
+    private const string WideNote = "Later in SETTINGS, STEERING: SteeringWheel, TouchScreen or Gyro.";
     private const string NarrowNote = "Keyboard and gamepad always drive.";
 
     private static SceneObject Layer(SceneObject hud, string name)
@@ -59,7 +60,7 @@ public static class TutorialHud
             buttons[i] = UIBuilder.Button(row.SceneObject, ButtonNames[i], Buttons[i].Caption, Vector2.Zero, new(188, 112), Vector2.Zero, null,
                 i == 0 ? Palette.Accent : Palette.Neutral, i == 0 ? Palette.Ink : Palette.Text, fontSize: 26, detail: Buttons[i].Detail,
                 detailSize: 16).GetComponent<RectLayout>()!;
-        var note = UIBuilder.Text(window, "Note", WideNote, 17, Vector2.Zero,
+        var note = UIBuilder.Text(window, "Note", WideNote, 16, Vector2.Zero,
             Vector2.Zero, Vector2.Zero, color: Palette.Muted).GetComponent<RectLayout>()!;
 
         UIBuilder.Reflow(window, (rect, canvas) =>

@@ -50,7 +50,7 @@ public static class FirstRunPanels
         var card = UIBuilder.Panel(holder, WelcomePanelName, Vector2.Zero, WelcomeSize, Vector2.Zero, Palette.Panel, cornerRadius: 0.1f).SceneObject;
         UIBuilder.Panel(card, "Stripe", new(0, 0.5f), new(6, WelcomeSize.Y - 36), new(14, 0), Palette.Accent, shape: ImageShape.Rectangle);
         UIBuilder.Text(card, "Title", "WELCOME, DRIVER!", 28, new(0, 0), new(390, 40), new(34, 16), TextAlign.Left, Palette.Accent, bold: true);
-        CardLine(card, "Line 1", "Press PLAY, pick a city and drive there.", 62);
+        CardLine(card, "Line 1", "Press PLAY for the garage, then DRIVE for a city.", 62);
         CardLine(card, "Line 2", "In town you choose how to steer, then", 92);
         CardLine(card, "Line 3", "the GPS leads you to your first client.", 122);
         UIBuilder.Reflow(card, PlaceWelcome);

@@ -16,6 +16,8 @@ public static class GarageCar
         var car = CarModelBuilder.Build(rt, def, playerCar: false, position: position);
         if (car.Root.GetComponent<RigidBody>() is { } body) body.BodyType = BodyType.Static;
         if (car.Root.GetComponent<VehicleSound>() is { } sound) sound.Enabled = false;
+        // a show car's engine never runs: no idle note under the music
+        if (car.Root.GetComponent<CityCab.Engine.Audio.EngineNote>() is { } note) note.Running = false;
         car.Root.AddComponent<CameraTarget>();
 
         var sale = car.Root.AddComponent<CarToBuy>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.garage;
 using CityCab.Game.profile;
@@ -59,6 +60,8 @@ public static class GarageCarPanel
             bold: true, pivot: new Vector2(0.5f, 0));
         list.carPriceCoinsText = UIBuilder.Text(sale, "Car Price Coins Text", "", 22, new Vector2(0.5f, 0), new Vector2(260, 30),
             new Vector2(0, 46), color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
+        list.carPriceIcon = PriceMark(list.carPriceText, "cash", Palette.Money);
+        list.carPriceCoinsIcon = PriceMark(list.carPriceCoinsText, "coin", Palette.Coins);
         list.buyButton = UIBuilder.Button(sale, "Buy Button", "BUY", new Vector2(0.5f, 0), new Vector2(250, 52), new Vector2(0, 84),
             list.BuyCar, Palette.Accent, fontSize: 24, icon: "cash", pivot: new Vector2(0.5f, 0));
         list.buyButtonText = list.buyButton.SceneObject.FindChild("Text")?.GetComponent<Label>();
@@ -90,5 +93,16 @@ public static class GarageCarPanel
         var slider = UIBuilder.Slider(panel, "Car " + caption + " Slider", new Vector2(0.5f, 0), new Vector2(258, 12), new Vector2(0, top + 32),
             0, 1, pivot: new Vector2(0.5f, 0));
         return (value, slider);
+    }
+
+    /// <summary>The currency's icon just before a price label's text; hidden by the car list where the label reads no price.</summary>
+    private static Image PriceMark(Label label, string sprite, Color color)
+    {
+        var icon = UIBuilder.Icon(label.SceneObject, "Currency Icon", sprite, new Vector2(0.5f, 0.5f), new Vector2(label.FontSize, label.FontSize),
+            Vector2.Zero, color, new Vector2(1, 0.5f));
+        var keep = label.SceneObject.AddComponent<IconBeforeText>();
+        keep.Caption = label;
+        keep.Icon = icon.GetComponent<RectLayout>();
+        return icon;
     }
 }

@@ -7,6 +7,7 @@ using CityCab.Game.garage;
 using CityCab.Game.menus;
 using CityCab.Game.monetisation;
 using CityCab.Game.profile;
+using CityCab.Game.taxi;
 using CityCab.Scenes.Profile;
 
 namespace CityCab.Scenes.Menus;
@@ -88,7 +89,7 @@ public static class GarageScene
         list.selectButton = UIBuilder.Button(panel, "Select Wheel Button", "SELECT", new Vector2(0.5f, 1), new Vector2(240, 52),
             new Vector2(0, -12), list.SelectWheel, Palette.Accent, fontSize: 24, pivot: new Vector2(0.5f, 1));
         list.buyRimsWithCoinsButton = UIBuilder.Button(panel, "Buy Wheel Button", "0", new Vector2(0.5f, 1), new Vector2(240, 52),
-            new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, pivot: new Vector2(0.5f, 1));
+            new Vector2(0, -12), list.BuyWheel, Palette.Video, Palette.Text, fontSize: 24, icon: "coin", pivot: new Vector2(0.5f, 1));
         PlaceStrip(panel);
         panel.SetActive(false);
         return panel;
@@ -196,7 +197,10 @@ public static class GarageScene
     /// <summary>The city list: one card at a time with page buttons, then the time of day and the game mode.</summary>
     private static SceneObject BuildCityList(Runtime rt, SceneObject canvas, GameplayUIManager flow)
     {
-        var panel = UIBuilder.Panel(canvas, LevelsPanelName, new Vector2(0.5f, 0.5f), CityListSize, new Vector2(0, 40),
+        // a shade over the garage: its panels would otherwise show cut off round the list on a small screen
+        var shade = UIBuilder.Stretched(canvas, LevelsPanelName + " Shade");
+        UIBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
+        var panel = UIBuilder.Panel(shade, LevelsPanelName, new Vector2(0.5f, 0.5f), CityListSize, new Vector2(0, 40),
             Palette.Panel.WithAlpha(1f), raycast: true, cornerRadius: 0.08f).SceneObject;
         UIBuilder.Reflow(panel, PlaceCityList);
         UIBuilder.Text(panel, "Header", "CHOOSE A CITY", 28, new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 12), bold: true,
@@ -215,23 +219,48 @@ public static class GarageScene
 
         Choices(panel, "Time", 266, Times.Length, i => Times[i].Caption, i => flow.SelectTime(Times[i].Hour),
             Array.FindIndex(Times, t => t.Hour == rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState)));
-        Choices(panel, "Mode", 340, Modes.Length, i => Modes[i], i => flow.SelectGameMode(Modes[i]), -1);
+        // the mode in force is lit from the start: a run that chose none plays CAREER
+        Choices(panel, "Mode", 340, Modes.Length, i => Modes[i], i => flow.SelectGameMode(Modes[i]), GameModeSelection.IsFreeRide ? 1 : 0);
         UIBuilder.Text(panel, "Hint", "Tap a city to buy it, tap again to drive.", 20, new Vector2(0.5f, 1), new Vector2(600, 30),
             new Vector2(0, -14), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
-        panel.SetActive(false);
-        return panel;
+        shade.SetActive(false);
+        return shade;
     }
 
+    public const string CityPictureName = "City Picture";
+
+    /// <summary>
+    /// A city card: its picture filling the card (the "City Picture" image, a plain color until a picture is given),
+    /// the name on a dark band along the bottom, a status chip at the top left (FREE, the price, or OWNED) and the lock.
+    /// </summary>
     private static SceneObject Card(SceneObject cards, CityCard city)
     {
         var card = UIBuilder.Button(cards, city.Scene + " Card", "", Vector2.Zero, new Vector2(420, 190), Vector2.Zero, null,
-            new Color(0.16f, 0.2f, 0.3f), Palette.Text, fontSize: 28).SceneObject;
+            new Color(0.16f, 0.2f, 0.3f), Palette.Text, fontSize: 26).SceneObject;
         card.GetComponent<RectLayout>()!.Stretch();
+        var name = card.Children[0];
+        // drawn first, under everything else on the card
+        var picture = UIBuilder.Stretched(card, CityPictureName, inset: 6);
+        var image = UIBuilder.Paint(picture, new Color(0.2f, 0.25f, 0.36f), ImageShape.RoundedRectangle);
+        image.CornerRadius = 0.12f;
+        picture.SetSiblingIndex(0);
+        var band = UIBuilder.Panel(card, "Name Band", new Vector2(0, 1), new Vector2(0, 64), new Vector2(0, -6), new Color(0.03f, 0.04f, 0.07f, 0.72f),
+            pivot: new Vector2(0, 1), cornerRadius: 0.2f).GetComponent<RectLayout>()!;
+        band.AnchorMin = new Vector2(0, 1);
+        band.AnchorMax = new Vector2(1, 1);
+        band.SizeDelta = new Vector2(-12, 64);
+        band.Position = new Vector2(6, -6);
+        name.SetSiblingIndex(card.Children.Count - 1);
+        name.GetComponent<RectLayout>()!.Anchor(new Vector2(0.5f, 1), new Vector2(400, 64), new Vector2(0, -6), new Vector2(0.5f, 1));
+
         var map = card.AddComponent<MenuUIMap>();
         map.mapName = city.Scene;
         map.levelPrice = city.Price;
         map.requiredLevel = city.RequiredLevel;
-        map.mapNameText = card.Children[0].GetComponent<Label>();
+        map.mapNameText = name.GetComponent<Label>();
+        var chip = UIBuilder.Panel(card, "Status Chip", Vector2.Zero, new Vector2(190, 36), new Vector2(14, 14), new Color(0.03f, 0.04f, 0.07f, 0.8f),
+            cornerRadius: 0.4f).SceneObject;
+        map.statusText = UIBuilder.FillText(chip, "Status", "", 18, Palette.Accent, bold: true);
         var locked = UIBuilder.Rect(card, "Locked", new Vector2(1, 0), new Vector2(48, 48), new Vector2(-12, 12), new Vector2(1, 0));
         UIBuilder.Icon(locked, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Palette.Accent);
         map.lockedImage = locked;

@@ -100,14 +100,16 @@ public static class MenuPanels
     private static void Volume(SceneObject rows, string name, string caption, string key, Vector2 at)
     {
         var cell = UIBuilder.Rect(rows, name + " Row", Vector2.Zero, new Vector2(250, VolumeRow), at, Vector2.Zero);
-        UIBuilder.Text(cell, "Caption", caption, 20, new Vector2(0, 0.5f), new Vector2(96, 40), Vector2.Zero, TextAlign.Left,
+        UIBuilder.Text(cell, "Caption", caption, 18, new Vector2(0, 0.5f), new Vector2(86, 40), Vector2.Zero, TextAlign.Left,
             pivot: new Vector2(0, 0.5f));
         // the knob stands out past the slider's end: leave it room
-        var slider = UIBuilder.Slider(cell, name, new Vector2(1, 0.5f), new Vector2(132, 24), new Vector2(-14, 0), 0, 1,
+        var slider = UIBuilder.Slider(cell, name, new Vector2(1, 0.5f), new Vector2(104, 24), new Vector2(-14, 0), 0, 1,
             interactable: true, pivot: new Vector2(1, 0.5f));
         var setting = slider.SceneObject.AddComponent<VolumeSetting>();
         setting.key = key;
         setting.slider = slider;
+        setting.valueText = UIBuilder.Text(cell, name + " Value", "", 16, new Vector2(0, 0.5f), new Vector2(44, 40), new Vector2(84, 0),
+            TextAlign.Right, Palette.Muted, pivot: new Vector2(0, 0.5f));
     }
 
     private static Label Stepper(SceneObject panel, string name, string caption, float top, float width, Action previous, Action next)

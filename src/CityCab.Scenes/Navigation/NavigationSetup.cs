@@ -120,6 +120,7 @@ public static class NavigationSetup
             new Vector2(40, HudLayout.Top), TextAlign.Left, Palette.Text, bold: true);
         UIBuilder.Text(root, "Hint", "Click an icon to drive there   ·   wheel: zoom   ·   drag: move   ·   M: close", 18, new Vector2(0.5f, 1),
             new Vector2(900, 30), new Vector2(0, -6), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
+        BuildLegend(area);
         var close = UIBuilder.Button(root, "CloseMap", "CLOSE", new Vector2(1, 0), new Vector2(110, headerHeight), new Vector2(-40, HudLayout.Top),
             null, Palette.Danger.WithAlpha(0.95f), Palette.Text, fontSize: 20);
         return (root, view, close);
@@ -172,4 +173,29 @@ public static class NavigationSetup
         }
     }
 
+    /// <summary>What the icons mean, over the full map's top left corner; it lets clicks through to the map.</summary>
+    private static void BuildLegend(SceneObject area)
+    {
+        (string Icon, string Caption, Color Color)[] rows =
+        [
+            ("client", "CLIENT", Taxi.ClientFigures.ClientIconColor), ("vip", "VIP CLIENT", Taxi.ClientFigures.VipIconColor),
+            ("destination", "DROP-OFF", Taxi.DestinationMarker.IconColor), ("fuel", "FUEL", MapView.ColorOfIcon("fuel")),
+            ("repair", "REPAIR", MapView.ColorOfIcon("repair")), ("wash", "WASH", MapView.ColorOfIcon("wash")),
+        ];
+        const float row = 28, pad = 8;
+        var legend = UIBuilder.Panel(area, "Legend", Vector2.Zero, new Vector2(156, pad * 2 + row * (rows.Length + 1)), new Vector2(10, 10),
+            new Color(0.17f, 0.19f, 0.25f, 0.94f), cornerRadius: 0.08f).SceneObject;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float top = pad + i * row;
+            UIBuilder.Panel(legend, rows[i].Caption + " Disc", Vector2.Zero, new Vector2(22, 22), new Vector2(pad, top + 3),
+                rows[i].Color, shape: ImageShape.Circle);
+            UIBuilder.Icon(legend, rows[i].Caption + " Glyph", rows[i].Icon, Vector2.Zero, new Vector2(14, 14), new Vector2(pad + 4, top + 7), Palette.Text);
+            UIBuilder.Text(legend, rows[i].Caption, rows[i].Caption, 15, Vector2.Zero, new Vector2(110, row), new Vector2(pad + 32, top), TextAlign.Left,
+                Palette.Text);
+        }
+        float you = pad + rows.Length * row;
+        UIBuilder.Icon(legend, "YOU Glyph", "arrow", Vector2.Zero, new Vector2(20, 20), new Vector2(pad + 1, you + 4), PlayerArrow);
+        UIBuilder.Text(legend, "YOU", "YOU", 15, Vector2.Zero, new Vector2(110, row), new Vector2(pad + 32, you), TextAlign.Left, Palette.Text);
+    }
 }

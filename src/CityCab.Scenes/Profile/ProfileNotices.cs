@@ -10,25 +10,30 @@ public static class ProfileNotices
 {
     public const string DamageNoticeName = "Damaged Profile Notice", SaveFailureName = "Save Failure Notice";
 
-    /// <summary>Build it last on the canvas so it draws over the menu.</summary>
+    public const string DamageCanvasName = "Profile Notice Canvas";
+
+    /// <summary>
+    /// On a canvas of its own above the menu's modal cards (the welcome card among them), over a shade that dims the
+    /// screen and takes the clicks meant for what lies under it. The canvas given only decides the scene it belongs to.
+    /// </summary>
     public static DamagedProfileNotice BuildDamageNotice(SceneObject canvas)
     {
-        var image = UIBuilder.Panel(canvas, DamageNoticeName, new Vector2(0.5f, 0.5f), new Vector2(780, 170), Vector2.Zero,
-            Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0.5f));
-        // the menu under it takes no clicks while it is up
-        image.RaycastTarget = true;
-        var panel = image.SceneObject;
-        panel.SetActive(false);
-        var title = UIBuilder.Text(panel, "Title", "", 22, new Vector2(0.5f, 0), new Vector2(740, 32), new Vector2(0, 18),
+        var own = UIBuilder.Canvas(canvas.Runtime, DamageCanvasName, SortLayers.Modal + 2);
+        var shade = UIBuilder.Stretched(own, DamageNoticeName);
+        UIBuilder.Paint(shade, Palette.Shade, ImageShape.Rectangle, raycast: true);
+        shade.SetActive(false);
+        var panel = UIBuilder.Panel(shade, "Window", new Vector2(0.5f, 0.5f), new Vector2(700, 190), Vector2.Zero,
+            Palette.Panel.WithAlpha(1f), pivot: new Vector2(0.5f, 0.5f), cornerRadius: 0.08f).SceneObject;
+        var title = UIBuilder.Text(panel, "Title", "", 22, new Vector2(0.5f, 0), new Vector2(660, 32), new Vector2(0, 20),
             color: Palette.Accent, bold: true, pivot: new Vector2(0.5f, 0));
-        var copy = UIBuilder.Text(panel, "Copy", "", 17, new Vector2(0.5f, 0), new Vector2(740, 28), new Vector2(0, 58),
+        var copy = UIBuilder.Text(panel, "Copy", "", 16, new Vector2(0.5f, 0), new Vector2(660, 28), new Vector2(0, 62),
             color: Palette.Muted, pivot: new Vector2(0.5f, 0));
         // on the canvas: a component on the hidden panel would never start
-        var notice = canvas.AddComponent<DamagedProfileNotice>();
-        notice.panel = panel;
+        var notice = own.AddComponent<DamagedProfileNotice>();
+        notice.panel = shade;
         notice.titleText = title;
         notice.copyText = copy;
-        UIBuilder.Button(panel, "OK Button", "OK", new Vector2(0.5f, 1), new Vector2(160, 44), new Vector2(0, -16), notice.Close,
+        UIBuilder.Button(panel, "OK Button", "OK", new Vector2(0.5f, 1), new Vector2(160, 44), new Vector2(0, -18), notice.Close,
             pivot: new Vector2(0.5f, 1), fontSize: 20);
         return notice;
     }

@@ -28,6 +28,8 @@ public static class ClientFigures
 
     private static readonly Color VipSuit = new(0.08f, 0.08f, 0.1f);
     private static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    /// <summary>The map icons' colors (the full map's legend shows the same).</summary>
+    public static readonly Color ClientIconColor = new(0.3f, 0.8f, 1f), VipIconColor = Gold;
 
     /// <summary>The client templates of a city: four ordinary people and one VIP (its name contains "VIP").</summary>
     public static List<Template> Create(Template destination)
@@ -49,7 +51,7 @@ public static class ClientFigures
         var icon = root.AddComponent<MapObject>();
         icon.IsClient = true;
         icon.Icon = vip ? "vip" : "client";
-        icon.Color = vip ? Gold : new Color(0.3f, 0.8f, 1f);
+        icon.Color = vip ? VipIconColor : ClientIconColor;
 
         // child 0: the visible person (drop-off moves it to the kerb spot), also its body: the collider a car
         // knocks down, and the limbs it falls apart into. The pickup volume is a sibling, so the rag doll's

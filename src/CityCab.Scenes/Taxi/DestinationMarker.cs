@@ -10,6 +10,8 @@ namespace CityCab.Scenes.Taxi;
 /// <summary>The destination template: a tall glowing column seen from afar, a ring on the road, the drop-off volume.</summary>
 public static class DestinationMarker
 {
+    /// <summary>The map icon's color (the full map's legend shows the same).</summary>
+    public static readonly Color IconColor = new(0.3f, 1f, 0.4f);
     public const string Name = "Destination";
     /// <summary>Reach of the drop-off volume around the drop point.</summary>
     public const float DropRadius = 6f;
@@ -28,7 +30,7 @@ public static class DestinationMarker
         var drop = root.AddComponent<man_down>();
         var icon = root.AddComponent<MapObject>();
         icon.Icon = "destination";
-        icon.Color = new Color(0.3f, 1f, 0.4f);
+        icon.Color = IconColor;
         icon.PinToEdge = true;
 
         NeverCulled(TaxiShapes.Part(root, "Column", MeshShape.Cylinder, new(0, ColumnHeight / 2, 0), new(3.2f, ColumnHeight, 3.2f), Glow, glow: true));

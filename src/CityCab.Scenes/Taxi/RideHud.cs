@@ -4,6 +4,7 @@ using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.player;
 using CityCab.Game.profile;
+using CityCab.Game.taxi;
 using CityCab.Scenes.Hud;
 using CityCab.Scenes.Profile;
 
@@ -43,9 +44,13 @@ public static class RideHud
         var panel = HudPanel(canvas, RideInfoName, new(0.5f, 0), HudLayout.RideInfoSize, new(0, HudLayout.Top));
         UIBuilder.Reflow(panel, HudLayout.PlaceRideInfo);
         // two halves, each centered on its own quarter line
-        UIBuilder.Text(panel, "TimeCaption", "TIME LEFT", 18, new(0.25f, 0), new(170, 26), new(0, 8), color: Palette.Muted, pivot: new(0.5f, 0));
+        var readout = panel.AddComponent<RideReadout>();
+        readout.normalColor = Palette.Muted;
+        readout.timeCaption = UIBuilder.Text(panel, "TimeCaption", RideReadout.TimeCaption, 17, new(0.25f, 0), new(172, 26), new(0, 8),
+            color: Palette.Muted, pivot: new(0.5f, 0));
         labels.timerText = UIBuilder.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));
-        UIBuilder.Text(panel, "FareCaption", "FARE", 18, new(0.75f, 0), new(170, 26), new(0, 8), color: Palette.Muted, pivot: new(0.5f, 0));
+        readout.fareCaption = UIBuilder.Text(panel, "FareCaption", RideReadout.FareCaption, 17, new(0.75f, 0), new(172, 26), new(0, 8),
+            color: Palette.Muted, pivot: new(0.5f, 0));
         var fareRow = panel.CreateChild("FareRow");
         fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(170, 56), new(0, -10), new(0.5f, 1));
         UIBuilder.Text(fareRow, "Dollar", "$", 30, new(0, 0.5f), new(44, 56), new(0, 0), TextAlign.Right, Palette.Accent, bold: true);

@@ -42,10 +42,29 @@ public static class PopulationSetup
             }
         }
 
+        // the other crossings' sidewalks, for people only
+        var signalled = new HashSet<int>();
+        foreach (var sc in signals) signalled.Add(sc.Info.Id);
+        foreach (var c in ctx.Layout.Crossings)
+        {
+            if (signalled.Contains(c.Id)) continue;
+            foreach (var sl in c.StopLines)
+            {
+                if (sl.CrosswalkLength <= 0) continue;
+                float h = sl.Heading * MathUtil.Deg2Rad;
+                pop.Kerbs.Add(new TrafficApproach
+                {
+                    Line = TrafficApproach.NoLight, JunctionNode = c.RoadNode, LinePosition = sl.Position,
+                    Inward = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)), CrosswalkCenter = sl.CrosswalkCenter,
+                    CrosswalkLength = sl.CrosswalkLength, HasArrows = false, KerbOnly = true,
+                });
+            }
+        }
+
         int q = Math.Clamp(rt.Prefs.GetInt(ProfileKeys.QualityIndex, ProfileKeys.DefaultQualityIndex), 0, 5);
         float share = QualityPresets.For(q).PopulationShare;
         int cars = Scaled(settings?.Cars ?? 0, share), bikes = Scaled(settings?.Bicycles ?? 0, share);
-        int people = network.Approaches.Count == 0 ? 0 : Scaled(settings?.Pedestrians ?? 0, share);
+        int people = network.Approaches.Count + pop.Kerbs.Count == 0 ? 0 : Scaled(settings?.Pedestrians ?? 0, share);
 
         foreach (var car in ctx.Cars) PedestrianKnockDown.ArmCar(car);
         var pool = rt.Objects.Create("Traffic Pool", root);
@@ -54,7 +73,10 @@ public static class PopulationSetup
         for (int i = 0; i < people; i++) pop.Walkers.Add(Pedestrian(pool, i));
         pop.RebuildWalker = i => Pedestrian(pool, i);
 
-        rt.Log.Info($"Traffic: {signals.Count} signalled crossings, {cars} cars, {bikes} bicycles, {people} pedestrians");
+        var near = root.AddComponent<TrafficNearPlayer>();
+        near.Population = pop;
+        near.Quality = q;
+        rt.Log.Info($"Traffic: {signals.Count} signalled crossings, {pop.Kerbs.Count} kerb walks, {cars} cars, {bikes} bicycles, {people} pedestrians");
         return pop;
     }
 

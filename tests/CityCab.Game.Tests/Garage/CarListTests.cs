@@ -72,16 +72,34 @@ public class CarListTests
         Assert.True(Shown(rt, "Tuning Buttons"));
     }
 
+    /// <summary>A price reads with its currency's mark; an owned car says OWNED once, without a mark.</summary>
+    [Fact]
+    public void Prices_carry_their_currency_mark_and_an_owned_car_says_OWNED_once()
+    {
+        using var rt = Garage(out _);
+        bool Up(string name) => rt.Objects.Find(name) != null;
+        Assert.Equal("OWNED", Text(rt, "Car Price Text"));
+        Assert.False(Up("Car Price Coins Text") || Up("Car Price Text/Currency Icon"));
+        PageTo(rt, "Hatchback");
+        Assert.True(Up("Car Price Text/Currency Icon") && Up("Car Price Coins Text/Currency Icon"));
+        Assert.Equal(("cash", "coin"), (rt.Objects.Find("Car Price Text/Currency Icon")!.GetComponent<CityCab.Engine.UI.Image>()!.Sprite,
+            rt.Objects.Find("Car Price Coins Text/Currency Icon")!.GetComponent<CityCab.Engine.UI.Image>()!.Sprite));
+    }
+
     [Theory]
-    [InlineData("Buy Button", 5999, 10000)]
-    [InlineData("Buy With Coins Button", 10000, 59)]
-    public void Too_little_money_or_coins_opens_the_coin_panel_and_writes_nothing(string button, int money, int coins)
+    [InlineData("Buy Button", 5999, 10000, "Money Page")]
+    [InlineData("Buy With Coins Button", 10000, 59, "Coins Page")]
+    public void Too_little_money_or_coins_opens_the_coin_panel_on_the_page_that_sells_it_and_writes_nothing(string button, int money, int coins, string page)
     {
         using var rt = Garage(out _, coins: coins, money: money);
         PageTo(rt, "Hatchback");
+        // the other page was left open by an earlier visit
+        var tabs = CityCab.Game.monetisation.IAPPanelController.In(rt)!;
+        tabs.OnTabSelected(tabs.tabButtons![page == "Money Page" ? 0 : 1]);
         Click(rt, button);
         Assert.Equal((money, coins, 0), (rt.Prefs.GetInt("Currency"), rt.Prefs.GetInt("Coins"), rt.Prefs.GetInt("HatchbackOwned")));
         Assert.True(Shown(rt, "IAP Panel"));
+        Assert.True(Shown(rt, page), $"{page} is not the page shown");
         Assert.Equal(GameStat.SHOP, Menu(rt).gameStat);
     }
 

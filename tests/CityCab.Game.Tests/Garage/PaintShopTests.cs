@@ -37,6 +37,26 @@ public class PaintShopTests
     }
 
     [Fact]
+    public void The_color_the_car_already_wears_is_not_for_sale_for_the_body_or_the_rims()
+    {
+        using var rt = PaintScreen(500);
+        var buy = rt.Objects.Find("Buy Color Button")!.GetComponent<Button>()!;
+        var shop = rt.Objects.FindComponent<ColorUpgrade>()!;
+        foreach (var part in new[] { "Body Button", "Rims Color Button" })
+        {
+            Click(rt, part);
+            rt.StepFrames(2);
+            Assert.False(buy.Interactable, $"{part}: BUY is offered for the color on the car");
+            shop.OnClickBuy();
+            Assert.Equal(500, rt.Prefs.GetInt("Coins"));
+        }
+        Assert.False(rt.Prefs.HasKey("PlayerColorSedan") || rt.Prefs.HasKey("WheelColorSedan"));
+        Picker(rt).Color = new Color(0f, 0f, 1f);
+        rt.StepFrames(1);
+        Assert.True(buy.Interactable);
+    }
+
+    [Fact]
     public void Too_few_coins_store_nothing()
     {
         using var rt = PaintScreen(99);

@@ -25,6 +25,28 @@ public class CityListTests
         return (rt, card);
     }
 
+    /// <summary>
+    /// Each card has its picture slot, and a status chip that says what a tap does: a free city that is not yet owned
+    /// says so (the card itself has no lock and, by its rule, only the name), a priced one its price, a bought one OWNED.
+    /// The mode in force is lit before anything is chosen.
+    /// </summary>
+    [Fact]
+    public void A_card_shows_its_picture_slot_and_what_it_costs_or_that_it_is_owned_and_the_mode_in_force_is_lit()
+    {
+        var (rt, card) = Garage(400, 2, 500, 3);
+        using var _ = rt;
+        foreach (var city in new[] { "NewYork", "Miami", "LosAngeles", "Rome" })
+            Assert.NotNull(rt.Objects.Find(city + " Card/" + CityCab.Scenes.Menus.GarageScene.CityPictureName, includeInactive: true)
+                ?.GetComponent<CityCab.Engine.UI.Image>());
+        Assert.Equal("400 COINS", Text(rt, "Miami Card/Status Chip/Status"));
+        Click(rt, "Miami Card");
+        Assert.Equal(("OWNED", 100), (Text(rt, "Miami Card/Status Chip/Status"), rt.Prefs.GetInt("Coins")));
+        Click(rt, "Previous Map");
+        Assert.Equal("FREE: TAP TO GET", Text(rt, "NewYork Card/Status Chip/Status"));
+        var career = rt.Objects.Find("Mode Choices/CAREER Button")!.GetComponent<CityCab.Engine.UI.Image>()!;
+        Assert.Equal(CityCab.Engine.UI.Palette.Video, career.Color);
+    }
+
     [Fact]
     public void A_free_city_is_bought_on_the_first_tap_and_loaded_on_the_second()
     {

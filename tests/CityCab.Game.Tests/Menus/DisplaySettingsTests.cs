@@ -11,7 +11,12 @@ public class DisplaySettingsTests
     [Fact]
     public void Window_size_full_screen_and_the_on_screen_controls_are_saved_from_the_settings()
     {
-        using var rt = Start(GameScenes.MainScene, r => { r.Prefs.SetInt("WindowWidth", 1920); r.Prefs.SetInt("WindowHeight", 1080); });
+        using var rt = Start(GameScenes.MainScene, r =>
+        {
+            r.Prefs.SetInt("WindowWidth", 1920);
+            r.Prefs.SetInt("WindowHeight", 1080);
+            (r.ScreenWidth, r.ScreenHeight, r.DisplayWidth, r.DisplayHeight) = (1920, 1080, 2560, 1440);
+        });
         Click(rt, "Settings Button");
         Assert.Equal("1920 x 1080", Text(rt, "Window Size Text"));
         Click(rt, "Window Size Next");
@@ -21,6 +26,40 @@ public class DisplaySettingsTests
         Assert.Equal("AUTO", Text(rt, "Touch Controls Text"));
         Click(rt, "Touch Controls Previous");
         Assert.Equal(("NEVER", 2), (Text(rt, "Touch Controls Text"), rt.Prefs.GetInt("TouchControls")));
+    }
+
+    /// <summary>
+    /// A 1280 x 720 display: the stepper skips the sizes larger than it, and a saved size the host had to cap reads as
+    /// the size in force, here and again once the window follows a choice.
+    /// </summary>
+    [Fact]
+    public void The_window_stepper_offers_only_sizes_that_fit_and_reads_the_size_in_force()
+    {
+        using var rt = Start(GameScenes.MainScene, r =>
+        {
+            r.Prefs.SetInt("WindowWidth", 1600);
+            r.Prefs.SetInt("WindowHeight", 900);
+            (r.ScreenWidth, r.ScreenHeight, r.DisplayWidth, r.DisplayHeight) = (1280, 720, 1280, 720);
+        });
+        Click(rt, "Settings Button");
+        Assert.Equal("1280 x 720", Text(rt, "Window Size Text"));
+        var seen = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            Click(rt, "Window Size Next");
+            seen.Add(Text(rt, "Window Size Text"));
+            // the host resizes the window to the saved size
+            (rt.ScreenWidth, rt.ScreenHeight) = (rt.Prefs.GetInt("WindowWidth"), rt.Prefs.GetInt("WindowHeight"));
+            rt.StepFrames(1);
+        }
+        // 1600 x 900, 1920 x 1080 and 1024 x 768 do not fit
+        Assert.Equal(["800 x 600", "1280 x 720"], seen);
+        Click(rt, "Window Size Previous");
+        Assert.Equal(("800 x 600", 800), (Text(rt, "Window Size Text"), rt.Prefs.GetInt("WindowWidth")));
+        // the player drags the window's edge
+        (rt.ScreenWidth, rt.ScreenHeight) = (1111, 640);
+        rt.StepFrames(1);
+        Assert.Equal("1111 x 640", Text(rt, "Window Size Text"));
     }
 
     [Theory]

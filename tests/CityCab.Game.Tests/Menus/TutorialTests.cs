@@ -117,17 +117,37 @@ public class TutorialTests
         Assert.False(Guiding(rt));
     }
 
+    /// <summary>
+    /// A quit at the choice: the step is saved as done there, so the next start asks nothing, but the hint and its
+    /// route that the quit cut off come at the next city, once.
+    /// </summary>
     [Fact]
-    public void Quitting_at_the_choice_and_starting_again_shows_nothing_on_either_screen()
+    public void Quitting_at_the_choice_asks_nothing_again_but_the_next_city_gets_the_hint_and_the_route_once()
     {
         using var dir = new TempDirectory();
-        using (var first = ToTheChoice(dir)) Assert.True(ChoicePanel(first).ActiveSelf);
+        using (var first = ToTheChoice(dir))
+        {
+            Assert.True(ChoicePanel(first).ActiveSelf);
+            Assert.Equal((1, 1), (first.Prefs.GetInt("tutorialStep"), first.Prefs.GetInt("tutorialHintPending")));
+        }
 
-        using var again = ToTheChoice(dir);
-        Assert.False(ChoicePanel(again).ActiveSelf);
-        Assert.False(Guiding(again));
-        again.RunFor(3);
-        Assert.False(Hint(again).ActiveSelf);
+        using (var again = ToTheChoice(dir))
+        {
+            Assert.False(ChoicePanel(again).ActiveSelf);
+            Assert.False(MenuFixture.Shown(again, FirstRunPanels.WelcomePanelName));
+            again.RunFor(2.5f);
+            Assert.True(Hint(again).ActiveSelf);
+            var navigator = again.Objects.FindComponent<RouteNavigator>()!;
+            Assert.True(navigator.HasTarget);
+            Assert.Contains(PeopleSpawner.instance!.clientsOnMap, c => c.Transform.Position == navigator.Target);
+            Assert.False(again.Prefs.HasKey("tutorialHintPending"));
+            Assert.Equal(1, again.Prefs.GetInt("tutorialStep"));
+        }
+
+        using var third = ToTheChoice(dir);
+        third.RunFor(3);
+        Assert.False(ChoicePanel(third).ActiveSelf || Hint(third).ActiveSelf);
+        Assert.False(Guiding(third));
     }
 
     [Fact]

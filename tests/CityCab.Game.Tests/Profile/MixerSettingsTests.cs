@@ -64,6 +64,11 @@ public class MixerSettingsTests
         Assert.Equal(ProfileKeys.DefaultMusicVolume, Level("Music Volume"), 4);
         Assert.Equal(ProfileKeys.DefaultEffectsVolume, Level("Effects Volume"), 4);
         Assert.Equal(1f, Level("Engine Volume"), 4);
+        // each slider shows its level beside it, and follows a move
+        string Shown(string name) => rt.Objects.Find(name + " Value")!.GetComponent<Label>()!.Text;
+        Assert.Equal(("30%", "70%", "100%"), (Shown("Master Volume"), Shown("Music Volume"), Shown("Engine Volume")));
+        rt.Objects.Find("Music Volume")!.GetComponent<Slider>()!.Value = 0.25f;
+        Assert.Equal("25%", Shown("Music Volume"));
         Assert.False(rt.Objects.Find("Mute On Focus Loss")!.GetComponent<Toggle>()!.IsOn);
         Assert.True(Lines(rt.Log, "'EngineVolume' is 9") >= 1);
         // reading is no write: the bad value stays until the player moves the slider

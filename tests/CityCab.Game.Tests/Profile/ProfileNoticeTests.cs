@@ -24,6 +24,12 @@ public class ProfileNoticeTests
         Assert.Equal(DamagedProfileNotice.RepairedText, notice.titleText!.Text);
         Assert.Equal(DamagedProfileNotice.CopyText(Path.GetFileName(rt.Prefs.QuarantinedFile!)), notice.copyText!.Text);
         Assert.Equal(40, rt.Prefs.GetInt("Coins"));
+        // over the whole screen, the welcome card included: a click there meets the notice's shade
+        var welcome = rt.Objects.Find(CityCab.Scenes.Menus.FirstRunPanels.WelcomePanelName)!;
+        var hit = rt.UI.HitTest(welcome.GetComponent<CityCab.Engine.UI.RectLayout>()!.ScreenCenter);
+        bool under = false;
+        for (var o = hit; o != null; o = o.Parent) under |= o == panel;
+        Assert.True(under, $"the welcome card's middle hits {hit?.Name}");
 
         notice.Close();
         Assert.False(panel.ActiveSelf);

@@ -56,4 +56,37 @@ public class MeterTests
         Assert.Equal(timer, f.Labels.timerText.Text);
         Assert.Equal(fare, f.Labels.rewardText.Text);
     }
+
+    /// <summary>
+    /// A ride that runs into overtime: the fare label stands still by the meter's rule, so the captions say that the
+    /// time is up, how many coins are left, and what the ride pays now; the payment then agrees with it.
+    /// </summary>
+    [Fact]
+    public void In_overtime_the_captions_show_the_shrinking_coins_and_what_the_ride_pays_and_the_payment_agrees()
+    {
+        using var f = new TaxiFixture([Kerb], [new Vector3(0, 0, 4000)]);
+        string Caption(string name) => f.Rt.Objects.Find("RideInfo/" + name)!.GetComponent<CityCab.Engine.UI.Label>()!.Text;
+        f.BoardAt(Vector3.Zero);
+        f.PlaceCar(f.Taxi.lastPosition + new Vector3(300, 0, 0));
+        f.Rt.RunFor(10f);
+        Assert.Equal(("TIME LEFT", "FARE", "60"), (Caption("TimeCaption"), Caption("FareCaption"), f.Labels.rewardText!.Text));
+
+        f.Rt.RunFor(175f); // into overtime: the label keeps the fare of its last refresh
+        f.PlaceCar(f.Taxi.lastPosition + new Vector3(1890, 0, 0));
+        f.Rt.RunFor(1f);
+        Assert.Equal("60", f.Labels.rewardText.Text);
+        Assert.Equal(("OVERTIME: 20 COINS", "PAYS $378"), (Caption("TimeCaption"), Caption("FareCaption")));
+        f.Rt.RunFor(31f);
+        Assert.Equal("OVERTIME: 19 COINS", Caption("TimeCaption"));
+
+        f.ArriveAt(f.Taxi.lastPosition + new Vector3(1890, 0, 0));
+        Assert.Equal((378, 19), (f.Rt.Prefs.GetInt("rewardMoney"), f.Rt.Prefs.GetInt("Coins")));
+    }
+
+    [Theory]
+    [InlineData(1890.9f, false, 378)]
+    [InlineData(2600f, false, 400)]
+    [InlineData(4500f, true, 800)]
+    public void What_the_ride_pays_is_a_fifth_of_its_whole_units_capped(float d, bool vip, int pays) =>
+        Assert.Equal(pays, RideReadout.Pays(d, vip));
 }

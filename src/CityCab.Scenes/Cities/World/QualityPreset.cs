@@ -12,11 +12,12 @@ public static class QualityPresets
 {
     public static readonly QualityPreset[] Levels =
     [
-        new(0.3f, 0.45f, 0, 0.25f, 0.4f),  // VERY LOW
-        new(0.45f, 0.5f, 0, 0.4f, 0.55f),  // LOW
-        new(0.6f, 0.55f, 1, 0.6f, 0.7f),   // MEDIUM
-        new(0.8f, 0.6f, 2, 0.8f, 0.85f),   // HIGH
-        new(1f, 0.6f, 2, 1f, 1f),          // VERY HIGH
+        // the crowd shrinks less than the view: within the short view of a low level the streets must still look lived in
+        new(0.3f, 0.45f, 0, 0.25f, 0.8f),  // VERY LOW
+        new(0.45f, 0.5f, 0, 0.4f, 0.85f),  // LOW
+        new(0.6f, 0.55f, 1, 0.6f, 0.9f),   // MEDIUM
+        new(0.8f, 0.6f, 2, 0.8f, 1f),      // HIGH
+        new(1f, 0.6f, 2, 1f, 1.1f),        // VERY HIGH
         new(1.3f, 0.65f, 2, 1f, 1.2f),     // ULTRA: past the city's own haze
     ];
 
