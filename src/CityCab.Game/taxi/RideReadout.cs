@@ -1,6 +1,7 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Game.player;
 using CityCab.Game.profile;
 
 namespace CityCab.Game.taxi;
@@ -33,8 +34,8 @@ public sealed class RideReadout : Component
 
     protected override void OnFrame()
     {
-        var spawner = TaxiLookups.Clients(Runtime);
-        var taxi = spawner != null ? TaxiLookups.CarSpawner(Runtime)?.car?.GetComponent<car>() : null;
+        var spawner = PeopleSpawner.In(Runtime);
+        var taxi = spawner != null ? Spawner.Of(Runtime)?.car?.GetComponent<car>() : null;
         if (spawner == null || taxi == null || !taxi.working)
         {
             Show(false, -1, -1);

@@ -220,7 +220,7 @@ public static class GarageScene
         Choices(panel, "Time", 266, Times.Length, i => Times[i].Caption, i => flow.SelectTime(Times[i].Hour),
             Array.FindIndex(Times, t => t.Hour == rt.Prefs.GetInt(ProfileKeys.TimeState, ProfileKeys.DefaultTimeState)));
         // the mode in force is lit from the start: a run that chose none plays CAREER
-        Choices(panel, "Mode", 340, Modes.Length, i => Modes[i], i => flow.SelectGameMode(Modes[i]), GameModeSelection.IsFreeRide ? 1 : 0);
+        Choices(panel, "Mode", 340, Modes.Length, i => Modes[i], i => flow.SelectGameMode(Modes[i]), GameModeSelection.IsFreeRide(rt) ? 1 : 0);
         UIBuilder.Text(panel, "Hint", "Tap a city to buy it, tap again to drive.", 20, new Vector2(0.5f, 1), new Vector2(600, 30),
             new Vector2(0, -14), color: Palette.Muted, pivot: new Vector2(0.5f, 1));
         shade.SetActive(false);
