@@ -47,7 +47,7 @@ public sealed class RoomRideStarter : ILobbyListener
         Notice = "";
         if (ride.Hour >= 0) _rt.Prefs.SetInt(ProfileKeys.TimeState, ride.Hour);
         if (ride.Weather.Length > 0) _rt.Services.Get<WeatherSettings>()?.SetWeatherText(ride.Weather.ToLowerInvariant(), "the room's ride", _rt.Log);
-        if (ride.Mode.Length > 0 && GameModeSelection.instance is { IsDestroyed: false } mode && mode.Runtime == _rt) mode.gameMode = ride.Mode;
+        if (ride.Mode.Length > 0 && GameModeSelection.In(_rt) is { } mode) mode.gameMode = ride.Mode;
         _rt.Random.Reseed(ride.Seed);
         _rt.Log.Info("Room ride started: " + ride.City);
         _rt.Log.Info($"Room ride: slot {_client.RideSlot.ToString(CultureInfo.InvariantCulture)}, hour {ride.Hour.ToString(CultureInfo.InvariantCulture)}, weather {ride.Weather}, mode {ride.Mode}, seed {ride.Seed.ToString(CultureInfo.InvariantCulture)}");

@@ -1,7 +1,6 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
-using CityCab.Game.player;
 using CityCab.Game.profile;
 
 namespace CityCab.Game.taxi;
@@ -35,7 +34,7 @@ public sealed class RideReadout : Component
     protected override void OnFrame()
     {
         var spawner = PeopleSpawner.In(Runtime);
-        var taxi = spawner != null ? Spawner.Of(Runtime)?.car?.GetComponent<car>() : null;
+        var taxi = spawner != null ? CityCab.Game.player.Spawner.Of(Runtime)?.car?.GetComponent<car>() : null;
         if (spawner == null || taxi == null || !taxi.working)
         {
             Show(false, -1, -1);

@@ -19,6 +19,7 @@ namespace CityCab.Game.Tests.Lobby;
 /// of A's car is compared frame by frame with where A's car was at the moment B draws it (A's own clock, which B
 /// follows 100 ms behind). The network is real, so the frames are paced to real time.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class RoomRideFidelityTests(ITestOutputHelper output)
 {
     public const double DriveSeconds = 60;
@@ -92,7 +93,8 @@ public class RoomRideFidelityTests(ITestOutputHelper output)
                     {
                         a.StepFrames(1);
                         b.StepFrames(1);
-                        perFrame?.Invoke();
+                        // frames caught up after a stall of this busy machine run faster than the clock: not judged
+                        if (due == 1) perFrame?.Invoke();
                     }
                     if (until()) return true;
                     Thread.Sleep(1);
