@@ -6,8 +6,9 @@ public interface ILobbyDirectoryGrain : IGrainWithIntegerKey
     [OneWay]
     Task Update(RoomSummary summary);
 
+    /// <summary>The room is empty as of this version.</summary>
     [OneWay]
-    Task Remove(string key);
+    Task Remove(string key, long version);
 
     /// <summary>The rooms by name, at most this many.</summary>
     Task<RoomSummary[]> List(int max);

@@ -23,7 +23,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        _ledger = new RoomLedger(this.GetPrimaryKeyString());
+        _ledger = new RoomLedger(this.GetPrimaryKeyString(), _clock.Now.ToUnixTimeMilliseconds() * 1000);
         return Task.CompletedTask;
     }
 
@@ -101,7 +101,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         if (!changed) return;
         if (_ledger.IsEmpty)
         {
-            Directory.Remove(_ledger.Key);
+            Directory.Remove(_ledger.Key, _ledger.Version);
             _observer = null;
             DeactivateOnIdle();
             return;

@@ -12,6 +12,8 @@ public sealed class RoomSummary
     [Id(5)] public string FrontId { get; init; } = "";
     /// <summary>The city of its ride, or "".</summary>
     [Id(6)] public string City { get; init; } = "";
+    /// <summary>The room's version when this line was made: one-way news may arrive out of order.</summary>
+    [Id(7)] public long Version { get; init; }
 
     public bool HasPlace => Count < MaxPlayers;
 }

@@ -22,7 +22,15 @@ internal sealed class RoomLedger
     private readonly List<Seat> _seats = new(RoomRules.MaxPlayersPerRoom);
     private RoomState? _room;
 
-    public RoomLedger(string key) => Key = key;
+    /// <summary>
+    /// <paramref name="startVersion"/> comes from the clock (milliseconds × 1000), so a later activation of the same
+    /// room counts on from above an earlier one's, and news of the two can be told apart.
+    /// </summary>
+    public RoomLedger(string key, long startVersion = 0)
+    {
+        Key = key;
+        Version = startVersion;
+    }
 
     public string Key { get; }
     public FrontAddress? Front { get; private set; }
@@ -38,8 +46,12 @@ internal sealed class RoomLedger
         return new RoomView { Key = Key, Name = _room.Name, MaxPlayers = _room.MaxPlayers, Members = members, Front = Front, Ride = RideState.From(_room.Ride), Version = Version };
     }
 
-    public RoomSummary Summary() => _room == null ? new RoomSummary { Key = Key }
-        : new RoomSummary { Key = Key, Name = _room.Name, Count = _room.Count, MaxPlayers = _room.MaxPlayers, Riding = _room.Ride != null, FrontId = Front?.Id ?? "", City = _room.Ride?.City ?? "" };
+    public RoomSummary Summary() => _room == null ? new RoomSummary { Key = Key, Version = Version }
+        : new RoomSummary
+        {
+            Key = Key, Name = _room.Name, Count = _room.Count, MaxPlayers = _room.MaxPlayers, Riding = _room.Ride != null, FrontId = Front?.Id ?? "",
+            City = _room.Ride?.City ?? "", Version = Version,
+        };
 
     public JoinReply Join(JoinRequest r, DateTimeOffset now)
     {
