@@ -80,9 +80,10 @@ public sealed class FrontRedirectTests : IClassFixture<TwoFronts>
             byte type = reader.GetByte();
             answers.Add((type, type == LobbyProtocol.RoomCreateFailed ? reader.GetShort() : (short)0));
         };
-        var refused = new List<DisconnectReason>();
-        listener.PeerDisconnectedEvent += (_, info) => refused.Add(info.Reason);
-        var raw = new NetManager(listener);
+        var refused = new List<(NetPeer Peer, DisconnectReason Reason)>();
+        listener.PeerDisconnectedEvent += (peer, info) => refused.Add((peer, info.Reason));
+        // a refused or ignored request is given up soon, whatever the load of the machine
+        var raw = new NetManager(listener) { MaxConnectAttempts = 3, ReconnectDelay = 200 };
         raw.Start();
         try
         {
@@ -93,9 +94,9 @@ public sealed class FrontRedirectTests : IClassFixture<TwoFronts>
 
             // a tail that is not a room and a token is not one of ours
             var broken = Request("breaker", w => w.Put((byte)7));
-            raw.Connect("127.0.0.1", _f.Fronts[1].Port, broken);
-            Assert.True(_f.Pump(() => { raw.PollEvents(); return refused.Count == 1; }));
-            Assert.NotEqual(DisconnectReason.RemoteConnectionClose, refused[0]);
+            var breaker = raw.Connect("127.0.0.1", _f.Fronts[1].Port, broken);
+            Assert.True(_f.Pump(() => { raw.PollEvents(); return refused.Exists(r => r.Peer == breaker); }));
+            Assert.NotEqual(DisconnectReason.RemoteConnectionClose, refused.Find(r => r.Peer == breaker).Reason);
             Assert.Single(answers);
         }
         finally { raw.Stop(); }
