@@ -70,7 +70,7 @@ public sealed class RoomRideCars : Component
         _riding = false;
     }
 
-    private SceneObject? LocalCar() => Runtime.Objects.FindComponent<Spawner>()?.car;
+    private SceneObject? LocalCar() => Spawner.Of(Runtime)?.car;
 
     protected override void OnPhysicsStep()
     {
@@ -150,7 +150,7 @@ public sealed class RoomRideCars : Component
 
     private void SendLook()
     {
-        var spawner = Runtime.Objects.FindComponent<Spawner>();
+        var spawner = Spawner.Of(Runtime);
         if (spawner?.car == null || _builder == null) return;
         int index = spawner.cityCarList.IndexOf(spawner.car);
         var look = _builder.LookOf(spawner.car, Math.Max(0, index));
@@ -166,9 +166,10 @@ public sealed class RoomRideCars : Component
         for (int slot = 0; slot < _shown.Length; slot++)
         {
             RemoteCar? car = null;
+            // perf: by index, an interface's foreach would box its enumerator every frame
             if (_riding)
-                foreach (var c in cars)
-                    if (c.Slot == slot) car = c;
+                for (int i = 0; i < cars.Count; i++)
+                    if (cars[i].Slot == slot) car = cars[i];
             var shown = _shown[slot];
             bool live = car != null && car.Track.Count > 0 && car.Look != null;
             if (!live)

@@ -491,8 +491,10 @@ public sealed class LobbyServer : IDisposable
         {
             if (room.Ride == null) continue;
             _riders.Clear();
-            foreach (var m in room.Members)
-                if (_byId.TryGetValue(m.Id, out var p) && p.Riding) _riders.Add(p);
+            // perf: by index, the members' foreach through the interface would box an enumerator per room and tick
+            var members = room.Members;
+            for (int i = 0; i < members.Count; i++)
+                if (_byId.TryGetValue(members[i].Id, out var p) && p.Riding) _riders.Add(p);
             if (_riders.Count < 2) continue;
             ushort seq = (ushort)(_snapshotSeq.GetValueOrDefault(room) + 1);
             _snapshotSeq[room] = seq;
