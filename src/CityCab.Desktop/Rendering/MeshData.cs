@@ -43,6 +43,27 @@ public sealed class MeshData
         Array.Resize(ref Colors, size);
     }
 
+    /// <summary>
+    /// Like <see cref="AppendTransformed"/>, with texture coordinates from the world position instead: along the wall
+    /// and up it on the sides (one repeat per <paramref name="tile"/> metres, rows counted from the ground), plan
+    /// position on the tops.
+    /// </summary>
+    public void AppendWorldMapped(MeshData src, in Matrix4x4 world, uint rgba, Vector2 extra, Vector2 tile)
+    {
+        int first = Count;
+        AppendTransformed(src, world, rgba, extra, 1f);
+        var inv = new Vector2(1f / MathF.Max(0.01f, tile.X), 1f / MathF.Max(0.01f, tile.Y));
+        for (int i = first; i < Count; i++)
+        {
+            var p = Positions[i];
+            var n = Normals[i];
+            // the same along-wall measure the night shader's window grid uses, so lit rooms sit in the drawn windows
+            Uvs[i] = MathF.Abs(n.Y) < 0.5f
+                ? new Vector2((p.X * -n.Z + p.Z * n.X) * inv.X, -p.Y * inv.Y)
+                : new Vector2(p.X * inv.X, p.Z * inv.Y);
+        }
+    }
+
     /// <summary>Appends another mesh placed by a world matrix (row-vector convention), with one color and extras.</summary>
     public void AppendTransformed(MeshData src, in Matrix4x4 world, uint rgba, Vector2 extra, float uvScale)
     {

@@ -32,7 +32,7 @@ public sealed class RendererSplit
         _liveVersion = live.Version;
     }
 
-    private static bool Batchable(MeshRenderer r) => r.IsStatic && r.Material.Color.A >= 0.999f;
+    private static bool Batchable(MeshRenderer r) => r.IsStatic && r.Geometry == null && r.Material.Color.A >= 0.999f;
     private static bool Drawable(MeshRenderer r) => r.Visible && r.Materials.Length > 0;
 
     private void Split(LiveDrawables.List<MeshRenderer> renderers)

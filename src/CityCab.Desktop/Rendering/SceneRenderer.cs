@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // opaque surfaces are drawn with blending off: software GL then skips reading back every pixel it writes
     private bool _blending = true;
     private readonly TextureCache _textures = new();
+    private readonly GeometryCache _geometries = new();
     private readonly StaticBatches _statics;
     private readonly RendererSplit _split;
     private readonly List<LineRenderer> _lines = new();
@@ -176,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 DrawDynamics(opaque, _visibleDynamics, opaque: false);
                 _submit.End();
-                if (_additive) SetAdditive(false);
+                if (_blend != 0) SetBlend(0);
                 Rlgl.EnableDepthMask();
             }
             if (_lines.Count > 0 || _texts.Count > 0)
@@ -239,7 +240,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shader = _shaders[variant];
         shader.SetScene(_scene, View.Eye, View.Forward, _frame);
         // light added on top of the scene fades to nothing far off, not to the fog
-        shader.SetFogColor(_additive ? Vector3.Zero : LitShader.Rgb(_scene.FogColor));
+        // and a shade multiplied over it to white
+        shader.SetFogColor(_blend == 1 ? Vector3.Zero : _blend == 2 ? Vector3.One : LitShader.Rgb(_scene.FogColor));
         return shader;
     }
 
@@ -321,6 +323,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return late;
     }
 
+    /// <summary>Batches with a world-mapped picture whose nearest point is farther than this draw without it.</summary>
+    private const float PlainBeyond = 160f;
+
     private void DrawStatics(int from, int to)
     {
         for (int i = from; i < to; i++)
@@ -328,7 +333,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = _batchItems[i];
             // lit windows need a facade, wet ground rain: a night batch of roads and trees looks the same without them
             bool weather = _wet || b.HasWindows;
-            uint texture = SetTexture(b.Texture, out bool textureOpaque, b.Center, b.Radius, unlit: false, weather);
+            // walls and ground down the street: their picture's average color instead of sampling it, which every
+            // pixel of theirs would pay for
+            var picture = b.Texture;
+            var tint = Raylib_cs.Color.White;
+            if (picture is { WorldTile.X: > 0 } && View.Depth(b.Center) - b.Radius > PlainBeyond)
+            {
+                tint = Colors.ToRaylib(_textures.Average(picture));
+                picture = null;
+            }
+            uint texture = SetTexture(picture, out bool textureOpaque, b.Center, b.Radius, unlit: false, weather);
             // the baked batches carry their surface in the vertices
             _shader.SetSurface(Vector3.Zero, 0, 0, 1);
             // batches hold opaque renderers only (see-through ones are drawn on their own)
@@ -336,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // palms and lamp posts down the street: coarser while the largest of them is small on screen
             int level = b.Levels != null ? Level(b.RoundRadius, View.Depth(b.Center) - b.Radius) : 0;
             var mesh = level > 0 ? b.Levels![level] : b.Mesh;
-            _submit.DrawWorld(_shader, mesh, texture, Raylib_cs.Color.White);
+            _submit.DrawWorld(_shader, mesh, texture, tint);
             if (level > 0) CoarseBatchesDrawn++;
             StaticBatchesDrawn++;
             StaticRenderersDrawn += b.RendererCount;
@@ -367,12 +381,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = WorldOf(r.Transform);
             var center = world.Translation;
             float radius = 0.5f * MathF.Sqrt(Row(world, 0) + Row(world, 1) + Row(world, 2));
+            if (r.Geometry is { } geometry)
+            {
+                center = Vector3.Transform(geometry.BoundsCenter, world);
+                radius = geometry.BoundsRadius * 2f * StaticBatches.LargestRadius(world);
+            }
             if (!View.SphereVisible(center, radius, far, r.CullDistance)) continue;
             float d = Vector3.DistanceSquared(center, eye);
             var mat = r.Material;
             _drawItems[n] = r;
             _drawWorlds[n] = world;
-            if (mat.Color.A < 0.999f || mat.Additive) { _glassKeys[glass] = -d; _glassOrder[glass++] = n; }
+            if (mat.Color.A < 0.999f || mat.Additive || mat.Multiply) { _glassKeys[glass] = -d; _glassOrder[glass++] = n; }
             else { _drawKeys[opaque] = d; _drawOrder[opaque++] = n; }
             n++;
         }
@@ -390,7 +409,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int k = _drawOrder[i];
             var r = _drawItems[k];
-            if (r.Material.Additive != _additive) SetAdditive(r.Material.Additive);
+            int blend = BlendOf(r.Material);
+            if (blend != _blend) SetBlend(blend);
             DrawOne(r, _drawWorlds[k], opaque);
         }
     }
@@ -398,14 +418,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A renderer's world matrix: the engine keeps it until the renderer or an ancestor moves.</summary>
     private static Matrix4x4 WorldOf(Engine.Core.Transform t) => t.WorldMatrix;
 
-    private bool _additive;
+    // 0 alpha, 1 additive (light pools, beams), 2 multiplied (soft shadows)
+    private int _blend;
+    private static int BlendOf(Engine.Rendering.Material m) => m.Additive ? 1 : m.Multiply ? 2 : 0;
     private readonly RainDrawer _rain = new();
 
     /// <summary>Light pools and beams add to what is under them; far off they fade to nothing, not to the fog.</summary>
-    private void SetAdditive(bool on)
+    private void SetBlend(int mode)
     {
-        _additive = on;
-        if (on) Raylib.BeginBlendMode(BlendMode.Additive);
+        _blend = mode;
+        if (mode == 1) Raylib.BeginBlendMode(BlendMode.Additive);
+        else if (mode == 2) Raylib.BeginBlendMode(BlendMode.Multiplied);
         else Raylib.EndBlendMode();
         // the mode change went through Raylib's batch, which binds its own texture
         _submit.Invalidate();
@@ -437,14 +460,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var emission = mat.EmissionEnabled ? LitShader.Rgb(mat.EmissionColor) : Vector3.Zero;
             var tex = mat.MainTexture;
-            texture = SetTexture(tex, out textureOpaque, world, mat.Unlit);
+            texture = r.Geometry is { } g
+                ? SetTexture(tex, out textureOpaque, Vector3.Transform(g.BoundsCenter, world), g.BoundsRadius * 2f * StaticBatches.LargestRadius(world), mat.Unlit)
+                : SetTexture(tex, out textureOpaque, world, mat.Unlit);
             _shader.SetSurface(emission, mat.Unlit ? 1 : 0, mat.Glossiness, tex?.Tiling ?? 1f);
             tint = Colors.ToRaylib(mat.Color);
         }
         if (opaque) SetBlending(!(textureOpaque && tint.A == 255));
         // System.Numerics matrices are row-vector; Raylib wants the transpose
-        int level = UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
-        var mesh = _levelMeshes[level][(int)r.Shape];
+        int level = r.Geometry == null && UnitShapes.IsRound(r.Shape) ? Level(world) : 0;
+        var mesh = r.Geometry is { } geometry ? _geometries.Get(GeometryLevel(geometry, world)) : _levelMeshes[level][(int)r.Shape];
         if (level > 0) DrawnCoarse++;
         // a lit lamp draws a little larger than its lens: its glow reads from far off by day
         if (mats.Length > 1 && mats[1].EmissionEnabled) world = LampGlow * world;
@@ -463,6 +488,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         float radius = StaticBatches.LargestRadius(world);
         return Level(radius, View.Depth(world.Translation) - radius);
     }
+
+    /// <summary>A made mesh's coarse version once it is small on screen (a car down the street).</summary>
+    private MeshGeometry GeometryLevel(MeshGeometry g, in Matrix4x4 world)
+    {
+        if (g.Coarse == null) return g;
+        float radius = g.BoundsRadius * 2f * StaticBatches.LargestRadius(world);
+        float depth = View.Depth(Vector3.Transform(g.BoundsCenter, world)) - radius;
+        if (depth <= View.Near || radius * View.PixelsPerMetre(depth) > CoarseGeometryPixels) return g;
+        DrawnCoarse++;
+        return g.Coarse;
+    }
+
+    /// <summary>Below this radius on screen a made mesh draws its coarse version.</summary>
+    private const float CoarseGeometryPixels = 40f;
 
     /// <summary>The level for a round shape of this radius when nothing of it is nearer than the depth.</summary>
     private int Level(float radius, float nearestDepth) =>
@@ -530,6 +569,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _textures.Dispose();
+        _geometries.Dispose();
         _worldTexts.Dispose();
         for (int level = 0; level < _levelMeshes.Length; level++)
             for (int i = 0; i < _levelMeshes[level].Length; i++)

@@ -468,7 +468,10 @@ public sealed class StaticBatches : IDisposable
                 c = new EngineColor(Math.Min(1, c.R * 0.25f + e.EmissionColor.R), Math.Min(1, c.G * 0.25f + e.EmissionColor.G), Math.Min(1, c.B * 0.25f + e.EmissionColor.B), c.A);
                 unlit = 1f;
             }
-            _scratch.AppendTransformed(shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), new Vector2(unlit, e.Windows ? 2f + e.Gloss : e.Gloss), e.TextureTiling);
+            var extra = new Vector2(unlit, e.Windows ? 2f + e.Gloss : e.Gloss);
+            if (e.Texture is { WorldTile: { X: > 0, Y: > 0 } tile })
+                _scratch.AppendWorldMapped(shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), extra, tile);
+            else _scratch.AppendTransformed(shapes[(int)e.Shape], e.Renderer.Transform.WorldMatrix, GpuMesh.Pack(c), extra, e.TextureTiling);
         }
     }
 

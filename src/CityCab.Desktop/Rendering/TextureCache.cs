@@ -44,16 +44,37 @@ public sealed unsafe class TextureCache : IDisposable
         if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width > 1 && !Smooth(texture))
         {
             Raylib.GenTextureMipmaps(ref e.Gpu);
-            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
-            // on top of trilinear: stripes along the view stay sharp instead of blurring; the GL caps the level
-            // at what it supports and skips it where it has none
-            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Anisotropic16X);
+            // walls and ground seen along a street are most of the screen: one mip level per tap (the nearest) halves
+            // what each of their pixels samples, and their low-contrast pictures show no seam between levels
+            if (texture.PlainMipmaps) Raylib.SetTextureFilter(e.Gpu, TextureFilter.Point);
+            else
+            {
+                Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
+                // on top of trilinear: stripes along the view stay sharp instead of blurring; the GL caps the level
+                // at what it supports and skips it where it has none
+                Raylib.SetTextureFilter(e.Gpu, TextureFilter.Anisotropic16X);
+            }
         }
         else Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
         _entries[texture] = e;
         opaque = e.Opaque;
         return e.Gpu;
+    }
+
+    private readonly Dictionary<EngineTexture, (int Version, Engine.Rendering.Color Mean)> _means = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The picture's mean color (worked out once per version): what it looks like from far off.</summary>
+    public Engine.Rendering.Color Average(EngineTexture texture)
+    {
+        if (_means.TryGetValue(texture, out var m) && m.Version == texture.Version) return m.Mean;
+        long r = 0, g = 0, b = 0;
+        var p = texture.Pixels;
+        for (int i = 0; i < p.Length; i += 4) { r += p[i]; g += p[i + 1]; b += p[i + 2]; }
+        float n = Math.Max(1, p.Length / 4) * 255f;
+        var mean = new Engine.Rendering.Color(r / n, g / n, b / n);
+        _means[texture] = (texture.Version, mean);
+        return mean;
     }
 
     private static bool AllOpaque(byte[] rgba)
@@ -91,6 +112,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
         _entries.Clear();
+        _means.Clear();
     }
 
     public void Dispose() => Clear();

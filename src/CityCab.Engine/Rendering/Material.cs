@@ -15,7 +15,7 @@ public sealed class Material
     private Color _color, _emissionColor = Color.Black;
     private Texture? _mainTexture, _emissionTexture;
     private float _glossiness = 0.2f;
-    private bool _unlit, _emission, _additive, _windows;
+    private bool _unlit, _emission, _additive, _multiply, _windows;
 
     public string Name { get; set; }
     /// <summary>Bumped by every change of how the surface looks (writing the same value is none), so a host's cache can tell.</summary>
@@ -44,6 +44,8 @@ public sealed class Material
 
     /// <summary>Adds its color to what is behind it (light pools, beams): black adds nothing. Drawn see-through.</summary>
     public bool Additive { get => _additive; set { if (_additive == value) return; _additive = value; Changed(); } }
+    /// <summary>Multiplies what is behind it by its color (soft shadows): white changes nothing. Drawn see-through.</summary>
+    public bool Multiply { get => _multiply; set { if (_multiply == value) return; _multiply = value; Changed(); } }
     /// <summary>A facade with windows, lit at night.</summary>
     public bool Windows { get => _windows; set { if (_windows == value) return; _windows = value; Changed(); } }
 
@@ -74,7 +76,7 @@ public sealed class Material
         var m = new Material(name ?? Name, Color)
         {
             MainTexture = MainTexture, EmissionColor = EmissionColor, EmissionTexture = EmissionTexture,
-            Glossiness = Glossiness, Unlit = Unlit, Additive = Additive, Windows = Windows,
+            Glossiness = Glossiness, Unlit = Unlit, Additive = Additive, Multiply = Multiply, Windows = Windows,
         };
         // perf: a copy is made to be changed; room for a keyword and a texture now, not in the frame that sets them
         m._keywords.EnsureCapacity(Math.Max(1, _keywords.Count));

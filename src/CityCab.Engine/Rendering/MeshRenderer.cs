@@ -33,6 +33,10 @@ public sealed class MeshRenderer : Core.Component
     }
 
     public MeshShape Shape { get => _shape; set { if (_shape == value) return; _shape = value; Changed(); } }
+
+    private MeshGeometry? _geometry;
+    /// <summary>A mesh made in code, drawn in place of <see cref="Shape"/> (never merged into static batches).</summary>
+    public MeshGeometry? Geometry { get => _geometry; set { if (ReferenceEquals(_geometry, value)) return; _geometry = value; Changed(); } }
     /// <summary>
     /// Material slots; slot 0 is what the primitive is drawn with. Read-only in place, so that replacing a slot
     /// always goes through here and caches hear of it; setting copies the slots.

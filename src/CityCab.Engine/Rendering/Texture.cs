@@ -17,6 +17,15 @@ public sealed class Texture
     /// <summary>Row-major RGBA, top row first.</summary>
     public byte[] Pixels { get; }
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Metres of wall one repeat covers (along the wall, up it), or zero. Set when made, before it is used: static
+    /// batches then map the picture in world space (windows keep their real size on every building, their rows start
+    /// at the ground).
+    /// </summary>
+    public System.Numerics.Vector2 WorldTile { get; init; }
+    /// <summary>Mipmapped but without anisotropic taps (walls seen along a street: each tap costs every pixel).</summary>
+    public bool PlainMipmaps { get; init; }
     private float _tiling = 1f;
     private Core.Watchers _watchers;
 

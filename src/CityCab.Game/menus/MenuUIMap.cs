@@ -1,4 +1,5 @@
 using CityCab.Engine.Core;
+using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
 using CityCab.Game.monetisation;
 using CityCab.Game.profile;
@@ -16,6 +17,8 @@ public sealed class MenuUIMap : Component, ILevelGated
     public SceneObject? lockedImage;
     public string mapName = "";
     public Label? mapNameText;
+    /// <summary>The city's picture on the card, greyed while the city is locked.</summary>
+    public Image? picture;
     /// <summary>A line of ours beside the name: FREE or the price while not owned, OWNED once bought.</summary>
     public Label? statusText;
 
@@ -27,6 +30,8 @@ public sealed class MenuUIMap : Component, ILevelGated
         CheckStatus();
     }
 
+    private static readonly Color OpenPicture = Color.White, LockedPicture = new(0.32f, 0.32f, 0.34f);
+
     public bool IsLocked =>
         levelPrice != 0 && Prefs.GetInt(OwnedKey) != 1 && Prefs.GetInt(ProfileKeys.Level, ProfileKeys.DefaultLevel) < requiredLevel;
 
@@ -34,6 +39,7 @@ public sealed class MenuUIMap : Component, ILevelGated
     {
         bool locked = IsLocked;
         lockedImage?.SetActive(locked);
+        if (picture != null) picture.Color = locked ? LockedPicture : OpenPicture;
         if (mapNameText != null)
             mapNameText.Text = locked
                 ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)

@@ -14,6 +14,8 @@ public sealed class Driver
     public TrafficBicycle? Bicycle { get; init; }
     /// <summary>What the mixer hears of an AI car; bicycles have none.</summary>
     public EngineNote? Engine { get; init; }
+    /// <summary>An AI car's brake lights and indicators; bicycles have none.</summary>
+    public CarSignals? Signals { get; init; }
     public required float Length { get; init; }
     public required float CruiseSpeed { get; set; }
     /// <summary>Sideways shift from the lane center (bicycles keep to the kerb).</summary>

@@ -170,6 +170,7 @@ public sealed class PopulationSystem : Component
         float before = d.Speed;
         d.Speed = desired > d.Speed ? MathF.Min(desired, d.Speed + Accel * dt) : MathF.Max(desired, d.Speed - Brake * 2f * dt);
         if (d.Engine != null) TrafficEngine.Hear(d.Engine, d.Speed, d.Speed > before);
+        if (d.Signals != null) Signal(d, before);
         if (d.Speed < 0.2f && !d.HeldByLight)
         {
             d.BlockedFor += dt;
@@ -203,6 +204,29 @@ public sealed class PopulationSystem : Component
         if (len < 0.01f) return p;
         dir /= len;
         return p + new Vector3(dir.Z, 0, -dir.X) * d.LaneShift;
+    }
+
+    /// <summary>Brake lights while slowing or standing; the indicator towards a turn at the junction ahead.</summary>
+    private void Signal(Driver d, float before)
+    {
+        var nodes = Network.Graph.Nodes;
+        bool braking = d.Speed < before - 0.01f || d.Speed < 0.3f;
+        int turn = 0;
+        if (Network.IsJunction(d.Next) && Vector3.DistanceSquared(d.Position, nodes[d.Next]) < 35f * 35f)
+        {
+            var inward = nodes[d.Next] - nodes[d.Prev];
+            var outward = nodes[d.After] - nodes[d.Next];
+            inward.Y = outward.Y = 0;
+            if (inward.LengthSquared() > 1e-4f && outward.LengthSquared() > 1e-4f)
+            {
+                inward = Vector3.Normalize(inward);
+                outward = Vector3.Normalize(outward);
+                // the world is left-handed (+x right of +z): a positive cross product's y turns right
+                float side = inward.Z * outward.X - inward.X * outward.Z;
+                if (MathF.Abs(side) > 0.4f) turn = side > 0 ? 1 : -1;
+            }
+        }
+        d.Signals!.Set(braking, turn, (Time.Time * 1.6f) % 1f < 0.5f);
     }
 
     private int ChooseNext(int prev, int at)

@@ -63,6 +63,8 @@ public static class CarModelBuilder
         float len = car.Length, wid = car.Width;
         float bodyTop = p.Clearance + p.BodyHeight;
         float roofTop = bodyTop + p.CabinHeight;
+        var profile0 = ProfileOf(car, p);
+        roofTop = profile0.Roof;
 
         var root = rt.Objects.Create(car.Name, parent);
         if (!active) root.SetActive(false);
@@ -99,49 +101,50 @@ public static class CarModelBuilder
         var interp = root.AddComponent<PoseInterpolator>();
         interp.Visual = model;
 
-        // body, cabin (glass) and roof
-        Mesh(model, "Body", MeshShape.Box, new(0, p.Clearance + p.BodyHeight * 0.5f, 0), new(wid, p.BodyHeight, len), bodyMat);
-        float cabLen = len * p.CabinLength;
-        float cabZ = len * p.CabinCenter;
-        if (car.Shape == CarShape.Hatchback) cabZ = -len * 0.5f + 0.12f + cabLen * 0.5f;
-        Mesh(model, "Cabin", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.5f, cabZ), new(wid * 0.84f, p.CabinHeight, cabLen), bodyMat);
-        // a glass band round the cabin, proud of it, leaves body-colored pillars above and below
-        Mesh(model, "Windows", MeshShape.Box, new(0, bodyTop + p.CabinHeight * 0.52f, cabZ), new(wid * 0.84f + 0.03f, p.CabinHeight * 0.68f, cabLen + 0.03f), glassMat);
-        Mesh(model, "Roof", MeshShape.Box, new(0, roofTop + 0.03f, cabZ - cabLen * 0.03f), new(wid * 0.86f, 0.06f, cabLen * 0.86f), bodyMat);
-        Mesh(model, "BumperFront", MeshShape.Box, new(0, p.Clearance + 0.12f, len * 0.5f + 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
-        Mesh(model, "BumperRear", MeshShape.Box, new(0, p.Clearance + 0.12f, -len * 0.5f - 0.03f), new(wid * 0.96f, 0.22f, 0.1f), trimMat);
+        // the body lofted from its profile: paint, glass and black trim, each one draw
+        var profile = ProfileOf(car, p);
+        var meshes = CarBodyLoft.For(profile);
+        Made(model, "Body", meshes.Body, bodyMat);
+        Made(model, "Windows", meshes.Glass, glassMat);
+        Made(model, "Trim", meshes.Trim, trimMat);
+        float cabZ = profile.Length * 0.5f - (profile.RoofFront + profile.RoofRear) * 0.5f * profile.Length;
+        float cabLen = (profile.RoofRear - profile.RoofFront) * profile.Length;
+        roofTop = profile.Roof;
         AddStyleDetails(model, car.Shape, p, len, wid, roofTop, cabZ, cabLen, trimMat);
 
-        // lights
-        float lightY = p.Clearance + p.BodyHeight * 0.72f;
+        // lights on the nose and the tail, inside the rounded corners
+        float headY = profile.NoseTop - 0.13f, tailY = profile.TailTop - 0.17f;
+        float lightY = headY;
+        float headX = CarBodyLoft.HalfWidthAt(profile, 0f) - 0.24f, tailX = CarBodyLoft.HalfWidthAt(profile, 1f) - 0.2f;
         var headMat = Emissive("HeadLight", new(1f, 0.97f, 0.85f));
         var tailMat = Emissive("TailLight", new(0.9f, 0.05f, 0.05f));
-        Mesh(model, "HeadlightL", MeshShape.Box, new(-wid * 0.5f + 0.32f, lightY, len * 0.5f + 0.01f), new(0.38f, 0.13f, 0.04f), headMat);
-        Mesh(model, "HeadlightR", MeshShape.Box, new(wid * 0.5f - 0.32f, lightY, len * 0.5f + 0.01f), new(0.38f, 0.13f, 0.04f), headMat);
-        Mesh(model, "TaillightL", MeshShape.Box, new(-wid * 0.5f + 0.28f, lightY, -len * 0.5f - 0.01f), new(0.32f, 0.12f, 0.04f), tailMat);
-        Mesh(model, "TaillightR", MeshShape.Box, new(wid * 0.5f - 0.28f, lightY, -len * 0.5f - 0.01f), new(0.32f, 0.12f, 0.04f), tailMat);
+        Mesh(model, "HeadlightL", MeshShape.Box, new(-headX, headY, len * 0.5f + 0.005f), new(0.36f, 0.12f, 0.04f), headMat);
+        Mesh(model, "HeadlightR", MeshShape.Box, new(headX, headY, len * 0.5f + 0.005f), new(0.36f, 0.12f, 0.04f), headMat);
+        Mesh(model, "TaillightL", MeshShape.Box, new(-tailX, tailY, -len * 0.5f - 0.005f), new(0.3f, 0.13f, 0.04f), tailMat);
+        Mesh(model, "TaillightR", MeshShape.Box, new(tailX, tailY, -len * 0.5f - 0.005f), new(0.3f, 0.13f, 0.04f), tailMat);
         // at night the headlights glow and light the road; the tail lights brighten through BrakeLights
         Platform.Weather.VehicleLampModel.Add(model, len, wid, lightY, tailLights: false);
 
         // licence plate at the back, its text facing backwards
-        Mesh(model, "LicensePlate", MeshShape.Box, new(0, p.Clearance + 0.32f, -len * 0.5f - 0.04f), new(0.52f, 0.12f, 0.02f), new Material("Plate", Color.White));
+        float plateY = MathF.Min(tailY - 0.06f, p.Clearance + 0.34f);
+        Mesh(model, "LicensePlate", MeshShape.Box, new(0, plateY, -len * 0.5f - 0.04f), new(0.52f, 0.12f, 0.02f), new Material("Plate", Color.White));
         var plateTextObj = model.CreateChild("PlateText");
-        plateTextObj.Transform.LocalPosition = new(0, p.Clearance + 0.32f, -len * 0.5f - 0.056f);
+        plateTextObj.Transform.LocalPosition = new(0, plateY, -len * 0.5f - 0.056f);
         plateTextObj.Transform.LocalRotation = MathUtil.FromHeading(180);
         var plateText = plateTextObj.AddComponent<TextMesh>();
         plateText.Text = "CITY 01";
         plateText.CharacterSize = 0.08f;
         plateText.MaxWidth = 0.48f;
         // and at the front, repeating the rear plate's text
-        Mesh(model, "LicensePlateFront", MeshShape.Box, new(0, p.Clearance + 0.2f, len * 0.5f + 0.09f), new(0.52f, 0.12f, 0.02f), new Material("Plate", Color.White));
+        Mesh(model, "LicensePlateFront", MeshShape.Box, new(0, p.Clearance + 0.13f, len * 0.5f + 0.045f), new(0.52f, 0.12f, 0.02f), new Material("Plate", Color.White));
         var frontText = model.CreateChild("PlateTextFront").AddComponent<TextMesh>();
-        frontText.Transform.LocalPosition = new(0, p.Clearance + 0.2f, len * 0.5f + 0.106f);
+        frontText.Transform.LocalPosition = new(0, p.Clearance + 0.13f, len * 0.5f + 0.061f);
         frontText.CharacterSize = 0.08f;
         frontText.MaxWidth = 0.48f;
         frontText.SameAs = plateText;
 
         // taxi sign on the roof
-        var sign = Mesh(model, "TaxiSign", MeshShape.Box, new(0, roofTop + 0.06f + 0.11f, cabZ), new(0.7f, 0.22f, 0.3f), Emissive("TaxiSign", new(1f, 0.82f, 0.1f)));
+        var sign = Mesh(model, "TaxiSign", MeshShape.Box, new(0, roofTop + 0.12f, cabZ), new(0.7f, 0.22f, 0.3f), Emissive("TaxiSign", new(1f, 0.82f, 0.1f)));
         sign.Tag = TaxiPartTag;
         var signText = sign.CreateChild("SignText");
         signText.Transform.LocalPosition = new(0, 0, -0.52f);
@@ -166,8 +169,8 @@ public static class CarModelBuilder
         // rear doors: the hinge at the door's front edge, mid-cabin
         float hingeZ = cabZ + 0.05f;
         float doorMidZ = hingeZ - p.DoorLength * 0.5f;
-        var leftDoor = Door(model, "LeftDoor", -1, new(-wid * 0.5f, p.Clearance, hingeZ), p, bodyMat);
-        var rightDoor = Door(model, "RightDoor", 1, new(wid * 0.5f, p.Clearance, hingeZ), p, bodyMat);
+        var leftDoor = Door(model, "LeftDoor", -1, new(-wid * 0.5f, p.Clearance, hingeZ), p, profile, bodyMat);
+        var rightDoor = Door(model, "RightDoor", 1, new(wid * 0.5f, p.Clearance, hingeZ), p, profile, bodyMat);
 
         float seatY = p.Clearance + p.BodyHeight * 0.55f;
         var leftSeat = Point(model, "LeftSeat", new(-0.42f, seatY, doorMidZ), 0);
@@ -175,6 +178,9 @@ public static class CarModelBuilder
         var backSeat = Point(model, "BackSeat", new(0, seatY, doorMidZ), 0);
         var leftSpot = Point(model, "LeftBoardingSpot", new(-wid * 0.5f - 0.8f, 0, doorMidZ), 90);
         var rightSpot = Point(model, "RightBoardingSpot", new(wid * 0.5f + 0.8f, 0, doorMidZ), 270);
+
+        // a soft shadow under the body keeps the car on the road
+        var shadow = ContactShadow.Add(model, wid + 1.0f, len + 1.2f, 0);
 
         if (playerCar) root.AddComponent<CarDriver>();
         root.AddComponent<BrakeLights>().TailLights = tailMat;
@@ -184,7 +190,7 @@ public static class CarModelBuilder
             Definition = car, Root = root, Vehicle = vc, Model = model,
             LeftDoor = leftDoor, RightDoor = rightDoor, LeftSeat = leftSeat, RightSeat = rightSeat, BackSeat = backSeat,
             LeftBoardingSpot = leftSpot, RightBoardingSpot = rightSpot, TaxiSign = sign, WheelMounts = mounts,
-            BodyMaterial = bodyMat, RimMaterial = rimMat, PlateText = plateText,
+            BodyMaterial = bodyMat, RimMaterial = rimMat, PlateText = plateText, Shadow = shadow,
         };
     }
 
@@ -195,14 +201,14 @@ public static class CarModelBuilder
             case CarShape.Sports:
                 // rear wing on two posts
                 float wingZ = -len * 0.5f + 0.25f;
-                float bodyTop = p.Clearance + p.BodyHeight;
+                float bodyTop = 0.84f;
                 Mesh(model, "Spoiler", MeshShape.Box, new(0, bodyTop + 0.22f, wingZ), new(wid * 0.9f, 0.04f, 0.32f), trimMat);
                 Mesh(model, "SpoilerPostL", MeshShape.Box, new(-wid * 0.3f, bodyTop + 0.1f, wingZ), new(0.05f, 0.2f, 0.12f), trimMat);
                 Mesh(model, "SpoilerPostR", MeshShape.Box, new(wid * 0.3f, bodyTop + 0.1f, wingZ), new(0.05f, 0.2f, 0.12f), trimMat);
                 break;
             case CarShape.Suv:
-                Mesh(model, "RoofRailL", MeshShape.Box, new(-wid * 0.38f, roofTop + 0.09f, cabZ), new(0.05f, 0.06f, cabLen * 0.8f), trimMat);
-                Mesh(model, "RoofRailR", MeshShape.Box, new(wid * 0.38f, roofTop + 0.09f, cabZ), new(0.05f, 0.06f, cabLen * 0.8f), trimMat);
+                Mesh(model, "RoofRailL", MeshShape.Box, new(-wid * 0.38f, roofTop + 0.04f, cabZ), new(0.05f, 0.06f, cabLen * 0.8f), trimMat);
+                Mesh(model, "RoofRailR", MeshShape.Box, new(wid * 0.38f, roofTop + 0.04f, cabZ), new(0.05f, 0.06f, cabLen * 0.8f), trimMat);
                 Mesh(model, "SpareWheel", MeshShape.Cylinder, new(0, p.Clearance + p.BodyHeight * 0.55f, -len * 0.5f - 0.12f), new(0.62f, 0.2f, 0.62f), trimMat, new(90, 0, 0));
                 break;
             case CarShape.Van:
@@ -214,7 +220,6 @@ public static class CarModelBuilder
                 Mesh(model, "ChromeStripR", MeshShape.Box, new(wid * 0.5f + 0.005f, p.Clearance + p.BodyHeight * 0.8f, 0), new(0.01f, 0.04f, len * 0.92f), new Material("Chrome", new(0.85f, 0.86f, 0.9f)) { Glossiness = 1f });
                 break;
             default:
-                Mesh(model, "Grille", MeshShape.Box, new(0, p.Clearance + p.BodyHeight * 0.45f, len * 0.5f + 0.005f), new(wid * 0.45f, 0.16f, 0.02f), trimMat);
                 break;
         }
     }
@@ -233,6 +238,29 @@ public static class CarModelBuilder
         r.Material = mat;
         return o;
     }
+
+    private static SceneObject Made(SceneObject parent, string name, MeshGeometry geometry, Material mat)
+    {
+        var o = parent.CreateChild(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Geometry = geometry;
+        r.Material = mat;
+        return o;
+    }
+
+    /// <summary>The side profile of a body style at the car's own length and width (heights in metres).</summary>
+    public static CarBodyProfile ProfileOf(CarDefinition car, float wheelRadius) => (car.Shape switch
+    {
+        CarShape.Hatchback => new() { Clearance = 0.2f, Belt = 0.92f, Roof = 1.48f, NoseTop = 0.74f, Cowl = 0.27f, CowlHeight = 0.92f, RoofFront = 0.43f, RoofRear = 0.86f, Deck = 0.95f, DeckHeight = 1.32f, TailTop = 1.0f, RearGlass = false, Tumblehome = 0.8f },
+        CarShape.Suv => new() { Clearance = 0.32f, Belt = 1.12f, Roof = 1.76f, NoseTop = 0.98f, Cowl = 0.27f, CowlHeight = 1.14f, RoofFront = 0.4f, RoofRear = 0.93f, Deck = 0.985f, DeckHeight = 1.66f, TailTop = 1.56f, RearGlass = false, Tumblehome = 0.84f, EndRounding = 0.12f },
+        CarShape.Van => new() { Clearance = 0.3f, Belt = 1.2f, Roof = 2.12f, NoseTop = 1.02f, Cowl = 0.13f, CowlHeight = 1.22f, RoofFront = 0.26f, RoofRear = 0.97f, Deck = 0.99f, DeckHeight = 2.05f, TailTop = 2.0f, RearGlass = false, Tumblehome = 0.9f, EndRounding = 0.1f },
+        CarShape.Sports => new() { Clearance = 0.14f, Belt = 0.78f, Roof = 1.22f, NoseTop = 0.56f, Cowl = 0.37f, CowlHeight = 0.76f, RoofFront = 0.53f, RoofRear = 0.68f, Deck = 0.86f, DeckHeight = 0.84f, TailTop = 0.86f, Tumblehome = 0.72f, EndRounding = 0.2f },
+        CarShape.Limousine => new() { Clearance = 0.17f, Belt = 0.96f, Roof = 1.47f, NoseTop = 0.74f, Cowl = 0.24f, CowlHeight = 0.93f, RoofFront = 0.35f, RoofRear = 0.76f, Deck = 0.86f, DeckHeight = 0.99f, TailTop = 0.96f },
+        _ => new CarBodyProfile { Clearance = 0.18f, Belt = 0.94f, Roof = 1.45f, NoseTop = 0.72f, Cowl = 0.29f, CowlHeight = 0.9f, RoofFront = 0.44f, RoofRear = 0.7f, Deck = 0.84f, DeckHeight = 0.98f, TailTop = 0.95f },
+    }) with
+    { Length = car.Length, Width = car.Width, WheelRadius = wheelRadius, Wheelbase = car.Wheelbase };
+
+    private static CarBodyProfile ProfileOf(CarDefinition car, Proportions p) => ProfileOf(car, p.WheelRadius);
 
     private static SceneObject Point(SceneObject parent, string name, Vector3 pos, float heading)
     {
@@ -260,15 +288,17 @@ public static class CarModelBuilder
     }
 
     /// <summary>A rear door: pivot at the hinge, the panel behind it. side −1 left, +1 right.</summary>
-    private static SceneObject Door(SceneObject model, string name, int side, Vector3 hinge, Proportions p, Material bodyMat)
+    private static SceneObject Door(SceneObject model, string name, int side, Vector3 hinge, Proportions p, CarBodyProfile profile, Material bodyMat)
     {
         var pivot = model.CreateChild(name);
         pivot.Transform.LocalPosition = hinge;
         var anim = pivot.AddComponent<AnimationPlayer>();
         anim.AddClip(DoorClipLeft, DoorClipLength);
         anim.AddClip(DoorClipRight, DoorClipLength);
-        Mesh(pivot, "Panel", MeshShape.Box, new(side * 0.03f, p.BodyHeight * 0.5f, -p.DoorLength * 0.5f), new(0.05f, p.BodyHeight * 0.92f, p.DoorLength), bodyMat);
-        Mesh(pivot, "Handle", MeshShape.Box, new(side * 0.065f, p.BodyHeight * 0.72f, -p.DoorLength * 0.75f), new(0.03f, 0.04f, 0.16f), new Material("Handle", Trim));
+        // the door's skin follows the body's side, a hair proud of it
+        Made(pivot, "Panel", CarBodyLoft.Door(profile, side, hinge, p.DoorLength), bodyMat);
+        float handleY = (profile.Belt - p.Clearance) * 0.8f;
+        Mesh(pivot, "Handle", MeshShape.Box, new(side * 0.02f, handleY, -p.DoorLength * 0.75f), new(0.03f, 0.04f, 0.16f), new Material("Handle", Trim));
         var swing = pivot.AddComponent<DoorSwing>();
         swing.OpenAngle = side < 0 ? 65f : -65f;
         return pivot;

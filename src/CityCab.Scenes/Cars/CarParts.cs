@@ -26,4 +26,6 @@ public sealed class CarParts
     public required Material BodyMaterial { get; init; }
     public required Material RimMaterial { get; init; }
     public required TextMesh PlateText { get; init; }
+    /// <summary>The soft shadow under the car, just above a road's markings.</summary>
+    public required MeshRenderer Shadow { get; init; }
 }

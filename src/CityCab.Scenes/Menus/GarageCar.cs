@@ -19,6 +19,8 @@ public static class GarageCar
         // a show car's engine never runs: no idle note under the music
         if (car.Root.GetComponent<CityCab.Engine.Audio.EngineNote>() is { } note) note.Running = false;
         car.Root.AddComponent<CameraTarget>();
+        // the stage is the floor here: the shadow lies on it
+        car.Shadow.Transform.LocalPosition = new Vector3(0, 0.012f, 0);
 
         var sale = car.Root.AddComponent<CarToBuy>();
         sale.carPrice = def.Price;

@@ -210,7 +210,7 @@ public static class GarageScene
         foreach (var city in CityCards.All)
         {
             if (rt.Scenes.Get(city.Scene) == null) continue;
-            pager.maps.Add(Card(cards, city));
+            pager.maps.Add(Card(rt, cards, city));
         }
         UIBuilder.Button(panel, PreviousMapName, "<", new Vector2(0, 0), new Vector2(80, 190), new Vector2(30, 60), pager.PreviousMap,
             Palette.Neutral, Palette.Text, fontSize: 40);
@@ -230,10 +230,11 @@ public static class GarageScene
     public const string CityPictureName = "City Picture";
 
     /// <summary>
-    /// A city card: its picture filling the card (the "City Picture" image, a plain color until a picture is given),
-    /// the name on a dark band along the bottom, a status chip at the top left (FREE, the price, or OWNED) and the lock.
+    /// A city card: its picture filling the card (the "City Picture" image: the city drawn from its own plan, kept in
+    /// the data directory; a plain color when it cannot be drawn), the name on a dark band along the bottom, a status
+    /// chip at the top left (FREE, the price, or OWNED) and the lock.
     /// </summary>
-    private static SceneObject Card(SceneObject cards, CityCard city)
+    private static SceneObject Card(Runtime rt, SceneObject cards, CityCard city)
     {
         var card = UIBuilder.Button(cards, city.Scene + " Card", "", Vector2.Zero, new Vector2(420, 190), Vector2.Zero, null,
             new Color(0.16f, 0.2f, 0.3f), Palette.Text, fontSize: 26).SceneObject;
@@ -258,6 +259,12 @@ public static class GarageScene
         map.levelPrice = city.Price;
         map.requiredLevel = city.RequiredLevel;
         map.mapNameText = name.GetComponent<Label>();
+        // the city's own picture (drawn once and kept in the data directory), greyed while the city is locked
+        if (CityPicture.For(city.Scene, rt.DataDirectory, rt.Log) is { } drawn)
+        {
+            image.Texture = drawn;
+            map.picture = image;
+        }
         var chip = UIBuilder.Panel(card, "Status Chip", Vector2.Zero, new Vector2(190, 36), new Vector2(14, 14), new Color(0.03f, 0.04f, 0.07f, 0.8f),
             cornerRadius: 0.4f).SceneObject;
         map.statusText = UIBuilder.FillText(chip, "Status", "", 18, Palette.Accent, bold: true);

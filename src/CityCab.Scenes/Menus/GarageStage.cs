@@ -28,7 +28,7 @@ public static class GarageStage
         var room = rt.Objects.Create("Showroom");
         Part(room, "Floor", MeshShape.Box, new(0, -0.05f, 0), new(40, 0.1f, 40), new Color(0.13f, 0.14f, 0.17f));
         Part(room, "Back Wall", MeshShape.Box, new(0, 10, -16), new(60, 20, 0.2f), new Color(0.09f, 0.1f, 0.13f));
-        Part(room, "Stage", MeshShape.Cylinder, new(0, 0.06f, 0), new(8.5f, 0.12f, 8.5f), new Color(0.22f, 0.23f, 0.27f));
+        Part(room, "Stage", MeshShape.Cylinder, new(0, 0.06f, 0), new(8.5f, 0.12f, 8.5f), new Color(0.2f, 0.21f, 0.25f));
         Part(room, "Stage Rim", MeshShape.Cylinder, new(0, 0.02f, 0), new(9f, 0.04f, 9f), new Color(0.55f, 0.42f, 0.1f), glow: true);
         for (int i = 0; i < 3; i++)
         {
@@ -41,6 +41,14 @@ public static class GarageStage
             light.Range = 14f;
             light.Color = new Color(1f, 0.95f, 0.86f);
         }
+        // the lamps' light lying on the stage round the car: one soft pool added over the floor
+        var pool = new Material("Stage Light Pool", Color.White) { MainTexture = StagePool(), Unlit = true, Additive = true, Glossiness = 0 };
+        var poolObj = room.CreateChild("Stage Light Pool");
+        poolObj.Transform.LocalPosition = new Vector3(0, 0.125f, 0);
+        poolObj.Transform.LocalScale = new Vector3(8.4f, 1f, 8.4f);
+        var poolRenderer = poolObj.AddComponent<MeshRenderer>();
+        poolRenderer.Shape = MeshShape.Plane;
+        poolRenderer.Material = pool;
 
         // every car of the catalogue waits here; the car list shows one at a time on the spawn point
         var spawn = rt.Objects.Create("Car Spawn Position");
@@ -77,7 +85,7 @@ public static class GarageStage
         orbit.target = spawn;
         orbit.distance = 8.8f;
         // look at the middle of the car, not at its wheels' feet
-        orbit.yOffset = 0.7f;
+        orbit.yOffset = 1.05f;
         // the desktop: the left button drags, the wheel zooms; a drag over a panel stays the panel's
         orbit.InputSelection = InputType.MOUSE;
         orbit.orbitKey = KeyCode.Mouse0;
@@ -90,6 +98,24 @@ public static class GarageStage
         // the room is low: only keep the lens off the floor
         orbit.GroundHoverDistance = 0.6f;
         return shown;
+    }
+
+    /// <summary>Warm light brightest in a ring round the car, fading to nothing at the stage's rim; black adds nothing.</summary>
+    private static Texture StagePool()
+    {
+        const int size = 128;
+        var t = new Texture("Stage light pool", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float k = MathF.Max(0f, 1f - r);
+                k = k * k * (3f - 2f * k) * 0.22f;
+                t.SetPixel(x, y, new Color(k, k * 0.95f, k * 0.85f, 1f));
+            }
+        t.Apply();
+        return t;
     }
 
     private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color, bool glow = false)

@@ -57,6 +57,7 @@ public static class ClientFigures
         // knocks down, and the limbs it falls apart into. The pickup volume is a sibling, so the rag doll's
         // switch of colliders never touches it.
         var model = root.CreateChild("Model");
+        ContactShadow.Add(root, 1.1f, 1.1f, 40f);
         model.Tag = CheckIfSpawnIsOccupied.ClientTag;
         var body = model.AddComponent<RigidBody>();
         body.BodyType = BodyType.Kinematic;

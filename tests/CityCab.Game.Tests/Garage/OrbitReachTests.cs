@@ -15,7 +15,7 @@ public class OrbitReachTests
         rt.StepFrames(60);
         var cam = rt.Objects.FindComponent<SmoothOrbitCam>()!;
         cam.enableAutomaticOrbiting = false;
-        return (cam, () => cam.target!.Transform.Position + new Vector3(0, 0.7f, 0));
+        return (cam, () => cam.target!.Transform.Position + new Vector3(0, cam.yOffset, 0));
     }
 
     private static float Pitch(SmoothOrbitCam cam, Vector3 focus)

@@ -25,6 +25,8 @@ public sealed class BuildingSettings
     public float TierAbove { get; set; }
     /// <summary>A roof cap in a roof color on every building (tiles, trim).</summary>
     public bool RoofCap { get; set; }
+    /// <summary>How the walls look: "brick", "pastel", "stucco" or "ochre".</summary>
+    public string Facade { get; set; } = "brick";
     public List<string> Palette { get; set; } = new();
     public List<string> RoofPalette { get; set; } = new();
 }

@@ -56,7 +56,10 @@ public static class CityDetails
             Shapes.Prim(root, "UmbrellaPole", MeshShape.Cylinder, at with { Y = 1.2f }, new Vector3(0.08f, 2.4f, 0.08f), 0, pole, UmbrellaCull);
             Shapes.Prim(root, "Umbrella", MeshShape.Cone, at with { Y = 2.5f }, new Vector3(3f, 0.7f, 3f), 0, mats.Get(u.Color), UmbrellaCull);
         }
-        var models = new DetailModels(root, plan.Data, mats);
+        Material? shade = null;
+        if (mats.Ground != null && Color.TryParseHex(plan.Data.Colors.Sidewalk, out var walk))
+            shade = mats.Tinted(Color.Lerp(walk, Color.Black, 0.32f).ToHex(), 0.1f, mats.Ground.Pavement);
+        var models = new DetailModels(root, plan.Data, mats, shade);
         foreach (var f in plan.Furniture)
             if (f.Quality <= maxQuality) models.Furniture(f);
         foreach (var r in plan.RoofDetails)

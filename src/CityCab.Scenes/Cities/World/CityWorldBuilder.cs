@@ -22,6 +22,9 @@ public sealed class CityWorldBuilder
     private readonly CityColors _c;
     private readonly SceneObject _world;
     private readonly MaterialCache _mats;
+    private readonly GroundTextures _ground;
+    // the kerb stones' top, a little over the road's
+    private const float KerbTop = 0.18f, KerbWidth = 0.24f;
 
     public CityWorldBuilder(CityPlan plan, SceneObject world, MaterialCache mats)
     {
@@ -30,6 +33,8 @@ public sealed class CityWorldBuilder
         _c = plan.Data.Colors;
         _world = world;
         _mats = mats;
+        _ground = new GroundTextures((uint)plan.Data.Seed);
+        mats.Ground = _ground;
     }
 
     public void Build(CityLayout layout)
@@ -64,7 +69,7 @@ public sealed class CityWorldBuilder
         {
             var area = new Obb2(new Vector2((park.MinX + park.MaxX) * 0.5f, (park.MinZ + park.MaxZ) * 0.5f), Vector2.UnitY,
                 (park.MaxZ - park.MinZ) * 0.5f, (park.MaxX - park.MinX) * 0.5f);
-            Shapes.Slab(g, "Park", area, PavedTop, _mats.Get(_c.Park));
+            Shapes.Slab(g, "Park", area, PavedTop, _mats.Tinted(_c.Park, 0.1f, _ground.Grass));
         }
         if (_data.Coast != null)
         {
@@ -81,8 +86,11 @@ public sealed class CityWorldBuilder
     {
         var roads = Group("Roads");
         var walks = Group("Sidewalks");
+        // the roads stay plain: they are the most of the screen, and a picture on them costs every pixel of it
         var asphalt = _mats.Get(_c.Road, 0.05f);
-        var pavement = _mats.Get(_c.Sidewalk);
+        var pavement = _mats.Tinted(_c.Sidewalk, 0.15f, _ground.Pavement);
+        Color.TryParseHex(_c.Sidewalk, out var walkColor);
+        var kerb = _mats.Get(Color.Lerp(walkColor, Color.White, 0.35f).ToHex(), 0.15f);
         var square = _mats.Get(_c.Square);
         float s = _data.Streets.SidewalkWidth;
         var net = _plan.Network;
@@ -95,6 +103,9 @@ public sealed class CityWorldBuilder
             {
                 var strip = new Obb2(st.At(mid, side * (st.Width * 0.5f + s * 0.5f)), st.Dir, st.UsableLength * 0.5f, s * 0.5f);
                 Shapes.Slab(walks, "Sidewalk", strip, SidewalkTop, pavement);
+                // the kerb stones along the road's edge
+                var edge = new Obb2(st.At(mid, side * (st.Width * 0.5f + KerbWidth * 0.5f)), st.Dir, st.UsableLength * 0.5f, KerbWidth * 0.5f);
+                Shapes.Slab(walks, "Kerb", edge, KerbTop, kerb);
             }
         }
         foreach (var j in net.Junctions)
@@ -171,11 +182,21 @@ public sealed class CityWorldBuilder
     private void BuildBuildings()
     {
         var g = Group("Buildings");
+        var facades = new FacadeTextures(FacadeTextures.Parse(_data.Buildings.Facade), (uint)_data.Seed);
+        const float groundFloor = FacadeTextures.Storey;
         foreach (var b in _plan.Buildings)
         {
             float heading = Geo.Heading(b.Footprint.Axis);
             var size = new Vector3(b.Footprint.HalfWidth * 2, b.Height, b.Footprint.HalfLength * 2);
-            var body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Facade(b.Color, 0.25f));
+            // the ground floor with its shops, and the floors above it
+            SceneObject body;
+            if (b.Height > groundFloor + 1f)
+            {
+                Shapes.Box(g, "Shopfront", Geo.To3(b.Footprint.Center, groundFloor * 0.5f), size with { Y = groundFloor }, heading, _mats.Facade(b.Color, 0.2f, facades.Ground));
+                float upper = b.Height - groundFloor;
+                body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, groundFloor + upper * 0.5f), size with { Y = upper }, heading, _mats.Facade(b.Color, 0.25f, facades.Upper));
+            }
+            else body = Shapes.Box(g, "Building", Geo.To3(b.Footprint.Center, b.Height * 0.5f), size, heading, _mats.Facade(b.Color, 0.2f, facades.Ground));
             Shapes.Solid(body);
             float top = b.Height;
             if (b.RoofColor != null)
@@ -185,7 +206,7 @@ public sealed class CityWorldBuilder
             }
             if (b.TierHeight > 0)
             {
-                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Facade(b.Color, 0.35f));
+                Shapes.Box(g, "Tier", Geo.To3(b.Footprint.Center, top + b.TierHeight * 0.5f), new Vector3(size.X * 0.65f, b.TierHeight, size.Z * 0.65f), heading, _mats.Facade(b.Color, 0.35f, facades.Upper));
                 top += b.TierHeight;
             }
             if (b.Spire)

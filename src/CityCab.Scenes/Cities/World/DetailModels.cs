@@ -22,10 +22,13 @@ public sealed class DetailModels
     private readonly SceneObject _root;
     private readonly DetailSettings _d;
     private readonly MaterialCache _mats;
+    private readonly Material? _shade;
     private readonly Material _bench, _frame, _bin, _hydrant, _planter, _shrub, _shelter, _glass, _kiosk, _kioskRoof, _roof, _roofAccent, _stone;
 
-    public DetailModels(SceneObject root, CityData data, MaterialCache mats)
+    /// <param name="shade">The pavement under a prop, darker (null: none).</param>
+    public DetailModels(SceneObject root, CityData data, MaterialCache mats, Material? shade = null)
     {
+        _shade = shade;
         _root = root;
         _d = data.Details;
         _mats = mats;
@@ -66,6 +69,16 @@ public sealed class DetailModels
             case FurnitureKind.Kiosk: Kiosk(at, rot); break;
             case FurnitureKind.Lifeguard: Lifeguard(at, rot, f.Variant); break;
         }
+        var (w, l) = f.Kind switch
+        {
+            FurnitureKind.Bench => (2.2f, 1.0f),
+            FurnitureKind.Shelter => (4.2f, 2.2f),
+            FurnitureKind.Kiosk => (3.0f, 2.4f),
+            FurnitureKind.Lifeguard => (3.4f, 3.4f),
+            _ => (0.9f, 0.9f),
+        };
+        // a darker patch of pavement under it, in the batches with the sidewalk (no draw of its own)
+        if (_shade != null) Part("PropShadow", MeshShape.Box, at, rot, new(0, 0.0675f, 0), new(w, 0.135f, l), _shade, 0);
     }
 
     public void Roof(in RoofDetailPlan r)

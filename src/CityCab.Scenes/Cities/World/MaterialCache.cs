@@ -7,6 +7,9 @@ public sealed class MaterialCache
 {
     private readonly Dictionary<string, Material> _byKey = new(StringComparer.Ordinal);
 
+    /// <summary>The city's ground pictures, once its ground is built (props lay their shade in the pavement's).</summary>
+    public GroundTextures? Ground { get; set; }
+
     public Material Get(string hex, float gloss = 0.15f)
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -24,6 +27,28 @@ public sealed class MaterialCache
         if (_byKey.TryGetValue(key, out var m)) return m;
         Color.TryParseHex(hex, out var c);
         m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true };
+        _byKey[key] = m;
+        return m;
+    }
+
+    /// <summary>A building's walls painted with a facade picture (mapped in world space by the batches), tinted by its color.</summary>
+    public Material Facade(string hex, float gloss, Texture picture)
+    {
+        string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/facade/" + picture.Name;
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true, MainTexture = picture };
+        _byKey[key] = m;
+        return m;
+    }
+
+    /// <summary>A surface with a world-mapped picture (the ground's), tinted by a color.</summary>
+    public Material Tinted(string hex, float gloss, Texture picture)
+    {
+        string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/tinted/" + picture.Name;
+        if (_byKey.TryGetValue(key, out var m)) return m;
+        Color.TryParseHex(hex, out var c);
+        m = new Material(picture.Name + " " + hex, c) { Glossiness = gloss, MainTexture = picture };
         _byKey[key] = m;
         return m;
     }
