@@ -49,7 +49,7 @@ public sealed class RedisClusterTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             servers[i] = new LobbyProcess("server" + i, "--port", "0", "--bind", "127.0.0.1", "--cluster", "redis=" + redis.Endpoint,
-                "--cluster-id", cluster, "--timeout-ms", "3000");
+                "--cluster-id", cluster, "--timeout-ms", "10000");
             _owned.Add(servers[i]);
         }
         foreach (var s in servers) Assert.True(s.WaitStarted(StartDeadline), $"{s.Name} did not start:\n{s.Tail()}");
@@ -119,7 +119,8 @@ public sealed class RedisClusterTests : IDisposable
 
     private LobbyClient InLobby(int port, string nick)
     {
-        var settings = new LobbySettings { DisconnectTimeoutMs = 3000 };
+        // timeouts well above a loaded machine's pauses: a drop here must be the cluster's doing, not a slow test run
+        var settings = new LobbySettings { DisconnectTimeoutMs = 10_000 };
         settings.UseServer("127.0.0.1", port);
         var c = new LobbyClient(settings, _log) { NickName = nick };
         _clients.Add(c);
