@@ -27,12 +27,12 @@ public static class GameScenes
 
     public static void Register(Runtime rt, GameOptions options)
     {
-        rt.Scenes.Add(MainScene, r => { MainMenuScene.Build(r, options); MenuMusic.Add(r); });
-        rt.Scenes.Add(Garage, r => { GarageScene.Build(r, options); MenuMusic.Add(r); });
+        rt.Scenes.Add(MainScene, r => { AdGateway.Add(r); MainMenuScene.Build(r, options); MenuMusic.Add(r); });
+        rt.Scenes.Add(Garage, r => { AdGateway.Add(r); GarageScene.Build(r, options); MenuMusic.Add(r); });
         foreach (var city in Cities)
         {
             string name = city;
-            rt.Scenes.Add(name, r => CityScene.Build(r, name, options), r => CityScene.Check(r, name));
+            rt.Scenes.Add(name, r => { AdGateway.Add(r); CityScene.Build(r, name, options); }, r => CityScene.Check(r, name));
         }
     }
 }

@@ -27,6 +27,13 @@ public static class GameServices
         BalanceChime.Attach(rt);
     }
 
+    /// <summary>
+    /// The test's override of the service when it gave one, else the stand-in <paramref name="make"/> builds. Name
+    /// <typeparamref name="T"/> always: it is the type the service is registered and looked up under.
+    /// </summary>
+    private static T Given<T>(GameOptions options, Func<T> make) where T : class =>
+        options.ServiceOverrides.TryGetValue(typeof(T), out var o) && o is T given ? given : make();
+
     private static void RegisterVehicles(Runtime rt)
     {
         // the control mode the menus last chose (steering wheel when absent)
@@ -48,20 +55,15 @@ public static class GameServices
 
     private static void RegisterDevice(Runtime rt, GameOptions options)
     {
-        var device = options.ServiceOverrides.TryGetValue(typeof(IDevice), out var d) && d is IDevice given ? given : new DesktopDevice(rt.Log);
-        rt.Services.Set(device);
+        rt.Services.Set(Given<IDevice>(options, () => new DesktopDevice(rt.Log)));
     }
 
     private static void RegisterWeather(Runtime rt, GameOptions options)
     {
-        var settings = options.ServiceOverrides.TryGetValue(typeof(WeatherSettings), out var s) && s is WeatherSettings given
-            ? given
-            : WeatherSettings.Load(options.DataDirectory, rt.Log, options.Seed);
+        var settings = Given<WeatherSettings>(options, () => WeatherSettings.Load(options.DataDirectory, rt.Log, options.Seed));
         if (options.Weather is { } w) settings.SetWeatherText(w, "--weather", rt.Log);
         rt.Services.Set(settings);
-        var weather = options.ServiceOverrides.TryGetValue(typeof(IWeatherSystem), out var ws) && ws is IWeatherSystem scripted
-            ? scripted
-            : new WeatherSystem(settings, rt.Log);
+        var weather = Given<IWeatherSystem>(options, () => new WeatherSystem(settings, rt.Log));
         rt.Services.Set(weather);
         rt.Services.Set(new NightLamps());
         // the hour asked for on the command line is this run's saved time of day, and where the clock starts: an
@@ -77,21 +79,14 @@ public static class GameServices
     {
         // a run without a data directory (tests) keeps its events in memory
         string? file = options.DataDirectory != null ? Path.Combine(options.DataDirectory, JsonLinesAnalytics.FileName) : null;
-        var analytics = options.ServiceOverrides.TryGetValue(typeof(IAnalytics), out var a) && a is IAnalytics given
-            ? given
-            : new JsonLinesAnalytics(file, rt.Log);
-        rt.Services.Set(analytics);
+        rt.Services.Set(Given<IAnalytics>(options, () => new JsonLinesAnalytics(file, rt.Log)));
     }
 
     private static void RegisterAds(Runtime rt, GameOptions options)
     {
-        var settings = options.ServiceOverrides.TryGetValue(typeof(AdNetworkSettings), out var s) && s is AdNetworkSettings given
-            ? given
-            : AdNetworkSettings.Load(options.DataDirectory, rt.Log, options.Seed);
+        var settings = Given<AdNetworkSettings>(options, () => AdNetworkSettings.Load(options.DataDirectory, rt.Log, options.Seed));
         rt.Services.Set(settings);
-        var network = options.ServiceOverrides.TryGetValue(typeof(IAdNetwork), out var n) && n is IAdNetwork scripted
-            ? scripted
-            : new SimulatedAdNetwork(settings);
+        var network = Given<IAdNetwork>(options, () => new SimulatedAdNetwork(settings));
         network.Attach(rt);
         rt.Services.Set(network);
     }

@@ -111,6 +111,7 @@ public static class GameProcess
         while (DateTime.UtcNow < until)
         {
             if (File.Exists(logFile) && HeadlessTests.ReadShared(logFile).Contains(marker)) return true;
+            // a real OS wait: the game is another process
             Thread.Sleep(20);
         }
         return false;

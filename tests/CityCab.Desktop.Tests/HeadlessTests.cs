@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
@@ -44,7 +45,7 @@ public class HeadlessTests
         // the signal handler is in place before this line: from here on Ctrl+C must end the run cleanly
         Assert.True(GameProcess.WaitForLogLine(log, "Host: starting scene", TimeSpan.FromSeconds(60)), "the game never started its scene");
 
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString()])) kill.WaitForExit();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
         var r = game.Wait(TimeSpan.FromSeconds(30));
 
         Assert.False(r.TimedOut, "the game did not stop on SIGINT");

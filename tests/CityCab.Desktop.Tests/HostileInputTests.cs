@@ -151,7 +151,7 @@ public class HostileInputTests
         string savefile = Path.Combine(dir, "savefile.json");
         for (int i = 0; i < 600 && !(File.Exists(Path.Combine(dir, "prefs.json")) && File.Exists(savefile)
                  && HeadlessTests.ReadShared(log).Contains("Host: starting scene")); i++)
-            Thread.Sleep(50);
+            Thread.Sleep(50); // a real OS wait: the game is another process
         Assert.Equal(first.Id, Engine.Storage.ProfileLock.ReadHolder(dir));
 
         byte[]? saveBefore = File.Exists(savefile) ? File.ReadAllBytes(savefile) : null;

@@ -4,6 +4,7 @@ using CityCab.Engine.Storage;
 namespace CityCab.Desktop.Tests;
 
 /// <summary>Two games started at the same instant on one profile: never two writers.</summary>
+[Collection(ProcessTableCollection.Name)]
 public class ProfileLockRaceTests
 {
     private const int Trials = 30;
@@ -50,6 +51,7 @@ public class ProfileLockRaceTests
                     verdict = "ok";
                     break;
                 }
+                // a real OS wait: the two games are other processes racing for the lock
                 Thread.Sleep(10);
             }
             Assert.True(verdict == "ok", $"trial {trial + 1}: {(verdict == "" ? "no verdict before the deadline" : verdict)}\nA: {a.StderrSoFar}\nB: {b.StderrSoFar}");

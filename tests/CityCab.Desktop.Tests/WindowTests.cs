@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace CityCab.Desktop.Tests;
 
 /// <summary>A real window (under Xvfb on CI): frames run, the last one lands in a PNG that shows a drawn picture.</summary>
@@ -16,7 +17,7 @@ public class WindowTests
         string shot = Path.Combine(dir, "shots", $"{scene}.png");
 
         var r = GameProcess.Run(Timeout, "--scene", scene, "--frames", "30", "--fixed-dt", "--screenshot", shot,
-            "--data-dir", dir, "--width", width.ToString(), "--height", height.ToString());
+            "--data-dir", dir, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
 
         Assert.False(r.TimedOut, "the game did not finish its frames");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
@@ -60,14 +61,14 @@ public class WindowTests
         const int width = 1280, height = 720;
 
         var r = GameProcess.Run(Timeout, "--scene", "NewYork", "--frames", "30", "--fixed-dt", "--seed", "7", "--screenshot", shot,
-            "--data-dir", dir, "--width", width.ToString(), "--height", height.ToString());
+            "--data-dir", dir, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string log = File.ReadAllText(Path.Combine(dir, "citycab.log"));
         var drew = System.Text.RegularExpressions.Regex.Match(log, @"Host: last frame drew (\d+) renderers \((\d+) on their own, (\d+) in (\d+) static batches\)");
         Assert.True(drew.Success, "no renderer count at exit");
-        Assert.True(int.Parse(drew.Groups[1].Value) >= 300, $"only {drew.Groups[1].Value} renderers drawn in a city");
-        Assert.True(int.Parse(drew.Groups[4].Value) >= 10, $"only {drew.Groups[4].Value} static batches drawn in a city");
+        Assert.True(int.Parse(drew.Groups[1].Value, CultureInfo.InvariantCulture) >= 300, $"only {drew.Groups[1].Value} renderers drawn in a city");
+        Assert.True(int.Parse(drew.Groups[4].Value, CultureInfo.InvariantCulture) >= 10, $"only {drew.Groups[4].Value} static batches drawn in a city");
 
         var png = PngImage.Load(shot);
         double sky = png.Share(0.45, 0.55, 0.0, 0.3, IsSky);
@@ -130,7 +131,7 @@ public class WindowTests
         // the window is open and the signal handler in place: an interrupt now still draws and saves a last frame
         Assert.True(GameProcess.WaitForLogLine(log, "Host: window", TimeSpan.FromSeconds(60)), "the window never opened");
 
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString()])) kill.WaitForExit();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
         var r = game.Wait(TimeSpan.FromSeconds(60));
 
         Assert.False(r.TimedOut, "the game did not stop on SIGINT");

@@ -15,7 +15,7 @@ public class RequirementsTests
     [Requires(typeof(NeedsCollider))]
     private sealed class NeedsTwo : Component { }
 
-    private static int Missing(Runtime rt) => rt.Log.Lines.Count(l => l.StartsWith("Missing requirement: "));
+    private static int Missing(Runtime rt) => rt.Log.Lines.Count(l => l.StartsWith("Missing requirement: ", StringComparison.Ordinal));
 
     [Fact]
     public void A_scene_build_names_the_component_its_object_and_each_missing_sibling()

@@ -71,7 +71,7 @@ public class SuspensionTests
         rt.Resume();                     // one too many: ignored with a line
         rt.StepFrames(2);
 
-        Assert.Equal(new[] { "r.paused", "r.resumed" }, r.Journal.Calls.Where(c => c.EndsWith("paused") || c.EndsWith("resumed")).ToArray());
+        Assert.Equal(new[] { "r.paused", "r.resumed" }, r.Journal.Calls.Where(c => c.EndsWith("paused", StringComparison.Ordinal) || c.EndsWith("resumed", StringComparison.Ordinal)).ToArray());
         Assert.False(rt.IsSuspended);
         Assert.True(rt.Log.Contains("Runtime: resume without a suspension ignored"));
     }

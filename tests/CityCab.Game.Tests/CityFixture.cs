@@ -65,7 +65,7 @@ internal sealed class CityFixture : IDisposable
         beforeFirstFrame?.Invoke();
         Rt.StepFrames(2);
         // a fixture short of what a real city gives its components would test something no player sees
-        var missing = Rt.Log.Lines.FirstOrDefault(l => l.StartsWith("Missing requirement: "));
+        var missing = Rt.Log.Lines.FirstOrDefault(l => l.StartsWith("Missing requirement: ", StringComparison.Ordinal));
         if (missing != null) throw new InvalidOperationException(missing);
     }
 

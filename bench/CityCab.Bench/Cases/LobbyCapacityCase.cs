@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using CityCab.Engine.Logging;
 using CityCab.Platform.Multiplayer;
@@ -88,7 +89,7 @@ public sealed partial class LobbyCapacityCase : IBenchCase
         {
             var line = server.StandardError.ReadLine() ?? throw new InvalidOperationException("the lobby server ended before listening");
             var m = Listening().Match(line);
-            if (m.Success) return int.Parse(m.Groups[1].Value);
+            if (m.Success) return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         }
         throw new TimeoutException("the lobby server did not say where it listens");
     }

@@ -49,20 +49,20 @@ public sealed class RideSoakCase : IBenchCase
         long t0 = Stopwatch.GetTimestamp();
         int next = Every;
         long frameLimit = (long)(rides * MaxSecondsPerRide / Clock.FixedFrame);
-        for (long f = 0; f < frameLimit && pilot.ridesCompleted < rides; f++)
+        for (long f = 0; f < frameLimit && pilot.RidesCompleted < rides; f++)
         {
             rt.Step(Clock.FixedFrame);
-            if (pilot.ridesCompleted < next) continue;
-            samples.Add(Take(rt, pilot.ridesCompleted));
-            Console.Error.WriteLine($"  {pilot.ridesCompleted} rides, {samples[^1].HeapMb:F2} MB");
+            if (pilot.RidesCompleted < next) continue;
+            samples.Add(Take(rt, pilot.RidesCompleted));
+            Console.Error.WriteLine($"  {pilot.RidesCompleted} rides, {samples[^1].HeapMb:F2} MB");
             next += Every;
         }
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
 
         PrintTable(samples);
         var settled = samples.FindAll(s => s.Rides >= WarmUpRides);
-        table.Add("ride soak NewYork", "rides paid", pilot.ridesCompleted, $"of {rides}, seed {seed}", 0);
-        table.Add("ride soak NewYork", "stalls", pilot.stalls, "", 0);
+        table.Add("ride soak NewYork", "rides paid", pilot.RidesCompleted, $"of {rides}, seed {seed}", 0);
+        table.Add("ride soak NewYork", "stalls", pilot.Stalls, "", 0);
         table.Add("ride soak NewYork", "game time", rt.Clock.Time / 60, "min", 1);
         table.Add("ride soak NewYork", "wall time", wall, "s", 1);
         if (settled.Count >= 2)

@@ -30,7 +30,7 @@ public static partial class DisplayCheck
         {
             IntPtr handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero) return $"no X server answers on display '{display}'";
-            XCloseDisplay(handle);
+            _ = XCloseDisplay(handle); // only opening it was the question
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -89,6 +89,18 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>
+    /// A service of the runtime, or null when the host gave none. The component's type declares it with
+    /// <see cref="RequiresServiceAttribute"/>; an undeclared read still answers but is logged as an error (once).
+    /// </summary>
+    public T? GetService<T>() where T : class
+    {
+        var type = GetType();
+        if (!Requirements.Declares(type, typeof(T)) && Runtime.Services.FirstUndeclared(type, typeof(T)))
+            Log.Error($"Undeclared service: {type.Name} reads {typeof(T).Name} without [RequiresService(typeof({typeof(T).Name}))]");
+        return Runtime.Services.Get<T>();
+    }
+
     public Time.Clock Time => Runtime.Clock;
     public Logging.Log Log => Runtime.Log;
     public Storage.PreferenceStore Prefs => Runtime.Prefs;

@@ -20,6 +20,17 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
+
+    /// <summary>The top of this object's tree (itself when it has no parent).</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent != null) o = o.Parent;
+            return o;
+        }
+    }
     public IReadOnlyList<SceneObject> Children => ChildList;
     public IReadOnlyList<Component> Components => _components;
 

@@ -10,6 +10,13 @@ public sealed class Services
 
     public void Set<T>(T service) where T : class => _map[typeof(T)] = service;
 
+    public bool Has(Type serviceType) => _map.ContainsKey(serviceType);
+
+    // undeclared reads already reported, once per component type and service
+    private readonly HashSet<(Type, Type)> _undeclared = new();
+
+    internal bool FirstUndeclared(Type component, Type service) => _undeclared.Add((component, service));
+
     /// <summary>The service, or null when the host gave none: for callers that work without it.</summary>
     public T? Get<T>() where T : class => _map.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

@@ -29,6 +29,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>The color of a hex text, or <paramref name="fallback"/> when the text is not one (data checked at load).</summary>
+    public static Color FromHexOr(string? text, Color fallback) => TryParseHex(text, out var c) ? c : fallback;
+
     /// <summary>Six uppercase hexadecimal digits, red, green, blue.</summary>
     public string ToHex() => $"{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}";
 

@@ -16,8 +16,8 @@ public sealed partial class Autopilot
 {
     public enum Errand { None, Fuel, Repair, Wash }
 
-    public Errand errand { get; private set; }
-    public int upkeepPaid { get; private set; }
+    public Errand CurrentErrand { get; private set; }
+    public int UpkeepPaid { get; private set; }
 
     private readonly List<FuelStation> _fuelStations = new();
     private readonly List<RepairStation> _repairStations = new();
@@ -42,16 +42,16 @@ public sealed partial class Autopilot
             _path.Reset();
         }
 
-        if (errand == Errand.None)
+        if (CurrentErrand == Errand.None)
         {
-            if (_taxi!.working || _cooldown > 0 || phase is not (Phase.Seek or Phase.ToClient)) return false;
+            if (_taxi!.working || _cooldown > 0 || CurrentPhase is not (Phase.Seek or Phase.ToClient)) return false;
             var need = Need();
             if (need == Errand.None || !StartErrand(need)) return false;
         }
 
         _errandTime += dt;
         var pos = CarPosition();
-        if (_errandTime > tuning.ErrandSeconds || _path.RemainingFrom(pos) < 1.0f)
+        if (_errandTime > Tuning.ErrandSeconds || _path.RemainingFrom(pos) < 1.0f)
         {
             // arrived without a panel (already inside the volume) or took too long: try again later
             GiveUpErrand();
@@ -65,24 +65,24 @@ public sealed partial class Autopilot
     {
         Log.Info("Autopilot: upkeep errand given up");
         EndErrand();
-        _cooldown = tuning.ErrandCooldownSeconds;
+        _cooldown = Tuning.ErrandCooldownSeconds;
         Enter(_taxi!.working ? Phase.Riding : Phase.Seek, again: true);
         _path.Reset();
     }
 
     private void EndErrand()
     {
-        errand = Errand.None;
+        CurrentErrand = Errand.None;
         _errandStation = null;
     }
 
     private Errand Need()
     {
         var damage = DamageSystem.In(Runtime);
-        if (damage != null && damage.carHealth < tuning.LowHealth) return Errand.Repair;
-        if (_vehicle!.FuelLevel < tuning.LowFuel) return Errand.Fuel;
+        if (damage != null && damage.carHealth < Tuning.LowHealth) return Errand.Repair;
+        if (_vehicle!.FuelLevel < Tuning.LowFuel) return Errand.Fuel;
         var dirt = DirtSystem.In(Runtime);
-        if (dirt != null && dirt.useDirtSystem && dirt.clean < tuning.LowClean) return Errand.Wash;
+        if (dirt != null && dirt.useDirtSystem && dirt.clean < Tuning.LowClean) return Errand.Wash;
         return Errand.None;
     }
 
@@ -96,13 +96,13 @@ public sealed partial class Autopilot
         };
         if (station == null || !Plan(station.Transform.Position))
         {
-            _cooldown = tuning.ErrandCooldownSeconds;
+            _cooldown = Tuning.ErrandCooldownSeconds;
             return false;
         }
         var goal = station.Transform.Position;
         _path.Points.Add(new Vector3(goal.X, 0, goal.Z));
-        _path.CruiseKmh = tuning.StationKmh;
-        errand = need;
+        _path.CruiseKmh = Tuning.StationKmh;
+        CurrentErrand = need;
         _errandStation = station;
         _errandTime = 0;
         _driver.Reset();
@@ -134,7 +134,7 @@ public sealed partial class Autopilot
     {
         var fuel = FuelStationController.In(Runtime);
         if (fuel != null && fuel.IsOpen && Usable(fuel.moneyRefillButton) && fuel.moneyRefillButton!.Interactable
-            && (_vehicle!.FuelLevel <= _vehicle.FuelCapacity - 5 || errand == Errand.Fuel))
+            && (_vehicle!.FuelLevel <= _vehicle.FuelCapacity - 5 || CurrentErrand == Errand.Fuel))
         {
             _driver.Hold();
             _answering = true;
@@ -170,19 +170,19 @@ public sealed partial class Autopilot
         if (Prefs.GetInt(ProfileKeys.Currency) >= price && (money != null || payMoney != null))
         {
             if (money != null) money.Click(); else payMoney!.Repair("MONEY");
-            upkeepPaid++;
+            UpkeepPaid++;
             Log.Info("Autopilot: paid with money");
         }
         else if (Prefs.GetInt(ProfileKeys.Coins) >= coinsPrice && Usable(coins))
         {
             coins!.Click();
-            upkeepPaid++;
+            UpkeepPaid++;
             Log.Info("Autopilot: paid with coins");
         }
         else if (Usable(ad))
         {
             ad!.Click();
-            _videoWait = tuning.VideoWaitSeconds;
+            _videoWait = Tuning.VideoWaitSeconds;
             Log.Info("Autopilot: watching a video for upkeep");
         }
     }

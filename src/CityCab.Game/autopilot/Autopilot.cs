@@ -23,12 +23,12 @@ public sealed partial class Autopilot : Component
 
     public const string CloseButtonName = "CloseRewardButton";
 
-    public RoadGraph? roads;
-    public AutopilotTuning tuning = AutopilotTuning.Default;
+    public RoadGraph? Roads;
+    public AutopilotTuning Tuning = AutopilotTuning.Default;
 
-    public Phase phase { get; private set; } = Phase.Seek;
-    public int ridesCompleted { get; private set; }
-    public int stalls { get; private set; }
+    public Phase CurrentPhase { get; private set; } = Phase.Seek;
+    public int RidesCompleted { get; private set; }
+    public int Stalls { get; private set; }
 
     private readonly PathFollower _path = new();
     private readonly TrafficWatch _traffic = new();
@@ -59,13 +59,13 @@ public sealed partial class Autopilot : Component
 
     private void ApplyTuning()
     {
-        _driver = new AutopilotDriver(tuning) { Vehicle = _vehicle };
-        _watch = new ProgressWatch(tuning.StallSeconds, tuning.ProgressMetres);
-        _path.CornerKmh = tuning.CornerKmh;
-        _path.StopDeceleration = tuning.StopDeceleration;
-        _path.CornerLookMetres = tuning.CornerLookMetres;
-        _path.CornerFromDegrees = tuning.CornerFromDegrees;
-        _path.CornerSpanDegrees = tuning.CornerSpanDegrees;
+        _driver = new AutopilotDriver(Tuning) { Vehicle = _vehicle };
+        _watch = new ProgressWatch(Tuning.StallSeconds, Tuning.ProgressMetres);
+        _path.CornerKmh = Tuning.CornerKmh;
+        _path.StopDeceleration = Tuning.StopDeceleration;
+        _path.CornerLookMetres = Tuning.CornerLookMetres;
+        _path.CornerFromDegrees = Tuning.CornerFromDegrees;
+        _path.CornerSpanDegrees = Tuning.CornerSpanDegrees;
     }
 
     protected override void OnFrame()
@@ -74,11 +74,11 @@ public sealed partial class Autopilot : Component
         float dt = Time.DeltaTime;
         _phaseTime += dt;
         _skipClearTime += dt;
-        if (_skipClearTime > tuning.SkipForgetSeconds) { _skipped.Clear(); _skipClearTime = 0; }
+        if (_skipClearTime > Tuning.SkipForgetSeconds) { _skipped.Clear(); _skipClearTime = 0; }
         FollowRide(dt);
         if (!Upkeep(dt))
         {
-            switch (phase)
+            switch (CurrentPhase)
             {
                 case Phase.Seek: Seek(); break;
                 case Phase.ToClient: DriveToClient(dt); break;
@@ -114,8 +114,8 @@ public sealed partial class Autopilot : Component
 
     private void Enter(Phase next, bool again = false)
     {
-        if (phase == next && !again) return;
-        phase = next;
+        if (CurrentPhase == next && !again) return;
+        CurrentPhase = next;
         _phaseTime = 0;
         _driver.Reset();
     }
@@ -134,20 +134,20 @@ public sealed partial class Autopilot : Component
         if (_payTime >= 0)
         {
             _payTime += dt;
-            if (_payTime >= tuning.PaymentReadSeconds)
+            if (_payTime >= Tuning.PaymentReadSeconds)
             {
                 _payTime = -1;
-                ridesCompleted++;
+                RidesCompleted++;
                 Record().RidesPaid++;
                 Log.Info("Autopilot: ride complete, paid " + Prefs.GetInt(ProfileKeys.RewardXP) + " XP and " + Prefs.GetInt(ProfileKeys.RewardMoney) + " money");
             }
         }
 
-        bool riding = phase is Phase.Riding or Phase.ToDestination or Phase.AtDestination;
+        bool riding = CurrentPhase is Phase.Riding or Phase.ToDestination or Phase.AtDestination;
         if (_taxi!.working)
         {
             // a client boarded (maybe the moment the last one got out): its destination is the new target
-            if (!riding || (_marker == null && phase != Phase.Riding)) Enter(Phase.Riding, again: true);
+            if (!riding || (_marker == null && CurrentPhase != Phase.Riding)) Enter(Phase.Riding, again: true);
         }
         else if (riding) Enter(Phase.Paid);
     }
@@ -157,7 +157,7 @@ public sealed partial class Autopilot : Component
     private void Seek()
     {
         _driver.Hold();
-        if (_phaseTime < tuning.SeekIntervalSeconds) return;
+        if (_phaseTime < Tuning.SeekIntervalSeconds) return;
         _phaseTime = 0;
         var client = NearestClient();
         if (client == null) return; // new clients come a little after each drop-off
@@ -176,7 +176,7 @@ public sealed partial class Autopilot : Component
     {
         if (!IsWaiting(_client)) { Enter(Phase.Seek); return; }
         var pos = CarPosition();
-        bool near = FlatDistance(pos, _client!.Transform.Position) < tuning.ClientStopDistance || _path.RemainingFrom(pos) < tuning.PathEndDistance;
+        bool near = FlatDistance(pos, _client!.Transform.Position) < Tuning.ClientStopDistance || _path.RemainingFrom(pos) < Tuning.PathEndDistance;
         if (near) { Enter(Phase.AtClient); _driver.Hold(); return; }
         Drive(dt);
     }
@@ -185,9 +185,9 @@ public sealed partial class Autopilot : Component
     {
         _driver.Hold();
         if (!IsWaiting(_client)) { Enter(Phase.Seek); return; }
-        if (_phaseTime < tuning.ClientWaitSeconds) return;
+        if (_phaseTime < Tuning.ClientWaitSeconds) return;
         // stopped but not taken: edge closer, and give up on this client after a few tries
-        if (++_nudges > tuning.MaxNudges)
+        if (++_nudges > Tuning.MaxNudges)
         {
             _skipped.Add(_client!);
             Enter(Phase.Seek);
@@ -198,7 +198,7 @@ public sealed partial class Autopilot : Component
         _path.Reset();
         _path.Points.Add(new Vector3(pos.X, 0, pos.Z));
         _path.Points.Add(new Vector3(toClient.X, 0, toClient.Z));
-        _path.CruiseKmh = tuning.NudgeKmh;
+        _path.CruiseKmh = Tuning.NudgeKmh;
         Enter(Phase.ToClient);
     }
 
@@ -217,7 +217,7 @@ public sealed partial class Autopilot : Component
     private void DriveToDestination(float dt)
     {
         var pos = CarPosition();
-        bool near = FlatDistance(pos, _marker!.Transform.Position) < tuning.MarkerStopDistance || _path.RemainingFrom(pos) < tuning.PathEndDistance;
+        bool near = FlatDistance(pos, _marker!.Transform.Position) < Tuning.MarkerStopDistance || _path.RemainingFrom(pos) < Tuning.PathEndDistance;
         if (near) { Enter(Phase.AtDestination); _driver.Hold(); return; }
         Drive(dt);
     }
@@ -225,7 +225,7 @@ public sealed partial class Autopilot : Component
     private void WaitAtDestination()
     {
         _driver.Hold();
-        if (_phaseTime > tuning.MarkerRetrySeconds && _vehicle!.CanControl)
+        if (_phaseTime > Tuning.MarkerRetrySeconds && _vehicle!.CanControl)
         {
             // stopped outside the volume: plan again from here
             if (Plan(_marker!.Transform.Position)) Enter(Phase.ToDestination);
@@ -235,7 +235,7 @@ public sealed partial class Autopilot : Component
     private void ClosePanel()
     {
         _driver.Hold();
-        if (_phaseTime < tuning.PanelSeconds) return;
+        if (_phaseTime < Tuning.PanelSeconds) return;
         var close = Runtime.Objects.Find(CloseButtonName)?.GetComponent<Button>();
         if (close != null && close.IsLive) close.Click();
         Enter(Phase.Seek);
@@ -245,7 +245,7 @@ public sealed partial class Autopilot : Component
 
     private void WatchProgress(float dt)
     {
-        object? target = errand != Errand.None ? _errandStation : phase switch
+        object? target = CurrentErrand != Errand.None ? _errandStation : CurrentPhase switch
         {
             Phase.ToClient or Phase.AtClient => _client,
             Phase.Riding or Phase.ToDestination or Phase.AtDestination => (object?)_marker ?? _taxi,
@@ -261,12 +261,12 @@ public sealed partial class Autopilot : Component
         if (target == null) return;
         if (!_watch.Stalled(dt, DistanceLeft(target))) return;
 
-        stalls++;
+        Stalls++;
         Record().Stalls++;
         _stallsOnTarget++;
-        Log.Info("Autopilot: stalled, no progress for two game minutes (" + (errand != Errand.None ? errand.ToString() : phase.ToString()) + ")");
-        if (errand != Errand.None) { GiveUpErrand(); return; }
-        switch (phase)
+        Log.Info("Autopilot: stalled, no progress for two game minutes (" + (CurrentErrand != Errand.None ? CurrentErrand.ToString() : CurrentPhase.ToString()) + ")");
+        if (CurrentErrand != Errand.None) { GiveUpErrand(); return; }
+        switch (CurrentPhase)
         {
             case Phase.Seek:
                 _skipped.Clear();
@@ -287,7 +287,7 @@ public sealed partial class Autopilot : Component
     private float DistanceLeft(object target)
     {
         var pos = CarPosition();
-        if (phase is Phase.ToClient or Phase.ToDestination || errand != Errand.None)
+        if (CurrentPhase is Phase.ToClient or Phase.ToDestination || CurrentErrand != Errand.None)
             return _path.HasPath ? _path.RemainingFrom(pos) : 0f;
         return target switch
         {
@@ -311,7 +311,7 @@ public sealed partial class Autopilot : Component
     private void Drive(float dt)
     {
         var t = _carObject!.Transform;
-        float limit = _traffic.LimitKmh(Runtime, t, _vehicle!.Speed, _path, tuning.StopDeceleration, tuning.CarHalfLength);
+        float limit = _traffic.LimitKmh(Runtime, t, _vehicle!.Speed, _path, Tuning.StopDeceleration, Tuning.CarHalfLength);
         if (_traffic.RedLightsRun != _redRunsSeen)
         {
             Record().RedLightsRun += _traffic.RedLightsRun - _redRunsSeen;
@@ -324,17 +324,17 @@ public sealed partial class Autopilot : Component
     private bool Plan(Vector3 goal)
     {
         _path.Reset();
-        _path.CruiseKmh = tuning.CruiseKmh;
+        _path.CruiseKmh = Tuning.CruiseKmh;
         var pos = CarPosition();
-        if (roads == null || roads.NodeCount == 0
-            || !roads.TryGetNearestPoint(pos, out var from) || !roads.TryGetNearestPoint(goal, out var to))
+        if (Roads == null || Roads.NodeCount == 0
+            || !Roads.TryGetNearestPoint(pos, out var from) || !Roads.TryGetNearestPoint(goal, out var to))
         {
             _path.Points.Add(new Vector3(pos.X, 0, pos.Z));
             _path.Points.Add(new Vector3(goal.X, 0, goal.Z));
             return true;
         }
         // keep right: the oncoming lane only where the way round is much longer (a dead end, a kerbside stop behind)
-        _planner ??= new RoutePlanner(roads) { AgainstLaneFactor = tuning.AgainstLaneFactor };
+        _planner ??= new RoutePlanner(Roads) { AgainstLaneFactor = Tuning.AgainstLaneFactor };
         if (!_planner.TryFindPath(from, to, _path.Points, out _)) return false;
         if (_path.Points.Count == 0 || FlatDistance(_path.Points[0], pos) > 0.5f) _path.Points.Insert(0, new Vector3(pos.X, 0, pos.Z));
         if (_path.Points.Count < 2) _path.Points.Add(to.Position);

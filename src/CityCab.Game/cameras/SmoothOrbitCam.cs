@@ -16,6 +16,7 @@ namespace CityCab.Game.cameras;
 public sealed class SmoothOrbitCam : Component
 {
     public SceneObject? target;
+    // On purpose: the garage sets it with target and nothing here reads it; the camera looks at target
     public SceneObject? lookAt;
     public List<SceneObject> Waypoints = new();
     public int waypointID;

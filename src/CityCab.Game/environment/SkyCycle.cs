@@ -10,6 +10,7 @@ namespace CityCab.Game.environment;
 /// smoothly, lays the weather over it (cloud, rain, fog, wet roads) and turns the night lights on at dusk and off at
 /// dawn. Writes only numbers each frame; the lights switch only when night falls or ends.
 /// </summary>
+[RequiresService(typeof(IWeatherSystem), typeof(NightLamps))]
 public sealed class SkyCycle : Component
 {
     public SkyDay? day;
@@ -32,8 +33,8 @@ public sealed class SkyCycle : Component
 
     protected override void OnStart()
     {
-        _weather = Runtime.Services.Get<IWeatherSystem>();
-        _lamps = Runtime.Services.Get<NightLamps>();
+        _weather = GetService<IWeatherSystem>();
+        _lamps = GetService<NightLamps>();
         _startedAt = Time.Time;
         Apply();
     }

@@ -6,6 +6,7 @@ using CityCab.Platform.Weather;
 namespace CityCab.Game.environment;
 
 /// <summary>Applies the saved time of day: sky, sun, reflection, night light and the weather clock; follows the clock's hours.</summary>
+[RequiresService(typeof(IWeatherSystem))]
 public sealed class WeatherControl : Component
 {
     public const int Morning = 8, Day = 12, Night = 23;
@@ -23,7 +24,7 @@ public sealed class WeatherControl : Component
     protected override void OnStart()
     {
         Invoke(nameof(ActivateWeather), 0.1f);
-        _weather = Runtime.Services.Get<IWeatherSystem>();
+        _weather = GetService<IWeatherSystem>();
         if (_weather != null) _weather.HourChanged += OnHourChanged;
     }
 

@@ -15,6 +15,7 @@ namespace CityCab.Game.garage;
 /// (money, coins or watched videos), selects it and switches between taxi and private. Also carries the rims
 /// panel's buttons.
 /// </summary>
+[RequiresService(typeof(ScreenCapture), Optional = true)]
 public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
 {
     public const string AdPlacement = nameof(ads.AD_CAR_REWARD);
@@ -61,7 +62,8 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
         UpdateText();
     }
 
-    // pauses reach the ad network through the gateway, which outlives the scene
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 
     private CarTuningSystem? Tuning => CarTuningSystem.In(Runtime) ?? Runtime.Objects.FindComponent<CarTuningSystem>();
 
@@ -383,6 +385,6 @@ public sealed class MenuSelectCar : SceneSingleton<MenuSelectCar>
     {
         // a drag that turned the view is no press
         if (Runtime.Objects.FindComponent<cameras.SmoothOrbitCam>() is { DraggedFar: true }) return;
-        Runtime.Services.Get<ScreenCapture>()?.Capture(ScreenshotName);
+        GetService<ScreenCapture>()?.Capture(ScreenshotName);
     }
 }

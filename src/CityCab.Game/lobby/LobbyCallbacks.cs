@@ -7,12 +7,13 @@ namespace CityCab.Game.lobby;
 /// A component that hears the multiplayer client while it is active. The client delivers at the start of a frame
 /// on the main thread, so overrides may touch labels and the store directly.
 /// </summary>
+[RequiresService(typeof(ILobbyClient))]
 public abstract class LobbyCallbacks : Component, ILobbyListener
 {
     private ILobbyClient? _listening;
 
     /// <summary>The game's client, or null when the host gave none.</summary>
-    protected ILobbyClient? Client => Runtime.Services.Get<ILobbyClient>();
+    protected ILobbyClient? Client => GetService<ILobbyClient>();
 
     protected override void OnActivated()
     {

@@ -7,6 +7,7 @@ using CityCab.Platform.Analytics;
 namespace CityCab.Game.menus;
 
 /// <summary>The pre-ride choices (time of day, game mode) and a scene change behind the loading panel.</summary>
+[RequiresService(typeof(IAnalytics), Optional = true)]
 public sealed class GameplayUIManager : Component
 {
     public SceneObject? loadingPane;
@@ -31,7 +32,7 @@ public sealed class GameplayUIManager : Component
     public void SelectGameMode(string mode)
     {
         GameModeSelection.For(Runtime).gameMode = mode;
-        var analytics = Runtime.Services.Get<IAnalytics>();
+        var analytics = GetService<IAnalytics>();
         if (analytics == null) return;
         if (!analytics.IsInitialized) analytics.Initialize();
         analytics.Progression(ProgressionStatus.Start, "GAME_MODE: " + mode, "PLAYER_LEVEL", Prefs.GetInt(ProfileKeys.Level, 0));

@@ -16,7 +16,7 @@ public sealed class HoldButtonPressed : Component
 
     protected override void OnFrame()
     {
-        // rewritten every frame on purpose: the latch wins over the button's own press and release
+        // On purpose: rewritten every frame; the latch wins over the button's own press and release
         if (instance != null) instance.HandbrakeInput = Hold ? 1f : 0f;
     }
 }

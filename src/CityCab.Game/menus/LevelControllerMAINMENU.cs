@@ -16,6 +16,8 @@ namespace CityCab.Game.menus;
 /// The controller of both menu scenes: the menu state and its panels, the garage camera's views, the level
 /// read-out, and the quality and control-mode settings. Several rules go by the active scene's build index.
 /// </summary>
+[RequiresService(typeof(VehicleSettings))]
+[RequiresService(typeof(IAnalytics), Optional = true)]
 public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMAINMENU>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     public const string MainSceneName = "MainScene", GarageSceneName = "Garage";
@@ -44,17 +46,17 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
         UpdateInfo();
         controllIndex = ReadClamped(ProfileKeys.ControllType, ProfileKeys.DefaultControllType, ControlModes);
         ChangeControllType(controllIndex);
-        controllerSettings = Runtime.Services.Get<VehicleSettings>() ?? controllerSettings;
+        controllerSettings = GetService<VehicleSettings>() ?? controllerSettings;
         SetQualitySettings();
         Prefs.SetInt(ProfileKeys.FirstEnter, 1);
         SetCameraPosition(1);
-        var analytics = Runtime.Services.Get<IAnalytics>();
+        var analytics = GetService<IAnalytics>();
         analytics?.Initialize();
         analytics?.Progression(ProgressionStatus.Start, "GAME_FLOW", "START_GAME");
     }
 
-    // the pause flag reaches the ad network through the gateway, which survives every scene; telling it here too
-    // would pass each pause on twice
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 
     // --- read-outs ------------------------------------------------------------------
 
@@ -64,7 +66,7 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
         if (levelText != null)
         {
             int level = Prefs.HasKey(ProfileKeys.Level) ? Prefs.GetInt(ProfileKeys.Level) : levels?._level ?? ProfileKeys.DefaultLevel;
-            levelText.Text = "LEVEL: " + LevelController.Number(level);
+            levelText.Text = "LEVEL: " + LabelText.Number(level);
         }
         if (xpText != null)
         {
@@ -73,7 +75,7 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
             int next = saved
                 ? Prefs.GetInt(ProfileKeys.ExperienceToNextLevel, ProfileKeys.DefaultExperienceToNextLevel)
                 : levels?.experienceToNextLevel ?? ProfileKeys.DefaultExperienceToNextLevel;
-            xpText.Text = "XP: " + LevelController.Number(xp) + " / " + LevelController.Number(next);
+            xpText.Text = "XP: " + LabelText.Number(xp) + " / " + LabelText.Number(next);
         }
     }
 
@@ -83,7 +85,7 @@ public sealed class LevelControllerMAINMENU() : SceneSingleton<LevelControllerMA
     public void ChangeControllType(int index)
     {
         if (!InMainMenu) return;
-        var settings = controllerSettings ?? Runtime.Services.Get<VehicleSettings>();
+        var settings = controllerSettings ?? GetService<VehicleSettings>();
         if (settings != null && index is >= 0 and < ControlModes) settings.MobileControlMode = (MobileControlMode)index;
         if (controllText != null && settings != null) controllText.Text = settings.MobileControlMode.ToString();
         Prefs.SetInt(ProfileKeys.ControllType, index);

@@ -42,12 +42,12 @@ public sealed class MenuUIMap : Component, ILevelGated
         if (picture != null) picture.Color = locked ? LockedPicture : OpenPicture;
         if (mapNameText != null)
             mapNameText.Text = locked
-                ? mapName + "\nCOINS: " + LevelController.Number(levelPrice) + " or LEVEL: " + LevelController.Number(requiredLevel)
+                ? mapName + "\nCOINS: " + LabelText.Number(levelPrice) + " or LEVEL: " + LabelText.Number(requiredLevel)
                 : mapName;
         if (statusText != null)
             statusText.Text = Prefs.GetInt(OwnedKey) == 1 ? "OWNED"
                 : levelPrice == 0 ? "FREE: TAP TO GET"
-                : LevelController.Number(levelPrice) + " COINS";
+                : LabelText.Number(levelPrice) + " COINS";
     }
 
     public void OnSceneChange()

@@ -11,6 +11,7 @@ namespace CityCab.Game.menus;
 /// The rating prompt: a row of stars, yes and no. Yes with more than three stars sends the player to the store page
 /// (only a phone opens it); either answer closes the panel half a second of game time later and for good.
 /// </summary>
+[RequiresService(typeof(IDevice), Optional = true)]
 public sealed class RateUsMenu : Component
 {
     public const float CloseDelay = 0.5f;
@@ -83,8 +84,9 @@ public sealed class RateUsMenu : Component
         if (_closing) return;
         if (starsSelected > 3)
         {
+            // On purpose: an error-level line (and its spelling) for a normal answer; log readers look for it as it is
             Log.Error("Oppened LINK");
-            var device = Runtime.Services.Get<IDevice>();
+            var device = GetService<IDevice>();
             if (device?.Platform == DevicePlatform.Android) device.OpenURL(googlePlayLink);
             Prefs.SetInt(ProfileKeys.RateUs, 0);
             Prefs.SetInt(ProfileKeys.RateUsAppStore, 1);
@@ -95,6 +97,7 @@ public sealed class RateUsMenu : Component
     public void RateUsNo()
     {
         if (_closing) return;
+        // On purpose: error level, as for the other answer
         Log.Error("Oppened Not Link");
         Prefs.SetInt(ProfileKeys.RateUs, 0);
         StartClose();

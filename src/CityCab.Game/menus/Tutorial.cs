@@ -16,6 +16,7 @@ namespace CityCab.Game.menus;
 /// done once the choice shows, so the guide is not asked again; the hint that a quit cut off is owed, though: the next
 /// city start shows it and points the GPS at a client.
 /// </summary>
+[RequiresService(typeof(VehicleSettings))]
 public sealed class Tutorial : Component
 {
     public const string HudName = "GamePlayInfoCanvas";
@@ -198,7 +199,7 @@ public sealed class Tutorial : Component
 
     private void Choose(MobileControlMode mode, SceneObject panel)
     {
-        var settings = Runtime.Services.Get<VehicleSettings>();
+        var settings = GetService<VehicleSettings>();
         if (settings != null) settings.MobileControlMode = mode;
         Prefs.SetInt(ProfileKeys.ControllType, (int)mode);
         panel.SetActive(false);

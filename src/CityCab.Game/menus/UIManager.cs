@@ -7,7 +7,8 @@ public sealed class UIManager() : SceneSingleton<UIManager>(SlotPolicy.FirstWins
 {
     public SceneObject? SettingsPanel;
     public SceneObject? settingsButton;
-    /// <summary>The car-selection panel; no code reads it.</summary>
+    // On purpose: scene data fills it and no code reads it
+    /// <summary>The car-selection panel.</summary>
     public SceneObject? SelectCar;
     public SceneObject? mainMenuUI;
     public SceneObject? freeCoinsButton;

@@ -1,4 +1,5 @@
 using System.Collections;
+using CityCab.Engine.Core;
 using CityCab.Engine.Scheduling;
 using CityCab.Platform.Ads;
 
@@ -8,6 +9,8 @@ namespace CityCab.Game.monetisation;
 /// The one gateway to the ad network. Offers hand it a placement and a reward action, which runs once when, and
 /// only when, the network reports the reward; failed, unavailable or skipped videos grant nothing.
 /// </summary>
+[RequiresService(typeof(IAdNetwork))]
+[RequiresService(typeof(AdNetworkSettings), Optional = true)]
 public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
 {
     public const float BannerDelaySeconds = 3f, InterstitialDelaySeconds = 2f;
@@ -21,7 +24,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
     private bool _subscribed, _warnedNoSdk;
 
     /// <summary>The network, for callers that talk to it directly (start-of-gameplay interstitial, pause).</summary>
-    public IAdNetwork? Sdk => _sdk ??= Runtime.Services.Get<IAdNetwork>();
+    public IAdNetwork? Sdk => _sdk ??= GetService<IAdNetwork>();
 
     protected override void OnActivated()
     {
@@ -37,7 +40,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
         var sdk = RequireSdk();
         if (sdk == null) return;
         Log.Info("AdsManager: initialising the ad network");
-        var settings = Runtime.Services.Get<AdNetworkSettings>();
+        var settings = GetService<AdNetworkSettings>();
         sdk.Init(settings?.AppKey ?? AdNetworkSettings.DefaultAppKey);
         Log.Info("AdsManager: validating the ad network integration");
         sdk.ValidateIntegration();
@@ -56,6 +59,8 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
     /// <summary>Replaces the pending reward with this one and asks for a rewarded video. Returns at once.</summary>
     public void CallAddAndExecuteFunctionAfterSucces(string placement, AdReward rewardFunction, bool executeOverAds)
     {
+        // On purpose: the pending reward is emptied and set again at once, and executeOverAds is not read; every
+        // caller passes true and the offers' names are kept as the game has them
         tempReward = null;
         tempReward = rewardFunction;
         RequireSdk()?.ShowRewardedVideo(placement);
@@ -81,6 +86,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdNetworkListener
         }
     }
 
+    // the one component that tells the ad network about application pauses (docs/pause.md)
     protected override void OnApplicationPause(bool paused)
     {
         if (IsDuplicate) return;

@@ -19,8 +19,8 @@ public sealed class IAPButton : Component
         if (rewardText != null) rewardText.Text = rewardMoneyText;
         if (isAd && priceText != null)
             priceText.Text = rewardType == RewardType.money
-                ? "GET FREE " + LevelController.Number(rewardMoney) + " $"
-                : "FREE COINS " + LevelController.Number(rewardMoney);
+                ? "GET FREE " + LabelText.Number(rewardMoney) + " $"
+                : "FREE COINS " + LabelText.Number(rewardMoney);
     }
 
     /// <summary>The button's click action; a free-reward button ignores the argument.</summary>

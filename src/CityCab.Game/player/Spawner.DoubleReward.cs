@@ -5,8 +5,7 @@ using CityCab.Game.taxi;
 namespace CityCab.Game.player;
 
 /// <summary>
-/// The doubled ride reward (paid again for a watched video), the start-of-gameplay interstitial count, and the
-/// pause notice for the ad network.
+/// The doubled ride reward (paid again for a watched video) and the start-of-gameplay interstitial count.
 /// </summary>
 public sealed partial class Spawner
 {
@@ -47,5 +46,6 @@ public sealed partial class Spawner
         if (doubleRewardButton != null) doubleRewardButton.Interactable = false;
     }
 
-    protected override void OnApplicationPause(bool paused) => AdsManager.Instance.Sdk?.OnApplicationPause(paused);
+    // On purpose: no application-pause notice to the ad network here; the gateway alone passes each one on
+    // (docs/pause.md)
 }

@@ -26,7 +26,8 @@ public sealed partial class Spawner() : SceneSingleton<Spawner>(SlotPolicy.First
     public SceneObject? camera;
     /// <summary>The result panel's doubled-reward button.</summary>
     public Button? doubleRewardButton;
-    /// <summary>Kept for the scene data; nothing calls it.</summary>
+    // On purpose: kept for the scene data; nothing calls it
+    /// <summary>A reward action the scene may hold.</summary>
     public AdReward? tempReward;
 
     /// <summary>The spawner of this runtime: the one in the slot, else the scene object "Spawner" (before it started).</summary>

@@ -31,8 +31,8 @@ public sealed class LevelController() : SceneSingleton<LevelController>(SlotPoli
         var system = LevelSystem.In(Runtime);
 
         int level = prefs.HasKey(ProfileKeys.Level) ? prefs.GetInt(ProfileKeys.Level) : system?._level ?? LevelSystem.FirstLevel;
-        if (levelText != null) levelText.Text = "LEVEL: " + Number(level);
-        if (nextLevelText != null) nextLevelText.Text = "LEVEL: " + Number(Saturating.Add(level, 1));
+        if (levelText != null) levelText.Text = "LEVEL: " + LabelText.Number(level);
+        if (nextLevelText != null) nextLevelText.Text = "LEVEL: " + LabelText.Number(Saturating.Add(level, 1));
 
         if (levelInfoSlider != null) levelInfoSlider.MinValue = 0;
 
@@ -47,7 +47,7 @@ public sealed class LevelController() : SceneSingleton<LevelController>(SlotPoli
             xp = system?._experience ?? LevelSystem.FirstExperience;
             threshold = system?.experienceToNextLevel ?? LevelSystem.FirstThreshold;
         }
-        if (xpText != null) xpText.Text = Number(xp) + " / " + Number(threshold);
+        if (xpText != null) xpText.Text = LabelText.Number(xp) + " / " + LabelText.Number(threshold);
         if (levelInfoSlider != null) levelInfoSlider.MaxValue = threshold;
 
         int value = prefs.HasKey(ProfileKeys.Experience) ? prefs.GetInt(ProfileKeys.Experience) : system?._experience ?? LevelSystem.FirstExperience;
@@ -58,5 +58,4 @@ public sealed class LevelController() : SceneSingleton<LevelController>(SlotPoli
     public void CloseRewardPanel() => rewardPanel?.SetActive(false);
 
     /// <summary>Plain decimal digits, minus sign when negative, no grouping.</summary>
-    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -40,7 +40,7 @@ public sealed class PlayerInfo() : SceneSingleton<PlayerInfo>(SlotPolicy.NewestW
     public void UpdateText()
     {
         currencyText ??= Runtime.Objects.Find(CurrencyTextName)?.GetComponent<Label>();
-        if (currencyText != null) currencyText.Text = LevelController.Number(Prefs.GetInt(ProfileKeys.Currency));
-        if (coinsText != null) coinsText.Text = LevelController.Number(Prefs.GetInt(ProfileKeys.Coins));
+        if (currencyText != null) currencyText.Text = LabelText.Number(Prefs.GetInt(ProfileKeys.Currency));
+        if (coinsText != null) coinsText.Text = LabelText.Number(Prefs.GetInt(ProfileKeys.Coins));
     }
 }

@@ -57,7 +57,7 @@ public sealed class PeopleSpawner() : SceneSingleton<PeopleSpawner>(SlotPolicy.F
             var point = spawnPointsAroundCity[Runtime.Random.Range(0, spawnPointsAroundCity.Count)];
             if (!IsFree(point)) continue; // a failed draw is not repeated
             Spawn(point);
-            Log.Info(RideText.Number(peopleIndex));
+            Log.Info(LabelText.Number(peopleIndex));
         }
         _takenThisWave.Clear();
     }
@@ -110,7 +110,7 @@ public sealed class PeopleSpawner() : SceneSingleton<PeopleSpawner>(SlotPolicy.F
             clientsOnMap.RemoveAt(farthest);
             retired++;
         }
-        if (retired > 0) Log.Info("Clients far away left: " + RideText.Number(retired));
+        if (retired > 0) Log.Info("Clients far away left: " + LabelText.Number(retired));
     }
 
     private Transform? DrawPointNear(Vector3 carPosition)

@@ -1,6 +1,7 @@
 using CityCab.Engine.Core;
 using CityCab.Engine.Rendering;
 using CityCab.Engine.UI;
+using CityCab.Game.player;
 using CityCab.Game.profile;
 
 namespace CityCab.Game.taxi;
@@ -14,10 +15,10 @@ public sealed class RideReadout : Component
 {
     public const string TimeCaption = "TIME LEFT", FareCaption = "FARE";
 
-    public Label? timeCaption;
-    public Label? fareCaption;
-    public Color normalColor = new(0.72f, 0.75f, 0.82f);
-    public Color overtimeColor = new(1f, 0.45f, 0.4f);
+    public Label? TimeLabel;
+    public Label? FareLabel;
+    public Color NormalColor = new(0.72f, 0.75f, 0.82f);
+    public Color OvertimeColor = new(1f, 0.45f, 0.4f);
 
     // what the captions show now; the texts are rebuilt only when one of these changes
     private int _shownCoins = int.MinValue, _shownPay = int.MinValue;
@@ -34,7 +35,7 @@ public sealed class RideReadout : Component
     protected override void OnFrame()
     {
         var spawner = PeopleSpawner.In(Runtime);
-        var taxi = spawner != null ? CityCab.Game.player.Spawner.Of(Runtime)?.car?.GetComponent<car>() : null;
+        var taxi = spawner != null ? Spawner.Of(Runtime)?.car?.GetComponent<car>() : null;
         if (spawner == null || taxi == null || !taxi.working)
         {
             Show(false, -1, -1);
@@ -53,22 +54,22 @@ public sealed class RideReadout : Component
         {
             _shownOvertime = overtime;
             _shownCoins = coins;
-            if (timeCaption != null)
+            if (TimeLabel != null)
             {
-                timeCaption.Text = overtime ? "OVERTIME: " + RideText.Number(coins) + " COINS" : TimeCaption;
-                timeCaption.Color = overtime ? overtimeColor : normalColor;
+                TimeLabel.Text = overtime ? "OVERTIME: " + LabelText.Number(coins) + " COINS" : TimeCaption;
+                TimeLabel.Color = overtime ? OvertimeColor : NormalColor;
                 // the longer text in the same room
-                if (_captionSize <= 0) _captionSize = timeCaption.FontSize;
-                timeCaption.FontSize = overtime ? _captionSize * 0.88f : _captionSize;
+                if (_captionSize <= 0) _captionSize = TimeLabel.FontSize;
+                TimeLabel.FontSize = overtime ? _captionSize * 0.88f : _captionSize;
             }
         }
         if (pay != _shownPay)
         {
             _shownPay = pay;
-            if (fareCaption != null)
+            if (FareLabel != null)
             {
-                fareCaption.Text = pay >= 0 ? "PAYS $" + RideText.Number(pay) : FareCaption;
-                fareCaption.Color = pay >= 0 ? overtimeColor : normalColor;
+                FareLabel.Text = pay >= 0 ? "PAYS $" + LabelText.Number(pay) : FareCaption;
+                FareLabel.Color = pay >= 0 ? OvertimeColor : NormalColor;
             }
         }
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using CityCab.Game.profile;
+
 namespace CityCab.Game.taxi;
 
 /// <summary>How the ride labels write their numbers: plain digits, no grouping.</summary>
@@ -14,17 +16,15 @@ public static class RideText
         int minutes = (int)MathF.Floor(secondsLeft / 60f);
         int seconds = (int)MathF.Floor(secondsLeft % 60f);
         return seconds >= 10
-            ? Number(minutes) + " : " + Number(seconds)
-            : Number(minutes) + " : 0" + Number(seconds);
+            ? LabelText.Number(minutes) + " : " + LabelText.Number(seconds)
+            : LabelText.Number(minutes) + " : 0" + LabelText.Number(seconds);
     }
 
     /// <summary>The running fare: a fifth of the distance, rounded to a whole number.</summary>
-    public static string Fare(float distance) => Number((int)MathF.Round(distance / 5f, MidpointRounding.AwayFromZero));
+    public static string Fare(float distance) => LabelText.Number((int)MathF.Round(distance / 5f, MidpointRounding.AwayFromZero));
 
     /// <summary>"1.2 MI" for 1234.7 units.</summary>
     public static string Mileage(float distance) => (distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " MI";
 
-    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    public static string Gained(int doubled) => Number(doubled) + " x2 GAINED";
+    public static string Gained(int doubled) => LabelText.Number(doubled) + " x2 GAINED";
 }

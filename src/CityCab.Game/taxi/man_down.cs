@@ -64,7 +64,7 @@ public sealed class man_down : Component
         if (body == null || _arrived) return;
         activeCar = ActiveCar();
         if (activeCar == null) return;
-        if (body.Velocity.Length() < StoppedSpeed && Root(other.SceneObject).Name == Root(activeCar).Name)
+        if (body.Velocity.Length() < StoppedSpeed && other.SceneObject.Root.Name == activeCar.Root.Name)
             getOutAnimation();
     }
 
@@ -97,6 +97,8 @@ public sealed class man_down : Component
         var seat = right ? taxi.rightSit : taxi.leftSit;
         var door = right ? taxi.rightDoor : taxi.leftDoor;
         string parameter = right ? "GetOutVehicleR" : "GetOutVehicleL";
+        // On purpose: the left door plays its boarding clip when the client gets out; the left door has no get-out
+        // clip of its own, and the scenes are built to that
         string clip = right ? "DoorOutRight" : "DoorInLeft";
         if (seat != null && seat.Children.Count > 0) man = seat.Children[0];
 
@@ -176,17 +178,17 @@ public sealed class man_down : Component
 
         int xpCap = vip ? VipXpCap : XpCap;
         if (rewardXP > xpCap) { rewardXP = xpCap; Prefs.SetInt(ProfileKeys.RewardXP, rewardXP); }
-        if (labels?.xpTextReward != null) labels.xpTextReward.Text = RideText.Number(rewardXP);
+        if (labels?.xpTextReward != null) labels.xpTextReward.Text = LabelText.Number(rewardXP);
         LevelSystem.In(Runtime)?.AddExperience(rewardXP);
 
         int moneyCap = vip ? VipMoneyCap : MoneyCap;
         if (rewardMoney > moneyCap) { rewardMoney = moneyCap; Prefs.SetInt(ProfileKeys.RewardMoney, rewardMoney); }
-        if (labels?.moneyText != null) labels.moneyText.Text = RideText.Number(rewardMoney);
+        if (labels?.moneyText != null) labels.moneyText.Text = LabelText.Number(rewardMoney);
 
         Prefs.SetInt(ProfileKeys.Currency, Saturating.Add(Prefs.GetInt(ProfileKeys.Currency), rewardMoney));
         int coins = nextRide ? _rideCoins : Prefs.GetInt(ProfileKeys.CoinsReward);
         Prefs.SetInt(ProfileKeys.Coins, Saturating.Add(Prefs.GetInt(ProfileKeys.Coins), coins));
-        if (labels?.coinsText != null) labels.coinsText.Text = RideText.Number(coins);
+        if (labels?.coinsText != null) labels.coinsText.Text = LabelText.Number(coins);
 
         // a client who boarded in the half second since arrival has started the next ride: this one is paid, but
         // its result panel and doubling offer would stand over the new ride, so they stay closed
@@ -198,9 +200,8 @@ public sealed class man_down : Component
             if (spawnerOfCar != null) spawnerOfCar.doubleRewardButton = doubleButton;
             if (doubleButton != null) doubleButton.Interactable = true;
         }
+        // the balance labels follow the store by themselves (PlayerInfo listens to it)
         labels?.UpdateInfo();
-        // the balance labels would otherwise show the money from before the ride
-        PlayerInfo.In(Runtime)?.UpdateText();
 
         ShowClients();
         GetComponentInChildren<MapObject>(true)?.Hide();
@@ -224,11 +225,5 @@ public sealed class man_down : Component
         PeopleSpawner.In(Runtime)?.CreateNewClient(NewClientsAfterRide);
         // the marker has done its work; without this every ride would leave one behind
         SceneObject.Destroy();
-    }
-
-    private static SceneObject Root(SceneObject o)
-    {
-        while (o.Parent != null) o = o.Parent;
-        return o;
     }
 }

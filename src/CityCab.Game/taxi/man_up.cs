@@ -27,6 +27,7 @@ public sealed class man_up : Component
     public const float ControlOffSeconds = 3f, VipControlOffSeconds = 4.5f;
 
     public bool isTaked;
+    // On purpose: the spawner numbers each client here and nothing reads it; scenes and tools may
     public int ID;
     public SceneObject? people_down;
     public Template? destinationTemplate;
@@ -77,7 +78,7 @@ public sealed class man_up : Component
 
         var body = other.AttachedBody;
         bool stopped = body != null && body.Velocity.Length() < StoppedSpeed;
-        bool isPlayerCar = Root(other.SceneObject).Name == Root(activeCar).Name;
+        bool isPlayerCar = other.SceneObject.Root.Name == activeCar.Root.Name;
         if (!stopped || !isPlayerCar || taxi.working) return;
 
         if (!isVIP || taxi.carType != car.Regular)
@@ -246,11 +247,5 @@ public sealed class man_up : Component
         if (own == null || mapClientIcon == null) return;
         foreach (var icon in mapClientIcon)
             if (icon.MapId == own.MapId) icon.Remove();
-    }
-
-    private static SceneObject Root(SceneObject o)
-    {
-        while (o.Parent != null) o = o.Parent;
-        return o;
     }
 }

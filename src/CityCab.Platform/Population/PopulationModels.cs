@@ -154,7 +154,7 @@ public static class PopulationModels
         lock (Materials)
         {
             if (Materials.TryGetValue(hex, out var m)) return m;
-            Color.TryParseHex(hex, out var c);
+            var c = Color.FromHexOr(hex, Color.White);
             m = new Material("Population " + hex, c) { Glossiness = gloss };
             Materials[hex] = m;
             return m;

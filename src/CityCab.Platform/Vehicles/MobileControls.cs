@@ -8,6 +8,7 @@ namespace CityCab.Platform.Vehicles;
 /// with the mouse. Drivers read its inputs next to the keyboard and gamepad. The handbrake input is written
 /// when its button is pressed and released, so a component that latches it can overwrite it every frame.
 /// </summary>
+[RequiresService(typeof(VehicleSettings))]
 public sealed class MobileControls : Component
 {
     /// <summary>Dead zone of the tilt steering around the screen's middle, as a fraction of half the width.</summary>
@@ -59,7 +60,7 @@ public sealed class MobileControls : Component
 
     protected override void OnStart()
     {
-        _settings = Runtime.Services.Get<VehicleSettings>();
+        _settings = GetService<VehicleSettings>();
         ApplyMode(_settings?.MobileControlMode ?? Mode, force: true);
     }
 

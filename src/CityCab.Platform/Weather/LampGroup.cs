@@ -3,6 +3,7 @@ using CityCab.Engine.Core;
 namespace CityCab.Platform.Weather;
 
 /// <summary>On a vehicle: its child "Lit" (lit lenses, the beam on the road) shows while <see cref="NightLamps"/> is on.</summary>
+[RequiresService(typeof(NightLamps))]
 public sealed class LampGroup : Component
 {
     public const string LitName = "Lit";
@@ -13,7 +14,7 @@ public sealed class LampGroup : Component
     protected override void OnActivated()
     {
         _lit ??= SceneObject.FindChild(LitName);
-        _lamps ??= Runtime.Services.Get<NightLamps>();
+        _lamps ??= GetService<NightLamps>();
         _lamps?.Add(this);
         if (_lamps == null) Show(false);
     }

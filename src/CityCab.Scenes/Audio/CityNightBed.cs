@@ -11,6 +11,7 @@ namespace CityCab.Scenes.Audio;
 /// traffic thins through dusk, and come back at dawn. A clock set straight to another hour fades the bed over a few
 /// seconds rather than jumping.
 /// </summary>
+[RequiresService(typeof(IWeatherSystem))]
 public sealed class CityNightBed : Component
 {
     /// <summary>Fastest change of the night share, per second: a whole switch takes about three seconds.</summary>
@@ -29,7 +30,7 @@ public sealed class CityNightBed : Component
 
     protected override void OnStart()
     {
-        _weather = Runtime.Services.Get<IWeatherSystem>();
+        _weather = GetService<IWeatherSystem>();
         _sky = Runtime.Objects.FindComponent<SkyCycle>();
         _startedAt = Time.Time;
         Apply(Target());

@@ -5,6 +5,7 @@ using CityCab.Platform.Weather;
 namespace CityCab.Scenes.Audio;
 
 /// <summary>Lets the city's bed hear the weather: the rain's strength on the roof, the wet streets under the tyres.</summary>
+[RequiresService(typeof(IWeatherSystem))]
 public sealed class CityWeatherBed : Component
 {
     public AmbienceBed? Bed { get; set; }
@@ -13,7 +14,7 @@ public sealed class CityWeatherBed : Component
 
     protected override void OnStart()
     {
-        _weather = Runtime.Services.Get<IWeatherSystem>();
+        _weather = GetService<IWeatherSystem>();
         Apply();
     }
 

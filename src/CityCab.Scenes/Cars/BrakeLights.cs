@@ -5,6 +5,7 @@ using CityCab.Platform.Vehicles;
 namespace CityCab.Scenes.Cars;
 
 /// <summary>Lights the tail lights up while the car brakes (the pedal against the direction of travel, or the handbrake).</summary>
+[RequiresService(typeof(Platform.Weather.NightLamps))]
 public sealed class BrakeLights : Component
 {
     public Material? TailLights { get; set; }
@@ -20,7 +21,7 @@ public sealed class BrakeLights : Component
     protected override void OnStart()
     {
         _car = GetComponent<VehicleController>();
-        _lamps = Runtime.Services.Get<Platform.Weather.NightLamps>();
+        _lamps = GetService<Platform.Weather.NightLamps>();
     }
 
     protected override void OnFrame()

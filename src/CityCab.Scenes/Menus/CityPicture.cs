@@ -98,9 +98,9 @@ public static class CityPicture
     {
         var d = plan.Data;
         var c = new Canvas();
-        Color.TryParseHex(d.Sky.Top, out var top);
-        Color.TryParseHex(d.Sky.Horizon, out var horizon);
-        Color.TryParseHex(d.Sky.Fog, out var fog);
+        var top = Color.FromHexOr(d.Sky.Top, Color.White);
+        var horizon = Color.FromHexOr(d.Sky.Horizon, Color.White);
+        var fog = Color.FromHexOr(d.Sky.Fog, Color.White);
         for (int y = 0; y < Height; y++)
         {
             var row = Vector3.Lerp(Rgb(top), Rgb(horizon), MathF.Pow(y / (Height * 0.55f), 1.4f));
@@ -122,16 +122,16 @@ public static class CityPicture
         c.ViewProjection = view * projection;
         c.Sun = Vector3.Normalize(new Vector3(0.5f, 1f, -0.3f));
 
-        Color.TryParseHex(d.Colors.Ground, out var ground);
-        Color.TryParseHex(d.Colors.Road, out var road);
-        Color.TryParseHex(d.Colors.Sidewalk, out var walk);
-        Color.TryParseHex(d.Colors.Park, out var park);
+        var ground = Color.FromHexOr(d.Colors.Ground, Color.White);
+        var road = Color.FromHexOr(d.Colors.Road, Color.White);
+        var walk = Color.FromHexOr(d.Colors.Sidewalk, Color.White);
+        var park = Color.FromHexOr(d.Colors.Park, Color.White);
         float far = reach * 5f;
         Flat(c, new Vector2(center.X, center.Z), Vector2.UnitY, far, far, 0f, Rgb(ground));
         if (d.Coast != null)
         {
-            Color.TryParseHex(d.Colors.Sand, out var sand);
-            Color.TryParseHex(d.Colors.Water, out var water);
+            var sand = Color.FromHexOr(d.Colors.Sand, Color.White);
+            var water = Color.FromHexOr(d.Colors.Water, Color.White);
             float beachMid = (plan.BeachStartX + plan.SeaStartX) * 0.5f;
             Flat(c, new Vector2(beachMid, center.Z), Vector2.UnitY, far, (plan.SeaStartX - plan.BeachStartX) * 0.5f, 0.02f, Rgb(sand));
             Flat(c, new Vector2(plan.SeaStartX + far * 0.5f, center.Z), Vector2.UnitY, far, far * 0.5f, 0.03f, Rgb(water));
@@ -172,7 +172,7 @@ public static class CityPicture
 
     private static void Building(Canvas c, BuildingPlan b)
     {
-        Color.TryParseHex(b.Color, out var wall);
+        var wall = Color.FromHexOr(b.Color, Color.White);
         var col = Rgb(wall);
         var f = b.Footprint;
         var a = f.Axis * f.HalfLength;
@@ -187,8 +187,7 @@ public static class CityPicture
             var n = Vector3.Normalize(new Vector3(mid.X, 0, mid.Y));
             Quad(c, new(p.X, 0, p.Y), new(q.X, 0, q.Y), new(q.X, h, q.Y), new(p.X, h, p.Y), n, col, h);
         }
-        Color roofColor = wall;
-        if (b.RoofColor != null) Color.TryParseHex(b.RoofColor, out roofColor);
+        var roofColor = b.RoofColor != null ? Color.FromHexOr(b.RoofColor, Color.White) : wall;
         Quad(c, new(corners[0].X, h, corners[0].Y), new(corners[1].X, h, corners[1].Y), new(corners[2].X, h, corners[2].Y), new(corners[3].X, h, corners[3].Y),
             Vector3.UnitY, Rgb(roofColor) * 0.92f, 0);
     }

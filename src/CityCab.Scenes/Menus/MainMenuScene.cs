@@ -26,7 +26,6 @@ public static class MainMenuScene
     {
         ProfileHud.AddLevelSystem(rt);
         rt.Objects.Create(nameof(FirstEnterMark)).AddComponent<FirstEnterMark>();
-        AddAdsManager(rt);
         var (controller, ui) = MenuPanels.AddController(rt);
         var flow = rt.Objects.Create(nameof(GameplayUIManager)).AddComponent<GameplayUIManager>();
 
@@ -69,14 +68,5 @@ public static class MainMenuScene
         MenuPanels.AddKeyboard(rt);
         FirstRunPanels.Build(rt, menu);
         Hud.PanelPreview.AddTo(rt, options.PreviewPanel);
-    }
-
-    /// <summary>The gateway lives in the first scene and survives every load after it.</summary>
-    private static void AddAdsManager(Runtime rt)
-    {
-        var o = rt.Objects.Create(nameof(AdsManager));
-        o.SetActive(false);
-        o.AddComponent<AdsManager>().dontDestroy = true;
-        o.SetActive(true);
     }
 }

@@ -45,11 +45,11 @@ public static class RideHud
         UIBuilder.Reflow(panel, HudLayout.PlaceRideInfo);
         // two halves, each centered on its own quarter line
         var readout = panel.AddComponent<RideReadout>();
-        readout.normalColor = Palette.Muted;
-        readout.timeCaption = UIBuilder.Text(panel, "TimeCaption", RideReadout.TimeCaption, 17, new(0.25f, 0), new(172, 26), new(0, 8),
+        readout.NormalColor = Palette.Muted;
+        readout.TimeLabel = UIBuilder.Text(panel, "TimeCaption", RideReadout.TimeCaption, 17, new(0.25f, 0), new(172, 26), new(0, 8),
             color: Palette.Muted, pivot: new(0.5f, 0));
         labels.timerText = UIBuilder.Text(panel, "Timer", RideText0, 38, new(0.25f, 1), new(170, 56), new(0, -10), bold: true, pivot: new(0.5f, 1));
-        readout.fareCaption = UIBuilder.Text(panel, "FareCaption", RideReadout.FareCaption, 17, new(0.75f, 0), new(172, 26), new(0, 8),
+        readout.FareLabel = UIBuilder.Text(panel, "FareCaption", RideReadout.FareCaption, 17, new(0.75f, 0), new(172, 26), new(0, 8),
             color: Palette.Muted, pivot: new(0.5f, 0));
         var fareRow = panel.CreateChild("FareRow");
         fareRow.AddComponent<RectLayout>().Anchor(new(0.75f, 1), new(170, 56), new(0, -10), new(0.5f, 1));

@@ -60,7 +60,7 @@ public static class TaxiSetup
         if (options.Autopilot)
         {
             var pilot = rt.Objects.Create("Autopilot").AddComponent<Autopilot>();
-            pilot.roads = ctx.Layout.Roads;
+            pilot.Roads = ctx.Layout.Roads;
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class LightHeadBuilder
     private static Texture Picture(string name, string hex)
     {
         var t = new Texture(name, 2, 2);
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         t.Fill(c);
         t.Apply();
         return t;

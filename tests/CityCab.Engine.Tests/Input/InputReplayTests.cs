@@ -34,6 +34,10 @@ public class InputReplayTests
     [InlineData("3 touch 0 down", "touch <finger")]
     [InlineData("3 type CAB", "type \"<text>\"")]
     [InlineData("3 type \"A\\q\"", "unknown escape")]
+    [InlineData("3 wait \"Play\"", "wait shown")]
+    [InlineData("3 wait seen \"Play\"", "wait shown")]
+    [InlineData("3 wait log", "wait log")]
+    [InlineData("3 wait log \"\"", "empty")]
     public void A_malformed_line_is_named_with_its_number(string bad, string expected)
     {
         var (script, line, error) = InputScript.Parse(["# a tour", "0 press ENTER", bad]);
@@ -103,6 +107,50 @@ public class InputReplayTests
         Assert.Equal(1, clicks);
         Assert.Contains("Input: no visible \"Quit\" at frame 4", rt.Log.Lines);
         Assert.Contains("Input: no visible \"Nowhere\" at frame 5", rt.Log.Lines);
+    }
+}
+
+public class InputWaitTests
+{
+    private static InputScript Script(params string[] lines) => InputScript.Parse(lines).Script!;
+
+    [Fact]
+    public void A_wait_holds_the_rest_of_the_script_until_the_object_shows_and_keeps_the_gaps_after_it()
+    {
+        var rt = new Runtime();
+        var canvas = UIFixture.Canvas(rt, "Canvas").SceneObject;
+        var join = UIFixture.Button(canvas, "Join", 300, 200);
+        join.SceneObject.SetActive(false);
+        var replay = new InputReplay(Script("2 wait shown \"Join\"", "5 press W", "6 wait log \"Joined\"", "8 press A"));
+        var pressed = new List<(Key, long)>();
+        for (long frame = 0; frame < 40; frame++)
+        {
+            if (frame == 20) join.SceneObject.SetActive(true);
+            if (frame == 30) rt.Log.Info("Joined");
+            replay.Apply(rt, frame);
+            foreach (var k in new[] { Key.W, Key.A })
+                if (rt.Input.GetKeyDown(k)) pressed.Add((k, frame));
+            rt.StepFrames(1);
+        }
+        // shown at 20: W three frames later; the line at 30: A two frames after it
+        Assert.Equal([(Key.W, 23L), (Key.A, 32L)], pressed);
+        Assert.True(replay.Done);
+    }
+
+    [Fact]
+    public void A_wait_that_is_never_met_gives_up_after_its_limit_with_a_warning_and_goes_on()
+    {
+        var rt = new Runtime();
+        var replay = new InputReplay(Script("1 wait log \"Never\"", "2 press W"));
+        long pressed = -1;
+        for (long f = 0; f < InputReplay.WaitLimitFrames + 10; f++)
+        {
+            replay.Apply(rt, f);
+            if (rt.Input.GetKeyDown(Key.W)) pressed = f;
+            rt.StepFrames(1);
+        }
+        Assert.Contains($"Input: waited {InputReplay.WaitLimitFrames} frames for the log line \"Never\" (line 1); going on", rt.Log.Lines);
+        Assert.Equal(InputReplay.WaitLimitFrames + 2, pressed); // given up at 1 + the limit, the press one frame later
     }
 }
 

@@ -75,7 +75,7 @@ public class TriggerEventTests
         if (!ballGone) Assert.Equal(1, ball.Exits);
         Assert.Equal(1, trigger.Enters);
         Assert.Equal(0, rt.Physics.TriggerPairCount);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("Exception"));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("Exception", StringComparison.Ordinal));
     }
 
     [Fact]

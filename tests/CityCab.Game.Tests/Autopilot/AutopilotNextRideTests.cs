@@ -17,7 +17,7 @@ public class AutopilotNextRideTests
         var pilot = f.Rt.Objects.FindComponent<Game.autopilot.Autopilot>()!;
         SceneObject? second = null;
         man_down? firstMarker = null;
-        for (int i = 0; i < 240 * 60 && pilot.ridesCompleted < 2; i++)
+        for (int i = 0; i < 240 * 60 && pilot.RidesCompleted < 2; i++)
         {
             f.Rt.StepFrames(1);
             if (firstMarker == null && f.Taxi.working && f.Marker != null)
@@ -31,8 +31,8 @@ public class AutopilotNextRideTests
 
         Assert.NotNull(firstMarker);
         Assert.True(second!.IsDestroyed || !f.Spawner.clientsOnMap.Contains(second), "the waiting client boarded");
-        Assert.Equal(2, pilot.ridesCompleted);
-        Assert.Equal(0, pilot.stalls);
+        Assert.Equal(2, pilot.RidesCompleted);
+        Assert.Equal(0, pilot.Stalls);
         f.Rt.Dispose();
         Assert.Equal(1, f.Rt.Log.Count("Autopilot summary: rides paid 2, stalls 0, red lights run 0, collisions 0, pedestrians knocked down 0"));
     }
@@ -52,7 +52,7 @@ public class AutopilotNextRideTests
             wall.AddComponent<CityCab.Engine.Physics.BoxCollider>().Size = size;
         }
         f.Rt.RunFor(125f);
-        Assert.Equal(1, pilot.stalls);
+        Assert.Equal(1, pilot.Stalls);
         Assert.True(f.Logged("Autopilot: stalled, no progress for two game minutes (ToClient)")
             || f.Logged("Autopilot: stalled, no progress for two game minutes (AtClient)"));
     }

@@ -26,23 +26,23 @@ public class AutopilotRideTests
         var driver = rt.Objects.FindComponent<CarDriver>();
 
         int moving = 0, keptRight = 0;
-        for (int s = 0; s < 600 && pilot.ridesCompleted == 0; s++)
+        for (int s = 0; s < 600 && pilot.RidesCompleted == 0; s++)
         {
             var before = Game.player.Spawner.instance!.car!.Transform.Position;
             rt.RunFor(1f);
             var after = Game.player.Spawner.instance!.car!.Transform.Position;
-            if (s % 20 == 0) _out.WriteLine($"{s} s: {pilot.phase}, car at {after}");
+            if (s % 20 == 0) _out.WriteLine($"{s} s: {pilot.CurrentPhase}, car at {after}");
             // a second at speed along a lane: is it the lane of that direction?
             var step = after - before;
-            if (step.Length() < 8f || !pilot.roads!.TryGetNearestPoint(after, out var on) || on.Distance > 2.5f) continue;
-            var lane = pilot.roads.Nodes[on.B] - pilot.roads.Nodes[on.A];
+            if (step.Length() < 8f || !pilot.Roads!.TryGetNearestPoint(after, out var on) || on.Distance > 2.5f) continue;
+            var lane = pilot.Roads.Nodes[on.B] - pilot.Roads.Nodes[on.A];
             bool towardB = Vector3.Dot(step, lane) > 0;
             moving++;
-            if (!pilot.roads.IsAgainstLane(towardB ? on.A : on.B, towardB ? on.B : on.A)) keptRight++;
+            if (!pilot.Roads.IsAgainstLane(towardB ? on.A : on.B, towardB ? on.B : on.A)) keptRight++;
         }
         _out.WriteLine($"kept right {keptRight} of {moving} s");
 
-        Assert.Equal(1, pilot.ridesCompleted);
+        Assert.Equal(1, pilot.RidesCompleted);
         Assert.True(rt.Log.Contains("Iam here"));
         Assert.True(rt.Log.Contains("Control is back"));
         Assert.True(rt.Prefs.GetInt("rewardXP") > 0);

@@ -41,9 +41,9 @@ public class AutopilotUpkeepTests
             if (rt.Prefs.GetInt("Coins") < coinsBefore) spentCoins.Add(coinsBefore - rt.Prefs.GetInt("Coins"));
             refuelled |= vc.FuelLevel > 50;
             washed |= DirtSystem.instance!.clean > 0.9f;
-            if (f % 1200 == 0) _out.WriteLine($"{f / 60}s {pilot.errand} {pilot.phase} fuel {vc.FuelLevel:0.0} clean {DirtSystem.instance.clean:0.00} at {vc.Transform.Position}");
+            if (f % 1200 == 0) _out.WriteLine($"{f / 60}s {pilot.CurrentErrand} {pilot.CurrentPhase} fuel {vc.FuelLevel:0.0} clean {DirtSystem.instance.clean:0.00} at {vc.Transform.Position}");
         }
-        foreach (var l in rt.Log.Lines) if (l.StartsWith("Autopilot") || l.Contains("Exception") || l.Contains("Refill") || l.Contains("Wash")) _out.WriteLine(l);
+        foreach (var l in rt.Log.Lines) if (l.StartsWith("Autopilot", StringComparison.Ordinal) || l.Contains("Exception") || l.Contains("Refill") || l.Contains("Wash")) _out.WriteLine(l);
         Assert.True(refuelled, "refuelled");
         Assert.True(washed, "washed");
         // each service paid once, at the station's own price, in the currency the balance allowed

@@ -23,7 +23,7 @@ public class CitySceneTests
         Assert.True(rt.Scenes.LoadNow(city));
         rt.StepFrames(120);
 
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("Exception in") || l.Contains("not loaded") || l.Contains("not built"));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("Exception in", StringComparison.Ordinal) || l.Contains("not loaded") || l.Contains("not built"));
         Assert.NotNull(rt.Objects.Find("GamePlayInfoCanvas")?.GetComponent<Canvas>());
         Assert.NotNull(rt.Objects.Find("Main Camera")?.GetComponent<Camera>());
         var spawner = rt.Objects.Find("Spawner")?.GetComponent<Spawner>();

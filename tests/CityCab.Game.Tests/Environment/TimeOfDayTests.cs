@@ -90,7 +90,7 @@ public class TimeOfDayTests
         f.Control.NewSkyAndLightObjects();
         Assert.Same(Fixture.Sentinel, rt.Render.SkyMaterial);
         Assert.Equal((0.77f, 9, 30), (f.Sun.Intensity, f.Weather.Hour, f.Weather.Minute));
-        Assert.Single(rt.Log.Lines, l => l.StartsWith($"Weather: saved \"TimeState\" {saved} is not an hour of the clock"));
+        Assert.Single(rt.Log.Lines, l => l.StartsWith($"Weather: saved \"TimeState\" {saved} is not an hour of the clock", StringComparison.Ordinal));
     }
 
     [Fact]

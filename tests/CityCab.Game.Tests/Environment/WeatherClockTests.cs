@@ -43,7 +43,7 @@ public class WeatherClockTests
         clock.SetTime(7, 60);
         Assert.Equal(0, seen);
         Assert.Equal((23, 0), (clock.Hour, clock.Minute));
-        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("Weather: cannot set the clock")));
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("Weather: cannot set the clock", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class WeatherClockTests
         s.TrySetHourSeconds(30, "test", log);
         s.Apply(System.Text.Encoding.UTF8.GetBytes(json), log);
         Assert.Equal(WeatherSettings.DefaultHourSeconds, s.HourSeconds);
-        Assert.Contains(log.Lines, l => l.StartsWith("Weather: the clock rate in 'weather.json' must be a number of seconds above 0"));
+        Assert.Contains(log.Lines, l => l.StartsWith("Weather: the clock rate in 'weather.json' must be a number of seconds above 0", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class SceneLintTests
         }
         options.Log.Dispose();
 
-        var errors = File.ReadAllLines(file).Where(l => l.StartsWith("[error] ")).ToList();
+        var errors = File.ReadAllLines(file).Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, scene + ":\n" + string.Join("\n", errors));
     }
 }

@@ -18,7 +18,7 @@ public class AssetSingletonTests
         Assert.True(first.KeepLoaded);
         Assert.Same(first, MasterManager.Instance);
         Assert.Equal("1.2", MasterManager.GameSettings!.GameVersion);
-        Assert.Equal(0, f.Rt.Log.Lines.Count(l => l.StartsWith("AssetSingleton")));
+        Assert.Equal(0, f.Rt.Log.Lines.Count(l => l.StartsWith("AssetSingleton", StringComparison.Ordinal)));
     }
 
     [Fact]

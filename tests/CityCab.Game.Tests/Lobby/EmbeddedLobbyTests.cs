@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using CityCab.Game.lobby;
@@ -8,6 +9,7 @@ using Xunit;
 namespace CityCab.Game.Tests.Lobby;
 
 /// <summary>The game as shipped: the panel's components, the network client and the server it embeds on loopback.</summary>
+[Collection(ConsoleCollection.Name)]
 public class EmbeddedLobbyTests
 {
     // the network runs on real time: step frames until it answers, bounded
@@ -18,6 +20,7 @@ public class EmbeddedLobbyTests
         {
             if (watch.ElapsedMilliseconds > deadlineMs) return false;
             f.Rt.StepFrames(1);
+            // a real OS wait: the loopback socket and the network library's own thread answer in real time
             Thread.Sleep(1);
         }
         return true;
@@ -80,7 +83,7 @@ public class EmbeddedLobbyTests
         var before = Console.Error;
         Console.SetError(err);
         int code;
-        try { code = CityCab.LobbyServer.Program.Main(["--port", port.ToString(), "--bind", "127.0.0.1"]); }
+        try { code = CityCab.LobbyServer.Program.Main(["--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1"]); }
         finally { Console.SetError(before); }
         Assert.Equal(2, code);
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -100,7 +100,7 @@ public class LobbyComponentsTests
         using var f = Started(out var client);
         f.RoomInput.Text = "cabbies";
         f.Create.onClick_CreateRoom();
-        Assert.DoesNotContain(client.Calls, c => c.StartsWith("JoinOrCreateRoom"));
+        Assert.DoesNotContain(client.Calls, c => c.StartsWith("JoinOrCreateRoom", StringComparison.Ordinal));
         Assert.False(f.Rt.Prefs.HasKey(ProfileKeys.PlayerName));
     }
 

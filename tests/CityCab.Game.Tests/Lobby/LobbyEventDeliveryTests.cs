@@ -33,7 +33,7 @@ public class LobbyEventDeliveryTests
         Assert.Empty(recorder.Lines);
         rt.StepFrames(1);
         Assert.Equal(["connected"], recorder.Lines);
-        Assert.Contains(rt.Log.Lines, l => l.StartsWith("Exception in lobby event listener: InvalidOperationException: broken listener"));
+        Assert.Contains(rt.Log.Lines, l => l.StartsWith("Exception in lobby event listener: InvalidOperationException: broken listener", StringComparison.Ordinal));
 
         client.RemoveListener(recorder);
         client.DropConnection(DisconnectCause.Timeout);

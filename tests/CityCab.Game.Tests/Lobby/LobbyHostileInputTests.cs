@@ -84,7 +84,7 @@ public class LobbyHostileInputTests(ITestOutputHelper output)
         Assert.True(lobby.Server.IsRunning);
         Assert.True(lobby.Server.DroppedPackets > 0);
         Assert.True(bystander.IsConnected && bystander.InRoom);
-        var faults = lobby.Log.Lines.Where(l => l.StartsWith("Exception")).ToList();
+        var faults = lobby.Log.Lines.Where(l => l.StartsWith("Exception", StringComparison.Ordinal)).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(3)));
 
         var after = lobby.InLobby("after");

@@ -41,15 +41,17 @@ public class LobbyPanelTests
             var (script, _, error) = InputScript.Parse(File.ReadAllLines(RepoFile("tests", "inputs", "lobby.txt")));
             Assert.True(script != null, error);
             var replay = new InputReplay(script!);
-            // the network runs on real time: frames go at the window's pace, as in the game
-            for (long frame = 0; frame < 200; frame++)
+            // the file waits for the lobby itself; run until it is played and the room is made (bounded in frames)
+            var log = rt.Log;
+            for (long frame = 0; frame < 4000 && !(replay.Done && log.Contains("Room Created")); frame++)
             {
                 replay.Apply(rt, frame);
                 rt.StepFrames(1);
-                Thread.Sleep(16);
+                // a real OS wait: the loopback socket and the network library's own thread answer in real time
+                Thread.Sleep(5);
             }
-            var log = rt.Log;
-            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible"));
+            rt.StepFrames(2);
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Input: no visible", StringComparison.Ordinal));
             foreach (var line in new[] { "Connecting to server...", "Connected to server." + LobbyPanel.PanelName, "Joined Lobby", "Room Created" })
                 Assert.Contains(line, log.Lines);
             Assert.Equal(Connect.ConnectedText, Label(rt, "Left/" + LobbyPanel.ConnectionTextName));
@@ -87,6 +89,7 @@ public class LobbyPanelTests
             if (watch.ElapsedMilliseconds > 10_000) return false;
             other.Update();
             rt.StepFrames(1);
+            // a real OS wait: the loopback socket and the network library's own thread answer in real time
             Thread.Sleep(1);
         }
         return true;

@@ -47,7 +47,8 @@ public class LobbyServerTests
         Assert.True(lobby.Pump(() => lobby.Events(fifth).HasPrefix("create-failed")));
         Assert.Equal($"create-failed {LobbyCodes.RoomFull} Room 'four' is full (4 of 4)", lobby.Events(fifth).Lines[^1]);
         Assert.False(fifth.InRoom);
-        Assert.All(players.Take(4), p => Assert.Equal(4, p.RoomMembers.Count));
+        // the last member list may still be on its way to the first players
+        Assert.True(lobby.Pump(() => players.Take(4).All(p => p.RoomMembers.Count == 4)));
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public class LobbyServerTests
         Assert.True(lobby.Pump(() => lobby.Events(old).HasPrefix("disconnected")));
         Assert.Equal(["disconnected VersionMismatch"], lobby.Events(old).Lines);
         Assert.Contains("1.2", old.LastRefusal);
-        Assert.Contains(lobby.Log.Lines, l => l.StartsWith("Lobby: the server refused the connection (8)"));
+        Assert.Contains(lobby.Log.Lines, l => l.StartsWith("Lobby: the server refused the connection (8)", StringComparison.Ordinal));
         Assert.Equal(0, lobby.Server.PeerCount);
     }
 
@@ -166,6 +167,7 @@ public class LobbyServerTests
         var rec = new LobbyRecorder(c);
         c.ConnectUsingSettings();
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // a real OS wait: the loopback socket and the network library's own thread answer (or time out) in real time
         while (rec.Lines.Count == 0 && watch.ElapsedMilliseconds < 15_000) { c.Update(); Thread.Sleep(2); }
         Assert.Equal(["disconnected ConnectionFailed"], rec.Lines);
     }

@@ -51,6 +51,7 @@ internal sealed class LoopbackLobby : IDisposable
             foreach (var r in _raw) r.PollEvents();
             if (until()) return true;
             if (watch.ElapsedMilliseconds > deadlineMs) return false;
+            // a real OS wait: the loopback socket and the network library's own thread answer in real time
             Thread.Sleep(1);
         }
     }

@@ -38,7 +38,7 @@ public class AnalyticsFileTests
         a.Initialize();
         a.Progression(ProgressionStatus.Start, "GAME_FLOW", "START_GAME");
         a.Progression(ProgressionStatus.Complete, "GAME_FLOW", "START_GAME");
-        Assert.Single(log.Lines, l => l.StartsWith("Analytics: ") && l.Contains("cannot be written"));
+        Assert.Single(log.Lines, l => l.StartsWith("Analytics: ", StringComparison.Ordinal) && l.Contains("cannot be written"));
         Assert.Equal(3, a.Recent.Count);
     }
 }

@@ -57,7 +57,7 @@ public class CityListTests
         Click(rt, "Miami Card");
         rt.StepFrames(10);
         Assert.Equal("Miami", rt.Scenes.ActiveName);
-        Assert.Contains(rt.Log.Lines, l => l.StartsWith("Loading progress: "));
+        Assert.Contains(rt.Log.Lines, l => l.StartsWith("Loading progress: ", StringComparison.Ordinal));
     }
 
     [Fact]

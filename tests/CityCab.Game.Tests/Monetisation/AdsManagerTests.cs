@@ -28,7 +28,7 @@ public class AdsManagerTests
         offer.RequestA();
         offer.RequestB();
         Assert.Equal(["ShowRewardedVideo AD_REFILL", "ShowRewardedVideo AD_REPAIR"],
-            net.Calls.Where(c => c.StartsWith("ShowRewarded")).ToArray());
+            net.Calls.Where(c => c.StartsWith("ShowRewarded", StringComparison.Ordinal)).ToArray());
 
         net.CompleteRewarded();
         rt.StepFrames(2);
@@ -100,7 +100,7 @@ public class AdsManagerTests
         Assert.Equal(0, offer.GrantedA);
         Assert.Equal("REFILL FOR A VIDEO", offer.Label!.Text);
         Assert.Equal(before, rt.Prefs.ToJson());
-        Assert.DoesNotContain(rt.Log.Lines, l => l.EndsWith(" was caled"));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.EndsWith(" was caled", StringComparison.Ordinal));
         Assert.Equal(1, net.Count("ShowRewardedVideo AD_REFILL")); // no retry
     }
 
@@ -224,7 +224,7 @@ public class AdsManagerTests
         rt.SetApplicationPaused(true);
         rt.SetApplicationPaused(false);
         Assert.Equal(["OnApplicationPause True", "OnApplicationPause False"],
-            net.Calls.Where(c => c.StartsWith("OnApplicationPause")).ToArray());
+            net.Calls.Where(c => c.StartsWith("OnApplicationPause", StringComparison.Ordinal)).ToArray());
         Assert.True(rt.Log.Contains("AdsManager: application paused: True"));
     }
 }

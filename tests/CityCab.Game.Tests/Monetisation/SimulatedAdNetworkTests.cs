@@ -75,7 +75,7 @@ public class SimulatedAdNetworkTests
     {
         using var rt = Started(new AdNetworkSettings { FillRate = 0 }, out var net, out var offer);
         offer.RequestA();
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("RewardedVideoAdShowFailedEvent")); // delivered between frames
+        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("RewardedVideoAdShowFailedEvent", StringComparison.Ordinal)); // delivered between frames
         rt.StepFrames(1);
         Assert.True(rt.Log.Contains("RewardedVideoAdShowFailedEvent, code: 509, description: No video is available for placement AD_REFILL"));
         Assert.True(net.Overlay.IsToastShown);

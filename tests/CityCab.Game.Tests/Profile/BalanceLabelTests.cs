@@ -1,3 +1,4 @@
+using System.Globalization;
 using CityCab.Engine;
 using CityCab.Engine.Core;
 using CityCab.Engine.UI;
@@ -36,7 +37,7 @@ public sealed class BalanceLabelTests
         rt.Objects.Find(FuelStationController.CoinsName, true)!.GetComponent<Button>()!.Click();
         int coins = rt.Prefs.GetInt("Coins");
         Assert.True(coins < 50, "the coins were not taken");
-        Assert.Equal(coins.ToString(), Shown(rt, ProfileHud.CoinsTextName).Text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), Shown(rt, ProfileHud.CoinsTextName).Text);
         Assert.Equal("300", Shown(rt, PlayerInfo.CurrencyTextName).Text);
     }
 
@@ -53,9 +54,9 @@ public sealed class BalanceLabelTests
         rt.StepFrames(1);
 
         rt.Prefs.SetInt(key, value);
-        Assert.Equal(value.ToString(), Shown(rt, labelName).Text);
+        Assert.Equal(value.ToString(CultureInfo.InvariantCulture), Shown(rt, labelName).Text);
         var label = labelName == PlayerInfo.CurrencyTextName ? extra.currencyText : extra.coinsText;
-        Assert.Equal(value.ToString(), label!.Text);
+        Assert.Equal(value.ToString(CultureInfo.InvariantCulture), label!.Text);
 
         rt.Prefs.DeleteAll();
         Assert.Equal("0", Shown(rt, labelName).Text);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CityCab.Engine;
 using CityCab.Engine.UI;
 using CityCab.Scenes;
@@ -68,7 +69,7 @@ public class MenuScenesTests
             rt.Scenes.LoadNow(GameScenes.Garage);
             rt.StepFrames(1);
             Assert.Equal((money, coins), (rt.Prefs.GetInt("Currency"), rt.Prefs.GetInt("Coins")));
-            Assert.Equal(money.ToString(), rt.Objects.Find("Currency Text")!.GetComponent<Label>()!.Text);
+            Assert.Equal(money.ToString(CultureInfo.InvariantCulture), rt.Objects.Find("Currency Text")!.GetComponent<Label>()!.Text);
         }
     }
 

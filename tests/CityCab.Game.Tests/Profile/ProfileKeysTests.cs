@@ -20,7 +20,7 @@ public class ProfileKeysTests
         foreach (var f in typeof(ProfileKeys).GetFields(flags))
         {
             // values and defaults are not keys
-            if (f.FieldType != typeof(string) || f.Name.StartsWith("Default") || f.Name is nameof(ProfileKeys.Taxi) or nameof(ProfileKeys.Private))
+            if (f.FieldType != typeof(string) || f.Name.StartsWith("Default", StringComparison.Ordinal) || f.Name is nameof(ProfileKeys.Taxi) or nameof(ProfileKeys.Private))
                 continue;
             keys.Add(new Regex("^" + Regex.Escape((string)f.GetRawConstantValue()!) + "$"));
         }
@@ -59,8 +59,8 @@ public class ProfileKeysTests
         rt.Scenes.Load("NewYork");
         rt.StepFrames(3);
         var pilot = rt.Objects.FindComponent<Game.autopilot.Autopilot>()!;
-        for (int s = 0; s < 1500 && pilot.ridesCompleted < 3; s++) rt.RunFor(1f);
-        int rides = pilot.ridesCompleted;
+        for (int s = 0; s < 1500 && pilot.RidesCompleted < 3; s++) rt.RunFor(1f);
+        int rides = pilot.RidesCompleted;
         rt.Scenes.Load(GameScenes.Garage);
         rt.StepFrames(3);
 

@@ -99,7 +99,7 @@ public class TwoRuntimesTests
         var solo = NewYork(Seed, autopilot: true, out _);
         var pilot = solo.Objects.FindComponent<Game.autopilot.Autopilot>();
         int frames = 0;
-        while (frames < MaxFrames && (pilot == null || pilot.ridesCompleted == 0))
+        while (frames < MaxFrames && (pilot == null || pilot.RidesCompleted == 0))
         {
             solo.StepFrames(1);
             frames++;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CityCab.Engine.UI;
 using Xunit;
@@ -36,8 +37,8 @@ public class PaymentTests
         Assert.Equal(xp, f.Rt.Prefs.GetInt("rewardXP"));
         Assert.Equal(money, f.Rt.Prefs.GetInt("rewardMoney"));
         Assert.Equal(money, f.Rt.Prefs.GetInt("Currency"));
-        Assert.Equal(xp.ToString(), f.Labels.xpTextReward!.Text);
-        Assert.Equal(money.ToString(), f.Labels.moneyText!.Text);
+        Assert.Equal(xp.ToString(CultureInfo.InvariantCulture), f.Labels.xpTextReward!.Text);
+        Assert.Equal(money.ToString(CultureInfo.InvariantCulture), f.Labels.moneyText!.Text);
         Assert.Equal(xp, f.Rt.Prefs.GetInt("_experience"));
     }
 

@@ -95,7 +95,7 @@ public sealed class FuelTests
         Assert.Equal(39, f.Money);
         Assert.Equal(20, f.Vehicle.FuelLevel, 3);
         Assert.True(f.FuelPanel.IsOpen);
-        Assert.DoesNotContain(f.Ads.Calls, c => c.StartsWith("ShowRewardedVideo"));
+        Assert.DoesNotContain(f.Ads.Calls, c => c.StartsWith("ShowRewardedVideo", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,7 +5,9 @@ namespace CityCab.Engine.Input.Replay;
 
 /// <summary>
 /// A text file of timed input events, one a line, "#" starts a comment; frames count from 0, the run's first frame.
-/// Key names are the window library's without their prefix (W, ESCAPE, ENTER, F11, LEFT_SHIFT, ZERO).
+/// Key names are the window library's without their prefix (W, ESCAPE, ENTER, F11, LEFT_SHIFT, ZERO). A wait
+/// ("wait shown" an object, "wait log" a line) stops the script's frame count until it is met, so what follows
+/// keeps its distance from the awaited moment rather than from the start.
 /// </summary>
 public sealed class InputScript
 {
@@ -103,11 +105,16 @@ public sealed class InputScript
                 var (typed, escapeError) = Unescape(quoted);
                 if (escapeError != null) return (null, escapeError);
                 return (new InputEvent(frame, InputEventKind.Type, Name: typed, Line: line), null);
+            case "wait":
+                if (quoted == null || words.Count != 3 || (words[2] != "shown" && words[2] != "log"))
+                    return (null, "expected '<frame> wait shown \"<name>\"' or '<frame> wait log \"<line>\"'");
+                if (quoted.Length == 0) return (null, "the awaited name or line is empty");
+                return (new InputEvent(frame, words[2] == "shown" ? InputEventKind.WaitShown : InputEventKind.WaitLogged, Name: quoted, Line: line), null);
             case "wheel":
                 if (words.Count != 3 || !Number(words[2], out float steps)) return (null, "expected '<frame> wheel <steps>'");
                 return (new InputEvent(frame, InputEventKind.Wheel, Steps: steps, Line: line), null);
             default:
-                return (null, $"unknown action '{action}' (key, press, move, click, wheel, mouse, touch, type)");
+                return (null, $"unknown action '{action}' (key, press, move, click, wheel, mouse, touch, type, wait)");
         }
     }
 

@@ -90,7 +90,7 @@ public static class CityDataFile
         if (det.Roof is not ("waterTower" or "acUnit" or "billboard" or "chimney" or "none")) return $"details.roof is '{det.Roof}' (waterTower, acUnit, billboard, chimney or none)";
         if (det.RoofShare is < 0 or > 1) return "details.roofShare must be between 0 and 1";
         foreach (var prop in typeof(DetailSettings).GetProperties())
-            if (prop.PropertyType == typeof(string) && prop.Name.EndsWith("Color") && !Color.TryParseHex(prop.GetValue(det) as string, out _)) return $"details.{Camel(prop.Name)} is not a color";
+            if (prop.PropertyType == typeof(string) && prop.Name.EndsWith("Color", StringComparison.Ordinal) && !Color.TryParseHex(prop.GetValue(det) as string, out _)) return $"details.{Camel(prop.Name)} is not a color";
         foreach (var c in det.Palette) if (!Color.TryParseHex(c, out _)) return $"details.palette has '{c}', not a color";
 
         foreach (var prop in typeof(CityColors).GetProperties())

@@ -89,7 +89,7 @@ public sealed class CityWorldBuilder
         // the roads stay plain: they are the most of the screen, and a picture on them costs every pixel of it
         var asphalt = _mats.Get(_c.Road, 0.05f);
         var pavement = _mats.Tinted(_c.Sidewalk, 0.15f, _ground.Pavement);
-        Color.TryParseHex(_c.Sidewalk, out var walkColor);
+        var walkColor = Color.FromHexOr(_c.Sidewalk, Color.White);
         var kerb = _mats.Get(Color.Lerp(walkColor, Color.White, 0.35f).ToHex(), 0.15f);
         var square = _mats.Get(_c.Square);
         float s = _data.Streets.SidewalkWidth;
@@ -152,7 +152,7 @@ public sealed class CityWorldBuilder
     /// <summary>A round pool of lamp light, brightest under the lamp; black at the rim adds nothing.</summary>
     private Material LightPool(string lampHex)
     {
-        Color.TryParseHex(lampHex, out var lamp);
+        var lamp = Color.FromHexOr(lampHex, Color.White);
         const int size = 64;
         var t = new Texture("Lamp light", size, size);
         for (int y = 0; y < size; y++)
@@ -169,8 +169,8 @@ public sealed class CityWorldBuilder
 
     private Texture CrosswalkTexture()
     {
-        Color.TryParseHex(_c.Crosswalk, out var white);
-        Color.TryParseHex(_c.Road, out var road);
+        var white = Color.FromHexOr(_c.Crosswalk, Color.White);
+        var road = Color.FromHexOr(_c.Road, Color.White);
         var t = new Texture("Crosswalk stripes", 32, 4);
         for (int x = 0; x < t.Width; x++)
             for (int y = 0; y < t.Height; y++)

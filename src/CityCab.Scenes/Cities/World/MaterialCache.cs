@@ -14,7 +14,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("City " + hex, c) { Glossiness = gloss };
         _byKey[key] = m;
         return m;
@@ -25,7 +25,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/facade";
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true };
         _byKey[key] = m;
         return m;
@@ -36,7 +36,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/facade/" + picture.Name;
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("Facade " + hex, c) { Glossiness = gloss, Windows = true, MainTexture = picture };
         _byKey[key] = m;
         return m;
@@ -47,7 +47,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/" + gloss.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/tinted/" + picture.Name;
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material(picture.Name + " " + hex, c) { Glossiness = gloss, MainTexture = picture };
         _byKey[key] = m;
         return m;
@@ -58,7 +58,7 @@ public sealed class MaterialCache
     {
         string key = hex + "/glow";
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(hex, out var c);
+        var c = Color.FromHexOr(hex, Color.White);
         m = new Material("Glow " + hex, c) { Unlit = true, EmissionColor = c };
         m.EmissionEnabled = true;
         _byKey[key] = m;
@@ -69,7 +69,7 @@ public sealed class MaterialCache
     {
         string key = "tex/" + name;
         if (_byKey.TryGetValue(key, out var m)) return m;
-        Color.TryParseHex(tintHex, out var c);
+        var c = Color.FromHexOr(tintHex, Color.White);
         m = new Material(name, c) { MainTexture = texture, Glossiness = 0.1f };
         _byKey[key] = m;
         return m;
