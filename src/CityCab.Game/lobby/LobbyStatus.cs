@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityCab.Engine.Core;
 using CityCab.Engine.UI;
 using CityCab.Platform.Multiplayer;
 
@@ -8,6 +9,7 @@ namespace CityCab.Game.lobby;
 /// The lobby panel's line of trouble in words ("ROOM FULL", "SERVER UNREACHABLE - RETRY IN 2 S", "BAD NAME: …") and
 /// its RETRY button, shown while there is no connection. The text is rebuilt only when what it says changes.
 /// </summary>
+[RequiresService(typeof(RoomRideStarter), Optional = true)]
 public sealed class LobbyStatus : LobbyCallbacks
 {
     /// <summary>Scene data: the trouble line (plain text: refusals may quote player names).</summary>
@@ -43,7 +45,7 @@ public sealed class LobbyStatus : LobbyCallbacks
     {
         var client = Client;
         string problem = client?.Problem ?? "";
-        string notice = Runtime.Services.Get<RoomRideStarter>()?.Notice ?? "";
+        string notice = GetService<RoomRideStarter>()?.Notice ?? "";
         double retryIn = client?.RetryIn ?? -1;
         int retry = retryIn < 0 ? -1 : (int)Math.Ceiling(retryIn);
         bool connected = client is { IsConnected: true };

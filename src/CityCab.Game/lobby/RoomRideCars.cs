@@ -16,6 +16,7 @@ namespace CityCab.Game.lobby;
 /// stays parked a few seconds before it goes, so it does not blink out under someone's bumper. Leaving the city
 /// leaves the room's ride (the room is kept).
 /// </summary>
+[RequiresService(typeof(ILobbyClient), typeof(IRemoteCarBuilder), Optional = true)]
 public sealed class RoomRideCars : Component
 {
     public const float SendInterval = 1f / LobbyProtocol.CarRateHz;
@@ -58,8 +59,8 @@ public sealed class RoomRideCars : Component
 
     protected override void OnStart()
     {
-        _client = Runtime.Services.Get<ILobbyClient>();
-        _builder = Runtime.Services.Get<IRemoteCarBuilder>();
+        _client = GetService<ILobbyClient>();
+        _builder = GetService<IRemoteCarBuilder>();
         _riding = _client?.Ride is { } ride && ride.City == Runtime.Scenes.ActiveName;
         _lookTimer = 0.5f;
     }

@@ -12,6 +12,7 @@ namespace CityCab.Game.player;
 /// Knows the player's car: activates the one chosen in the garage, puts it at a start position,
 /// and keeps the overhead camera above it. Other components reach the car through <see cref="instance"/>.
 /// </summary>
+[RequiresService(typeof(CityCab.Platform.Multiplayer.ILobbyClient), Optional = true)]
 public sealed partial class Spawner() : SceneSingleton<Spawner>(SlotPolicy.FirstWins, SlotClaim.Started)
 {
     /// <summary>Start positions drawn from: the first seven.</summary>
@@ -77,10 +78,10 @@ public sealed partial class Spawner() : SceneSingleton<Spawner>(SlotPolicy.First
         var target = positions[Runtime.Random.Range(0, choices)];
         var (position, rotation) = (target.Position, target.Rotation);
         // a room ride: every member at its own slot along the street the ride's seed picks
-        if (Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()?.Ride is { } ride && ride.City == Runtime.Scenes.ActiveName)
+        if (GetService<CityCab.Platform.Multiplayer.ILobbyClient>()?.Ride is { } ride && ride.City == Runtime.Scenes.ActiveName)
         {
             var start = positions[CityCab.Game.lobby.RoomSpawn.BaseIndex(ride.Seed, choices)];
-            int slot = Runtime.Services.Get<CityCab.Platform.Multiplayer.ILobbyClient>()!.RideSlot;
+            int slot = GetService<CityCab.Platform.Multiplayer.ILobbyClient>()!.RideSlot;
             (position, rotation) = CityCab.Game.lobby.RoomSpawn.Pose(start.Position, start.Rotation, slot);
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Spawner: room ride slot {slot} at {position.X:0.0} {position.Z:0.0}"));
         }
