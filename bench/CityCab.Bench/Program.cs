@@ -25,6 +25,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // a lobby-cluster worker: simulated players in a process of their own
+        if (args.Length == 4 && args[0] == LobbyClusterCase.WorkerFlag) return LobbyClusterCase.RunWorker(args);
         if (args.Length >= 2 && args[0] == WavStats.Command) return WavStats.Run(args[1..], Console.Out);
         var cases = FindCases();
         if (args.Length == 2 && args[0] == ChildFlag) return RunChild(cases, args[1]);

@@ -15,7 +15,7 @@ namespace CityCab.Platform.Multiplayer;
 /// with a growing pause, and the room it was in is joined again. Server packets are checked as carefully as the
 /// server checks ours.
 /// </summary>
-public sealed class LobbyClient : LobbyClientBase, IDisposable
+public sealed partial class LobbyClient : LobbyClientBase, IDisposable
 {
     private enum State { Disconnected, Connecting, Connected }
 
@@ -395,7 +395,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
 
     private void OnConnected(NetPeer peer)
     {
-        if (peer != _server) return;
+        if (peer != _server || ArrivedByRedirect(peer)) return;
         _state = State.Connected;
         _probingShared = false;
         _attempt = 0;
@@ -412,7 +412,7 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (peer != _server) return;
+        if (peer != _server || RedirectAgain(peer)) return;
         var cause = info.Reason switch
         {
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectionFailed,
@@ -464,6 +464,9 @@ public sealed class LobbyClient : LobbyClientBase, IDisposable
         }
         switch (type)
         {
+            case LobbyRedirect.Type when LobbyRedirect.TryRead(reader, out var to):
+                FollowRedirect(to);
+                break;
             case LobbyProtocol.LobbyJoined:
                 _inLobby = true;
                 RaiseJoinedLobby();
