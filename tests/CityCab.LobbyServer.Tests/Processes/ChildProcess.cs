@@ -29,6 +29,7 @@ internal sealed class ChildProcess : IDisposable
     public string Name { get; }
     public IEnumerable<string> Lines => _lines;
     public bool HasExited => _process.HasExited;
+    public int Id => _process.Id;
 
     /// <summary>The first line that matches, waited for up to the deadline; null when none came (or it exited).</summary>
     public Match? WaitFor(Regex pattern, TimeSpan deadline)

@@ -29,6 +29,17 @@ internal sealed partial class LobbyProcess : IDisposable
         return true;
     }
 
+    /// <summary>Waits for the light server's (`--cluster none`) start line and reads its port from it.</summary>
+    public bool WaitListeningAlone(TimeSpan deadline)
+    {
+        var m = _process.WaitFor(AloneLine(), deadline);
+        if (m == null) return false;
+        FrontPort = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    public int Id => _process.Id;
+
     public string Tail() => _process.Tail();
 
     public void Kill() => _process.Kill();
@@ -37,6 +48,9 @@ internal sealed partial class LobbyProcess : IDisposable
 
     [GeneratedRegex(@"^Lobby silo: ")]
     private static partial Regex SiloLine();
+
+    [GeneratedRegex(@"Lobby server: listening on 127\.0\.0\.1:(\d+)")]
+    private static partial Regex AloneLine();
 
     [GeneratedRegex(@"Lobby front: listening on 127\.0\.0\.1:(\d+)")]
     private static partial Regex FrontLine();
