@@ -81,13 +81,14 @@ public sealed class ProfileLock : IDisposable
         }
     }
 
-    // a holder that has just taken the lock writes its id a moment later: wait for it briefly, for the message only
+    // a holder that has just taken the lock writes its id a moment later (later still on a busy machine): wait up to
+    // a second for it, for the message only
     private static int? HolderOnceWritten(string dataDirectory)
     {
         for (int attempt = 0; ; attempt++)
         {
             if (ReadHolder(dataDirectory) is { } pid) return pid;
-            if (attempt >= 10 || !OperatingSystem.IsLinux()) return null;
+            if (attempt >= 50 || !OperatingSystem.IsLinux()) return null;
             Thread.Sleep(20);
         }
     }
