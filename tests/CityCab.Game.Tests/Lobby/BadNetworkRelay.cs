@@ -59,6 +59,7 @@ internal sealed class BadNetworkRelay : IDisposable
             }
             catch (SocketException) { }
             catch (ObjectDisposedException) { return; }
+            // a real OS wait: the relay is a thread between two live loopback sockets, pacing datagrams in real time
             Thread.Sleep(1);
         }
     }
